@@ -1,0 +1,100 @@
+using System.Numerics;
+using Velmora.Platform.UI;
+
+namespace Velmora.Platform.Rendering;
+
+/// <summary>
+/// A triangle mesh made on the CPU (by content or the engine) and uploaded once by the renderer.
+/// Positions, normals, vertex colours and texture coordinates share one index; every three
+/// indices make a counter-clockwise triangle seen from outside.
+/// </summary>
+public sealed class Mesh
+{
+    public Mesh(string name, Vector3[] positions, Vector3[] normals, Colour[] colours, Vector2[] uvs, int[] indices)
+    {
+        if (normals.Length != positions.Length || colours.Length != positions.Length || uvs.Length != positions.Length)
+            throw new ArgumentException("Every vertex stream must have one entry per position.");
+        if (indices.Length % 3 != 0) throw new ArgumentException("Indices must come in threes.");
+        Name = name;
+        Positions = positions;
+        Normals = normals;
+        Colours = colours;
+        Uvs = uvs;
+        Indices = indices;
+        (BoundsMin, BoundsMax) = ComputeBounds(positions);
+    }
+
+    public string Name { get; }
+    public Vector3[] Positions { get; }
+    public Vector3[] Normals { get; }
+    public Colour[] Colours { get; }
+    public Vector2[] Uvs { get; }
+    public int[] Indices { get; }
+    public Vector3 BoundsMin { get; }
+    public Vector3 BoundsMax { get; }
+    public int VertexCount => Positions.Length;
+    public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>Renderer-owned handle of the uploaded copy (the renderer sets and reads it).</summary>
+    public object? GpuHandle { get; set; }
+
+    private static (Vector3, Vector3) ComputeBounds(Vector3[] p)
+    {
+        if (p.Length == 0) return (Vector3.Zero, Vector3.Zero);
+        Vector3 min = p[0], max = p[0];
+        foreach (var v in p) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+        return (min, max);
+    }
+}
+
+/// <summary>A texture made on the CPU: RGBA bytes, row by row from the top.</summary>
+public sealed class ProceduralTexture
+{
+    public ProceduralTexture(string name, int width, int height, byte[] rgba)
+    {
+        if (rgba.Length != width * height * 4) throw new ArgumentException("RGBA data does not match the size.");
+        Name = name;
+        Width = width;
+        Height = height;
+        Rgba = rgba;
+    }
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public byte[] Rgba { get; }
+
+    /// <summary>Renderer-owned handle of the uploaded copy.</summary>
+    public object? GpuHandle { get; set; }
+}
+
+/// <summary>How a surface looks: a base colour (multiplied with vertex colours and the texture),
+/// an optional texture and an emissive glow.</summary>
+public sealed class Material
+{
+    public string Name = "material";
+    public Colour Albedo = Colour.White;
+    public ProceduralTexture? Texture;
+    /// <summary>How many times the texture repeats per unit of the mesh's texture coordinates.</summary>
+    public Vector2 TextureScale = Vector2.One;
+    public Colour Emissive = Colour.Black;
+    public float EmissiveStrength;
+    /// <summary>Unlit surfaces ignore lights and fog (muzzle flashes, skies, markers).</summary>
+    public bool Unlit;
+    /// <summary>Drawn after opaque geometry with alpha blending.</summary>
+    public bool Transparent;
+
+    public Material Clone() => (Material)MemberwiseClone();
+}
+
+/// <summary>Draws a mesh at its object's world pose.</summary>
+public sealed class MeshRenderer : Scene.Component
+{
+    public Mesh? Mesh;
+    public Material Material = new();
+    /// <summary>Switches drawing off without touching the object (body parts hidden in first person).</summary>
+    public bool Visible = true;
+    public bool CastsShadow = true;
+    /// <summary>Layer mask of cameras that draw it (first-person arms have their own bit).</summary>
+    public int RenderLayer = 1;
+}
