@@ -1,6 +1,0 @@
-namespace Velmora.Content;
-
-internal static class ContentInfo
-{
-    public const string Title = Velmora.Game.GameInfo.Title;
-}
