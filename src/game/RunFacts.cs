@@ -1,4 +1,6 @@
+using Velmora.Game.State;
 using Velmora.Platform;
+using Velmora.Platform.UI;
 
 namespace Velmora.Game;
 
@@ -8,10 +10,40 @@ public static class RunFacts
 {
     public static Dictionary<string, object?> Collect(Engine engine)
     {
-        var facts = new Dictionary<string, object?>
+        var level = engine.FindFirst<Level_Manager>();
+        return new Dictionary<string, object?>
         {
             ["scene"] = engine.Scenes.ActiveIndex,
+            ["progress"] = Progress(SaveData.Instance),
+            ["player_health"] = null,
+            ["zombie_count"] = level?.ZombieCount,
+            ["panels"] = PanelsShown(engine),
         };
-        return facts;
+    }
+
+    /// <summary>The record's fields as the save file has them, less the pass phrase.</summary>
+    private static Dictionary<string, object?> Progress(SaveData r) => new()
+    {
+        [nameof(SaveData.UserCoins)] = r.UserCoins,
+        [nameof(SaveData.LevelUnlocked)] = r.LevelUnlocked,
+        [nameof(SaveData.LevelUnlocked_outDoor)] = r.LevelUnlocked_outDoor,
+        [nameof(SaveData.currentLevel)] = r.currentLevel,
+        [nameof(SaveData.currentLevel_outdor)] = r.currentLevel_outdor,
+        [nameof(SaveData.currentGun)] = r.currentGun,
+        [nameof(SaveData.modeName)] = r.modeName ?? "",
+        [nameof(SaveData.currentMode)] = r.currentMode,
+        [nameof(SaveData.isPlayerUnlocked)] = r.isPlayerUnlocked.ToArray(),
+        [nameof(SaveData.isGunUnlocked)] = r.isGunUnlocked.ToArray(),
+        [nameof(SaveData.hashedSaveData)] = r.hashedSaveData ?? "",
+    };
+
+    /// <summary>Names of the panels showing: the active children of every active canvas.</summary>
+    private static List<string> PanelsShown(Engine engine)
+    {
+        var names = new List<string>();
+        foreach (var canvas in engine.FindAll<Canvas>())
+            foreach (var child in canvas.Object.Children)
+                if (child.ActiveSelf && child.Get<UiRect>() != null) names.Add(child.Name);
+        return names;
     }
 }

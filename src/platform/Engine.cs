@@ -8,6 +8,7 @@ using Velmora.Platform.Physics;
 using Velmora.Platform.Rendering;
 using Velmora.Platform.Scene;
 using Velmora.Platform.Services;
+using Velmora.Platform.Settings;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Timing;
 using Velmora.Platform.UI;
@@ -55,6 +56,7 @@ public sealed class Engine : IDisposable
         Files = new DataFolder(options.DataFolder ?? Storage.DataFolder.DefaultPath(), Log);
         if (options.LogFile && !Files.InMemory) Log.OpenFile(Files.PathOf("velmora.log"));
         Preferences = new Preferences(Files, Log);
+        Settings = GameSettings.Load(Files, Log);
         Random = new GameRandom(options.Seed);
         Clock = new GameClock();
         Controls = new Controls();
@@ -76,6 +78,8 @@ public sealed class Engine : IDisposable
     public DebugLog Log { get; }
     public DataFolder Files { get; }
     public Preferences Preferences { get; }
+    /// <summary>The player's settings (settings.json of the data folder), applied at once by the desktop.</summary>
+    public GameSettings Settings { get; }
     public GameRandom Random { get; }
     public GameClock Clock { get; }
     public Controls Controls { get; }
@@ -256,6 +260,18 @@ public sealed class Engine : IDisposable
     {
         var scene = Scenes.Active ?? throw new InvalidOperationException("No scene is loaded.");
         return template.CopyInto(scene, position, rotation, parent);
+    }
+
+    /// <summary>Copies a live object's graph (a roster entry, say) into the active scene at a pose.</summary>
+    public SceneObject Copy(SceneObject original, Vector3 position, Quaternion rotation)
+    {
+        var scene = Scenes.Active ?? throw new InvalidOperationException("No scene is loaded.");
+        var copy = Template.Clone(original);
+        copy.LocalPosition = position;
+        copy.LocalRotation = rotation;
+        if (!copy.ActiveSelf) copy.SetActive(true);
+        scene.Add(copy);
+        return copy;
     }
 
     /// <summary>Removes the object (and its children) at the end of this frame.</summary>

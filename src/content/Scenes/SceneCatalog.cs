@@ -1,3 +1,4 @@
+using Velmora.Game.State;
 using Velmora.Platform;
 using Velmora.Platform.Loading;
 
@@ -6,18 +7,36 @@ namespace Velmora.Content.Scenes;
 /// <summary>The four scenes by build index.</summary>
 internal static class SceneCatalog
 {
-    public const int MainMenu = 0, Loading = 1, Castle = 2, Industry = 3;
-
     public static void RegisterAll(Engine engine)
     {
-        engine.Scenes.Register(new SceneEntry(MainMenu, "Main menu", scene => { }));
-        engine.Scenes.Register(new SceneEntry(Loading, "Loading", scene => { }));
-        engine.Scenes.Register(new SceneEntry(Castle, "Castle", scene => { }));
-        engine.Scenes.Register(new SceneEntry(Industry, "Industry", scene => { }));
+        engine.Scenes.Register(new SceneEntry(SceneIndex.MainMenu, "Main menu", MainMenuScene.Build));
+        engine.Scenes.Register(new SceneEntry(SceneIndex.Loading, "Loading", LoadingScene.Build));
+        engine.Scenes.Register(new SceneEntry(SceneIndex.Castle, Modes.Castle, scene => LevelSceneBase.Build(scene, Modes.Castle)));
+        engine.Scenes.Register(new SceneEntry(SceneIndex.Industry, Modes.Industry, scene => LevelSceneBase.Build(scene, Modes.Industry)));
     }
 
+    /// <summary>Loads the first scene of a run. Starting straight in a level chooses that mode and
+    /// level in the live record (as the menus would) without saving.</summary>
     public static void Start(Engine engine, StartTarget target)
     {
-        engine.Scenes.LoadNow(target.IsMenu ? MainMenu : target.Mode == "castle" ? Castle : Industry);
+        if (target.IsMenu)
+        {
+            engine.Scenes.LoadNow(SceneIndex.MainMenu);
+            return;
+        }
+        SaveLoadManager.LoadGame();
+        var record = SaveData.Instance;
+        if (target.Mode == "castle")
+        {
+            record.modeName = Modes.Castle;
+            record.currentLevel = target.Level;
+            engine.Scenes.LoadNow(SceneIndex.Castle);
+        }
+        else
+        {
+            record.modeName = Modes.Industry;
+            record.currentLevel_outdor = target.Level;
+            engine.Scenes.LoadNow(SceneIndex.Industry);
+        }
     }
 }

@@ -84,13 +84,28 @@ public sealed class DataFolder
         }
     }
 
+    /// <summary>The file's size in bytes, or −1 when it is missing or not a plain file.</summary>
+    public long SizeOf(string path)
+    {
+        if (_memory.TryGetValue(path, out var m)) return m == null ? -1 : Encoding.UTF8.GetByteCount(m);
+        try { return File.Exists(path) ? new FileInfo(path).Length : -1; }
+        catch (Exception e) when (IsIoFailure(e)) { return -1; }
+    }
+
+    /// <summary>Deletes a file. A folder in the file's place is never removed: from then on the game
+    /// keeps that file in memory.</summary>
     public void Delete(string path)
     {
         if (InMemory && _memory.ContainsKey(path)) { _memory[path] = null; return; }
+        if (Directory.Exists(path))
+        {
+            GoInMemory($"{path} is a folder and is left alone");
+            _memory[path] = null;
+            return;
+        }
         try
         {
-            if (Directory.Exists(path)) Directory.Delete(path, recursive: false);
-            else File.Delete(path);
+            File.Delete(path);
         }
         catch (Exception e) when (IsIoFailure(e))
         {

@@ -1,0 +1,221 @@
+using System.Numerics;
+using Velmora.Content.UI;
+using Velmora.Game.Menus;
+using Velmora.Game.State;
+using Velmora.Platform.Scene;
+using Velmora.Platform.UI;
+using static Velmora.Content.UI.UiBuilder;
+
+namespace Velmora.Content.Scenes;
+
+/// <summary>Scene 0: the main menu and its panels over a 3D backdrop.</summary>
+internal static class MainMenuScene
+{
+    public const string PrivacyAddress = "https://velmora.example/privacy";
+    public const string RateAddress = "https://velmora.example/rate";
+
+    /// <summary>Names of the six guns in shop order.</summary>
+    public static readonly string[] GunNames = { "HANDGUN", "SHOTGUN", "TOMMY GUN", "ASSAULT RIFLE", "GRENADE LAUNCHER", "SNIPER RIFLE" };
+
+    public static void Build(GameScene scene)
+    {
+        scene.Create("Game Manager").Add<Game_Manager>();
+        MenuExtras.BuildBackdrop(scene);
+
+        var canvas = Canvas(scene, "Menu Canvas");
+        var menuObject = canvas.AddChild("Main Menu");
+        var menu = menuObject.Add<Main_Menu>();
+
+        menu.mainMenu = BuildMainPanel(canvas, menu);
+        menu.GunSelection = BuildGunShop(canvas, menu, out var gunShop);
+        menu.settingsPanel = BuildSettingsPanel(canvas, menu);
+        menu.modeSelection = BuildModeSelection(canvas, out var modes);
+        menu.levelPanel = BuildLevelSelection(canvas, menu);
+        menu.ExitPanel = BuildExitPanel(canvas, menu);
+        menu.loadingPanel = BuildLoadingPanel(canvas);
+
+        gunShop.modeSelection = menu.modeSelection;
+        gunShop.gunSelection = menu.GunSelection;
+        modes.modeSelection = menu.modeSelection;
+        modes.gunSelection = menu.GunSelection;
+        modes.levelSelection = menu.levelPanel;
+
+        menu.mainmenuCoins = BuildCoinBadge(menu.mainMenu, "50");
+    }
+
+    private static SceneObject BuildMainPanel(SceneObject canvas, Main_Menu menu)
+    {
+        var panel = FullPanel(canvas, "Main Panel", active: true);
+        // A dark column on the left keeps the text legible over the backdrop.
+        Box(panel, "Column", new UiRect { AnchorMin = V(0, 0), AnchorMax = V(0, 1), Pivot = V(0, 0.5f), Size = V(460, 0) },
+            Colour.Hex("#06080BB8"), 0);
+        Label(panel, "Title", UiRect.At(V(0, 0), V(60, 120), V(400, 80)), "VELMORA", MenuStyle.TitleSize, MenuStyle.Text, TextAlign.Left, bold: true);
+        Label(panel, "Tagline", UiRect.At(V(0, 0), V(62, 196), V(400, 30)), "Hold the walls. Clear the yards.", MenuStyle.BodySize, MenuStyle.TextDim, TextAlign.Left);
+
+        var items = new (string Caption, string Operation, object? Argument, bool Primary)[]
+        {
+            ("PLAY", nameof(Main_Menu.OpenGunSelection), null, true),
+            ("SETTINGS", nameof(Main_Menu.OpenSettings), null, false),
+            ("RATE US", nameof(Main_Menu.RateUS), RateAddress, false),
+            ("PRIVACY", nameof(Main_Menu.OpenPrivacy), PrivacyAddress, false),
+            ("EXIT", nameof(Main_Menu.OpenExitPanel), null, false),
+        };
+        for (int i = 0; i < items.Length; i++)
+        {
+            var it = items[i];
+            Button(panel, it.Caption + " Button", UiRect.At(V(0, 0), V(60, 270 + i * 74), V(320, 58)), it.Caption, menu,
+                it.Operation, it.Argument, it.Primary ? MenuStyle.Accent : MenuStyle.Button);
+        }
+        return panel;
+    }
+
+    /// <summary>The coin balance, top right under the advert strip.</summary>
+    private static TextLabel BuildCoinBadge(SceneObject panel, string text)
+    {
+        var badge = Box(panel, "Coins", UiRect.At(V(1, 0), V(-30, 60), V(190, 52)), MenuStyle.Panel, 26f, MenuStyle.PanelEdge);
+        var coin = Node(badge, "Coin", UiRect.At(V(0, 0.5f), V(12, 0), V(32, 32)));
+        coin.Add(new ImageElement { Colour = MenuStyle.Gold, CornerRadius = 16f, Picture = "coin", BlocksPointer = false });
+        return Label(badge, "Balance", new UiRect { AnchorMin = V(0, 0), AnchorMax = V(1, 1), Position = V(22, 0), Size = V(-56, 0) },
+            text, 28f, MenuStyle.Gold, TextAlign.Center, bold: true);
+    }
+
+    private static SceneObject BuildGunShop(SceneObject canvas, Main_Menu menu, out GunManager shop)
+    {
+        var panel = FullPanel(canvas, "Gun Shop", MenuStyle.Backdrop);
+        shop = panel.Add<GunManager>();
+        Label(panel, "Heading", UiRect.At(V(0.5f, 0), V(0, 70), V(600, 60)), "GUN SHOP", MenuStyle.HeadingSize, MenuStyle.Text, bold: true);
+
+        var card = Box(panel, "Card", UiRect.Centered(V(0, 30), V(1040, 500)), MenuStyle.Card, 16f, MenuStyle.PanelEdge);
+
+        // The six gun displays: the shop shows one at a time, gun 0 alone at first.
+        var stage = Node(card, "Display", UiRect.At(V(0, 0.5f), V(40, -20), V(520, 360)));
+        Box(stage, "Stage", UiRect.Fill(), Colour.Hex("#0B0F14FF"), 12f);
+        shop.guns = new SceneObject[GunNames.Length];
+        for (int g = 0; g < GunNames.Length; g++)
+        {
+            var display = Node(stage, "Gun " + g, UiRect.Fill());
+            var picture = Node(display, "Picture", UiRect.Centered(V(0, -10), V(440, 220)));
+            picture.Add(new ImageElement { Colour = MenuStyle.Text, Picture = "gun:" + g, BlocksPointer = false });
+            Label(display, "Name", UiRect.At(V(0.5f, 1), V(0, -16), V(480, 40)), GunNames[g], 30f, MenuStyle.Text, bold: true);
+            display.SetActive(g == 0);
+            shop.guns[g] = display;
+        }
+        Button(card, "Prev", UiRect.At(V(0, 0.5f), V(8, -20), V(44, 90)), "<", shop, nameof(GunManager.Prev), textSize: 34f);
+        Button(card, "Next", UiRect.At(V(0, 0.5f), V(528, -20), V(44, 90)), ">", shop, nameof(GunManager.Next), textSize: 34f);
+
+        // Property bars.
+        var stats = Node(card, "Properties", UiRect.At(V(1, 0), V(-40, 50), V(400, 240)));
+        var rows = new[] { "DAMAGE", "FIRE RATE", "MAGAZINE", "RELOAD" };
+        var bars = new ImageElement[rows.Length];
+        for (int r = 0; r < rows.Length; r++)
+        {
+            Label(stats, rows[r] + " Label", UiRect.At(V(0, 0), V(0, r * 56), V(400, 24)), rows[r], 20f, MenuStyle.TextDim, TextAlign.Left);
+            bars[r] = Bar(stats, rows[r] + " Bar", UiRect.At(V(0, 0), V(0, r * 56 + 28), V(400, 16)), 0f);
+        }
+        shop.Damage = bars[0];
+        shop.firerate = bars[1];
+        shop.clipsize = bars[2];
+        shop.reloadtime = bars[3];
+
+        // Price and balance.
+        var price = Node(card, "Price", UiRect.At(V(1, 0), V(-40, 300), V(400, 40)));
+        Label(price, "Caption", UiRect.At(V(0, 0.5f), V(0, 0), V(120, 40)), "PRICE", 22f, MenuStyle.TextDim, TextAlign.Left);
+        shop.gunPriceCoins = Label(price, "Amount", UiRect.At(V(1, 0.5f), V(0, 0), V(260, 40)), "0", 30f, MenuStyle.Gold, TextAlign.Right, bold: true);
+        var balance = Node(card, "Balance", UiRect.At(V(1, 0), V(-40, 344), V(400, 40)));
+        Label(balance, "Caption", UiRect.At(V(0, 0.5f), V(0, 0), V(160, 40)), "YOUR COINS", 22f, MenuStyle.TextDim, TextAlign.Left);
+        shop.totalCoinstxt = Label(balance, "Amount", UiRect.At(V(1, 0.5f), V(0, 0), V(240, 40)), "0", 30f, MenuStyle.Gold, TextAlign.Right, bold: true);
+
+        // Select (owned) or buy (not owned); select takes the gun into play.
+        shop.select = Button(card, "Select", UiRect.At(V(1, 1), V(-40, -36), V(400, 60)), "SELECT", shop, nameof(GunManager.Play), colour: MenuStyle.Accent).Object;
+        shop.buy = Button(card, "Buy", UiRect.At(V(1, 1), V(-40, -36), V(400, 60)), "BUY", shop, nameof(GunManager.BuyGun), colour: MenuStyle.AccentDark).Object;
+        shop.buy.SetActive(false);
+
+        var back = panel.Add<PanelSwitch>();
+        back.hide = panel;
+        back.show = menu.mainMenu;
+        Button(panel, "Back", UiRect.At(V(0, 1), V(40, -30), V(180, 54)), "BACK", back, nameof(PanelSwitch.Switch));
+        Button(panel, "To Modes", UiRect.At(V(1, 1), V(-40, -30), V(220, 54)), "MODES", menu, nameof(Main_Menu.OpenModeSelection));
+        return panel;
+    }
+
+    private static SceneObject BuildSettingsPanel(SceneObject canvas, Main_Menu menu)
+    {
+        var panel = FullPanel(canvas, "Settings", MenuStyle.Backdrop);
+        Label(panel, "Heading", UiRect.At(V(0.5f, 0), V(0, 70), V(600, 60)), "SETTINGS", MenuStyle.HeadingSize, MenuStyle.Text, bold: true);
+        var body = Box(panel, "Body", UiRect.Centered(V(0, 20), V(900, 500)), MenuStyle.Card, 16f, MenuStyle.PanelEdge);
+        MenuExtras.BuildSettingsRows(body);
+        Button(panel, "Back", UiRect.At(V(0, 1), V(40, -30), V(180, 54)), "BACK", menu, nameof(Main_Menu.CloseSettings));
+        return panel;
+    }
+
+    private static SceneObject BuildModeSelection(SceneObject canvas, out ModeSelection modes)
+    {
+        var panel = FullPanel(canvas, "Mode Selection", MenuStyle.Backdrop);
+        modes = panel.Add<ModeSelection>();
+        Label(panel, "Heading", UiRect.At(V(0.5f, 0), V(0, 70), V(600, 60)), "CHOOSE YOUR GROUND", MenuStyle.HeadingSize, MenuStyle.Text, bold: true);
+        var cards = new (string Name, string Blurb, string Operation, float X, Colour Tint)[]
+        {
+            ("CASTLE", "A stone keep at dusk. Torches, braziers and spear traps.", nameof(ModeSelection.CastleMode), -250, Colour.Hex("#3B2A1EFF")),
+            ("INDUSTRY", "A factory yard under sodium lamps. Crates, pipes, tunnels.", nameof(ModeSelection.IndustryMode), 250, Colour.Hex("#1E2B33FF")),
+        };
+        foreach (var c in cards)
+        {
+            var card = Button(panel, c.Name, UiRect.Centered(V(c.X, 20), V(440, 380)), "", modes, c.Operation, colour: c.Tint);
+            card.Object.Get<ImageElement>()!.Outline = MenuStyle.PanelEdge;
+            var art = Node(card.Object, "Art", UiRect.At(V(0.5f, 0), V(0, 24), V(392, 220)));
+            art.Add(new ImageElement { Colour = MenuStyle.Text, Picture = "mode:" + c.Name.ToLowerInvariant(), CornerRadius = 8f, BlocksPointer = false });
+            Label(card.Object, "Name", UiRect.At(V(0.5f, 1), V(0, -86), V(400, 50)), c.Name, 38f, MenuStyle.Text, bold: true);
+            Label(card.Object, "Blurb", UiRect.At(V(0.5f, 1), V(0, -30), V(400, 50)), c.Blurb, 18f, MenuStyle.TextDim);
+        }
+        Button(panel, "Back", UiRect.At(V(0, 1), V(40, -30), V(180, 54)), "BACK", modes, nameof(ModeSelection.Back));
+        return panel;
+    }
+
+    private static SceneObject BuildLevelSelection(SceneObject canvas, Main_Menu menu)
+    {
+        var panel = FullPanel(canvas, "Level Selection", MenuStyle.Backdrop);
+        var selection = panel.Add<LevelSelection>();
+        Label(panel, "Heading", UiRect.At(V(0.5f, 0), V(0, 70), V(600, 60)), "SELECT LEVEL", MenuStyle.HeadingSize, MenuStyle.Text, bold: true);
+        var grid = Node(panel, "Grid", UiRect.Centered(V(0, 20), V(1000, 420)));
+        for (int k = 0; k < GameContent.LevelsPerMode; k++)
+        {
+            int col = k % 5, row = k / 5;
+            // Entry k: child 0 the button (open face, lock face), child 1 the caption holding the label.
+            var entry = Node(grid, "Level " + k, UiRect.At(V(0, 0), V(col * 204, row * 214), V(180, 190)));
+            var button = Button(entry, "Button", UiRect.At(V(0.5f, 0), V(0, 0), V(180, 150)), "", selection, nameof(LevelSelection.LoadLevel), k);
+            var open = Box(button.Object, "Open", UiRect.Fill(4), MenuStyle.Accent, 8f);
+            open.Get<ImageElement>()!.BlocksPointer = false;
+            Label(open, "Number", UiRect.Fill(), (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 54f, MenuStyle.Text, bold: true);
+            var locked = Box(button.Object, "Locked", UiRect.Fill(4), MenuStyle.Locked, 8f);
+            locked.Get<ImageElement>()!.BlocksPointer = false;
+            var padlock = Node(locked, "Padlock", UiRect.Centered(V(0, 0), V(56, 64)));
+            padlock.Add(new ImageElement { Colour = MenuStyle.TextDim, Picture = "lock", BlocksPointer = false });
+            locked.SetActive(false);
+            var caption = Node(entry, "Caption", UiRect.At(V(0.5f, 1), V(0, 0), V(180, 34)));
+            Label(caption, "Text", UiRect.Fill(), "LEVEL " + (k + 1), 20f, MenuStyle.TextDim, bold: true);
+            selection.lvlBtns.Add(entry);
+            selection.lvlTxt.Add(entry);
+        }
+        Button(panel, "Back", UiRect.At(V(0, 1), V(40, -30), V(180, 54)), "BACK", menu, nameof(Main_Menu.BackToMode));
+        return panel;
+    }
+
+    private static SceneObject BuildExitPanel(SceneObject canvas, Main_Menu menu)
+    {
+        var panel = FullPanel(canvas, "Exit Panel", Colour.Hex("#000000B0"));
+        var card = Box(panel, "Card", UiRect.Centered(Vector2.Zero, V(520, 250)), MenuStyle.Card, 16f, MenuStyle.PanelEdge);
+        Label(card, "Question", UiRect.At(V(0.5f, 0), V(0, 40), V(480, 50)), "Leave Velmora?", 34f, MenuStyle.Text, bold: true);
+        Label(card, "Note", UiRect.At(V(0.5f, 0), V(0, 92), V(480, 30)), "Progress is saved as you play.", 20f, MenuStyle.TextDim);
+        Button(card, "Yes", UiRect.At(V(0.5f, 1), V(-115, -30), V(200, 56)), "YES", menu, nameof(Main_Menu.ExitGame), colour: MenuStyle.Accent);
+        Button(card, "No", UiRect.At(V(0.5f, 1), V(115, -30), V(200, 56)), "NO", menu, nameof(Main_Menu.NO));
+        return panel;
+    }
+
+    private static SceneObject BuildLoadingPanel(SceneObject canvas)
+    {
+        var panel = FullPanel(canvas, "Loading Panel", Colour.Hex("#050608FF"));
+        Label(panel, "Heading", UiRect.Centered(V(0, -30), V(800, 60)), "NEXT LEVEL", MenuStyle.HeadingSize, MenuStyle.Text, bold: true);
+        Label(panel, "Hint", UiRect.Centered(V(0, 30), V(800, 40)), "They heard the shots. More are coming.", MenuStyle.BodySize, MenuStyle.TextDim);
+        return panel;
+    }
+}

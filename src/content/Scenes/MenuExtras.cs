@@ -1,0 +1,16 @@
+using Velmora.Platform.Scene;
+
+namespace Velmora.Content.Scenes;
+
+/// <summary>The parts of the main menu that come from the menu's own content files: the 3D backdrop
+/// and the settings rows.</summary>
+internal static class MenuExtras
+{
+    public static void BuildBackdrop(GameScene scene)
+    {
+    }
+
+    public static void BuildSettingsRows(SceneObject body)
+    {
+    }
+}

@@ -1,0 +1,124 @@
+using System.Globalization;
+using Velmora.Game.State;
+using Velmora.Platform.Scene;
+using Velmora.Platform.Services;
+using Velmora.Platform.UI;
+
+namespace Velmora.Game.Menus;
+
+/// <summary>The gun shop: pages through the six guns with their property bars and prices, buys a
+/// gun once the balance reaches its price (a threshold: coins are not spent), and takes the shown
+/// gun into play.</summary>
+public class GunManager : Component
+{
+    /// <summary>Price and property bars (damage, rate of fire, magazine size, reload time) by gun.</summary>
+    private static readonly (int Price, float Damage, float FireRate, float ClipSize, float ReloadTime)[] GunTable =
+    {
+        (0, 0.2f, 0.6f, 0.5f, 0.7f),
+        (500, 0.8f, 0.2f, 0.4f, 0.5f),
+        (1500, 0.5f, 0.7f, 0.8f, 0.4f),
+        (2500, 0.7f, 0.7f, 0.7f, 0.5f),
+        (3500, 0.8f, 0.8f, 0.5f, 0.7f),
+        (6000, 1.0f, 1.0f, 0.5f, 1.0f),
+    };
+
+    public int index;
+    public SceneObject[] guns = Array.Empty<SceneObject>();
+    public SceneObject? modeSelection;
+    public SceneObject? gunSelection;
+    public SceneObject? select;
+    public SceneObject? buy;
+    public int gunPrice;
+    public TextLabel? totalCoinstxt;
+    public TextLabel? gunPriceCoins;
+    private int totalCoins;
+    public ImageElement? Damage;
+    public ImageElement? firerate;
+    public ImageElement? clipsize;
+    public ImageElement? reloadtime;
+
+    protected override void OnEnabled()
+    {
+        Engine.Ads.ShowInterstitial();
+        Engine.Ads.ShowBanner(BannerPosition.Top, BannerSize.ScreenWide);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        SetWeaponProperties();
+        totalCoins = SaveData.Instance.UserCoins;
+        if (totalCoinstxt != null) totalCoinstxt.Text = totalCoins.ToString(CultureInfo.InvariantCulture);
+        index = 0;
+        CheckGunLockState();
+        SetGunPrice();
+        Engine.Log.Info(SaveData.Instance.OwnsGun(1) ? "True" : "False");
+    }
+
+    public void Next()
+    {
+        index++;
+        if (index >= guns.Length) index = 0;
+        ShowCurrentGun();
+    }
+
+    public void Prev()
+    {
+        index--;
+        if (index < 0) index = 5;
+        ShowCurrentGun();
+    }
+
+    public void BuyGun()
+    {
+        if (totalCoins < gunPrice) return;
+        var owned = SaveData.Instance.isGunUnlocked;
+        if (index < 0) return;
+        while (owned.Count <= index) owned.Add(false);
+        owned[index] = true;
+        SaveLoadManager.SaveGame();
+    }
+
+    public void Play()
+    {
+        SaveData.Instance.currentGun = index;
+        modeSelection?.SetActive(true);
+        gunSelection?.SetActive(false);
+    }
+
+    private void ShowCurrentGun()
+    {
+        foreach (var gun in guns) gun.SetActive(false);
+        if (index >= 0 && index < guns.Length) guns[index].SetActive(true);
+        CheckGunLockState();
+        SetGunPrice();
+        SetWeaponProperties();
+    }
+
+    private void SetWeaponProperties()
+    {
+        if (index < 0 || index >= GunTable.Length) return;
+        var row = GunTable[index];
+        SetFill(Damage, row.Damage);
+        SetFill(firerate, row.FireRate);
+        SetFill(clipsize, row.ClipSize);
+        SetFill(reloadtime, row.ReloadTime);
+    }
+
+    private void CheckGunLockState()
+    {
+        bool owned = SaveData.Instance.OwnsGun(index);
+        select?.SetActive(owned);
+        buy?.SetActive(!owned);
+    }
+
+    private void SetGunPrice()
+    {
+        if (index >= 0 && index < GunTable.Length) gunPrice = GunTable[index].Price;
+        if (gunPriceCoins != null) gunPriceCoins.Text = gunPrice.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static void SetFill(ImageElement? bar, float fraction)
+    {
+        if (bar != null) bar.FillFraction = fraction;
+    }
+}

@@ -1,0 +1,100 @@
+using System.Security.Cryptography;
+using System.Text;
+using Velmora.Platform;
+using Velmora.Platform.Scene;
+
+namespace Velmora.Game.State;
+
+/// <summary>
+/// Keeps <see cref="SaveData.Instance"/> in "SaveFile.json" in the data folder, guarded by a
+/// SHA-256 digest of the progress so that edits made outside the game are detected and discarded.
+/// </summary>
+public class SaveLoadManager : Component
+{
+    public const string FileName = "SaveFile.json";
+
+    private static new Engine Engine => Platform.Engine.Current ?? throw new InvalidOperationException("The save file needs a running engine.");
+
+    public static string GetFilePath() => Engine.Files.Path + Path.DirectorySeparatorChar + FileName;
+
+    /// <summary>The digest copy of the live record as pretty JSON.</summary>
+    public static string JsonConvertor() => SaveFileFormat.Write(SaveData.Instance.ClassObject(), SavePassPhrase.Value);
+
+    /// <summary>SHA-256 of the text followed by the pass phrase, each byte as uppercase hex without a
+    /// leading zero (0x0A gives "A"), joined without separators.</summary>
+    public static string GetHashedData(string gamedatacontents)
+    {
+        var digest = SHA256.HashData(Encoding.UTF8.GetBytes(gamedatacontents + SaveData.Instance.Password));
+        var sb = new StringBuilder(64);
+        foreach (var b in digest) sb.Append(b.ToString("X", System.Globalization.CultureInfo.InvariantCulture));
+        return sb.ToString();
+    }
+
+    public static void SaveGame()
+    {
+        var engine = Engine;
+        string path = GetFilePath();
+        engine.Log.Info("Saving Contents: <color=Green>Successful</color>" + path);
+        var live = SaveData.Instance;
+        live.hashedSaveData = GetHashedData(JsonConvertor());
+        engine.Files.WriteAllText(path, SaveFileFormat.Write(live, ""));
+    }
+
+    public static void LoadGame()
+    {
+        var engine = Engine;
+        string path = GetFilePath();
+        if (!engine.Files.Exists(path))
+        {
+            engine.Log.Info("<color=Green>New Save Game File Created</color>" + path);
+            SaveGame();
+            return;
+        }
+
+        string? problem = ReadOverLiveRecord(engine, path);
+        if (problem != null)
+        {
+            engine.Log.Warning($"<color=Red>Save file cannot be used</color>: {path}: {problem}");
+            StartAfresh(engine);
+        }
+        else if (GetHashedData(JsonConvertor()) != SaveData.Instance.hashedSaveData)
+        {
+            engine.Log.Warning("<color=Red>Changes Detected</color>");
+            StartAfresh(engine);
+        }
+        engine.Log.Info("Loading Game :<color=Green> Successful</color>");
+    }
+
+    public static void ResetSavedGame()
+    {
+        var engine = Engine;
+        string path = GetFilePath();
+        if (!engine.Files.Exists(path)) return;
+        engine.Files.Delete(path);
+        SaveData.Instance = new SaveData();
+        engine.Log.Info("<color=Green>Save File Is Set To Default Values, Saving New Default Contents </color>" + path);
+        SaveGame();
+    }
+
+    private static void StartAfresh(Engine engine)
+    {
+        engine.Log.Info("<color=Yellow>Creating New File</color>");
+        SaveData.Instance = new SaveData();
+        ResetSavedGame();
+        SaveGame();
+    }
+
+    /// <summary>Reads the file over the live record; on any fault the record is untouched and the
+    /// reason comes back.</summary>
+    private static string? ReadOverLiveRecord(Engine engine, string path)
+    {
+        long size = engine.Files.SizeOf(path);
+        if (size < 0) return "it is not a readable file";
+        if (size > SaveFileFormat.MaxFileBytes) return $"it is {size} bytes, far larger than a save file";
+        string text;
+        try { text = engine.Files.ReadAllText(path); }
+        catch (IOException e) { return e.Message; }
+        if (text.Length == 0) return "it is empty";
+        return SaveFileFormat.TryReadOver(text, SaveData.Instance);
+    }
+}
