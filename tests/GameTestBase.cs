@@ -1,0 +1,64 @@
+using Velmora.Content;
+using Velmora.Game.State;
+using Velmora.Platform;
+using Velmora.Platform.Diagnostics;
+using Velmora.Platform.Services;
+using Velmora.Platform.UI;
+
+namespace Velmora.Tests;
+
+/// <summary>A headless game over a fresh data folder, with the process-wide records reset.</summary>
+public abstract class GameTestBase : IDisposable
+{
+    protected GameTestBase()
+    {
+        ResetProcessState();
+        World = new TestWorld();
+    }
+
+    protected TestWorld World { get; private set; }
+    protected Engine Engine => World.Engine;
+    protected RecordingAdvertising Ads => (RecordingAdvertising)Engine.Ads;
+    protected string SavePath => Path.Combine(World.DataDir, SaveLoadManager.FileName);
+
+    public static void ResetProcessState()
+    {
+        SaveData.Instance = new SaveData();
+        Game_Manager.Instance = null;
+    }
+
+    /// <summary>Registers the game's scenes and loads the start scene, as the program does.</summary>
+    protected void StartGame(StartTarget? target = null) => GameContent.Start(Engine, target ?? StartTarget.Menu);
+
+    /// <summary>A new engine over the same data folder, as at a new start of the program.</summary>
+    protected void Restart()
+    {
+        var dir = World.DataDir;
+        World.Engine.Dispose();
+        ResetProcessState();
+        World = new TestWorld(dataDir: dir);
+    }
+
+    protected string[] LogLines() => Engine.Log.Entries.Select(e => e.Message).ToArray();
+
+    protected T Find<T>() where T : class => Engine.FindFirst<T>() ?? throw new InvalidOperationException($"No active {typeof(T).Name}.");
+
+    /// <summary>Clicks a button by the object's name through the UI's own hit-testing.</summary>
+    protected void ClickButton(string objectName)
+    {
+        Engine.Frame(1f / 60f); // lay out what is showing now
+        var obj = Engine.Scene!.FindObject(objectName) ?? throw new InvalidOperationException($"No object '{objectName}'.");
+        var centre = Engine.Ui.CentreOf(obj) ?? throw new InvalidOperationException($"'{objectName}' is not showing.");
+        var input = new Platform.Input.ScriptedInput().Next(c => c.Click(centre));
+        Engine.Input = input;
+        Engine.Frame(1f / 60f);
+        Engine.Input = null;
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        ResetProcessState();
+        GC.SuppressFinalize(this);
+    }
+}
