@@ -15,7 +15,7 @@ public sealed class SaveFileTests : GameTestBase
     [Fact]
     public void Sha256ReferenceMatchesKnownVectors()
     {
-        Assert.Equal("BA7816BF8F1CFEA414140DE5DAE2223B0361A396177A9CB410FF61F20015AD",
+        Assert.Equal("BA7816BF8F1CFEA414140DE5DAE2223B0361A396177A9CB410FF61F2015AD",
             Sha256Reference.UnpaddedHex(Sha256Reference.Hash(Encoding.UTF8.GetBytes("abc"))));
     }
 
@@ -33,7 +33,7 @@ public sealed class SaveFileTests : GameTestBase
     [Fact]
     public void UnpaddedHexDropsLeadingZeroOfEachByte()
     {
-        Assert.Equal("A05FFF0", Sha256Reference.UnpaddedHex(new byte[] { 0x0A, 0x00, 0x5F, 0xFF, 0xF0 }));
+        Assert.Equal("A05FFFF0", Sha256Reference.UnpaddedHex(new byte[] { 0x0A, 0x00, 0x5F, 0xFF, 0xF0 }));
         // Search for a pass-phrase-independent input whose digest has a byte below 0x10, and check
         // the game's text against the reference on it.
         for (int i = 0; i < 200; i++)
@@ -290,7 +290,7 @@ public sealed class SaveFileTests : GameTestBase
 
         Assert.Equal(80, SaveData.Instance.UserCoins);
         Assert.True(File.Exists(Path.Combine(SavePath, "keep.txt")));
-        Assert.NotEmpty(Engine.Log.Entries.Where(e => e.Level == LogLevel.Warning));
+        Assert.Contains(Engine.Log.Entries, e => e.Level == LogLevel.Warning);
     }
 
     [Fact]
