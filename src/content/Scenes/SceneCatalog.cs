@@ -15,8 +15,8 @@ internal static class SceneCatalog
         engine.Scenes.Register(new SceneEntry(SceneIndex.Industry, Modes.Industry, scene => LevelSceneBase.Build(scene, Modes.Industry)));
     }
 
-    /// <summary>Loads the first scene of a run. Starting straight in a level chooses that mode and
-    /// level in the live record (as the menus would) without saving.</summary>
+    /// <summary>Loads the first scene of a run. Starting straight in a level chooses and saves that
+    /// mode and level, as the mode and level choice of the menus would.</summary>
     public static void Start(Engine engine, StartTarget target)
     {
         if (target.IsMenu)
@@ -30,12 +30,14 @@ internal static class SceneCatalog
         {
             record.modeName = Modes.Castle;
             record.currentLevel = target.Level;
+            SaveLoadManager.SaveGame();
             engine.Scenes.LoadNow(SceneIndex.Castle);
         }
         else
         {
             record.modeName = Modes.Industry;
             record.currentLevel_outdor = target.Level;
+            SaveLoadManager.SaveGame();
             engine.Scenes.LoadNow(SceneIndex.Industry);
         }
     }
