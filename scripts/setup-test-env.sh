@@ -1,0 +1,33 @@
+#!/usr/bin/env bash
+# Installs what the window tests need on a fresh Debian machine: a virtual X screen (Xvfb with
+# xvfb-run and xauth), Mesa's software OpenGL and the ALSA library raylib opens its audio device
+# with. Nothing is done when everything is already there; without root it only says what is missing.
+set -u
+
+need=()
+command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
+command -v xauth >/dev/null 2>&1 || need+=(xauth)
+[ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || ls /usr/lib/*/dri/swrast_dri.so >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
+ldconfig -p 2>/dev/null | grep -q 'libGL.so.1' || need+=(libgl1)
+ldconfig -p 2>/dev/null | grep -q 'libasound.so.2' || need+=(libasound2)
+
+if [ ${#need[@]} -eq 0 ]; then
+    echo "setup-test-env: everything the window tests need is installed."
+    exit 0
+fi
+
+if [ "$(id -u)" -ne 0 ]; then
+    echo "setup-test-env: missing ${need[*]}; run as root to install them (the window tests are skipped until then)."
+    exit 0
+fi
+
+echo "setup-test-env: installing ${need[*]}"
+export DEBIAN_FRONTEND=noninteractive
+if ! apt-get install -y --no-install-recommends "${need[@]}" >/dev/null 2>&1; then
+    apt-get update >/dev/null 2>&1 || true
+    if ! apt-get install -y --no-install-recommends "${need[@]}"; then
+        echo "setup-test-env: apt-get could not install ${need[*]}; the window tests will be skipped."
+        exit 0
+    fi
+fi
+echo "setup-test-env: done."

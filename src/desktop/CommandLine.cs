@@ -1,0 +1,165 @@
+using System.Globalization;
+using Velmora.Content;
+
+namespace Velmora.Desktop;
+
+/// <summary>What one run of the program was asked to do.</summary>
+public sealed record RunOptions
+{
+    public string? DataDir { get; init; }
+    public StartTarget Start { get; init; } = StartTarget.Menu;
+    /// <summary>Quit after this many frames; null runs until the window closes or the game quits.</summary>
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public bool Headless { get; init; }
+    public int? Seed { get; init; }
+    /// <summary>Every frame lasts exactly this long; null follows the wall clock.</summary>
+    public float? FixedDt { get; init; }
+    public string? ReportPath { get; init; }
+    public bool Help { get; init; }
+}
+
+/// <summary>Reads the program's options. Any mistake is one clear sentence for standard error.</summary>
+public static class CommandLine
+{
+    public const string Usage =
+        """
+        Usage: velmora [options]
+
+          --data-dir DIR        keep saves, settings and the log in DIR
+          --start TARGET        menu (default), castle:K or industry:K (K is the 0-based level)
+          --frames N            quit after N frames
+          --screenshot PATH     save the last drawn frame as a PNG (needs a window)
+          --headless            run the same simulation with no window and no audio device
+                                (needs --frames)
+          --seed N              seed the random numbers
+          --fixed-dt S          advance every frame by S seconds instead of the wall clock
+          --report PATH         write a JSON report of the run when it ends
+          --help                show this text
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; on failure returns null and says why in <paramref name="error"/>.</summary>
+    public static RunOptions? TryParse(IReadOnlyList<string> args, out string error)
+    {
+        error = "";
+        var o = new RunOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+
+            if (name is "--help" or "-h")
+            {
+                o = o with { Help = true };
+                continue;
+            }
+            if (name == "--headless")
+            {
+                if (inlineValue != null) return Fail(out error, "--headless takes no value");
+                o = o with { Headless = true };
+                continue;
+            }
+            if (!TakesValue(name))
+                return Fail(out error, arg.StartsWith('-') ? $"unknown option '{arg}' (see --help)" : $"unexpected argument '{arg}' (see --help)");
+            if (!seen.Add(name)) return Fail(out error, $"{name} is given twice");
+
+            string? value = inlineValue;
+            if (value == null)
+            {
+                if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal)))
+                    return Fail(out error, $"{name} needs a value (see --help)");
+                value = args[++i];
+            }
+
+            switch (name)
+            {
+                case "--data-dir":
+                    if (value.Trim().Length == 0) return Fail(out error, "--data-dir needs a folder");
+                    o = o with { DataDir = value };
+                    break;
+                case "--start":
+                    if (!StartTarget.TryParse(value, out var target, out var why)) return Fail(out error, $"--start: {why}");
+                    o = o with { Start = target };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                        return Fail(out error, $"--frames: '{value}' is not a whole number of at least 1");
+                    o = o with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    if (value.Trim().Length == 0) return Fail(out error, "--screenshot needs a file name");
+                    o = o with { ScreenshotPath = value };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        return Fail(out error, $"--seed: '{value}' is not a whole number");
+                    o = o with { Seed = seed };
+                    break;
+                case "--fixed-dt":
+                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float dt)
+                        || !float.IsFinite(dt) || dt <= 0 || dt > 1)
+                        return Fail(out error, $"--fixed-dt: '{value}' is not a number of seconds above 0 and at most 1");
+                    o = o with { FixedDt = dt };
+                    break;
+                case "--report":
+                    if (value.Trim().Length == 0) return Fail(out error, "--report needs a file name");
+                    o = o with { ReportPath = value };
+                    break;
+            }
+        }
+
+        if (o.Help) return o;
+        if (o.Headless && o.ScreenshotPath != null)
+            return Fail(out error, "--screenshot needs a window and cannot be used with --headless");
+        if (o.Headless && o.Frames == null)
+            return Fail(out error, "--headless needs --frames N (a run without a window stops only by its frame count)");
+        if (o.ReportPath != null && OutputProblem(o.ReportPath) is { } reportProblem)
+            return Fail(out error, $"--report: {reportProblem}");
+        if (o.ScreenshotPath != null && OutputProblem(o.ScreenshotPath) is { } shotProblem)
+            return Fail(out error, $"--screenshot: {shotProblem}");
+        return o;
+    }
+
+    private static bool TakesValue(string name) => name is "--data-dir" or "--start" or "--frames" or "--screenshot"
+        or "--seed" or "--fixed-dt" or "--report";
+
+    private static RunOptions? Fail(out string error, string message)
+    {
+        error = message;
+        return null;
+    }
+
+    /// <summary>Why a file cannot be written at <paramref name="path"/>, or null when it can. Checked
+    /// before the run starts so that a long run never ends in a lost report. Leaves no file behind.</summary>
+    public static string? OutputProblem(string path)
+    {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"'{path}' is not a usable file name";
+        }
+        if (Directory.Exists(full)) return $"{full} is a folder, not a file";
+        var folder = Path.GetDirectoryName(full);
+        if (folder == null || !Directory.Exists(folder)) return $"the folder of {full} does not exist";
+        bool existed = File.Exists(full);
+        try
+        {
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return $"{full} cannot be written ({e.Message})";
+        }
+    }
+}

@@ -1,0 +1,61 @@
+using Velmora.Content;
+using Velmora.Desktop.Services;
+using Velmora.Platform;
+using Velmora.Platform.Audio;
+
+namespace Velmora.Desktop;
+
+/// <summary>The engine and the desktop's services for one run, set up the same way with or
+/// without a window.</summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly RunOptions _options;
+    private Task? _sounds;
+
+    private GameSession(RunOptions options, Engine engine, HouseAdverts adverts)
+    {
+        _options = options;
+        Engine = engine;
+        Adverts = adverts;
+    }
+
+    public Engine Engine { get; }
+    public HouseAdverts Adverts { get; }
+
+    /// <summary>Makes the engine (data folder, log, settings) and the desktop's services; the game
+    /// itself starts with <see cref="Start"/>.</summary>
+    public static GameSession Create(RunOptions options, TextWriter? console)
+    {
+        var engine = new Engine(new EngineOptions
+        {
+            DataFolder = options.DataDir,
+            Seed = options.Seed ?? Environment.TickCount,
+            Console = console,
+            ConsoleColours = console != null && !Console.IsOutputRedirected,
+        });
+        var adverts = new HouseAdverts(engine.Settings);
+        engine.Ads = adverts;
+        // The first start leaves a settings file to edit by hand.
+        if (engine.Settings.FilePath is { } path && !engine.Files.Exists(path)) engine.Settings.Save();
+        var session = new GameSession(options, engine, adverts);
+        // Sounds are made on other threads while the window opens; a scene asking for one waits for it.
+        session._sounds = Task.Run(SoundLibrary.Prepare);
+        return session;
+    }
+
+    /// <summary>Loads the first scene.</summary>
+    public void Start() => GameContent.Start(Engine, _options.Start);
+
+    /// <summary>One frame of the shared loop: the engine, then the desktop's own clocks.</summary>
+    public void Frame(float dt)
+    {
+        Engine.Frame(dt);
+        Adverts.Advance(dt);
+    }
+
+    public void Dispose()
+    {
+        try { _sounds?.Wait(); } catch (AggregateException) { }
+        Engine.Dispose();
+    }
+}

@@ -1,0 +1,32 @@
+using System.Diagnostics;
+
+namespace Velmora.Desktop;
+
+/// <summary>Runs the game's frame loop with no window, no GPU and no audio device.</summary>
+public static class HeadlessHost
+{
+    public static int Run(RunOptions options)
+    {
+        using var session = GameSession.Create(options, Console.Out);
+        session.Start();
+        var stats = new FrameStats();
+        var engine = session.Engine;
+        int frames = options.Frames ?? int.MaxValue;
+        var clock = Stopwatch.StartNew();
+        double previous = clock.Elapsed.TotalSeconds;
+        for (int i = 0; i < frames && !engine.App.QuitRequested; i++)
+        {
+            double start = clock.Elapsed.TotalSeconds;
+            float dt = options.FixedDt ?? (i == 0 ? 1f / 60f : (float)(start - previous));
+            previous = start;
+            session.Frame(dt);
+            stats.Add((clock.Elapsed.TotalSeconds - start) * 1000.0);
+        }
+        if (options.ReportPath != null)
+        {
+            var report = RunReport.Build(engine, stats, new Dictionary<string, object?> { ["headless"] = true });
+            if (!RunReport.TryWrite(options.ReportPath, report)) return 1;
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,58 @@
+using System.Text.Json;
+using Velmora.Game;
+using Velmora.Platform;
+
+namespace Velmora.Desktop;
+
+/// <summary>The JSON report written at the end of a run: the game's own facts, then frame statistics
+/// and the log's counts.</summary>
+public static class RunReport
+{
+    public static Dictionary<string, object?> Build(Engine engine, FrameStats stats, IReadOnlyDictionary<string, object?>? extra = null)
+    {
+        var report = new Dictionary<string, object?>(StringComparer.Ordinal);
+        try
+        {
+            foreach (var (k, v) in RunFacts.Collect(engine)) report[k] = v;
+        }
+        catch (Exception e)
+        {
+            // A fault in the facts must not lose the frame statistics.
+            engine.Log.Error($"Run report: the game's facts could not be collected ({e.GetType().Name}: {e.Message}).");
+        }
+        report["frames"] = stats.Frames;
+        report["mean_ms"] = Round(stats.Mean);
+        report["p50_ms"] = Round(stats.Percentile(0.50));
+        report["p99_ms"] = Round(stats.Percentile(0.99));
+        report["max_ms"] = Round(stats.Max);
+        report["first_frame_ms"] = stats.FirstFrameMs is double f ? Round(f) : null;
+        if (extra != null)
+            foreach (var (k, v) in extra) report[k] = v;
+        report["errors"] = engine.Log.ErrorCount;
+        report["warnings"] = engine.Log.WarningCount;
+        return report;
+    }
+
+    public static string ToJson(Dictionary<string, object?> report) =>
+        JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true });
+
+    /// <summary>Writes the report; a failure is one line on standard error (the run itself went fine).</summary>
+    public static bool TryWrite(string path, Dictionary<string, object?> report)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var temp = full + ".tmp";
+            File.WriteAllText(temp, ToJson(report));
+            File.Move(temp, full, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"velmora: the report {path} cannot be written ({e.Message})");
+            return false;
+        }
+    }
+
+    private static double Round(double v) => Math.Round(v, 3);
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Velmora.Platform.Services;
+using Velmora.Platform.Settings;
+using Velmora.Platform.UI;
+
+namespace Velmora.Desktop.Services;
+
+/// <summary>
+/// The game's own adverts in place of an advertising network: a slim banner strip along the top and
+/// an interstitial card over everything with a close button, which also closes by itself after
+/// <see cref="InterstitialSeconds"/>. With the house-adverts setting off nothing is shown, and a
+/// closing action runs at once. The desktop draws what this says is showing.
+/// </summary>
+public sealed class HouseAdverts : IAdvertising
+{
+    public const float InterstitialSeconds = 5f;
+    public const string BannerText = "Velmora \u2014 more levels coming soon";
+    public const string CardTitle = "Velmora";
+    public const string CardText = "New castles and factories are on their way.\nKeep your guns oiled.";
+
+    private readonly GameSettings _settings;
+    private Action? _onClosed;
+    private bool _bannerWanted;
+
+    public HouseAdverts(GameSettings settings) => _settings = settings;
+
+    /// <summary>Whether the game asked for a banner (it shows only while adverts are on).</summary>
+    public bool BannerShowing => _bannerWanted && _settings.HouseAdverts;
+    public bool InterstitialShowing { get; private set; }
+    public BannerPosition BannerPosition { get; private set; } = BannerPosition.Top;
+
+    /// <summary>Seconds the interstitial has been showing.</summary>
+    public float InterstitialAge { get; private set; }
+    public bool PersonalisedConsent { get; private set; }
+    public bool ChildDirected { get; private set; }
+
+    public void ShowBanner(BannerPosition position, BannerSize size)
+    {
+        BannerPosition = position;
+        _bannerWanted = true;
+    }
+
+    public void HideBanner() => _bannerWanted = false;
+
+    public void ShowInterstitial(Action? onClosed = null)
+    {
+        if (!_settings.HouseAdverts)
+        {
+            onClosed?.Invoke();
+            return;
+        }
+        if (InterstitialShowing)
+        {
+            // A second request while one shows chains its action onto the same card.
+            var earlier = _onClosed;
+            _onClosed = earlier + onClosed;
+            return;
+        }
+        InterstitialShowing = true;
+        InterstitialAge = 0;
+        _onClosed = onClosed;
+    }
+
+    public void SetConsent(bool personalised, bool childDirected)
+    {
+        PersonalisedConsent = personalised;
+        ChildDirected = childDirected;
+    }
+
+    /// <summary>Advances the card's clock by real seconds; it closes by itself when its time is up.</summary>
+    public void Advance(float seconds)
+    {
+        if (!InterstitialShowing) return;
+        InterstitialAge += Math.Max(0, seconds);
+        if (InterstitialAge >= InterstitialSeconds || !_settings.HouseAdverts) CloseInterstitial();
+    }
+
+    /// <summary>Closes the card and runs its closing action.</summary>
+    public void CloseInterstitial()
+    {
+        if (!InterstitialShowing) return;
+        InterstitialShowing = false;
+        var action = _onClosed;
+        _onClosed = null;
+        action?.Invoke();
+    }
+
+    /// <summary>A click while the card shows: the close button closes it; the card swallows every click.
+    /// Returns whether the click was taken.</summary>
+    public bool HandleClick(Vector2 point, Vector2 screen)
+    {
+        if (!InterstitialShowing) return false;
+        if (Layout(screen).Close.Contains(point)) CloseInterstitial();
+        return true;
+    }
+
+    /// <summary>The banner strip's height in pixels for a screen (a thin strip, scaled with the height).</summary>
+    public static float BannerHeight(Vector2 screen) => MathF.Round(Math.Max(24f, screen.Y * 0.045f));
+
+    /// <summary>Where the card and its close button are on a screen.</summary>
+    public static (ScreenRect Card, ScreenRect Close) Layout(Vector2 screen)
+    {
+        float scale = screen.Y / 720f;
+        float w = Math.Min(screen.X * 0.9f, 640 * scale), h = 360 * scale;
+        var card = new ScreenRect((screen.X - w) / 2, (screen.Y - h) / 2, w, h);
+        float c = 40 * scale;
+        var close = new ScreenRect(card.X + card.Width - c - 10 * scale, card.Y + 10 * scale, c, c);
+        return (card, close);
+    }
+}

@@ -1,0 +1,192 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Velmora.Platform.Diagnostics;
+using Velmora.Platform.Storage;
+
+namespace Velmora.Platform.Settings;
+
+/// <summary>
+/// The player's settings: look, sound, display, on-screen controls, house adverts and key
+/// bindings. Kept as JSON in <c>settings.json</c> of the data folder and written (atomically) at
+/// every change; <see cref="Changed"/> tells the desktop to apply a change at once. Values out of
+/// range are clamped; an unreadable file gives the defaults with one warning.
+/// </summary>
+public sealed class GameSettings
+{
+    public const string FileName = "settings.json";
+
+    public const float MinSensitivity = 0.1f, MaxSensitivity = 5f;
+    public const float MinFieldOfView = 50f, MaxFieldOfView = 110f;
+
+    private DataFolder? _folder;
+    private float _sensitivity = 1f;
+    private bool _invertLook;
+    private float _fieldOfView = 70f;
+    private float _master = 0.8f, _music = 0.6f, _effects = 1f;
+    private bool _fullscreen;
+    private bool _vsync = true;
+    private bool _onScreenControls;
+    private bool _houseAdverts = true;
+    private string _pushApplicationId = "velmora-desktop";
+    private KeyBindings _bindings = KeyBindings.Defaults();
+
+    /// <summary>Raised after any value changed, with the name of the property.</summary>
+    public event Action<string>? Changed;
+
+    /// <summary>Where the file lives, or null for settings that are never saved (tests).</summary>
+    public string? FilePath => _folder?.PathOf(FileName);
+
+    /// <summary>Mouse look speed: pixels × 0.1 × this per frame.</summary>
+    public float MouseSensitivity { get => _sensitivity; set => Set(ref _sensitivity, Math.Clamp(Finite(value, 1f), MinSensitivity, MaxSensitivity)); }
+    public bool InvertLook { get => _invertLook; set => Set(ref _invertLook, value); }
+    /// <summary>Vertical field of view of the player's camera in degrees.</summary>
+    public float FieldOfView { get => _fieldOfView; set => Set(ref _fieldOfView, Math.Clamp(Finite(value, 70f), MinFieldOfView, MaxFieldOfView)); }
+    public float MasterVolume { get => _master; set => Set(ref _master, Volume(value)); }
+    public float MusicVolume { get => _music; set => Set(ref _music, Volume(value)); }
+    public float EffectsVolume { get => _effects; set => Set(ref _effects, Volume(value)); }
+    public bool Fullscreen { get => _fullscreen; set => Set(ref _fullscreen, value); }
+    public bool Vsync { get => _vsync; set => Set(ref _vsync, value); }
+    /// <summary>Show the on-screen stick, look pad and buttons even without a touch screen.</summary>
+    public bool OnScreenControls { get => _onScreenControls; set => Set(ref _onScreenControls, value); }
+    /// <summary>Show the game's own banner and interstitial cards.</summary>
+    public bool HouseAdverts { get => _houseAdverts; set => Set(ref _houseAdverts, value); }
+    public string PushApplicationId
+    {
+        get => _pushApplicationId;
+        set => Set(ref _pushApplicationId, string.IsNullOrWhiteSpace(value) ? _pushApplicationId : value.Trim());
+    }
+
+    /// <summary>A copy of the bindings; change them with <see cref="SetBinding"/>.</summary>
+    public KeyBindings Bindings => _bindings;
+
+    public void SetBinding(string control, params string[] inputs)
+    {
+        var copy = _bindings.Clone();
+        copy.Set(control, inputs);
+        _bindings = copy;
+        Saved();
+        Changed?.Invoke(nameof(Bindings));
+    }
+
+    /// <summary>Loads the settings of a data folder (defaults when there is no file yet).</summary>
+    public static GameSettings Load(DataFolder folder, DebugLog log)
+    {
+        var s = new GameSettings();
+        var path = folder.PathOf(FileName);
+        if (folder.Exists(path))
+        {
+            try { s.ReadJson(folder.ReadAllText(path), log); }
+            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+            {
+                s = new GameSettings();
+                log.Warning($"Settings: {path} is unreadable ({e.Message}); using the default settings.");
+            }
+        }
+        s._folder = folder;
+        return s;
+    }
+
+    /// <summary>The settings as the JSON text of the file.</summary>
+    public string ToJson()
+    {
+        var o = new JsonObject
+        {
+            ["mouseSensitivity"] = Math.Round(_sensitivity, 3),
+            ["invertLook"] = _invertLook,
+            ["fieldOfView"] = Math.Round(_fieldOfView, 2),
+            ["masterVolume"] = Math.Round(_master, 3),
+            ["musicVolume"] = Math.Round(_music, 3),
+            ["effectsVolume"] = Math.Round(_effects, 3),
+            ["fullscreen"] = _fullscreen,
+            ["vsync"] = _vsync,
+            ["onScreenControls"] = _onScreenControls,
+            ["houseAdverts"] = _houseAdverts,
+            ["pushApplicationId"] = _pushApplicationId,
+        };
+        var b = new JsonObject();
+        foreach (var (control, inputs) in _bindings.ToData())
+            b[control] = new JsonArray(inputs.Select(i => (JsonNode?)JsonValue.Create(i)).ToArray());
+        o["bindings"] = b;
+        return o.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    /// <summary>Reads values from JSON text. Fields that are missing keep their defaults; fields of the
+    /// wrong kind and unknown binding names are skipped with one warning naming them.</summary>
+    internal void ReadJson(string text, DebugLog log)
+    {
+        var root = JsonNode.Parse(text) as JsonObject ?? throw new JsonException("not a JSON object");
+        var skipped = new List<string>();
+        float Num(string key, float current)
+        {
+            if (!root.TryGetPropertyValue(key, out var n) || n == null) return current;
+            if (n is JsonValue v && v.TryGetValue<double>(out var d) && double.IsFinite(d)) return (float)d;
+            skipped.Add(key);
+            return current;
+        }
+        bool Flag(string key, bool current)
+        {
+            if (!root.TryGetPropertyValue(key, out var n) || n == null) return current;
+            if (n is JsonValue v && v.TryGetValue<bool>(out var b)) return b;
+            skipped.Add(key);
+            return current;
+        }
+
+        _sensitivity = Math.Clamp(Num("mouseSensitivity", _sensitivity), MinSensitivity, MaxSensitivity);
+        _invertLook = Flag("invertLook", _invertLook);
+        _fieldOfView = Math.Clamp(Num("fieldOfView", _fieldOfView), MinFieldOfView, MaxFieldOfView);
+        _master = Volume(Num("masterVolume", _master));
+        _music = Volume(Num("musicVolume", _music));
+        _effects = Volume(Num("effectsVolume", _effects));
+        _fullscreen = Flag("fullscreen", _fullscreen);
+        _vsync = Flag("vsync", _vsync);
+        _onScreenControls = Flag("onScreenControls", _onScreenControls);
+        _houseAdverts = Flag("houseAdverts", _houseAdverts);
+        if (root.TryGetPropertyValue("pushApplicationId", out var id) && id != null)
+        {
+            if (id is JsonValue iv && iv.TryGetValue<string>(out var idText) && !string.IsNullOrWhiteSpace(idText)) _pushApplicationId = idText.Trim();
+            else skipped.Add("pushApplicationId");
+        }
+
+        if (root.TryGetPropertyValue("bindings", out var bn) && bn != null)
+        {
+            if (bn is not JsonObject bo) skipped.Add("bindings");
+            else
+            {
+                foreach (var (control, inputsNode) in bo)
+                {
+                    if (!KeyBindings.IsControl(control)) { skipped.Add($"bindings.{control}"); continue; }
+                    if (inputsNode is not JsonArray arr) { skipped.Add($"bindings.{control}"); continue; }
+                    var inputs = new List<string>();
+                    foreach (var item in arr)
+                    {
+                        if (item is JsonValue v && v.TryGetValue<string>(out var name) && InputNames.IsKnown(name)) inputs.Add(name);
+                        else skipped.Add($"bindings.{control}: {item?.ToJsonString() ?? "null"}");
+                    }
+                    _bindings.Set(control, inputs.ToArray());
+                }
+            }
+        }
+        if (skipped.Count > 0)
+            log.Warning($"Settings: ignored unusable values ({string.Join(", ", skipped)}); they keep their defaults.");
+    }
+
+    private void Set<T>(ref T field, T value, [System.Runtime.CompilerServices.CallerMemberName] string name = "")
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Saved();
+        Changed?.Invoke(name);
+    }
+
+    private void Saved()
+    {
+        if (_folder == null) return;
+        _folder.WriteAllText(_folder.PathOf(FileName), ToJson());
+    }
+
+    /// <summary>Writes the file now (the first start leaves a file to edit).</summary>
+    public void Save() => Saved();
+
+    private static float Volume(float v) => Math.Clamp(Finite(v, 1f), 0f, 1f);
+    private static float Finite(float v, float fallback) => float.IsFinite(v) ? v : fallback;
+}
