@@ -49,7 +49,7 @@ public abstract class GameTestBase : IDisposable
         Engine.Frame(1f / 60f); // lay out what is showing now
         var obj = Engine.Scene!.FindObject(objectName) ?? throw new InvalidOperationException($"No object '{objectName}'.");
         var centre = Engine.Ui.CentreOf(obj) ?? throw new InvalidOperationException($"'{objectName}' is not showing.");
-        var input = new Platform.Input.ScriptedInput().Next(c => c.Click(centre));
+        var input = new Velmora.Platform.Input.ScriptedInput().Next(c => c.Click(centre));
         Engine.Input = input;
         Engine.Frame(1f / 60f);
         Engine.Input = null;

@@ -225,6 +225,6 @@ public sealed class MenuTests : GameTestBase
         Assert.True(shop.buy!.ActiveSelf);
         shop.BuyGun();
         Assert.True(SaveData.Instance.OwnsGun(1));
-        Assert.DoesNotContain(Engine.Log.Entries, e => e.Level == Platform.Diagnostics.LogLevel.Error);
+        Assert.DoesNotContain(Engine.Log.Entries, e => e.Level == Velmora.Platform.Diagnostics.LogLevel.Error);
     }
 }

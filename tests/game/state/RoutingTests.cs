@@ -99,7 +99,7 @@ public sealed class RoutingTests : GameTestBase
         SaveData.Instance.modeName = mode;
         SaveData.Instance.currentLevel = 2;
         SaveData.Instance.currentLevel_outdor = 4;
-        Engine.Scenes.Register(new Platform.Loading.SceneEntry(9, "probe", _ => { }));
+        Engine.Scenes.Register(new Velmora.Platform.Loading.SceneEntry(9, "probe", _ => { }));
         GameContent.RegisterScenes(Engine);
         SaveLoadManager.SaveGame();
         Engine.Preferences.SetInt(CarriedFlags.IsNext, 1);
