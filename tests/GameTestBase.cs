@@ -36,7 +36,7 @@ public abstract class GameTestBase : IDisposable
         var dir = World.DataDir;
         World.Engine.Dispose();
         ResetProcessState();
-        World = new TestWorld(dataDir: dir);
+        World = new TestWorld(dataDir: dir, ownsDataDir: true);
     }
 
     protected string[] LogLines() => Engine.Log.Entries.Select(e => e.Message).ToArray();

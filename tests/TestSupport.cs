@@ -7,10 +7,11 @@ namespace Velmora.Tests;
 /// <summary>A headless engine over a fresh temporary data folder, removed afterwards.</summary>
 public sealed class TestWorld : IDisposable
 {
-    public TestWorld(int seed = 1234, string? dataDir = null, bool rethrow = true)
+    /// <param name="ownsDataDir">Remove the data folder on dispose (always, when the world made it).</param>
+    public TestWorld(int seed = 1234, string? dataDir = null, bool rethrow = true, bool ownsDataDir = false)
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "velmora-test-" + Guid.NewGuid().ToString("N"));
-        OwnsDataDir = dataDir == null;
+        OwnsDataDir = dataDir == null || ownsDataDir;
         Engine = new Engine(new EngineOptions { DataFolder = DataDir, Seed = seed, LogFile = false, RethrowComponentErrors = rethrow });
     }
 
