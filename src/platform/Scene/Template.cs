@@ -117,23 +117,23 @@ public sealed class Template
             case Component c:
                 return compMap.TryGetValue(c, out var mc) ? mc : c;
             case Array arr when IsReferenceHolder(arr.GetType().GetElementType()!):
-            {
-                var copy = (Array)arr.Clone();
-                for (int i = 0; i < copy.Length; i++)
                 {
-                    var e = copy.GetValue(i);
-                    if (e != null) copy.SetValue(MapValue(e, objMap, compMap), i);
+                    var copy = (Array)arr.Clone();
+                    for (int i = 0; i < copy.Length; i++)
+                    {
+                        var e = copy.GetValue(i);
+                        if (e != null) copy.SetValue(MapValue(e, objMap, compMap), i);
+                    }
+                    return copy;
                 }
-                return copy;
-            }
             case Array arr:
                 return arr.Clone();
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var e in list) copy.Add(e == null ? null : MapValue(e, objMap, compMap));
-                return copy;
-            }
+                {
+                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    foreach (var e in list) copy.Add(e == null ? null : MapValue(e, objMap, compMap));
+                    return copy;
+                }
             default:
                 return value;
         }

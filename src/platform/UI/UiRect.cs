@@ -28,13 +28,19 @@ public sealed class UiRect : Component
 
     public static UiRect Fill(float inset = 0) => new()
     {
-        AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new Vector2(-2 * inset, -2 * inset),
+        AnchorMin = Vector2.Zero,
+        AnchorMax = Vector2.One,
+        Size = new Vector2(-2 * inset, -2 * inset),
     };
 
     /// <summary>Anchored to a point of the parent (e.g. (0.5, 0) top centre), pivot at the same point.</summary>
     public static UiRect At(Vector2 anchor, Vector2 position, Vector2 size) => new()
     {
-        AnchorMin = anchor, AnchorMax = anchor, Pivot = anchor, Position = position, Size = size,
+        AnchorMin = anchor,
+        AnchorMax = anchor,
+        Pivot = anchor,
+        Position = position,
+        Size = size,
     };
 }
 
