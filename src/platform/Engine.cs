@@ -121,7 +121,7 @@ public sealed class Engine : IDisposable
         // 1. Input for this frame, and UI clicks.
         Controls.BeginFrame();
         Input?.Sample(Controls, dt);
-        Ui.Build(LiveScenes(), Controls.ScreenSize);
+        Ui.Build(Controls.ScreenSize);
         Ui.RoutePointer(Controls);
 
         // 2. Fixed physics steps in scaled time.

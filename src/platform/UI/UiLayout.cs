@@ -18,20 +18,40 @@ public sealed class UiLayout
     /// <summary>The active UI objects in draw order, from the last <see cref="Build"/>.</summary>
     public IReadOnlyList<UiNode> Nodes => _nodes;
 
-    /// <summary>Lays out every active canvas of the given scenes for a screen of the given size.</summary>
-    public void Build(IEnumerable<GameScene> scenes, Vector2 screen)
+    private readonly List<Canvas> _canvases = new();
+
+    /// <summary>The running canvases, in the order they are drawn.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+
+    /// <summary>Lays out every running canvas for a screen of the given size.</summary>
+    public void Build(Vector2 screen)
     {
         _nodes.Clear();
-        var canvases = new List<Canvas>();
-        foreach (var scene in scenes)
-            foreach (var root in scene.Roots)
-                if (root.ActiveSelf) canvases.AddRange(root.GetAllInChildren<Canvas>());
-        canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
-        foreach (var canvas in canvases)
+        SortCanvases();
+        for (int i = 0; i < _canvases.Count; i++)
         {
+            var canvas = _canvases[i];
             float scale = screen.Y / Math.Max(1f, canvas.ReferenceHeight);
-            var rect = new ScreenRect(0, 0, screen.X, screen.Y);
-            AddTree(canvas.Object, rect, scale);
+            AddTree(canvas.Object, new ScreenRect(0, 0, screen.X, screen.Y), scale);
+        }
+    }
+
+    /// <summary>A stable insertion sort by sort order: canvases are few, and it allocates nothing.</summary>
+    private void SortCanvases()
+    {
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder) { _canvases[j + 1] = _canvases[j]; j--; }
+            _canvases[j + 1] = c;
         }
     }
 

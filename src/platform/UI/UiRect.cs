@@ -52,4 +52,8 @@ public sealed class Canvas : Component
 
     /// <summary>Higher orders are drawn later (on top) and hit first.</summary>
     public int SortOrder;
+
+    protected internal override void OnEnabled() => Engine.Ui.AddCanvas(this);
+
+    protected internal override void OnDisabled() => Object.Engine?.Ui.RemoveCanvas(this);
 }
