@@ -1,5 +1,12 @@
 using System.Diagnostics;
+using System.Numerics;
 using Raylib_cs;
+using Velmora.Desktop.Audio;
+using Velmora.Desktop.Input;
+using Velmora.Desktop.Rendering;
+using Velmora.Desktop.Services;
+using Velmora.Desktop.Ui;
+using Velmora.Platform.Audio;
 
 namespace Velmora.Desktop;
 
@@ -17,8 +24,7 @@ public static class WindowHost
         }
 
         using var session = GameSession.Create(options, Console.Out);
-        var engine = session.Engine;
-        var settings = engine.Settings;
+        var settings = session.Engine.Settings;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -33,56 +39,13 @@ public static class WindowHost
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            session.Start();
-            return Loop(options, session);
+            Raylib.SetWindowMinSize(480, 270);
+            using var window = new GameWindow(session, options);
+            return window.Run();
         }
         finally
         {
             Raylib.CloseWindow();
-        }
-    }
-
-    private static int Loop(RunOptions options, GameSession session)
-    {
-        var engine = session.Engine;
-        var stats = new FrameStats();
-        int frames = options.Frames ?? int.MaxValue;
-        var clock = new Stopwatch();
-        for (int i = 0; i < frames; i++)
-        {
-            if (Raylib.WindowShouldClose() || engine.App.QuitRequested) break;
-            clock.Restart();
-            float dt = options.FixedDt ?? Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-            if (i == 0 && options.FixedDt == null) dt = 1f / 60f;
-            session.Frame(dt);
-
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(20, 22, 28, 255));
-            bool last = i == frames - 1;
-            if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath, engine.Log);
-            Raylib.EndDrawing();
-            stats.Add(clock.Elapsed.TotalMilliseconds);
-        }
-        if (options.ReportPath != null)
-        {
-            var report = RunReport.Build(engine, stats, new Dictionary<string, object?> { ["headless"] = false });
-            if (!RunReport.TryWrite(options.ReportPath, report)) return 1;
-        }
-        return 0;
-    }
-
-    private static void SaveScreenshot(string path, Platform.Diagnostics.DebugLog log)
-    {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            var full = Path.GetFullPath(path);
-            if (!Raylib.ExportImage(image, full)) log.Error($"The screenshot {full} could not be written.");
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
         }
     }
 
@@ -94,5 +57,167 @@ public static class WindowHost
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
         why = "neither DISPLAY nor WAYLAND_DISPLAY is set";
         return false;
+    }
+}
+
+/// <summary>Everything that lives while the window is open.</summary>
+internal sealed class GameWindow : IDisposable
+{
+    private readonly GameSession _session;
+    private readonly RunOptions _options;
+    private readonly SceneGather _gather = new();
+    private readonly SceneRenderer _renderer;
+    private readonly FontCache _fonts;
+    private readonly UiPainter _ui;
+    private readonly AdvertPainter _adverts;
+    private readonly TouchPainter _touchPainter;
+    private readonly DesktopInput _input;
+    private readonly AudioOutput _audio;
+    private readonly DesktopNotifications _notifications;
+    private readonly FrameStats _stats = new();
+    private bool _cursorHidden;
+
+    public GameWindow(GameSession session, RunOptions options)
+    {
+        _session = session;
+        _options = options;
+        var engine = session.Engine;
+        _renderer = new SceneRenderer(engine.Log);
+        _fonts = new FontCache(engine.Log);
+        _ui = new UiPainter(_fonts, _renderer);
+        _adverts = new AdvertPainter(_fonts, _renderer.Gpu);
+        _touchPainter = new TouchPainter(_fonts);
+        _input = new DesktopInput(engine, session.Adverts);
+        engine.Input = _input;
+        _audio = AudioOutput.Open(engine.Log);
+        _notifications = new DesktopNotifications(engine.Log);
+        engine.Notifications = _notifications;
+        engine.Ui.ButtonClicked += _ => _audio.PlayUi(engine, SoundLibrary.Get("ui_click"));
+        engine.Settings.Changed += ApplySetting;
+        if (engine.Settings.Fullscreen) ApplySetting(nameof(engine.Settings.Fullscreen));
+        session.Start();
+    }
+
+    public int Run()
+    {
+        var engine = _session.Engine;
+        int frames = _options.Frames ?? int.MaxValue;
+        var clock = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            if (Raylib.WindowShouldClose() || engine.App.QuitRequested) break;
+            clock.Restart();
+            float dt = _options.FixedDt ?? (i == 0 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f));
+
+            HandleWindowKeys();
+            engine.SetFocus(Raylib.IsWindowFocused());
+            _session.Frame(dt);
+            _notifications.Deliver(DateTime.UtcNow, engine.App.Focused);
+            UpdatePointer();
+
+            _gather.Collect(engine);
+            _audio.Update(engine, _gather);
+            var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+            Raylib.BeginDrawing();
+            _renderer.RenderTargets(engine, _gather);
+            _renderer.RenderScreen(engine, _gather, (int)screen.X, (int)screen.Y);
+            _ui.Draw(engine, screen);
+            if (_input.TouchVisible) _touchPainter.Draw(_input.Touch, screen);
+            _adverts.Draw(_session.Adverts, screen, Raylib.GetMousePosition());
+            Rlgl.DrawRenderBatchActive();
+
+            bool last = i == frames - 1;
+            if (last && _options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
+            // With vsync on, the swap waits for the display: time the work up to the finished drawing instead.
+            if (engine.Settings.Vsync) GlNative.Finish();
+            double work = clock.Elapsed.TotalMilliseconds;
+            Raylib.EndDrawing();
+            if (!engine.Settings.Vsync) work = clock.Elapsed.TotalMilliseconds;
+            _stats.Add(work);
+        }
+        if (_options.ReportPath != null)
+        {
+            var extra = new Dictionary<string, object?>
+            {
+                ["headless"] = false,
+                ["vsync"] = engine.Settings.Vsync,
+                ["audio_device"] = _audio.Ready,
+                ["draw_calls"] = _renderer.DrawCalls,
+                ["window_width"] = Raylib.GetScreenWidth(),
+                ["window_height"] = Raylib.GetScreenHeight(),
+                ["resident_mb"] = Math.Round(Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0), 1),
+            };
+            var report = RunReport.Build(engine, _stats, extra);
+            if (!RunReport.TryWrite(_options.ReportPath, report)) return 1;
+        }
+        return 0;
+    }
+
+    private void HandleWindowKeys()
+    {
+        var settings = _session.Engine.Settings;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) settings.Fullscreen = !settings.Fullscreen;
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _session.Engine.DebugLines.Visible = !_session.Engine.DebugLines.Visible;
+    }
+
+    private void UpdatePointer()
+    {
+        var controls = _session.Engine.Controls;
+        bool escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        bool click = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool needFree = _input.TouchVisible || _session.Adverts.InterstitialShowing;
+        if (_input.Lock.Update(controls.PointerLocked, escape, click, Raylib.IsWindowFocused(), needFree))
+        {
+            if (_input.Lock.Captured) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+            _cursorHidden = false;
+        }
+        if (!_input.Lock.Captured)
+        {
+            bool hide = !controls.PointerVisible;
+            if (hide != _cursorHidden)
+            {
+                if (hide) Raylib.HideCursor(); else Raylib.ShowCursor();
+                _cursorHidden = hide;
+            }
+        }
+    }
+
+    private void ApplySetting(string name)
+    {
+        var s = _session.Engine.Settings;
+        switch (name)
+        {
+            case nameof(s.Vsync):
+                if (s.Vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                break;
+            case nameof(s.Fullscreen):
+                bool isFull = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+                if (isFull != s.Fullscreen) Raylib.ToggleBorderlessWindowed();
+                break;
+        }
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (!Raylib.ExportImage(image, full)) _session.Engine.Log.Error($"The screenshot {full} could not be written.");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        _audio.Dispose();
+        _fonts.Dispose();
+        _renderer.Dispose();
     }
 }

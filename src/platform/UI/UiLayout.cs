@@ -15,6 +15,9 @@ public sealed class UiLayout
     private readonly List<UiNode> _nodes = new();
     private UiButton? _pressedButton;
 
+    /// <summary>Raised after a pointer click ran a button's operations (the desktop plays the click sound).</summary>
+    public event Action<UiButton>? ButtonClicked;
+
     /// <summary>The active UI objects in draw order, from the last <see cref="Build"/>.</summary>
     public IReadOnlyList<UiNode> Nodes => _nodes;
 
@@ -104,7 +107,11 @@ public sealed class UiLayout
         {
             var pressed = _pressedButton;
             _pressedButton = null;
-            if (pressed != null && pressed == over && pressed.Interactable && pressed.IsRunning) pressed.Click();
+            if (pressed != null && pressed == over && pressed.Interactable && pressed.IsRunning)
+            {
+                pressed.Click();
+                ButtonClicked?.Invoke(pressed);
+            }
         }
     }
 

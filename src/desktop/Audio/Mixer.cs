@@ -1,0 +1,165 @@
+using Velmora.Platform.Audio;
+
+namespace Velmora.Desktop.Audio;
+
+/// <summary>What one voice should sound like now: sent from the game thread every frame.</summary>
+internal readonly record struct VoiceOrder(long Id, AudioClip Clip, double StartSeconds, float Left, float Right, float Pitch, bool Loop);
+
+/// <summary>
+/// Mixes voices into interleaved stereo float samples on the audio thread. The game thread sends
+/// the whole set of voices that should sound each frame (<see cref="Submit"/>); a voice keeps its
+/// own playhead from the moment it first appears, glides to new gains within one buffer (no
+/// zipper noise), and fades out over a few milliseconds when it leaves the set (no clicks).
+/// Fire-and-forget sounds (UI clicks) go through <see cref="PlayOnce"/>.
+/// </summary>
+internal sealed class Mixer
+{
+    private sealed class Voice
+    {
+        public required long Id;
+        public required AudioClip Clip;
+        public double Position; // in clip samples
+        public float Left, Right, TargetLeft, TargetRight;
+        public float Pitch = 1f;
+        public bool Loop;
+        public bool Stopping;
+        public bool Finished;
+    }
+
+    private readonly object _gate = new();
+    private readonly int _rate;
+    private readonly Dictionary<long, Voice> _voices = new();
+    private readonly HashSet<long> _finished = new();
+    private readonly List<Voice> _once = new();
+    private List<VoiceOrder>? _pending;
+    private List<VoiceOrder> _spare = new();
+    private readonly List<(AudioClip Clip, float Gain)> _oncePending = new();
+    private readonly List<long> _remove = new();
+    private readonly HashSet<long> _listed = new();
+
+    public Mixer(int outputRate) => _rate = outputRate;
+
+    public int OutputRate => _rate;
+
+    /// <summary>Voices mixing right now (for tests and diagnostics).</summary>
+    public int ActiveVoices
+    {
+        get { lock (_gate) return _voices.Count + _once.Count; }
+    }
+
+    /// <summary>Replaces the set of voices that should sound (game thread).</summary>
+    public void Submit(IReadOnlyList<VoiceOrder> orders)
+    {
+        lock (_gate)
+        {
+            var list = _spare;
+            list.Clear();
+            for (int i = 0; i < orders.Count; i++) list.Add(orders[i]);
+            _spare = _pending ?? new List<VoiceOrder>();
+            _pending = list;
+        }
+    }
+
+    /// <summary>Plays a clip once at the centre, outside any scene (game thread).</summary>
+    public void PlayOnce(AudioClip clip, float gain)
+    {
+        lock (_gate) _oncePending.Add((clip, gain));
+    }
+
+    /// <summary>Fills <paramref name="output"/> (left, right, left, right, ...) with the mix (audio thread).</summary>
+    public void Mix(Span<float> output)
+    {
+        output.Clear();
+        int frames = output.Length / 2;
+        lock (_gate)
+        {
+            ApplyPending();
+            foreach (var v in _voices.Values) Render(v, output, frames);
+            foreach (var v in _once) Render(v, output, frames);
+            _remove.Clear();
+            foreach (var (id, v) in _voices)
+                if (v.Finished) _remove.Add(id);
+            foreach (var id in _remove)
+            {
+                // A voice that reached its end stays finished while the game still lists it.
+                if (!_voices[id].Stopping) _finished.Add(id);
+                _voices.Remove(id);
+            }
+            _once.RemoveAll(static v => v.Finished);
+        }
+        for (int i = 0; i < output.Length; i++)
+        {
+            // Soft limit: loud moments bend instead of wrapping around.
+            float x = output[i];
+            output[i] = x is > 0.8f or < -0.8f ? MathF.Tanh(x) : x;
+        }
+    }
+
+    private void ApplyPending()
+    {
+        foreach (var (clip, gain) in _oncePending)
+            _once.Add(new Voice { Id = 0, Clip = clip, Left = gain * 0.7071f, Right = gain * 0.7071f, TargetLeft = gain * 0.7071f, TargetRight = gain * 0.7071f });
+        _oncePending.Clear();
+
+        if (_pending == null) return;
+        var orders = _pending;
+        _pending = null;
+        foreach (var v in _voices.Values) v.Stopping = true;
+        var listed = _listed;
+        listed.Clear();
+        foreach (var o in orders)
+        {
+            listed.Add(o.Id);
+            if (_finished.Contains(o.Id)) continue;
+            if (!_voices.TryGetValue(o.Id, out var v))
+            {
+                double start = Math.Max(0, o.StartSeconds) * o.Clip.SampleRate;
+                if (start >= o.Clip.Samples.Length && !o.Loop) continue;
+                v = new Voice { Id = o.Id, Clip = o.Clip, Position = o.Loop ? start % Math.Max(1, o.Clip.Samples.Length) : start, Left = o.Left, Right = o.Right };
+                _voices[o.Id] = v;
+            }
+            v.Stopping = false;
+            v.TargetLeft = o.Left;
+            v.TargetRight = o.Right;
+            v.Pitch = Math.Clamp(o.Pitch, 0.05f, 8f);
+            v.Loop = o.Loop;
+        }
+        _finished.RemoveWhere(id => !listed.Contains(id));
+        _spare = orders;
+    }
+
+    private void Render(Voice v, Span<float> output, int frames)
+    {
+        var samples = v.Clip.Samples;
+        int n = samples.Length;
+        if (n == 0) { v.Finished = true; return; }
+        double step = v.Clip.SampleRate / (double)_rate * v.Pitch;
+        float targetL = v.Stopping ? 0 : v.TargetLeft, targetR = v.Stopping ? 0 : v.TargetRight;
+        // Glide over this buffer (a stop fades out within it).
+        float dl = (targetL - v.Left) / frames, dr = (targetR - v.Right) / frames;
+        double pos = v.Position;
+        float l = v.Left, r = v.Right;
+        for (int i = 0; i < frames; i++)
+        {
+            int i0 = (int)pos;
+            if (i0 >= n)
+            {
+                if (!v.Loop) { v.Finished = true; break; }
+                pos -= n;
+                i0 = (int)pos;
+            }
+            int i1 = i0 + 1 < n ? i0 + 1 : (v.Loop ? 0 : i0);
+            float t = (float)(pos - i0);
+            float s = samples[i0] + (samples[i1] - samples[i0]) * t;
+            l += dl;
+            r += dr;
+            output[2 * i] += s * l;
+            output[2 * i + 1] += s * r;
+            pos += step;
+        }
+        v.Position = pos;
+        v.Left = targetL;
+        v.Right = targetR;
+        if (v.Stopping) v.Finished = true;
+    }
+}

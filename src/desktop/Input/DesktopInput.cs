@@ -1,0 +1,66 @@
+using System.Numerics;
+using Velmora.Desktop.Services;
+using Velmora.Platform;
+using Velmora.Platform.Input;
+
+namespace Velmora.Desktop.Input;
+
+/// <summary>The window's input source: devices through the player's bindings into the controls,
+/// the pointer into the UI (unless it is captured for looking, or an advert card takes the clicks),
+/// and the on-screen touch controls when they show.</summary>
+internal sealed class DesktopInput : IInputSource
+{
+    private static readonly Vector2 Nowhere = new(-10000, -10000);
+
+    private readonly Engine _engine;
+    private readonly HouseAdverts _adverts;
+    private readonly RaylibDevices _devices = new();
+    private readonly InputMapper _mapper = new();
+    private readonly TouchControls _touch = new();
+    private bool _pointerWasDown;
+
+    public DesktopInput(Engine engine, HouseAdverts adverts)
+    {
+        _engine = engine;
+        _adverts = adverts;
+    }
+
+    public PointerLock Lock { get; } = new();
+    public RaylibDevices Devices => _devices;
+    public TouchControls Touch => _touch;
+
+    /// <summary>Whether the on-screen controls show: a level runs, and the setting asks for them or a touch screen was used.</summary>
+    public bool TouchVisible => _engine.Controls.PointerLocked && (_engine.Settings.OnScreenControls || _devices.TouchSeen);
+
+    public void Sample(Controls controls, float unscaledDelta)
+    {
+        _devices.Read();
+        bool touchVisible = TouchVisible;
+        controls.TouchControlsVisible = touchVisible;
+        bool pressed = _devices.PointerDown && !_pointerWasDown;
+        _pointerWasDown = _devices.PointerDown;
+
+        bool touchOwnsPointer = false;
+        if (touchVisible && !_adverts.InterstitialShowing)
+            touchOwnsPointer = _touch.Sample(_devices.PointerPosition, _devices.PointerDown, _devices.ScreenSize, p => _engine.Ui.ButtonAt(p) != null);
+        else
+            _touch.Clear();
+
+        // With the on-screen controls up, the mouse is a finger: its buttons press nothing by themselves.
+        _mapper.Apply(_devices, controls, _engine.Settings, unscaledDelta, Lock.Captured, mouseButtons: !touchVisible,
+            touch: touchVisible ? _touch : null);
+
+        if (_adverts.InterstitialShowing)
+        {
+            if (pressed) _adverts.HandleClick(_devices.PointerPosition, _devices.ScreenSize);
+            controls.SetPointer(Nowhere, false);
+            return;
+        }
+        if (Lock.Captured || touchOwnsPointer)
+        {
+            controls.SetPointer(Nowhere, false);
+            return;
+        }
+        controls.SetPointer(_devices.PointerPosition, _devices.PointerDown);
+    }
+}

@@ -1,0 +1,114 @@
+using System.Globalization;
+using System.Numerics;
+using Velmora.Platform.Input;
+using Velmora.Platform.Settings;
+
+namespace Velmora.Desktop.Input;
+
+/// <summary>
+/// Maps one frame of device state onto the touch-control kit with the player's bindings: buttons
+/// held while any bound input is held, wheel notches as one press each, movement axes from keys
+/// and the left stick, look axes from mouse motion (pixels × 0.1 × sensitivity) and the right stick
+/// (scaled by frame time so that it turns as fast at any frame rate), key queries, and the pointer.
+/// </summary>
+internal sealed class InputMapper
+{
+    /// <summary>How many mouse pixels per second a fully deflected right stick is worth.</summary>
+    public const float StickPixelsPerSecond = 900f;
+    public const float StickDeadZone = 0.18f;
+    public const float MousePixelScale = 0.1f;
+
+    private static readonly string[] ButtonControls = KeyBindings.Controls
+        .Where(c => !c.EndsWith('+') && !c.EndsWith('-') && c is not ("NextWeapon" or "PreviousWeapon"))
+        .ToArray();
+
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
+    private int _weaponSlot = 1;
+    private bool _nextHeld, _previousHeld;
+
+    /// <summary>The weapon number the gamepad's shoulder buttons last chose (1 to 7).</summary>
+    public int WeaponSlot => _weaponSlot;
+
+    /// <param name="lookActive">Whether mouse motion turns the view (the pointer is captured).</param>
+    /// <param name="mouseButtons">Whether mouse buttons press their bound controls (not while the mouse drives on-screen controls).</param>
+    /// <param name="touch">The on-screen controls, when they show: their buttons, stick and look pad add to the devices'.</param>
+    public void Apply(IDeviceState d, Controls c, GameSettings s, float dt, bool lookActive, bool mouseButtons = true, TouchControls? touch = null)
+    {
+        var b = s.Bindings;
+        foreach (var control in ButtonControls)
+        {
+            bool held = touch?.IsHeld(control) ?? false;
+            foreach (var input in b.InputsOf(control))
+            {
+                if (held) break;
+                if (input is "WheelUp" or "WheelDown") continue;
+                if (!mouseButtons && input.StartsWith("Mouse", StringComparison.Ordinal)) continue;
+                if (d.IsDown(input)) held = true;
+            }
+            c.SetButton(control, held);
+            if (held && control.Length == 1 && char.IsDigit(control[0])) _weaponSlot = control[0] - '0';
+        }
+
+        // Every wheel notch is one press of the controls bound to that direction.
+        int notches = (int)MathF.Round(Math.Clamp(d.WheelNotches, -20, 20));
+        for (int i = 0; i < Math.Abs(notches); i++)
+            foreach (var control in ButtonControls)
+                if (b.InputsOf(control).Contains(notches > 0 ? "WheelUp" : "WheelDown")) c.Tap(control);
+
+        CycleWeapons(d, c, b);
+
+        var left = DeadZone(d.LeftStick);
+        var stickMove = touch?.Move ?? Vector2.Zero;
+        c.SetAxis("Horizontal", Math.Clamp(Digital(d, b, "Horizontal+") - Digital(d, b, "Horizontal-") + Analog(b, "Horizontal+", "PadStickRight", left.X) + stickMove.X, -1f, 1f));
+        c.SetAxis("Vertical", Math.Clamp(Digital(d, b, "Vertical+") - Digital(d, b, "Vertical-") + Analog(b, "Vertical+", "PadStickUp", -left.Y) + stickMove.Y, -1f, 1f));
+
+        float k = MousePixelScale * s.MouseSensitivity;
+        var mouse = (lookActive ? d.MouseDelta : Vector2.Zero) + (touch?.LookDelta ?? Vector2.Zero);
+        var stick = DeadZone(d.RightStick) * StickPixelsPerSecond * Math.Max(0, dt);
+        float lookX = (mouse.X + stick.X) * k;
+        float lookY = -(mouse.Y + stick.Y) * k; // up is positive
+        if (s.InvertLook) lookY = -lookY;
+        c.SetAxis("Mouse X", lookX);
+        c.SetAxis("Mouse Y", lookY);
+
+        foreach (var key in AllKeys) c.SetKey(key, d.IsKeyDown(key));
+        c.SetScreenSize(d.ScreenSize);
+    }
+
+    private void CycleWeapons(IDeviceState d, Controls c, KeyBindings b)
+    {
+        bool next = b.InputsOf("NextWeapon").Any(d.IsDown);
+        bool previous = b.InputsOf("PreviousWeapon").Any(d.IsDown);
+        if (next && !_nextHeld) Select(c, _weaponSlot % 7 + 1);
+        if (previous && !_previousHeld) Select(c, (_weaponSlot + 5) % 7 + 1);
+        _nextHeld = next;
+        _previousHeld = previous;
+    }
+
+    private void Select(Controls c, int slot)
+    {
+        _weaponSlot = slot;
+        c.Tap(slot.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>1 when a key-like input of the axis half is held (the stick's directions excluded: it is analog).</summary>
+    private static float Digital(IDeviceState d, KeyBindings b, string half)
+    {
+        foreach (var input in b.InputsOf(half))
+            if (!input.StartsWith("PadStick", StringComparison.Ordinal) && d.IsDown(input)) return 1f;
+        return 0f;
+    }
+
+    private static float Analog(KeyBindings b, string half, string stickInput, float value) =>
+        b.InputsOf(half).Contains(stickInput) ? value : 0f;
+
+    public static Vector2 DeadZone(Vector2 v)
+    {
+        float len = v.Length();
+        if (len < StickDeadZone) return Vector2.Zero;
+        // Rescale so that the edge of the dead zone starts from zero rather than jumping.
+        float scaled = Math.Min(1f, (len - StickDeadZone) / (1f - StickDeadZone));
+        return v / len * scaled;
+    }
+}

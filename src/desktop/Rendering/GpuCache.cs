@@ -1,0 +1,187 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Velmora.Platform.Rendering;
+using PlatformMesh = Velmora.Platform.Rendering.Mesh;
+
+namespace Velmora.Desktop.Rendering;
+
+/// <summary>One uploaded piece of a mesh: a vertex array with 16-bit indices (a mesh with more
+/// than 65 536 vertices is split into several).</summary>
+internal sealed class GpuMeshPart
+{
+    public uint Vao, VertexBuffer, IndexBuffer;
+    public int IndexCount;
+}
+
+internal sealed class GpuMesh
+{
+    public required GpuMeshPart[] Parts;
+}
+
+/// <summary>
+/// Uploads meshes and textures once and remembers them on the objects' <c>GpuHandle</c>. What a
+/// dropped mesh or texture held is freed at the next <see cref="Sweep"/> (the renderer sweeps after
+/// scene loads).
+/// </summary>
+internal sealed class GpuCache : IDisposable
+{
+    // Interleaved vertex: position (3 floats), normal (3 floats), uv (2 floats), colour (4 bytes).
+    private const int Stride = 36;
+    private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
+
+    private readonly List<(WeakReference<PlatformMesh> Owner, GpuMesh Gpu)> _meshes = new();
+    private readonly List<(WeakReference<ProceduralTexture> Owner, Texture2D Gpu)> _textures = new();
+
+    public int MeshCount => _meshes.Count;
+    public int TextureCount => _textures.Count;
+
+    public GpuMesh Mesh(PlatformMesh mesh)
+    {
+        if (mesh.GpuHandle is GpuMesh g) return g;
+        g = Upload(mesh);
+        mesh.GpuHandle = g;
+        _meshes.Add((new WeakReference<PlatformMesh>(mesh), g));
+        return g;
+    }
+
+    /// <summary>The texture on the GPU. Surfaces repeat theirs; UI pictures (<paramref name="picture"/>)
+    /// clamp at the edges so that nothing bleeds in from the opposite side.</summary>
+    public Texture2D Texture(ProceduralTexture texture, bool picture = false)
+    {
+        if (texture.GpuHandle is Texture2D t) return t;
+        t = UploadTexture(texture, picture);
+        texture.GpuHandle = t;
+        _textures.Add((new WeakReference<ProceduralTexture>(texture), t));
+        return t;
+    }
+
+    /// <summary>Frees the GPU copies of meshes and textures nobody holds any more.</summary>
+    public void Sweep()
+    {
+        for (int i = _meshes.Count - 1; i >= 0; i--)
+            if (!_meshes[i].Owner.TryGetTarget(out _)) { Free(_meshes[i].Gpu); _meshes.RemoveAt(i); }
+        for (int i = _textures.Count - 1; i >= 0; i--)
+            if (!_textures[i].Owner.TryGetTarget(out _)) { Raylib.UnloadTexture(_textures[i].Gpu); _textures.RemoveAt(i); }
+    }
+
+    private static unsafe GpuMesh Upload(PlatformMesh mesh)
+    {
+        var parts = new List<GpuMeshPart>();
+        foreach (var (vertices, indices) in Split(mesh))
+        {
+            var data = new byte[vertices.Count * Stride];
+            for (int k = 0; k < vertices.Count; k++)
+            {
+                int v = vertices[k];
+                var span = MemoryMarshal.Cast<byte, float>(data.AsSpan(k * Stride, 32));
+                var p = mesh.Positions[v]; var n = mesh.Normals[v]; var uv = mesh.Uvs[v];
+                span[0] = p.X; span[1] = p.Y; span[2] = p.Z;
+                span[3] = n.X; span[4] = n.Y; span[5] = n.Z;
+                span[6] = uv.X; span[7] = uv.Y;
+                var c = mesh.Colours[v];
+                data[k * Stride + 32] = ToByte(c.R);
+                data[k * Stride + 33] = ToByte(c.G);
+                data[k * Stride + 34] = ToByte(c.B);
+                data[k * Stride + 35] = ToByte(c.A);
+            }
+            var part = new GpuMeshPart { IndexCount = indices.Length };
+            part.Vao = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(part.Vao);
+            fixed (byte* d = data) part.VertexBuffer = Rlgl.LoadVertexBuffer(d, data.Length, false);
+            // Attribute locations are raylib's defaults, which its shader loader binds by name.
+            Rlgl.SetVertexAttribute(0, 3, GlFloat, false, Stride, 0);
+            Rlgl.EnableVertexAttribute(0);
+            Rlgl.SetVertexAttribute(2, 3, GlFloat, false, Stride, 12);
+            Rlgl.EnableVertexAttribute(2);
+            Rlgl.SetVertexAttribute(1, 2, GlFloat, false, Stride, 24);
+            Rlgl.EnableVertexAttribute(1);
+            Rlgl.SetVertexAttribute(3, 4, GlUnsignedByte, true, Stride, 32);
+            Rlgl.EnableVertexAttribute(3);
+            fixed (ushort* i = indices) part.IndexBuffer = Rlgl.LoadVertexBufferElement(i, indices.Length * 2, false);
+            Rlgl.DisableVertexArray();
+            parts.Add(part);
+        }
+        return new GpuMesh { Parts = parts.ToArray() };
+    }
+
+    /// <summary>Cuts a mesh into pieces of at most 65 536 vertices, keeping triangles whole.</summary>
+    internal static List<(List<int> Vertices, ushort[] Indices)> Split(PlatformMesh mesh)
+    {
+        var result = new List<(List<int>, ushort[])>();
+        if (mesh.VertexCount <= 65536)
+        {
+            var all = Enumerable.Range(0, mesh.VertexCount).ToList();
+            result.Add((all, mesh.Indices.Select(i => (ushort)i).ToArray()));
+            return result;
+        }
+        var map = new Dictionary<int, ushort>();
+        var verts = new List<int>();
+        var idx = new List<ushort>();
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            if (verts.Count > 65536 - 3)
+            {
+                result.Add((verts, idx.ToArray()));
+                map = new Dictionary<int, ushort>();
+                verts = new List<int>();
+                idx = new List<ushort>();
+            }
+            for (int k = 0; k < 3; k++)
+            {
+                int v = mesh.Indices[t + k];
+                if (!map.TryGetValue(v, out var local))
+                {
+                    local = (ushort)verts.Count;
+                    map[v] = local;
+                    verts.Add(v);
+                }
+                idx.Add(local);
+            }
+        }
+        if (idx.Count > 0) result.Add((verts, idx.ToArray()));
+        return result;
+    }
+
+    private static unsafe Texture2D UploadTexture(ProceduralTexture texture, bool picture)
+    {
+        Texture2D t;
+        fixed (byte* p = texture.Rgba)
+        {
+            var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            t = Raylib.LoadTextureFromImage(image);
+        }
+        if (IsPowerOfTwo(texture.Width) && IsPowerOfTwo(texture.Height) && texture.Width >= 16)
+        {
+            Raylib.GenTextureMipmaps(ref t);
+            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(t, picture ? TextureWrap.Clamp : TextureWrap.Repeat);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        }
+        return t;
+    }
+
+    private static void Free(GpuMesh g)
+    {
+        foreach (var p in g.Parts)
+        {
+            Rlgl.UnloadVertexBuffer(p.VertexBuffer);
+            Rlgl.UnloadVertexBuffer(p.IndexBuffer);
+            Rlgl.UnloadVertexArray(p.Vao);
+        }
+    }
+
+    private static bool IsPowerOfTwo(int v) => v > 0 && (v & (v - 1)) == 0;
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public void Dispose()
+    {
+        foreach (var (_, g) in _meshes) Free(g);
+        foreach (var (_, t) in _textures) Raylib.UnloadTexture(t);
+        _meshes.Clear();
+        _textures.Clear();
+    }
+}

@@ -1,0 +1,56 @@
+using Velmora.Platform;
+using Velmora.Platform.Audio;
+using Velmora.Platform.Rendering;
+using Velmora.Platform.Scene;
+
+namespace Velmora.Desktop.Rendering;
+
+/// <summary>What the live scenes hold for drawing and hearing this frame, found in one walk over
+/// the active objects.</summary>
+internal sealed class SceneGather
+{
+    public readonly List<MeshRenderer> Renderers = new();
+    public readonly List<LightSource> Lights = new();
+    public readonly List<CameraView> Cameras = new();
+    public readonly List<IBillboardSource> BillboardSources = new();
+    public readonly List<AudioSource> AudioSources = new();
+    public AudioListener? Listener;
+
+    public void Collect(Engine engine)
+    {
+        Renderers.Clear();
+        Lights.Clear();
+        Cameras.Clear();
+        BillboardSources.Clear();
+        AudioSources.Clear();
+        Listener = null;
+        foreach (var scene in engine.LiveScenes())
+        {
+            var roots = scene.Roots;
+            for (int i = 0; i < roots.Count; i++)
+                if (roots[i].ActiveSelf) Walk(roots[i]);
+        }
+    }
+
+    private void Walk(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsRunning) continue;
+            switch (c)
+            {
+                case MeshRenderer r: Renderers.Add(r); break;
+                case LightSource l: Lights.Add(l); break;
+                case CameraView v: Cameras.Add(v); break;
+                case AudioSource a: AudioSources.Add(a); break;
+                case AudioListener listener: Listener ??= listener; break;
+            }
+            if (c is IBillboardSource b) BillboardSources.Add(b);
+        }
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].ActiveSelf) Walk(children[i]);
+    }
+}

@@ -1,0 +1,388 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Velmora.Platform;
+using Velmora.Platform.Diagnostics;
+using Velmora.Platform.Rendering;
+using Velmora.Platform.UI;
+using Material = Velmora.Platform.Rendering.Material;
+using PlatformMesh = Velmora.Platform.Rendering.Mesh;
+
+namespace Velmora.Desktop.Rendering;
+
+/// <summary>
+/// Draws the platform's scene with raylib's OpenGL layer: a gradient sky, every visible mesh
+/// renderer lit by up to <see cref="Shaders.MaxLights"/> lights with fog, transparent surfaces back
+/// to front, billboards and debug lines. Cameras with a target picture draw into textures first.
+/// State changes are kept few: one shader for all lit meshes, lights set once per camera, material
+/// uniforms only when the material changes (draws are sorted by material).
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private struct DrawItem
+    {
+        public MeshRenderer Renderer;
+        public Matrix4x4 World;
+        public float DistanceSq;
+        public int MaterialKey;
+    }
+
+    private readonly DebugLog _log;
+    private readonly GpuCache _gpu;
+    private readonly Shader _lit, _sky;
+    private readonly LitLocations _litLoc;
+    private readonly int _skyMvp, _skyTop, _skyHorizon, _skyGround, _skyFog;
+    private readonly PlatformMesh _skyMesh;
+    private readonly Texture2D _particleTexture;
+    private readonly Dictionary<string, RenderTexture2D> _targets = new(StringComparer.Ordinal);
+    private readonly List<DrawItem> _opaque = new(), _transparent = new();
+    private readonly List<LightSource> _chosenLights = new();
+    private readonly List<Billboard> _billboards = new();
+    private readonly List<CameraView> _screenCameras = new();
+    private readonly Vector4[] _lightPosition = new Vector4[Shaders.MaxLights];
+    private readonly Vector4[] _lightDirection = new Vector4[Shaders.MaxLights];
+    private readonly Vector4[] _lightColour = new Vector4[Shaders.MaxLights];
+    private int _loadsSeen = -1;
+
+    private sealed class LitLocations
+    {
+        public int Mvp, Model, Normal, TexScale, Albedo, Emissive, Unlit, ViewPosition, Ambient, SkyReflection,
+            Reflection, LightCount, LightPosition, LightDirection, LightColour, FogColour, FogParams;
+    }
+
+    public SceneRenderer(DebugLog log)
+    {
+        _log = log;
+        _gpu = new GpuCache();
+        _lit = LoadShader("lit", Shaders.LitVertex, Shaders.LitFragment);
+        _sky = LoadShader("sky", Shaders.SkyVertex, Shaders.SkyFragment);
+        _litLoc = new LitLocations
+        {
+            Mvp = Loc(_lit, "mvp"),
+            Model = Loc(_lit, "matModel"),
+            Normal = Loc(_lit, "matNormal"),
+            TexScale = Loc(_lit, "texScale"),
+            Albedo = Loc(_lit, "albedo"),
+            Emissive = Loc(_lit, "emissive"),
+            Unlit = Loc(_lit, "unlit"),
+            ViewPosition = Loc(_lit, "viewPosition"),
+            Ambient = Loc(_lit, "ambient"),
+            SkyReflection = Loc(_lit, "skyReflection"),
+            Reflection = Loc(_lit, "reflection"),
+            LightCount = Loc(_lit, "lightCount"),
+            LightPosition = Loc(_lit, "lightPosition"),
+            LightDirection = Loc(_lit, "lightDirection"),
+            LightColour = Loc(_lit, "lightColour"),
+            FogColour = Loc(_lit, "fogColour"),
+            FogParams = Loc(_lit, "fogParams"),
+        };
+        _skyMvp = Loc(_sky, "mvp");
+        _skyTop = Loc(_sky, "skyTop");
+        _skyHorizon = Loc(_sky, "skyHorizon");
+        _skyGround = Loc(_sky, "skyGround");
+        _skyFog = Loc(_sky, "fogColour");
+        _skyMesh = MeshShapes.Sphere(1f, Colour.White, 24, 12, "sky");
+        _particleTexture = _gpu.Texture(PictureLibrary.Get("soft_dot")!, picture: true);
+    }
+
+    /// <summary>Draw calls and culled renderers of the last frame (for the run report).</summary>
+    public int DrawCalls { get; private set; }
+    public int Culled { get; private set; }
+
+    public GpuCache Gpu => _gpu;
+
+    /// <summary>The texture a camera with this target picture drew into, if there is one.</summary>
+    public bool TryGetTarget(string name, out Texture2D texture)
+    {
+        if (_targets.TryGetValue(name, out var rt)) { texture = rt.Texture; return true; }
+        texture = default;
+        return false;
+    }
+
+    /// <summary>Draws the cameras that render into pictures. Call before the screen is drawn.</summary>
+    public void RenderTargets(Engine engine, SceneGather scene)
+    {
+        if (engine.Scenes.LoadsCompleted != _loadsSeen)
+        {
+            _loadsSeen = engine.Scenes.LoadsCompleted;
+            _gpu.Sweep();
+        }
+        DrawCalls = 0;
+        Culled = 0;
+        foreach (var cam in scene.Cameras)
+        {
+            if (cam.TargetPicture is not { } name) continue;
+            int w = Math.Clamp(cam.TargetWidth, 16, 2048), h = Math.Clamp(cam.TargetHeight, 16, 2048);
+            if (!_targets.TryGetValue(name, out var rt) || rt.Texture.Width != w || rt.Texture.Height != h)
+            {
+                if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
+                rt = Raylib.LoadRenderTexture(w, h);
+                Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+                _targets[name] = rt;
+            }
+            Raylib.BeginTextureMode(rt);
+            Raylib.ClearBackground(Color.Black);
+            DrawCamera(engine, scene, cam, w / (float)h, clearedAlready: true);
+            Raylib.EndTextureMode();
+        }
+    }
+
+    /// <summary>Draws the screen's cameras in depth order into the current frame buffer.</summary>
+    public void RenderScreen(Engine engine, SceneGather scene, int width, int height)
+    {
+        _screenCameras.Clear();
+        foreach (var c in scene.Cameras)
+            if (c.TargetPicture == null) _screenCameras.Add(c);
+        _screenCameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        var settings = engine.Scene?.Setting<RenderSettings>() ?? new RenderSettings();
+        Raylib.ClearBackground(ToColor(settings.SkyHorizon));
+        float aspect = width / (float)Math.Max(1, height);
+        for (int i = 0; i < _screenCameras.Count; i++)
+        {
+            var cam = _screenCameras[i];
+            if (i > 0 && cam.ClearDepthOnly)
+            {
+                Rlgl.DrawRenderBatchActive();
+                GlNative.Clear(GlNative.DepthBufferBit);
+            }
+            DrawCamera(engine, scene, cam, aspect, clearedAlready: i == 0 || cam.ClearDepthOnly);
+        }
+    }
+
+    private void DrawCamera(Engine engine, SceneGather scene, CameraView cam, float aspect, bool clearedAlready)
+    {
+        var settings = cam.Object.Scene?.Setting<RenderSettings>() ?? new RenderSettings();
+        var obj = cam.Object;
+        var position = obj.Position;
+        var forward = obj.Forward;
+        var up = obj.Up;
+        float near = Math.Max(0.001f, cam.Near), far = Math.Max(near + 0.01f, cam.Far);
+        var view = Matrix4x4.CreateLookAt(position, position + forward, up);
+        var projection = RenderMath.Perspective(Math.Clamp(cam.FieldOfView, 1f, 170f), aspect, near, far);
+        var viewProjection = view * projection;
+        var frustum = Frustum.FromViewProjection(viewProjection);
+
+        Rlgl.DrawRenderBatchActive();
+        if (!cam.ClearDepthOnly || !clearedAlready) DrawSky(settings, position, viewProjection, far);
+
+        // Sort what is visible into opaque and transparent lists.
+        _opaque.Clear();
+        _transparent.Clear();
+        foreach (var r in scene.Renderers)
+        {
+            if (!r.Visible || r.Mesh is not { } mesh || mesh.TriangleCount == 0 || (r.RenderLayer & cam.CullingMask) == 0) continue;
+            var world = r.Object.WorldMatrix;
+            var (min, max) = RenderMath.TransformBounds(mesh.BoundsMin, mesh.BoundsMax, world);
+            if (!frustum.Intersects(min, max)) { Culled++; continue; }
+            var item = new DrawItem
+            {
+                Renderer = r,
+                World = world,
+                DistanceSq = Vector3.DistanceSquared((min + max) * 0.5f, position),
+                MaterialKey = RuntimeHelpers.GetHashCode(r.Material),
+            };
+            if (r.Material.Transparent || r.Material.Albedo.A < 0.999f) _transparent.Add(item);
+            else _opaque.Add(item);
+        }
+        _opaque.Sort(static (a, b) => a.MaterialKey != b.MaterialKey ? a.MaterialKey.CompareTo(b.MaterialKey) : a.DistanceSq.CompareTo(b.DistanceSq));
+        _transparent.Sort(static (a, b) => b.DistanceSq.CompareTo(a.DistanceSq));
+
+        LightPicker.Pick(scene.Lights, position, frustum, Shaders.MaxLights, _chosenLights);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableShader(_lit.Id);
+        SetFrameUniforms(settings, position);
+        Material? current = null;
+        foreach (var item in _opaque) Draw(item, viewProjection, ref current);
+        if (_transparent.Count > 0)
+        {
+            Rlgl.EnableColorBlend();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.DisableDepthMask();
+            foreach (var item in _transparent) Draw(item, viewProjection, ref current);
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+
+        DrawBillboardsAndLines(engine, scene, cam, position, forward, up, near, far);
+        Rlgl.DisableDepthTest();
+    }
+
+    private void DrawSky(RenderSettings settings, Vector3 position, Matrix4x4 viewProjection, float far)
+    {
+        var gpu = _gpu.Mesh(_skyMesh);
+        float radius = Math.Min(far * 0.5f, 50f);
+        var mvp = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(position) * viewProjection;
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableShader(_sky.Id);
+        Rlgl.SetUniformMatrix(_skyMvp, Matrix4x4.Transpose(mvp));
+        SetVec3(_skyTop, settings.SkyTop);
+        SetVec3(_skyHorizon, settings.SkyHorizon);
+        SetVec3(_skyGround, settings.SkyGround);
+        var fog = new Vector4(settings.FogColour.R, settings.FogColour.G, settings.FogColour.B, settings.Fog ? 1 : 0);
+        Rlgl.SetUniform(_skyFog, &fog, (int)ShaderUniformDataType.Vec4, 1);
+        DrawParts(gpu);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void SetFrameUniforms(RenderSettings s, Vector3 position)
+    {
+        var l = _litLoc;
+        SetVec3(l.ViewPosition, position);
+        SetVec3(l.Ambient, new Vector3(s.AmbientColour.R, s.AmbientColour.G, s.AmbientColour.B) * s.AmbientIntensity);
+        SetVec3(l.SkyReflection, new Vector3(s.SkyHorizon.R, s.SkyHorizon.G, s.SkyHorizon.B) * 0.5f + new Vector3(s.SkyTop.R, s.SkyTop.G, s.SkyTop.B) * 0.5f);
+        float reflection = Math.Max(0, s.ReflectionIntensity);
+        Rlgl.SetUniform(l.Reflection, &reflection, (int)ShaderUniformDataType.Float, 1);
+        var fog = new Vector4(s.FogColour.R, s.FogColour.G, s.FogColour.B, s.Fog ? 1 : 0);
+        Rlgl.SetUniform(l.FogColour, &fog, (int)ShaderUniformDataType.Vec4, 1);
+        var fogParams = new Vector4(s.FogDensity, s.FogStart, s.FogEnd, (float)s.FogMode);
+        Rlgl.SetUniform(l.FogParams, &fogParams, (int)ShaderUniformDataType.Vec4, 1);
+
+        int count = _chosenLights.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var light = _chosenLights[i];
+            var dir = light.Object.Forward;
+            var c = light.Colour;
+            float k = Math.Max(0, light.Intensity);
+            if (light.Kind == LightKind.Directional)
+            {
+                _lightPosition[i] = Vector4.Zero;
+                _lightDirection[i] = new Vector4(dir, -2);
+                _lightColour[i] = new Vector4(c.R * k, c.G * k, c.B * k, 0);
+                continue;
+            }
+            float range = Math.Max(0.01f, light.Range);
+            _lightPosition[i] = new Vector4(light.Object.Position, 1f / (range * range));
+            if (light.Kind == LightKind.Spot)
+            {
+                float half = Math.Clamp(light.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f;
+                float inner = half * (1 - Math.Clamp(light.SpotSoftness, 0.01f, 1f));
+                _lightDirection[i] = new Vector4(dir, MathF.Cos(half));
+                _lightColour[i] = new Vector4(c.R * k, c.G * k, c.B * k, MathF.Cos(inner));
+            }
+            else
+            {
+                _lightDirection[i] = new Vector4(dir, -2);
+                _lightColour[i] = new Vector4(c.R * k, c.G * k, c.B * k, 0);
+            }
+        }
+        Rlgl.SetUniform(l.LightCount, &count, (int)ShaderUniformDataType.Int, 1);
+        if (count > 0)
+        {
+            fixed (Vector4* p = _lightPosition) Rlgl.SetUniform(l.LightPosition, p, (int)ShaderUniformDataType.Vec4, count);
+            fixed (Vector4* p = _lightDirection) Rlgl.SetUniform(l.LightDirection, p, (int)ShaderUniformDataType.Vec4, count);
+            fixed (Vector4* p = _lightColour) Rlgl.SetUniform(l.LightColour, p, (int)ShaderUniformDataType.Vec4, count);
+        }
+    }
+
+    private void Draw(in DrawItem item, in Matrix4x4 viewProjection, ref Material? current)
+    {
+        var r = item.Renderer;
+        var m = r.Material;
+        var l = _litLoc;
+        if (!ReferenceEquals(m, current))
+        {
+            current = m;
+            var albedo = m.Albedo.ToVector4();
+            Rlgl.SetUniform(l.Albedo, &albedo, (int)ShaderUniformDataType.Vec4, 1);
+            SetVec3(l.Emissive, new Vector3(m.Emissive.R, m.Emissive.G, m.Emissive.B) * m.EmissiveStrength);
+            float unlit = m.Unlit ? 1 : 0;
+            Rlgl.SetUniform(l.Unlit, &unlit, (int)ShaderUniformDataType.Float, 1);
+            var scale = m.TextureScale;
+            Rlgl.SetUniform(l.TexScale, &scale, (int)ShaderUniformDataType.Vec2, 1);
+            uint texture = m.Texture != null ? _gpu.Texture(m.Texture).Id : Rlgl.GetTextureIdDefault();
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(texture);
+        }
+        var world = item.World;
+        Matrix4x4.Invert(world, out var inverse);
+        Rlgl.SetUniformMatrix(l.Mvp, Matrix4x4.Transpose(world * viewProjection));
+        Rlgl.SetUniformMatrix(l.Model, Matrix4x4.Transpose(world));
+        // OpenGL wants the inverse transpose of its (transposed) model matrix: that is our inverse as it is.
+        Rlgl.SetUniformMatrix(l.Normal, inverse);
+        DrawParts(_gpu.Mesh(r.Mesh!));
+    }
+
+    private void DrawParts(GpuMesh gpu)
+    {
+        foreach (var part in gpu.Parts)
+        {
+            Rlgl.EnableVertexArray(part.Vao);
+            Rlgl.DrawVertexArrayElements(0, part.IndexCount, null);
+            DrawCalls++;
+        }
+    }
+
+    private void DrawBillboardsAndLines(Engine engine, SceneGather scene, CameraView cam, Vector3 position, Vector3 forward, Vector3 up,
+        float near, float far)
+    {
+        _billboards.Clear();
+        foreach (var source in scene.BillboardSources)
+        {
+            try { source.CollectBillboards(_billboards); }
+            catch (Exception e) { _log.Error($"Billboards of {source.GetType().Name}: {e.Message}"); }
+        }
+        bool lines = engine.DebugLines.Visible && engine.DebugLines.Lines.Count > 0;
+        if (_billboards.Count == 0 && !lines) return;
+
+        var camera = new Camera3D(position, position + forward, up, Math.Clamp(cam.FieldOfView, 1f, 170f), CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(near, far);
+        Raylib.BeginMode3D(camera);
+        if (_billboards.Count > 0)
+        {
+            _billboards.Sort((a, b) => Vector3.DistanceSquared(b.Position, position).CompareTo(Vector3.DistanceSquared(a.Position, position)));
+            Rlgl.DisableDepthMask();
+            var source = new Rectangle(0, 0, _particleTexture.Width, _particleTexture.Height);
+            foreach (var additive in new[] { false, true })
+            {
+                Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+                foreach (var b in _billboards)
+                {
+                    if (b.Additive != additive || b.Size <= 0) continue;
+                    Raylib.DrawBillboardPro(camera, _particleTexture, source, b.Position, up, new Vector2(b.Size), new Vector2(b.Size / 2), b.Rotation, ToColor(b.Colour));
+                }
+                Raylib.EndBlendMode();
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+        if (lines)
+            foreach (var line in engine.DebugLines.Lines) Raylib.DrawLine3D(line.From, line.To, ToColor(line.Colour));
+        Raylib.EndMode3D();
+    }
+
+    private Shader LoadShader(string name, string vs, string fs)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vs, fs);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+            _log.Error($"Renderer: the {name} shader did not compile; surfaces will look flat.");
+        return shader;
+    }
+
+    private static int Loc(Shader s, string name) => Raylib.GetShaderLocation(s, name);
+
+    private static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+    private static void SetVec3(int loc, Colour c) => SetVec3(loc, new Vector3(c.R, c.G, c.B));
+
+    public static Color ToColor(Colour c) => new(
+        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+
+    public void Dispose()
+    {
+        foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
+        _targets.Clear();
+        _gpu.Dispose();
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_sky);
+    }
+}

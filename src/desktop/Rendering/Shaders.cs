@@ -1,0 +1,148 @@
+namespace Velmora.Desktop.Rendering;
+
+/// <summary>The renderer's GLSL 330 programs. Attribute names are raylib's, so that its shader
+/// loader binds them to the locations the vertex arrays use.</summary>
+internal static class Shaders
+{
+    public const int MaxLights = 8;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec2 texScale;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec2 fragUv;
+        out vec4 fragColour;
+        void main()
+        {
+            fragPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragNormal = mat3(matNormal) * vertexNormal;
+            fragUv = vertexTexCoord * texScale;
+            fragColour = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Lights are packed four floats at a time so that a frame sets them with three calls:
+    // lightPosition.xyz and 1/range² in w (0 for a directional light), lightDirection.xyz (the way
+    // the light travels) and the cosine of the spot's outer edge in w (-2 for no cone),
+    // lightColour.rgb (colour × intensity) and the cosine of the spot's inner edge in w.
+    public const string LitFragment = """
+        #version 330
+        #define MAX_LIGHTS 8
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec2 fragUv;
+        in vec4 fragColour;
+        uniform sampler2D texture0;
+        uniform vec4 albedo;
+        uniform vec3 emissive;
+        uniform float unlit;
+        uniform vec3 viewPosition;
+        uniform vec3 ambient;
+        uniform vec3 skyReflection;
+        uniform float reflection;
+        uniform int lightCount;
+        uniform vec4 lightPosition[MAX_LIGHTS];
+        uniform vec4 lightDirection[MAX_LIGHTS];
+        uniform vec4 lightColour[MAX_LIGHTS];
+        uniform vec4 fogColour;
+        uniform vec4 fogParams;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragUv) * albedo * fragColour;
+            if (unlit > 0.5)
+            {
+                finalColor = vec4(base.rgb + emissive, base.a);
+                return;
+            }
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 toEye = viewPosition - fragPosition;
+            float eyeDistance = length(toEye);
+            vec3 v = toEye / max(eyeDistance, 1e-4);
+
+            // Ambient light, a little brighter on faces that look up at the sky.
+            vec3 diffuse = ambient * (0.8 + 0.2 * n.y);
+            vec3 specular = vec3(0.0);
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 l;
+                float att = 1.0;
+                if (lightPosition[i].w == 0.0)
+                {
+                    l = -lightDirection[i].xyz;
+                }
+                else
+                {
+                    vec3 d = lightPosition[i].xyz - fragPosition;
+                    float d2 = dot(d, d);
+                    float x = d2 * lightPosition[i].w;
+                    if (x >= 1.0) continue;
+                    l = d * inversesqrt(max(d2, 1e-6));
+                    float window = 1.0 - x;
+                    att = window * window / (1.0 + 25.0 * x);
+                    if (lightDirection[i].w > -1.5)
+                        att *= smoothstep(lightDirection[i].w, lightColour[i].w, dot(-l, lightDirection[i].xyz));
+                }
+                float ndl = max(dot(n, l), 0.0);
+                if (ndl <= 0.0) continue;
+                vec3 c = lightColour[i].rgb * att;
+                diffuse += c * ndl;
+                vec3 h = normalize(l + v);
+                specular += c * pow(max(dot(n, h), 0.0), 32.0) * ndl;
+            }
+            float fresnel = pow(1.0 - max(dot(n, v), 0.0), 5.0);
+            vec3 colour = base.rgb * diffuse + specular * 0.3 * reflection + skyReflection * fresnel * 0.12 * reflection + emissive;
+
+            if (fogColour.a > 0.5)
+            {
+                float visible;
+                if (fogParams.w < 0.5) visible = (fogParams.z - eyeDistance) / max(fogParams.z - fogParams.y, 1e-3);
+                else if (fogParams.w < 1.5) visible = exp(-fogParams.x * eyeDistance);
+                else { float k = fogParams.x * eyeDistance; visible = exp(-k * k); }
+                colour = mix(fogColour.rgb, colour, clamp(visible, 0.0, 1.0));
+            }
+            finalColor = vec4(colour, base.a);
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec3 direction;
+        void main()
+        {
+            direction = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 direction;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
+        uniform vec4 fogColour;
+        out vec4 finalColor;
+        void main()
+        {
+            float y = normalize(direction).y;
+            vec3 c = y >= 0.0 ? mix(skyHorizon, skyTop, pow(y, 0.55)) : mix(skyHorizon, skyGround, pow(-y, 0.35));
+            // Fog thickens towards the horizon, where the eye looks through the most of it.
+            if (fogColour.a > 0.5) c = mix(c, fogColour.rgb, fogColour.a > 0.5 ? (1.0 - smoothstep(0.0, 0.35, abs(y))) * 0.85 : 0.0);
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,194 @@
+using System.Numerics;
+using Velmora.Platform.UI;
+
+namespace Velmora.Platform.Rendering;
+
+/// <summary>
+/// Low-poly shapes with vertex colours, centred on the origin and standing along +Y. Texture
+/// coordinates are in metres on boxes and planes (a 1 m texture tile repeats once per metre, so
+/// walls of any size share one material) and wrap once around round shapes. Combine shapes with
+/// <see cref="MeshBuilder"/>.
+/// </summary>
+public static class MeshShapes
+{
+    /// <summary>A box of <paramref name="size"/> with flat faces in one colour.</summary>
+    public static Mesh Box(Vector3 size, Colour colour, string name = "box") => Box(size, colour, colour, name);
+
+    /// <summary>A box whose colour fades from <paramref name="bottom"/> to <paramref name="top"/>
+    /// (grime at the foot of a wall, a lit top edge).</summary>
+    public static Mesh Box(Vector3 size, Colour bottom, Colour top, string name = "box")
+    {
+        var b = new MeshBuilder();
+        var h = size / 2;
+        // Each face: normal, and two axes across it (u, v) with their half-lengths.
+        (Vector3 n, Vector3 u, Vector3 v, float hu, float hv, float hn)[] faces =
+        [
+            (Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, h.Z, h.Y, h.X),
+            (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, h.Z, h.Y, h.X),
+            (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, h.X, h.Y, h.Z),
+            (-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY, h.X, h.Y, h.Z),
+            (Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, h.X, h.Z, h.Y),
+            (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, h.X, h.Z, h.Y),
+        ];
+        foreach (var (n, u, v, hu, hv, hn) in faces)
+        {
+            var c = n * hn;
+            var p0 = c - u * hu - v * hv; var p1 = c + u * hu - v * hv;
+            var p2 = c + u * hu + v * hv; var p3 = c - u * hu + v * hv;
+            Colour Shade(Vector3 p) => TextureMaker.Mix(bottom, top, size.Y > 0 ? (p.Y + h.Y) / size.Y : 1f);
+            int i0 = b.Vertex(p0, n, Shade(p0), new Vector2(0, 2 * hv));
+            int i1 = b.Vertex(p1, n, Shade(p1), new Vector2(2 * hu, 2 * hv));
+            int i2 = b.Vertex(p2, n, Shade(p2), new Vector2(2 * hu, 0));
+            int i3 = b.Vertex(p3, n, Shade(p3), new Vector2(0, 0));
+            b.Triangle(i0, i1, i2);
+            b.Triangle(i0, i2, i3);
+        }
+        return b.Build(name);
+    }
+
+    /// <summary>A flat rectangle facing +Y, split into <paramref name="subdivisions"/>² cells (more
+    /// cells light better under point lights).</summary>
+    public static Mesh Plane(float width, float depth, Colour colour, int subdivisions = 1, string name = "plane")
+    {
+        var b = new MeshBuilder();
+        int n = Math.Max(1, subdivisions);
+        var index = new int[n + 1, n + 1];
+        for (int z = 0; z <= n; z++)
+            for (int x = 0; x <= n; x++)
+            {
+                float px = -width / 2 + width * x / n, pz = -depth / 2 + depth * z / n;
+                index[x, z] = b.Vertex(new Vector3(px, 0, pz), Vector3.UnitY, colour, new Vector2(px + width / 2, pz + depth / 2));
+            }
+        for (int z = 0; z < n; z++)
+            for (int x = 0; x < n; x++)
+            {
+                b.Triangle(index[x, z], index[x + 1, z], index[x + 1, z + 1]);
+                b.Triangle(index[x, z], index[x + 1, z + 1], index[x, z + 1]);
+            }
+        return b.Build(name);
+    }
+
+    /// <summary>An upright rectangle facing +Z (signs, cards, sprites).</summary>
+    public static Mesh Quad(float width, float height, Colour colour, string name = "quad")
+    {
+        var b = new MeshBuilder();
+        float w = width / 2, h = height / 2;
+        b.Quad(new(-w, -h, 0), new(w, -h, 0), new(w, h, 0), new(-w, h, 0), Vector3.UnitZ, colour,
+            new(0, 1), new(1, 1), new(1, 0), new(0, 0));
+        return b.Build(name);
+    }
+
+    /// <summary>A cylinder along Y of the given height, with smooth sides and flat caps.</summary>
+    public static Mesh Cylinder(float radius, float height, Colour colour, int segments = 16, bool caps = true, string name = "cylinder") =>
+        Frustum(radius, radius, height, colour, segments, caps, name);
+
+    /// <summary>A cone along Y with its point at the top.</summary>
+    public static Mesh Cone(float radius, float height, Colour colour, int segments = 16, string name = "cone") =>
+        Frustum(radius, 0f, height, colour, segments, true, name);
+
+    /// <summary>A tapered cylinder (a frustum of a cone) along Y: tree trunks, towers, lamp shades.</summary>
+    public static Mesh Frustum(float bottomRadius, float topRadius, float height, Colour colour, int segments = 16, bool caps = true, string name = "frustum")
+    {
+        segments = Math.Max(3, segments);
+        var b = new MeshBuilder();
+        float h = height / 2;
+        float slope = (bottomRadius - topRadius) / Math.Max(1e-6f, height);
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = i / (float)segments * MathF.PI * 2;
+            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            var n = Vector3.Normalize(dir + Vector3.UnitY * slope);
+            b.Vertex(dir * bottomRadius - Vector3.UnitY * h, n, colour, new Vector2(i / (float)segments, 1));
+            b.Vertex(dir * topRadius + Vector3.UnitY * h, n, colour, new Vector2(i / (float)segments, 0));
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            int a0 = i * 2, a1 = a0 + 1, b0 = a0 + 2, b1 = a0 + 3;
+            b.Triangle(a0, b0, b1);
+            b.Triangle(a0, b1, a1);
+        }
+        if (caps)
+        {
+            if (bottomRadius > 0) Disc(b, -h, bottomRadius, -Vector3.UnitY, colour, segments);
+            if (topRadius > 0) Disc(b, h, topRadius, Vector3.UnitY, colour, segments);
+        }
+        return b.Build(name);
+    }
+
+    /// <summary>A UV sphere with smooth shading.</summary>
+    public static Mesh Sphere(float radius, Colour colour, int segments = 16, int rings = 10, string name = "sphere")
+    {
+        var b = new MeshBuilder();
+        segments = Math.Max(3, segments);
+        rings = Math.Max(2, rings);
+        Ring(b, rings, radius, 0, 0, colour, segments);
+        return b.Build(name);
+    }
+
+    /// <summary>A capsule along Y: <paramref name="height"/> is the whole length, caps included
+    /// (at least twice the radius).</summary>
+    public static Mesh Capsule(float radius, float height, Colour colour, int segments = 12, int capRings = 4, string name = "capsule")
+    {
+        var b = new MeshBuilder();
+        segments = Math.Max(3, segments);
+        capRings = Math.Max(1, capRings);
+        float half = Math.Max(0, height / 2 - radius);
+        // Top hemisphere rings shifted up, bottom ones shifted down; the band between is the cylinder.
+        int rows = capRings * 2;
+        Ring(b, rows, radius, half, -half, colour, segments);
+        return b.Build(name);
+    }
+
+    /// <summary>Rows of vertex rings from the top pole to the bottom one; a capsule's equator is
+    /// doubled, with the upper half raised and the lower half lowered to open the cylinder band.</summary>
+    private static void Ring(MeshBuilder b, int rows, float radius, float upperShift, float lowerShift, Colour colour, int segments)
+    {
+        int start = b.VertexCount;
+        for (int r = 0; r <= rows; r++)
+        {
+            float phi = r / (float)rows * MathF.PI; // 0 at the top, π at the bottom
+            float y = MathF.Cos(phi), ring = MathF.Sin(phi);
+            float v = r / (float)rows;
+            if (rows % 2 == 0 && r == rows / 2 && upperShift != lowerShift)
+            {
+                AddRingVertices(b, radius, y, ring, upperShift, colour, segments, v);
+                AddRingVertices(b, radius, y, ring, lowerShift, colour, segments, v);
+                continue;
+            }
+            AddRingVertices(b, radius, y, ring, r < rows / 2.0f ? upperShift : lowerShift, colour, segments, v);
+        }
+        int perRing = segments + 1;
+        int rings = (b.VertexCount - start) / perRing;
+        for (int r = 0; r < rings - 1; r++)
+            for (int s = 0; s < segments; s++)
+            {
+                int a = start + r * perRing + s, c = a + perRing;
+                // Skip the slivers at the poles, where a ring shrinks to a point.
+                if (r > 0) b.Triangle(a, c, a + 1);
+                if (r < rings - 2) b.Triangle(a + 1, c, c + 1);
+            }
+    }
+
+    private static void AddRingVertices(MeshBuilder b, float radius, float y, float ring, float shift, Colour colour, int segments, float v)
+    {
+        for (int s = 0; s <= segments; s++)
+        {
+            float theta = s / (float)segments * MathF.PI * 2;
+            var n = new Vector3(ring * MathF.Cos(theta), y, ring * MathF.Sin(theta));
+            b.Vertex(n * radius + Vector3.UnitY * shift, n, colour, new Vector2(s / (float)segments, v));
+        }
+    }
+
+    private static void Disc(MeshBuilder b, float y, float radius, Vector3 normal, Colour colour, int segments)
+    {
+        int centre = b.Vertex(new Vector3(0, y, 0), normal, colour, new Vector2(0.5f, 0.5f));
+        int first = b.VertexCount;
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = i / (float)segments * MathF.PI * 2;
+            var p = new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius);
+            b.Vertex(p, normal, colour, new Vector2(0.5f + MathF.Cos(a) * 0.5f, 0.5f + MathF.Sin(a) * 0.5f));
+        }
+        for (int i = 0; i < segments; i++) b.Triangle(centre, first + i, first + i + 1);
+    }
+}
