@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Platform.Scene;
 
 namespace Velmora.Platform.Physics;
 
@@ -13,6 +14,16 @@ public sealed class Collision
     }
 
     public Collider Other { get; }
+
+    /// <summary>The other collider's body, or null when it is static.</summary>
+    public Body? OtherBody => Other.Body;
+
+    /// <summary>The other side's reported object: its body's object, or the collider's own.</summary>
+    public SceneObject OtherObject => Other.ReportedObject;
+
+    /// <summary>A world point where the two touched.</summary>
     public Vector3 Point { get; }
+
+    /// <summary>The contact normal, pointing from the other collider towards the one hearing the report.</summary>
     public Vector3 Normal { get; }
 }

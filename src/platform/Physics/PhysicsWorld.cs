@@ -1,18 +1,154 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Velmora.Platform.Scene;
+
 namespace Velmora.Platform.Physics;
 
-/// <summary>The scene's physics: advanced once per fixed step by the engine's frame loop.</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// The scene's physics, over a Jitter2 world: rigid bodies, colliders, queries and contact reports.
+/// The engine's frame loop advances it once per fixed step and then delivers the step's reports.
+/// Colliders and bodies join it by themselves when enabled; game code reaches it as
+/// <c>engine.Physics</c> for queries and settings.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
 {
-    internal PhysicsWorld(Engine engine) => Engine = engine;
+    /// <summary>The layer mask that takes in every layer.</summary>
+    public const int AllLayers = ~0;
+
+    private World? _world;
+    private Vector3 _gravity = new(0f, -9.81f, 0f);
+    private int _substeps = 2;
+    private long _nextOrder;
+    private readonly ContactTracker _contacts;
+    private readonly ContactFilter _filter;
+
+    internal PhysicsWorld(Engine engine)
+    {
+        Engine = engine;
+        _contacts = new ContactTracker(this);
+        _filter = new ContactFilter(this);
+        InitQueries();
+    }
 
     public Engine Engine { get; }
 
-    /// <summary>Advances the simulation by one fixed step.</summary>
-    internal void Step(float dt) { }
+    /// <summary>Which layers collide with which (all pairs at first). Also applies to trigger volumes.</summary>
+    public LayerMatrix Layers { get; } = new();
 
-    /// <summary>Delivers the trigger and collision reports of the last step.</summary>
-    internal void DeliverContacts() { }
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            if (!JitterMath.IsFinite(value)) return;
+            _gravity = value;
+            if (_world != null) _world.Gravity = value.ToJ();
+        }
+    }
 
-    /// <summary>Called when the active scene is replaced.</summary>
-    internal void Reset() { }
+    /// <summary>Solver substeps per physics step (at least 2: Jitter wants steps of 1/60 s or less).</summary>
+    public int Substeps
+    {
+        get => _substeps;
+        set
+        {
+            _substeps = Math.Max(2, value);
+            if (_world != null) _world.SubstepCount = _substeps;
+        }
+    }
+
+    public int BodyCount => _bodies.Count;
+
+    public int ColliderCount => _registered.Count;
+
+    /// <summary>Every collider taking part, in no particular order (debug drawing, diagnostics).</summary>
+    public IReadOnlyList<Collider> Colliders => _registered;
+
+    /// <summary>Advances the simulation by one fixed step and finds the step's contacts.</summary>
+    internal void Step(float dt)
+    {
+        if (_world == null || !(dt > 0f)) return;
+        Sync(inStep: true, dt);
+        ApplyForcesAndDrag(dt);
+        _world.Step(dt, multiThread: false);
+        AfterStep();
+        _contacts.CollectTriggers(_world, _triggers);
+        _contacts.CollectCollisions(_world);
+    }
+
+    /// <summary>Delivers the trigger and collision reports of the last step (and the exits of
+    /// colliders that left since).</summary>
+    internal void DeliverContacts() => _contacts.Deliver(Engine);
+
+    /// <summary>Called when the active scene is replaced: its colliders and bodies have left by then;
+    /// what was kept across the load stays.</summary>
+    internal void Reset() => _contacts.Clear();
+
+    public void Dispose()
+    {
+        foreach (var b in _bodies.ToArray()) Unregister(b);
+        foreach (var c in _registered.ToArray()) Unregister(c);
+        _contacts.Clear();
+        _world?.Dispose();
+        _world = null;
+    }
+
+    private World EnsureWorld()
+    {
+        if (_world != null) return _world;
+        Logger.Listener ??= ForwardJitterLog;
+        _world = new World
+        {
+            SubstepCount = _substeps,
+            Gravity = _gravity.ToJ(),
+            BroadPhaseFilter = _filter,
+            AllowDeactivation = true,
+        };
+        return _world;
+    }
+
+    private static void ForwardJitterLog(Logger.LogLevel level, string message)
+    {
+        if (level == Logger.LogLevel.Information) return;
+        Engine.Current?.Log.Warning($"Physics: {message}");
+    }
+
+    /// <summary>The collider a Jitter shape stands for.</summary>
+    internal Collider? OwnerOf(RigidBodyShape? shape)
+    {
+        if (shape == null) return null;
+        if (shape.RigidBody?.Tag is Collider c) return c;
+        return _byShapeId.TryGetValue(shape.ShapeId, out var owner) ? owner : null;
+    }
+
+    internal Collider? OwnerOf(ulong shapeId) => _byShapeId.TryGetValue(shapeId, out var owner) ? owner : null;
+
+    /// <summary>How far a point lies from a body's solid shapes (0 inside one); the explosion law uses it.</summary>
+    internal float DistanceToSurface(Body body, Vector3 point)
+    {
+        var rb = body._rigid;
+        if (rb == null) return Vector3.Distance(body.Object.Position, point);
+        if (rb.Shapes.Count == 0) return Vector3.Distance(rb.Position.ToV(), point);
+        float best = float.PositiveInfinity;
+        var p = point.ToJ();
+        var pointShape = Jitter2.Collision.SupportPrimitives.CreatePoint();
+        var identity = Jitter2.LinearMath.JQuaternion.Identity;
+        foreach (var shape in rb.Shapes)
+        {
+            bool apart = Jitter2.Collision.NarrowPhase.Distance(pointShape, shape, identity, rb.Orientation, p, rb.Position,
+                out _, out _, out _, out float distance);
+            if (!apart) return 0f;
+            best = MathF.Min(best, distance);
+        }
+        return best;
+    }
+
+    internal void PutToSleep(Body body)
+    {
+        var rb = body._rigid;
+        if (_world == null || rb == null || rb.MotionType != MotionType.Dynamic || rb.Island == null) return;
+        _world.ForceSleepIsland(rb.Island);
+    }
 }

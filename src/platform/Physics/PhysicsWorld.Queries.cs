@@ -1,0 +1,142 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Velmora.Platform.Physics;
+
+// Ray casts, segment tests, sphere casts and sphere overlaps. Every query looks through trigger
+// volumes, takes only the layers of its mask, and ignores a collider that it starts inside, so
+// that a shot fired from within the shooter's own capsule reaches what lies beyond.
+public sealed partial class PhysicsWorld
+{
+    private int _queryMask;
+    private DynamicTree.RayCastFilterPre _rayPre = null!;
+    private DynamicTree.RayCastFilterPost _rayPost = null!;
+    private DynamicTree.SweepCastFilterPre _sweepPre = null!;
+    private DynamicTree.SweepCastFilterPost _sweepPost = null!;
+    private readonly List<IDynamicTreeProxy> _overlapCandidates = new();
+    private readonly HashSet<Collider> _overlapSeen = new(ReferenceEqualityComparer.Instance);
+
+    private void InitQueries()
+    {
+        // Made once: the filters read the mask of the query under way.
+        _rayPre = Accepts;
+        _rayPost = static r => r.Lambda > 0f;
+        _sweepPre = Accepts;
+        _sweepPost = static r => r.Lambda > 0f;
+    }
+
+    private bool Accepts(IDynamicTreeProxy proxy)
+    {
+        var c = OwnerOf(proxy as RigidBodyShape);
+        return c != null && !c.IsTrigger && LayerMatrix.InMask(_queryMask, c.Object.Layer);
+    }
+
+    /// <summary>The nearest collider along a ray, within <paramref name="maxDistance"/>.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
+    {
+        hit = default;
+        if (!JitterMath.IsFinite(origin) || !Direction(direction, out var dir) || !(maxDistance > 0f)) return false;
+        SyncForQuery();
+        if (_world == null) return false;
+        _queryMask = layerMask;
+        var tree = _world.DynamicTree;
+        bool found = float.IsFinite(maxDistance)
+            ? tree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
+            : tree.RayCast(origin.ToJ(), dir.ToJ(), _rayPre, _rayPost, out proxy, out normal, out lambda);
+        var collider = found ? OwnerOf(proxy as RigidBodyShape) : null;
+        if (collider == null) return false;
+        hit = new RayHit(origin + dir * lambda, normal.ToV(), lambda, collider);
+        return true;
+    }
+
+    /// <summary>Is there anything along a ray within <paramref name="maxDistance"/>?</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>
+        Raycast(origin, direction, out _, maxDistance, layerMask);
+
+    /// <summary>The first collider met on the way from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public bool SegmentCast(Vector3 from, Vector3 to, out RayHit hit, int layerMask = AllLayers)
+    {
+        hit = default;
+        var d = to - from;
+        float length = d.Length();
+        if (!(length > 1e-6f)) return false;
+        return Raycast(from, d / length, out hit, length, layerMask);
+    }
+
+    /// <summary>Does anything stand between two points?</summary>
+    public bool SegmentBlocked(Vector3 from, Vector3 to, int layerMask = AllLayers) => SegmentCast(from, to, out _, layerMask);
+
+    /// <summary>Sweeps a sphere of <paramref name="radius"/> from <paramref name="origin"/> along
+    /// <paramref name="direction"/>; the hit's normal is the surface normal of what it met, pointing
+    /// out of that surface (up for a ground test), and its distance is how far the sphere travelled.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
+    {
+        hit = default;
+        if (!JitterMath.IsFinite(origin) || !Direction(direction, out var dir) || !(radius > 0f) || !float.IsFinite(radius) || !(maxDistance > 0f))
+            return false;
+        SyncForQuery();
+        if (_world == null) return false;
+        _queryMask = layerMask;
+        var tree = _world.DynamicTree;
+        var o = origin.ToJ();
+        var d = dir.ToJ();
+        bool found = float.IsFinite(maxDistance)
+            ? tree.SweepCastSphere(radius, o, d, maxDistance, _sweepPre, _sweepPost, out var proxy, out _, out var pointOnOther, out var normal, out float lambda)
+            : tree.SweepCastSphere(radius, o, d, _sweepPre, _sweepPost, out proxy, out _, out pointOnOther, out normal, out lambda);
+        var collider = found ? OwnerOf(proxy as RigidBodyShape) : null;
+        if (collider == null) return false;
+        // Jitter's normal points from the swept sphere into the surface it met.
+        var surfaceNormal = -normal.ToV();
+        if (surfaceNormal.LengthSquared() > 1e-12f) surfaceNormal = Vector3.Normalize(surfaceNormal);
+        hit = new RayHit(pointOnOther.ToV(), surfaceNormal, lambda, collider);
+        return true;
+    }
+
+    /// <summary>Every collider whose shape overlaps a sphere, in the order the colliders joined the world.</summary>
+    public List<Collider> OverlapSphere(Vector3 centre, float radius, int layerMask = AllLayers)
+    {
+        var list = new List<Collider>();
+        OverlapSphere(centre, radius, list, layerMask);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every collider overlapping the
+    /// sphere, in the order the colliders joined the world; returns how many.</summary>
+    public int OverlapSphere(Vector3 centre, float radius, List<Collider> results, int layerMask = AllLayers)
+    {
+        results.Clear();
+        if (!JitterMath.IsFinite(centre) || !(radius >= 0f) || !float.IsFinite(radius)) return 0;
+        SyncForQuery();
+        if (_world == null) return 0;
+        var c = centre.ToJ();
+        var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
+        _overlapCandidates.Clear();
+        _world.DynamicTree.Query(_overlapCandidates, box);
+        var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-4f));
+        var identity = JQuaternion.Identity;
+        _overlapSeen.Clear();
+        foreach (var proxy in _overlapCandidates)
+        {
+            if (proxy is not RigidBodyShape shape || shape.RigidBody is not { } rb) continue;
+            var owner = OwnerOf(shape);
+            if (owner == null || owner.IsTrigger || !LayerMatrix.InMask(layerMask, owner.Object.Layer)) continue;
+            if (_overlapSeen.Contains(owner)) continue;
+            if (!NarrowPhase.Overlap(sphere, shape, identity, rb.Orientation, c, rb.Position)) continue;
+            _overlapSeen.Add(owner);
+            results.Add(owner);
+        }
+        results.Sort(static (a, b) => a._order.CompareTo(b._order));
+        return results.Count;
+    }
+
+    private static bool Direction(Vector3 direction, out Vector3 unit)
+    {
+        unit = default;
+        float length = direction.Length();
+        if (!(length > 1e-9f) || !float.IsFinite(length)) return false;
+        unit = direction / length;
+        return true;
+    }
+}
