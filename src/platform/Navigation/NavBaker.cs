@@ -1,0 +1,337 @@
+using System.Numerics;
+using Velmora.Platform.Scene;
+
+namespace Velmora.Platform.Navigation;
+
+/// <summary>
+/// Bakes a walkable surface: rasterise the static colliders into a heightfield, keep the walkable
+/// span tops with room for the agent's body above them, link neighbours within step height, erode
+/// by the agent radius, then label the connected regions.
+/// </summary>
+internal static class NavBaker
+{
+    public static NavSurface Bake(IEnumerable<SceneObject> roots, NavBakeSettings settings)
+    {
+        settings.Validate();
+        var geometry = NavGeometry.Collect(roots, settings);
+        Vector2 min, max;
+        if (settings.AreaMin is { } areaMin && settings.AreaMax is { } areaMax)
+        {
+            min = areaMin;
+            max = areaMax;
+        }
+        else if (!geometry.IsEmpty)
+        {
+            min = geometry.Min;
+            max = geometry.Max;
+        }
+        else
+        {
+            min = Vector2.Zero;
+            max = new Vector2(settings.CellSize);
+        }
+
+        // Cells sit on whole multiples of the cell size in world space, so that walls placed on
+        // round coordinates line up with cell edges.
+        float cs = settings.CellSize;
+        double originX = Math.Floor(min.X / (double)cs) * cs, originZ = Math.Floor(min.Y / (double)cs) * cs;
+        double w = Math.Max(1, Math.Ceiling((max.X - originX) / cs - 1e-6));
+        double d = Math.Max(1, Math.Ceiling((max.Y - originZ) / cs - 1e-6));
+        if (w * d > NavBakeSettings.MaxCells)
+            throw new ArgumentException($"Navigation bake: {w} x {d} cells of {cs} m exceed {NavBakeSettings.MaxCells}; use larger cells or a smaller area.");
+
+        var field = new Heightfield((float)originX, (float)originZ, (int)w, (int)d, cs, settings.StepHeight);
+        Rasterize(geometry, field, settings);
+        return BuildSurface(field, settings);
+    }
+
+    // ---- rasterising ----------------------------------------------------------------------------
+
+    private struct SpanSink : Heightfield.IPieceSink
+    {
+        public Heightfield Field;
+        public SpanTop Top;
+
+        public readonly void Add(int column, float min, float max, float centreHeight) => Field.AddSpan(column, min, max, Top, centreHeight);
+    }
+
+    /// <summary>Gathers the faces of one solid box per column before it becomes one span: the
+    /// box fills its column from its lowest to its highest point there.</summary>
+    private struct BoxSink : Heightfield.IPieceSink
+    {
+        public int X0, Z0, Width, FieldWidth;
+        public float[] Min, Max, WalkTop, WalkSurface;
+        public bool Walkable;
+
+        public readonly void Add(int column, float min, float max, float centreHeight)
+        {
+            int i = (column / FieldWidth - Z0) * Width + (column % FieldWidth - X0);
+            if (min < Min[i]) Min[i] = min;
+            if (max > Max[i]) Max[i] = max;
+            if (Walkable && max > WalkTop[i])
+            {
+                WalkTop[i] = max;
+                WalkSurface[i] = centreHeight;
+            }
+        }
+    }
+
+    private static void Rasterize(NavGeometry geometry, Heightfield field, NavBakeSettings settings)
+    {
+        float cosLimit = MathF.Cos(settings.SlopeLimitDegrees * MathUtil.Deg2Rad) - 1e-5f;
+        Span<Vector3> poly = stackalloc Vector3[4];
+
+        var spanSink = new SpanSink { Field = field };
+        var tris = geometry.Triangles;
+        for (int i = 0; i + 2 < tris.Count; i += 3)
+        {
+            var n = Vector3.Cross(tris[i + 1] - tris[i], tris[i + 2] - tris[i]);
+            float len = n.Length();
+            if (len < 1e-12f) continue;
+            n /= len;
+            spanSink.Top = n.Y >= cosLimit ? SpanTop.Walkable : n.Y < -0.01f ? SpanTop.Underside : SpanTop.Blocked;
+            poly[0] = tris[i];
+            poly[1] = tris[i + 1];
+            poly[2] = tris[i + 2];
+            field.Rasterize(poly[..3], n, ref spanSink);
+        }
+
+        var box = new BoxSink { FieldWidth = field.Width, Min = Array.Empty<float>(), Max = Array.Empty<float>(), WalkTop = Array.Empty<float>(), WalkSurface = Array.Empty<float>() };
+        foreach (var corners in geometry.Boxes)
+        {
+            if (!FootprintOf(corners, field, out int x0, out int z0, out int x1, out int z1)) continue;
+            int bw = x1 - x0 + 1, bd = z1 - z0 + 1, size = bw * bd;
+            if (box.Min.Length < size)
+            {
+                box.Min = new float[size];
+                box.Max = new float[size];
+                box.WalkTop = new float[size];
+                box.WalkSurface = new float[size];
+            }
+            box.Min.AsSpan(0, size).Fill(float.MaxValue);
+            box.Max.AsSpan(0, size).Fill(float.MinValue);
+            box.WalkTop.AsSpan(0, size).Fill(float.MinValue);
+            box.X0 = x0;
+            box.Z0 = z0;
+            box.Width = bw;
+
+            var centre = Vector3.Zero;
+            foreach (var c in corners) centre += c;
+            centre /= 8;
+            foreach (var face in NavGeometry.BoxFaces)
+            {
+                for (int k = 0; k < 4; k++) poly[k] = corners[face[k]];
+                var n = Vector3.Cross(poly[1] - poly[0], poly[3] - poly[0]);
+                float len = n.Length();
+                if (len < 1e-12f) continue;
+                n /= len;
+                var faceCentre = (poly[0] + poly[1] + poly[2] + poly[3]) * 0.25f;
+                if (Vector3.Dot(n, faceCentre - centre) < 0) n = -n;
+                box.Walkable = n.Y >= cosLimit;
+                field.Rasterize(poly, n, ref box);
+            }
+
+            for (int z = 0; z < bd; z++)
+                for (int x = 0; x < bw; x++)
+                {
+                    int i = z * bw + x;
+                    if (box.Min[i] > box.Max[i]) continue;
+                    bool walkable = box.WalkTop[i] >= box.Max[i] - 1e-3f;
+                    field.AddSpan((z0 + z) * field.Width + x0 + x, box.Min[i], box.Max[i], walkable ? SpanTop.Walkable : SpanTop.Blocked, walkable ? box.WalkSurface[i] : box.Max[i]);
+                }
+        }
+    }
+
+    private static bool FootprintOf(Vector3[] corners, Heightfield field, out int x0, out int z0, out int x1, out int z1)
+    {
+        float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
+        foreach (var c in corners)
+        {
+            minX = MathF.Min(minX, c.X);
+            maxX = MathF.Max(maxX, c.X);
+            minZ = MathF.Min(minZ, c.Z);
+            maxZ = MathF.Max(maxZ, c.Z);
+        }
+        float cs = field.CellSize;
+        x0 = Math.Max(0, (int)MathF.Floor((minX - field.OriginX) / cs));
+        z0 = Math.Max(0, (int)MathF.Floor((minZ - field.OriginZ) / cs));
+        x1 = Math.Min(field.Width - 1, (int)MathF.Floor((maxX - field.OriginX) / cs));
+        z1 = Math.Min(field.Depth - 1, (int)MathF.Floor((maxZ - field.OriginZ) / cs));
+        return x0 <= x1 && z0 <= z1;
+    }
+
+    // ---- from spans to linked, eroded nodes --------------------------------------------------
+
+    private static NavSurface BuildSurface(Heightfield field, NavBakeSettings settings)
+    {
+        int columns = field.Width * field.Depth;
+        int width = field.Width;
+
+        // 1. A node on every walkable span top with room for the body above it.
+        var cellStart = new int[columns + 1];
+        var nodeCell = new List<int>();
+        var nodeY = new List<float>();
+        var nodeTop = new List<float>();
+        var nodeCeiling = new List<float>();
+        for (int col = 0; col < columns; col++)
+        {
+            cellStart[col] = nodeY.Count;
+            for (int s = field.Head(col); s >= 0; s = field.Next(s))
+            {
+                if (!field.IsWalkable(s)) continue;
+                int above = field.Next(s);
+                float ceiling = above >= 0 ? field.Min(above) : float.PositiveInfinity;
+                if (ceiling - field.Max(s) < settings.AgentHeight) continue;
+                nodeCell.Add(col);
+                nodeY.Add(field.Surface(s));
+                nodeTop.Add(field.Max(s));
+                nodeCeiling.Add(ceiling);
+            }
+        }
+        cellStart[columns] = nodeY.Count;
+        int count = nodeY.Count;
+
+        // 2. Straight links to the neighbour node within step height that leaves the body room,
+        //    then diagonal links where both ways round the corner are open.
+        var links = new int[count * 8];
+        Array.Fill(links, -1);
+        for (int a = 0; a < count; a++)
+        {
+            int cx = nodeCell[a] % width, cz = nodeCell[a] / width;
+            for (int dir = 0; dir < 8; dir += 2)
+            {
+                int nx = cx + GridDirections.Dx[dir], nz = cz + GridDirections.Dz[dir];
+                if ((uint)nx >= (uint)width || (uint)nz >= (uint)field.Depth) continue;
+                int col = nz * width + nx;
+                int best = -1;
+                float bestStep = float.MaxValue;
+                for (int b = cellStart[col]; b < cellStart[col + 1]; b++)
+                {
+                    float step = MathF.Abs(nodeY[b] - nodeY[a]);
+                    if (step > settings.StepHeight || step >= bestStep) continue;
+                    float room = MathF.Min(nodeCeiling[a], nodeCeiling[b]) - MathF.Max(nodeTop[a], nodeTop[b]);
+                    if (room < settings.AgentHeight) continue;
+                    best = b;
+                    bestStep = step;
+                }
+                links[a * 8 + dir] = best;
+            }
+        }
+        LinkDiagonals(links, count);
+
+        // 3. Erode: distance from each node's centre to the nearest blocked edge (two-pass chamfer
+        //    over the links), and drop the nodes nearer than the agent radius.
+        var keep = Erode(links, count, settings.AgentRadius / settings.CellSize);
+
+        // 4. Compact the kept nodes and relink them.
+        var remap = new int[count];
+        int kept = 0;
+        for (int a = 0; a < count; a++) remap[a] = keep[a] ? kept++ : -1;
+        var finalStart = new int[columns + 1];
+        var finalCell = new int[kept];
+        var finalY = new float[kept];
+        var finalLinks = new int[kept * 8];
+        Array.Fill(finalLinks, -1);
+        int next = 0;
+        for (int col = 0; col < columns; col++)
+        {
+            finalStart[col] = next;
+            for (int a = cellStart[col]; a < cellStart[col + 1]; a++)
+            {
+                if (remap[a] < 0) continue;
+                finalCell[next] = col;
+                finalY[next] = nodeY[a];
+                for (int dir = 0; dir < 8; dir += 2)
+                {
+                    int b = links[a * 8 + dir];
+                    finalLinks[next * 8 + dir] = b >= 0 ? remap[b] : -1;
+                }
+                next++;
+            }
+        }
+        finalStart[columns] = next;
+        LinkDiagonals(finalLinks, kept);
+
+        // 5. Regions: the pieces of surface that walking connects.
+        var region = new int[kept];
+        int regions = LabelRegions(finalLinks, region);
+
+        return new NavSurface(settings, field.OriginX, field.OriginZ, field.Width, field.Depth,
+            finalStart, finalCell, finalY, finalLinks, region, regions);
+    }
+
+    /// <summary>A diagonal link exists when going round the corner either way leads to the same node.</summary>
+    private static void LinkDiagonals(int[] links, int count)
+    {
+        for (int a = 0; a < count; a++)
+            for (int dir = 1; dir < 8; dir += 2)
+            {
+                int first = (dir - 1) & 7, second = (dir + 1) & 7;
+                int p = links[a * 8 + first], q = links[a * 8 + second];
+                int viaP = p >= 0 ? links[p * 8 + second] : -1;
+                int viaQ = q >= 0 ? links[q * 8 + first] : -1;
+                links[a * 8 + dir] = viaP >= 0 && viaP == viaQ ? viaP : -1;
+            }
+    }
+
+    private static bool[] Erode(int[] links, int count, float radiusInCells)
+    {
+        var dist = new float[count];
+        for (int a = 0; a < count; a++)
+        {
+            bool border = false;
+            for (int dir = 0; dir < 8 && !border; dir += 2) border = links[a * 8 + dir] < 0;
+            dist[a] = border ? 0.5f : float.MaxValue;
+        }
+        float diagonal = MathF.Sqrt(2f);
+        // Nodes are stored cell by cell in row order, so the neighbours at -X and at -Z (the
+        // directions 4 to 7) come earlier in the forward pass, and 0 to 3 earlier in the backward one.
+        for (int a = 0; a < count; a++)
+            for (int dir = 4; dir < 8; dir++)
+                Relax(a, dir);
+        for (int a = count - 1; a >= 0; a--)
+            for (int dir = 0; dir < 4; dir++)
+                Relax(a, dir);
+
+        var keep = new bool[count];
+        for (int a = 0; a < count; a++) keep[a] = dist[a] >= radiusInCells - 1e-4f;
+        return keep;
+
+        void Relax(int a, int dir)
+        {
+            int b = links[a * 8 + dir];
+            if (b < 0) return;
+            float candidate = dist[b] + (GridDirections.IsDiagonal(dir) ? diagonal : 1f);
+            if (candidate < dist[a]) dist[a] = candidate;
+        }
+    }
+
+    private static int LabelRegions(int[] links, int[] region)
+    {
+        Array.Fill(region, -1);
+        var queue = new int[region.Length];
+        int regions = 0;
+        for (int seed = 0; seed < region.Length; seed++)
+        {
+            if (region[seed] >= 0) continue;
+            int head = 0, tail = 0;
+            queue[tail++] = seed;
+            region[seed] = regions;
+            while (head < tail)
+            {
+                int a = queue[head++];
+                for (int dir = 0; dir < 8; dir += 2)
+                {
+                    int b = links[a * 8 + dir];
+                    if (b >= 0 && region[b] < 0)
+                    {
+                        region[b] = regions;
+                        queue[tail++] = b;
+                    }
+                }
+            }
+            regions++;
+        }
+        return regions;
+    }
+}
