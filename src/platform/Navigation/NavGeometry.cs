@@ -52,16 +52,16 @@ internal sealed class NavGeometry
     {
         if (!c.Enabled || c.IsDestroyed || c.IsTrigger) return false;
         if ((settings.LayerMask & (1 << (c.Object.Layer & 31))) == 0) return false;
-        if (!IsStatic(c.Object)) return false;
+        if (!c.IsStatic || CarriedByAgent(c.Object)) return false;
         return settings.Include?.Invoke(c) ?? true;
     }
 
-    /// <summary>Things that move are not level geometry: agents, and objects under them.</summary>
-    private static bool IsStatic(SceneObject obj)
+    /// <summary>Colliders that ride on an agent move with it: they are not level geometry.</summary>
+    private static bool CarriedByAgent(SceneObject obj)
     {
         for (var o = obj; o != null; o = o.Parent)
-            if (o.Get<PathAgent>() != null) return false;
-        return true;
+            if (o.Get<PathAgent>() != null) return true;
+        return false;
     }
 
     private void Add(Collider c)

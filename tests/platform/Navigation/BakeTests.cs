@@ -98,6 +98,7 @@ public class BakeTests
         { "disabled collider", 0f, true },
         { "inactive object", 0f, true },
         { "agent's own collider", 0f, true },
+        { "collider on a body", 0f, true },
         { "sphere", 0f, false },
     };
 
@@ -130,6 +131,10 @@ public class BakeTests
                     obj.LocalPosition = new Vector3(0, 0, 0);
                     obj.Add(new PathAgent());
                     obj.AddChild("Body").Add(new CapsuleCollider { Center = new Vector3(0, 1, 0), Radius = 0.4f, Height = 2 });
+                    break;
+                case "collider on a body":
+                    obj.Add(new Body { IsKinematic = true });
+                    obj.Add(new BoxCollider { Size = new Vector3(1, 3, 1) });
                     break;
                 case "sphere": obj.Add(new SphereCollider { Radius = 1f }); break;
             }
