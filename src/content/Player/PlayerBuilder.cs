@@ -14,6 +14,10 @@ internal static class PlayerBuilder
     public const float Height = 1.8f;
     public const float Radius = 0.35f;
     public const float EyeHeight = 1.62f;
+
+    /// <summary>The player's object sits at the middle of the body, this high above the feet, so
+    /// that sight lines between object origins run at chest height, clear of the floor.</summary>
+    public const float CentreHeight = Height / 2;
     public const float HearingRadius = 2.5f;
 
     public sealed record Parts(SceneObject Root, SceneObject Eye, Health Health);
@@ -24,7 +28,7 @@ internal static class PlayerBuilder
         root.Tag = "Player";
         root.Layer = PlayerLayer;
         root.Add(new Body { Mass = 75f, FreezeRotation = true, Drag = 0f, Friction = 0f });
-        root.Add(new CapsuleCollider { Radius = Radius, Height = Height, Center = new Vector3(0, Height / 2, 0) });
+        root.Add(new CapsuleCollider { Radius = Radius, Height = Height });
         var health = root.Add(new Health());
         root.Add(new PlayerCollisionDetection());
 
@@ -32,10 +36,10 @@ internal static class PlayerBuilder
         var hearing = root.AddChild("Hearing");
         hearing.Tag = "Player";
         hearing.Layer = PlayerLayer;
-        hearing.Add(new SphereCollider { Radius = HearingRadius, Center = new Vector3(0, 1f, 0), IsTrigger = true });
+        hearing.Add(new SphereCollider { Radius = HearingRadius, IsTrigger = true });
 
         var eye = root.AddChild("Eye");
-        eye.LocalPosition = new Vector3(0, EyeHeight, 0);
+        eye.LocalPosition = new Vector3(0, EyeHeight - CentreHeight, 0);
         eye.Add(new CameraView { FieldOfView = 65f, Near = 0.05f, Far = 250f });
         eye.Add(new AudioListener());
 

@@ -12,7 +12,10 @@ namespace Velmora.Content.Scenes;
 /// complete and failed panels with their routing buttons.</summary>
 internal static class LevelHud
 {
-    public static UI_Manager Build(GameScene scene, Health health, LevelOpener opener)
+    /// <summary>The display's parts that the level content hooks into.</summary>
+    public sealed record Parts(UI_Manager Hud, SceneObject Canvas, SceneObject Claws);
+
+    public static Parts Build(GameScene scene, Health health, LevelOpener opener)
     {
         var canvas = Canvas(scene, "HUD");
         var hud = canvas.Add<UI_Manager>();
@@ -21,6 +24,7 @@ internal static class LevelHud
         // The blood overlay lies under everything else and never takes the pointer.
         var blood = Node(canvas, "Blood", UiRect.Fill());
         health.Blood = blood.Add(new ImageElement { Colour = new Colour(1, 1, 1, 0), Picture = "vignette", BlocksPointer = false });
+        var claws = Node(canvas, "Claws", UiRect.Fill());
 
         var top = Node(canvas, "Status", UiRect.Fill());
         var kills = Box(top, "Kills", UiRect.At(V(0, 0), V(24, 44), V(280, 44)), MenuStyle.Panel, 10f);
@@ -53,7 +57,17 @@ internal static class LevelHud
         pauseKey.pausePanel = hud.pausePanel;
         pauseKey.outcomePanels.Add(hud.LevelComplete);
         pauseKey.outcomePanels.Add(hud.levelfail);
-        return hud;
+        return new Parts(hud, canvas, claws);
+    }
+
+    /// <summary>A faint red edge that one zombie shows while it is close enough to strike; several
+    /// zombies in reach deepen it together.</summary>
+    public static SceneObject ClawMark(Parts hud, int index)
+    {
+        var mark = Node(hud.Claws, "Claw " + index, UiRect.Fill());
+        mark.Add(new ImageElement { Colour = new Colour(0.7f, 0.05f, 0.03f, 0.22f), Picture = "vignette", BlocksPointer = false });
+        mark.SetActive(false);
+        return mark;
     }
 
     private static SceneObject Modal(SceneObject canvas, string name, string title, string line, out SceneObject card)
