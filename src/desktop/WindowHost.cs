@@ -76,6 +76,10 @@ internal sealed class GameWindow : IDisposable
     private readonly DesktopNotifications _notifications;
     private readonly FrameStats _stats = new();
     private bool _cursorHidden;
+    private readonly string _rendererName;
+
+    /// <summary>The 3D view's size on software OpenGL, as a share of the window's.</summary>
+    public const float SoftwareRenderScale = 0.5f;
 
     public GameWindow(GameSession session, RunOptions options)
     {
@@ -83,6 +87,13 @@ internal sealed class GameWindow : IDisposable
         _options = options;
         var engine = session.Engine;
         _renderer = new SceneRenderer(engine.Log);
+        _rendererName = GlNative.RendererName();
+        if (GlNative.IsSoftware(_rendererName))
+        {
+            // Software OpenGL: draw the 3D view at a reduced size and stretch it; the UI stays sharp.
+            _renderer.RenderScale = SoftwareRenderScale;
+            engine.Log.Info($"Renderer: {_rendererName} runs on the CPU; the 3D view is drawn at {SoftwareRenderScale:P0} size.");
+        }
         _fonts = new FontCache(engine.Log);
         _ui = new UiPainter(_fonts, _renderer);
         _adverts = new AdvertPainter(_fonts, _renderer.Gpu);
@@ -144,6 +155,8 @@ internal sealed class GameWindow : IDisposable
                 ["vsync"] = engine.Settings.Vsync,
                 ["audio_device"] = _audio.Ready,
                 ["draw_calls"] = _renderer.DrawCalls,
+                ["renderer"] = _rendererName,
+                ["render_scale"] = _renderer.RenderScale,
                 ["window_width"] = Raylib.GetScreenWidth(),
                 ["window_height"] = Raylib.GetScreenHeight(),
                 ["resident_mb"] = Math.Round(Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0), 1),

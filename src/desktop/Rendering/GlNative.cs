@@ -13,4 +13,21 @@ internal static partial class GlNative
 
     [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
     public static partial void Finish();
+
+    private const uint GlRenderer = 0x1F01;
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
+    private static partial IntPtr GetString(uint name);
+
+    /// <summary>The OpenGL renderer's name ("llvmpipe (LLVM 15.0.6, 256 bits)", a GPU's model, ...).</summary>
+    public static string RendererName()
+    {
+        try { return Marshal.PtrToStringUTF8(GetString(GlRenderer)) ?? ""; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return ""; }
+    }
+
+    /// <summary>Whether OpenGL runs on the CPU (Mesa's llvmpipe or softpipe), where pixels are dear.</summary>
+    public static bool IsSoftware(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("software", StringComparison.OrdinalIgnoreCase);
 }

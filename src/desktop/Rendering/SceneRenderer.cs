@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Velmora.Platform;
 using Velmora.Platform.Diagnostics;
@@ -24,7 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public MeshRenderer Renderer;
         public Matrix4x4 World;
         public float DistanceSq;
-        public int MaterialKey;
+        public Vector3 Min, Max;
     }
 
     private readonly DebugLog _log;
@@ -43,6 +42,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] _lightDirection = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] _lightColour = new Vector4[Shaders.MaxLights];
     private int _loadsSeen = -1;
+    private int _lightsSet = -1;
+    private RenderTexture2D _view;
 
     private sealed class LitLocations
     {
@@ -127,6 +128,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>The share of the window's width and height the 3D view is drawn at (then stretched to
+    /// fill it). Below 1 on software OpenGL, where every pixel costs; the UI is always drawn sharp.</summary>
+    public float RenderScale { get; set; } = 1f;
+
     /// <summary>Draws the screen's cameras in depth order into the current frame buffer.</summary>
     public void RenderScreen(Engine engine, SceneGather scene, int width, int height)
     {
@@ -136,6 +141,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _screenCameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         var settings = engine.Scene?.Setting<RenderSettings>() ?? new RenderSettings();
         Raylib.ClearBackground(ToColor(settings.SkyHorizon));
+        if (_screenCameras.Count == 0) return;
+
+        float scale = Math.Clamp(RenderScale, 0.25f, 1f);
+        int w = Math.Max(16, (int)(width * scale)), h = Math.Max(16, (int)(height * scale));
+        bool scaled = scale < 0.999f;
+        if (scaled)
+        {
+            if (_view.Id == 0 || _view.Texture.Width != w || _view.Texture.Height != h)
+            {
+                if (_view.Id != 0) Raylib.UnloadRenderTexture(_view);
+                _view = Raylib.LoadRenderTexture(w, h);
+                Raylib.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
+            }
+            Raylib.BeginTextureMode(_view);
+            Raylib.ClearBackground(ToColor(settings.SkyHorizon));
+        }
         float aspect = width / (float)Math.Max(1, height);
         for (int i = 0; i < _screenCameras.Count; i++)
         {
@@ -146,6 +167,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 GlNative.Clear(GlNative.DepthBufferBit);
             }
             DrawCamera(engine, scene, cam, aspect, clearedAlready: i == 0 || cam.ClearDepthOnly);
+        }
+        if (scaled)
+        {
+            Raylib.EndTextureMode();
+            // Render textures are upside down in OpenGL: flip while stretching.
+            Raylib.DrawTexturePro(_view.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Color.White);
         }
     }
 
@@ -163,7 +190,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var frustum = Frustum.FromViewProjection(viewProjection);
 
         Rlgl.DrawRenderBatchActive();
-        if (!cam.ClearDepthOnly || !clearedAlready) DrawSky(settings, position, viewProjection, far);
 
         // Sort what is visible into opaque and transparent lists.
         _opaque.Clear();
@@ -178,13 +204,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 Renderer = r,
                 World = world,
-                DistanceSq = Vector3.DistanceSquared((min + max) * 0.5f, position),
-                MaterialKey = RuntimeHelpers.GetHashCode(r.Material),
+                // Distance to the nearest point of the box: what is in front is drawn first, so that
+                // the depth test spares the pixels behind it from shading (the big cost in software).
+                DistanceSq = Vector3.DistanceSquared(Vector3.Clamp(position, min, max), position),
+                Min = min,
+                Max = max,
             };
             if (r.Material.Transparent || r.Material.Albedo.A < 0.999f) _transparent.Add(item);
             else _opaque.Add(item);
         }
-        _opaque.Sort(static (a, b) => a.MaterialKey != b.MaterialKey ? a.MaterialKey.CompareTo(b.MaterialKey) : a.DistanceSq.CompareTo(b.DistanceSq));
+        _opaque.Sort(static (a, b) => a.DistanceSq.CompareTo(b.DistanceSq));
         _transparent.Sort(static (a, b) => b.DistanceSq.CompareTo(a.DistanceSq));
 
         LightPicker.Pick(scene.Lights, position, frustum, Shaders.MaxLights, _chosenLights);
@@ -195,7 +224,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableShader(_lit.Id);
         SetFrameUniforms(settings, position);
         Material? current = null;
+        _lightsSet = -1;
         foreach (var item in _opaque) Draw(item, viewProjection, ref current);
+        Rlgl.DisableVertexArray();
+        // The sky last, behind everything: only the pixels nothing covered pay for it.
+        if (!cam.ClearDepthOnly || !clearedAlready) DrawSky(settings, position, viewProjection, far);
+        Rlgl.EnableShader(_lit.Id);
         if (_transparent.Count > 0)
         {
             Rlgl.EnableColorBlend();
@@ -216,7 +250,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var gpu = _gpu.Mesh(_skyMesh);
         float radius = Math.Min(far * 0.5f, 50f);
         var mvp = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(position) * viewProjection;
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableShader(_sky.Id);
@@ -246,34 +280,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fogParams = new Vector4(s.FogDensity, s.FogStart, s.FogEnd, (float)s.FogMode);
         Rlgl.SetUniform(l.FogParams, &fogParams, (int)ShaderUniformDataType.Vec4, 1);
 
-        int count = _chosenLights.Count;
-        for (int i = 0; i < count; i++)
+    }
+
+    /// <summary>Packs the lights that reach a box into the shader's arrays (only when the set changed).</summary>
+    private void SetLights(Vector3 min, Vector3 max)
+    {
+        var l = _litLoc;
+        int mask = 0, count = 0;
+        for (int i = 0; i < _chosenLights.Count; i++)
         {
             var light = _chosenLights[i];
-            var dir = light.Object.Forward;
-            var c = light.Colour;
-            float k = Math.Max(0, light.Intensity);
-            if (light.Kind == LightKind.Directional)
+            if (light.Kind != LightKind.Directional)
             {
-                _lightPosition[i] = Vector4.Zero;
-                _lightDirection[i] = new Vector4(dir, -2);
-                _lightColour[i] = new Vector4(c.R * k, c.G * k, c.B * k, 0);
-                continue;
+                var p = light.Object.Position;
+                if (Vector3.DistanceSquared(Vector3.Clamp(p, min, max), p) > light.Range * light.Range) continue;
             }
-            float range = Math.Max(0.01f, light.Range);
-            _lightPosition[i] = new Vector4(light.Object.Position, 1f / (range * range));
-            if (light.Kind == LightKind.Spot)
-            {
-                float half = Math.Clamp(light.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f;
-                float inner = half * (1 - Math.Clamp(light.SpotSoftness, 0.01f, 1f));
-                _lightDirection[i] = new Vector4(dir, MathF.Cos(half));
-                _lightColour[i] = new Vector4(c.R * k, c.G * k, c.B * k, MathF.Cos(inner));
-            }
-            else
-            {
-                _lightDirection[i] = new Vector4(dir, -2);
-                _lightColour[i] = new Vector4(c.R * k, c.G * k, c.B * k, 0);
-            }
+            mask |= 1 << i;
+        }
+        if (mask == _lightsSet) return;
+        _lightsSet = mask;
+        for (int i = 0; i < _chosenLights.Count; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            Pack(_chosenLights[i], count++);
         }
         Rlgl.SetUniform(l.LightCount, &count, (int)ShaderUniformDataType.Int, 1);
         if (count > 0)
@@ -281,6 +310,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
             fixed (Vector4* p = _lightPosition) Rlgl.SetUniform(l.LightPosition, p, (int)ShaderUniformDataType.Vec4, count);
             fixed (Vector4* p = _lightDirection) Rlgl.SetUniform(l.LightDirection, p, (int)ShaderUniformDataType.Vec4, count);
             fixed (Vector4* p = _lightColour) Rlgl.SetUniform(l.LightColour, p, (int)ShaderUniformDataType.Vec4, count);
+        }
+    }
+
+    private void Pack(LightSource light, int i)
+    {
+        var dir = light.Object.Forward;
+        var c = light.Colour;
+        float k = Math.Max(0, light.Intensity);
+        if (light.Kind == LightKind.Directional)
+        {
+            _lightPosition[i] = Vector4.Zero;
+            _lightDirection[i] = new Vector4(dir, -2);
+            _lightColour[i] = new Vector4(c.R * k, c.G * k, c.B * k, 0);
+            return;
+        }
+        float range = Math.Max(0.01f, light.Range);
+        _lightPosition[i] = new Vector4(light.Object.Position, 1f / (range * range));
+        if (light.Kind == LightKind.Spot)
+        {
+            float half = Math.Clamp(light.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f;
+            float inner = half * (1 - Math.Clamp(light.SpotSoftness, 0.01f, 1f));
+            _lightDirection[i] = new Vector4(dir, MathF.Cos(half));
+            _lightColour[i] = new Vector4(c.R * k, c.G * k, c.B * k, MathF.Cos(inner));
+        }
+        else
+        {
+            _lightDirection[i] = new Vector4(dir, -2);
+            _lightColour[i] = new Vector4(c.R * k, c.G * k, c.B * k, 0);
         }
     }
 
@@ -303,6 +360,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(texture);
         }
+        SetLights(item.Min, item.Max);
         var world = item.World;
         Matrix4x4.Invert(world, out var inverse);
         Rlgl.SetUniformMatrix(l.Mvp, Matrix4x4.Transpose(world * viewProjection));
@@ -380,6 +438,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
+        if (_view.Id != 0) Raylib.UnloadRenderTexture(_view);
         _targets.Clear();
         _gpu.Dispose();
         Raylib.UnloadShader(_lit);

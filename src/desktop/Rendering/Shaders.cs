@@ -6,8 +6,18 @@ internal static class Shaders
 {
     public const int MaxLights = 8;
 
+    // Lighting is worked out per vertex and blended across each triangle (Gouraud shading): with
+    // software OpenGL the cost of a pixel decides the frame rate, and per-vertex light keeps a pixel
+    // down to a texture read and a multiply. Meshes meant to catch pools of light (walls, floors)
+    // are made with cells of a metre or two so that the light has vertices to land on.
+    //
+    // Lights are packed four floats at a time so that a frame sets them with three calls:
+    // lightPosition.xyz and 1/range² in w (0 for a directional light), lightDirection.xyz (the way
+    // the light travels) and the cosine of the spot's outer edge in w (-2 for no cone),
+    // lightColour.rgb (colour × intensity) and the cosine of the spot's inner edge in w.
     public const string LitVertex = """
         #version 330
+        #define MAX_LIGHTS 8
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -16,34 +26,6 @@ internal static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec2 texScale;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec2 fragUv;
-        out vec4 fragColour;
-        void main()
-        {
-            fragPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            fragNormal = mat3(matNormal) * vertexNormal;
-            fragUv = vertexTexCoord * texScale;
-            fragColour = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // Lights are packed four floats at a time so that a frame sets them with three calls:
-    // lightPosition.xyz and 1/range² in w (0 for a directional light), lightDirection.xyz (the way
-    // the light travels) and the cosine of the spot's outer edge in w (-2 for no cone),
-    // lightColour.rgb (colour × intensity) and the cosine of the spot's inner edge in w.
-    public const string LitFragment = """
-        #version 330
-        #define MAX_LIGHTS 8
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec2 fragUv;
-        in vec4 fragColour;
-        uniform sampler2D texture0;
-        uniform vec4 albedo;
-        uniform vec3 emissive;
         uniform float unlit;
         uniform vec3 viewPosition;
         uniform vec3 ambient;
@@ -55,19 +37,27 @@ internal static class Shaders
         uniform vec4 lightColour[MAX_LIGHTS];
         uniform vec4 fogColour;
         uniform vec4 fogParams;
-        out vec4 finalColor;
+        out vec2 fragUv;
+        out vec4 fragColour;
+        out vec3 fragLight;
+        out vec3 fragSpecular;
+        out float fragFog;
 
         void main()
         {
-            vec4 base = texture(texture0, fragUv) * albedo * fragColour;
+            vec3 position = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragUv = vertexTexCoord * texScale;
+            fragColour = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragFog = 0.0;
             if (unlit > 0.5)
             {
-                finalColor = vec4(base.rgb + emissive, base.a);
+                fragLight = vec3(1.0);
+                fragSpecular = vec3(0.0);
                 return;
             }
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            vec3 toEye = viewPosition - fragPosition;
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            vec3 toEye = viewPosition - position;
             float eyeDistance = length(toEye);
             vec3 v = toEye / max(eyeDistance, 1e-4);
 
@@ -84,7 +74,7 @@ internal static class Shaders
                 }
                 else
                 {
-                    vec3 d = lightPosition[i].xyz - fragPosition;
+                    vec3 d = lightPosition[i].xyz - position;
                     float d2 = dot(d, d);
                     float x = d2 * lightPosition[i].w;
                     if (x >= 1.0) continue;
@@ -99,10 +89,11 @@ internal static class Shaders
                 vec3 c = lightColour[i].rgb * att;
                 diffuse += c * ndl;
                 vec3 h = normalize(l + v);
-                specular += c * pow(max(dot(n, h), 0.0), 32.0) * ndl;
+                specular += c * pow(max(dot(n, h), 0.0), 24.0) * ndl;
             }
             float fresnel = pow(1.0 - max(dot(n, v), 0.0), 5.0);
-            vec3 colour = base.rgb * diffuse + specular * 0.3 * reflection + skyReflection * fresnel * 0.12 * reflection + emissive;
+            fragLight = diffuse;
+            fragSpecular = specular * 0.3 * reflection + skyReflection * fresnel * 0.12 * reflection;
 
             if (fogColour.a > 0.5)
             {
@@ -110,9 +101,29 @@ internal static class Shaders
                 if (fogParams.w < 0.5) visible = (fogParams.z - eyeDistance) / max(fogParams.z - fogParams.y, 1e-3);
                 else if (fogParams.w < 1.5) visible = exp(-fogParams.x * eyeDistance);
                 else { float k = fogParams.x * eyeDistance; visible = exp(-k * k); }
-                colour = mix(fogColour.rgb, colour, clamp(visible, 0.0, 1.0));
+                fragFog = 1.0 - clamp(visible, 0.0, 1.0);
             }
-            finalColor = vec4(colour, base.a);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec2 fragUv;
+        in vec4 fragColour;
+        in vec3 fragLight;
+        in vec3 fragSpecular;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec4 albedo;
+        uniform vec3 emissive;
+        uniform vec4 fogColour;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragUv) * albedo * fragColour;
+            vec3 colour = base.rgb * fragLight + fragSpecular + emissive;
+            finalColor = vec4(mix(colour, fogColour.rgb, fragFog), base.a);
         }
         """;
 
@@ -124,7 +135,8 @@ internal static class Shaders
         void main()
         {
             direction = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // On the far plane: drawn last, it fills only what nothing else covered.
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
         }
         """;
 

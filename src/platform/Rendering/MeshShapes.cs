@@ -15,8 +15,10 @@ public static class MeshShapes
     public static Mesh Box(Vector3 size, Colour colour, string name = "box") => Box(size, colour, colour, name);
 
     /// <summary>A box whose colour fades from <paramref name="bottom"/> to <paramref name="top"/>
-    /// (grime at the foot of a wall, a lit top edge).</summary>
-    public static Mesh Box(Vector3 size, Colour bottom, Colour top, string name = "box")
+    /// (grime at the foot of a wall, a lit top edge). With <paramref name="cell"/> above zero each face
+    /// is split into cells of about that many metres, so that point lights (lit per vertex) can make
+    /// pools of light on big walls and floors; leave it 0 for small props.</summary>
+    public static Mesh Box(Vector3 size, Colour bottom, Colour top, string name = "box", float cell = 0f)
     {
         var b = new MeshBuilder();
         var h = size / 2;
@@ -32,16 +34,25 @@ public static class MeshShapes
         ];
         foreach (var (n, u, v, hu, hv, hn) in faces)
         {
-            var c = n * hn;
-            var p0 = c - u * hu - v * hv; var p1 = c + u * hu - v * hv;
-            var p2 = c + u * hu + v * hv; var p3 = c - u * hu + v * hv;
-            Colour Shade(Vector3 p) => TextureMaker.Mix(bottom, top, size.Y > 0 ? (p.Y + h.Y) / size.Y : 1f);
-            int i0 = b.Vertex(p0, n, Shade(p0), new Vector2(0, 2 * hv));
-            int i1 = b.Vertex(p1, n, Shade(p1), new Vector2(2 * hu, 2 * hv));
-            int i2 = b.Vertex(p2, n, Shade(p2), new Vector2(2 * hu, 0));
-            int i3 = b.Vertex(p3, n, Shade(p3), new Vector2(0, 0));
-            b.Triangle(i0, i1, i2);
-            b.Triangle(i0, i2, i3);
+            int cu = cell > 0 ? Math.Clamp((int)MathF.Ceiling(2 * hu / cell), 1, 64) : 1;
+            int cv = cell > 0 ? Math.Clamp((int)MathF.Ceiling(2 * hv / cell), 1, 64) : 1;
+            var centre = n * hn;
+            int first = b.VertexCount;
+            for (int j = 0; j <= cv; j++)
+                for (int i = 0; i <= cu; i++)
+                {
+                    float a = -hu + 2 * hu * i / cu, c = -hv + 2 * hv * j / cv;
+                    var p = centre + u * a + v * c;
+                    var shade = TextureMaker.Mix(bottom, top, size.Y > 0 ? (p.Y + h.Y) / size.Y : 1f);
+                    b.Vertex(p, n, shade, new Vector2(a + hu, hv - c));
+                }
+            for (int j = 0; j < cv; j++)
+                for (int i = 0; i < cu; i++)
+                {
+                    int k = first + j * (cu + 1) + i;
+                    b.Triangle(k, k + 1, k + cu + 2);
+                    b.Triangle(k, k + cu + 2, k + cu + 1);
+                }
         }
         return b.Build(name);
     }
