@@ -150,9 +150,10 @@ public sealed class RoutingTests : GameTestBase
         var routing = Find<LevelCompletion>();
 
         routing.Restart();
+        Assert.Equal(1, Engine.Preferences.GetInt(CarriedFlags.IsRestart));
         World.Run(1);
         Assert.Equal(SceneIndex.Castle, Engine.Scenes.ActiveIndex);
-        Assert.Equal(1, Engine.Preferences.GetInt(CarriedFlags.IsRestart));
+        Assert.Equal(0, Engine.Preferences.GetInt(CarriedFlags.IsRestart)); // the reloaded display took it
 
         Find<LevelCompletion>().Home();
         Assert.Equal(1, Engine.Preferences.GetInt(CarriedFlags.Home));
