@@ -1,0 +1,117 @@
+using System.Numerics;
+using Velmora.Platform.Rendering;
+using Velmora.Platform.Scene;
+using Velmora.Platform.UI;
+
+namespace Velmora.Content.Enemies;
+
+/// <summary>
+/// The zombie's body: a dozen low-poly parts hung from joints, feet at the model's origin. The
+/// animation clips pose the parts by these names; their rest pose is the classic reach, arms
+/// forward.
+/// </summary>
+internal static class ZombieRig
+{
+    public const string Hips = "Hips", Torso = "Torso", Head = "Head", Jaw = "Jaw";
+    public const string ArmUpperL = "ArmUpper.L", ArmLowerL = "ArmLower.L", ArmUpperR = "ArmUpper.R", ArmLowerR = "ArmLower.R";
+    public const string LegUpperL = "LegUpper.L", LegLowerL = "LegLower.L", LegUpperR = "LegUpper.R", LegLowerR = "LegLower.R";
+
+    public const float HipHeight = 0.95f;
+
+    private static readonly Dictionary<string, Mesh> Meshes = new();
+
+    private static readonly Lazy<ProceduralTexture> SkinGrain = new(() =>
+        TextureMaker.Noise("zombie grain", new Colour(0.78f, 0.78f, 0.78f), Colour.White, scale: 8, octaves: 3, seed: 17, size: 128));
+
+    /// <summary>One material for every zombie: the colours live in the vertices.</summary>
+    private static readonly Material Material = new() { Name = "zombie", Albedo = Colour.White, Texture = SkinGrain.Value };
+
+
+    public static SceneObject Build(SceneObject model, ZombieLook look)
+    {
+        var hips = Part(model, Hips, new Vector3(0, HipHeight, 0), Box(new Vector3(0.36f * look.Girth, 0.2f, 0.22f * look.Girth), look.Trousers), Vector3.Zero);
+
+        var torso = Part(hips, Torso, new Vector3(0, 0.08f, 0), TorsoMesh(look), new Vector3(0, 0.27f, 0));
+        torso.LocalEulerDegrees = new Vector3(-14, 0, 0); // the hunch
+        var head = Part(torso, Head, new Vector3(0, 0.58f, 0.02f), HeadMesh(look), new Vector3(0, 0.13f, 0));
+        head.LocalEulerDegrees = new Vector3(8, 0, 6);
+        var jaw = Part(head, Jaw, new Vector3(0, 0.03f, -0.06f), Box(new Vector3(0.16f, 0.05f, 0.1f), look.Skin.Scaled(0.8f)), new Vector3(0, -0.02f, -0.03f));
+        jaw.LocalEulerDegrees = new Vector3(12, 0, 0);
+
+        foreach (var (side, x) in new[] { ("L", -1f), ("R", 1f) })
+        {
+            var upper = Part(torso, "ArmUpper." + side, new Vector3(x * 0.25f * look.Girth, 0.5f, 0), Box(new Vector3(0.11f, 0.32f, 0.11f), look.Shirt), new Vector3(0, -0.16f, 0));
+            upper.LocalEulerDegrees = new Vector3(78 + x * 4, 0, x * -6);
+            var lower = Part(upper, "ArmLower." + side, new Vector3(0, -0.32f, 0), ForearmMesh(look), new Vector3(0, -0.15f, 0));
+            lower.LocalEulerDegrees = new Vector3(12, 0, 0);
+
+            var thigh = Part(hips, "LegUpper." + side, new Vector3(x * 0.1f * look.Girth, -0.06f, 0), Box(new Vector3(0.14f, 0.44f, 0.15f), look.Trousers), new Vector3(0, -0.22f, 0));
+            var shin = Part(thigh, "LegLower." + side, new Vector3(0, -0.44f, 0), ShinMesh(look), new Vector3(0, -0.22f, 0));
+            shin.LocalEulerDegrees = new Vector3(4, 0, 0);
+        }
+        return hips;
+    }
+
+    private static SceneObject Part(SceneObject parent, string name, Vector3 joint, Mesh mesh, Vector3 meshOffset)
+    {
+        var part = parent.AddChild(name);
+        part.LocalPosition = joint;
+        var shape = part.AddChild(name + " Shape");
+        shape.LocalPosition = meshOffset;
+        shape.Add(new MeshRenderer { Mesh = mesh, Material = Material });
+        return part;
+    }
+
+    private static Mesh Box(Vector3 size, Colour colour) => Cached($"box {size} {colour}", () => MeshShapes.Box(size, colour.Scaled(0.8f), colour));
+
+    private static Mesh TorsoMesh(ZombieLook look) => Cached($"torso {look.Shirt} {look.Skin} {look.Girth}", () =>
+    {
+        var b = new MeshBuilder();
+        var g = look.Girth;
+        b.Add(MeshShapes.Box(new Vector3(0.42f * g, 0.5f, 0.24f * g), look.Shirt.Scaled(0.75f), look.Shirt), Matrix4x4.Identity);
+        // A torn shirt shows skin and a wound on the belly.
+        b.Add(MeshShapes.Box(new Vector3(0.2f * g, 0.16f, 0.02f), look.Skin), Matrix4x4.CreateTranslation(0.06f, -0.12f, -0.125f * g));
+        b.Add(MeshShapes.Box(new Vector3(0.09f, 0.06f, 0.02f), Colour.Hex("#5A1010FF")), Matrix4x4.CreateTranslation(0.08f, -0.1f, -0.132f * g));
+        // Hunched shoulders.
+        b.Add(MeshShapes.Box(new Vector3(0.5f * g, 0.1f, 0.26f * g), look.Shirt.Scaled(0.9f)), Matrix4x4.CreateTranslation(0, 0.22f, 0.01f));
+        return b.Build("zombie torso");
+    });
+
+    private static Mesh HeadMesh(ZombieLook look) => Cached($"head {look.Skin} {look.Hair}", () =>
+    {
+        var b = new MeshBuilder();
+        b.Add(MeshShapes.Box(new Vector3(0.22f, 0.26f, 0.24f), look.Skin.Scaled(0.85f), look.Skin), Matrix4x4.Identity);
+        b.Add(MeshShapes.Box(new Vector3(0.23f, 0.07f, 0.25f), look.Hair), Matrix4x4.CreateTranslation(0, 0.12f, 0.01f));
+        // Sunken eyes with a pale glint, a dark mouth.
+        var eyeWhite = Colour.Hex("#E8E2B0FF");
+        b.Add(MeshShapes.Box(new Vector3(0.05f, 0.03f, 0.02f), eyeWhite), Matrix4x4.CreateTranslation(-0.055f, 0.03f, -0.121f));
+        b.Add(MeshShapes.Box(new Vector3(0.05f, 0.03f, 0.02f), eyeWhite), Matrix4x4.CreateTranslation(0.055f, 0.03f, -0.121f));
+        b.Add(MeshShapes.Box(new Vector3(0.1f, 0.025f, 0.02f), Colour.Hex("#1A0808FF")), Matrix4x4.CreateTranslation(0, -0.07f, -0.121f));
+        return b.Build("zombie head");
+    });
+
+    private static Mesh ForearmMesh(ZombieLook look) => Cached($"forearm {look.Skin}", () =>
+    {
+        var b = new MeshBuilder();
+        b.Add(MeshShapes.Box(new Vector3(0.09f, 0.3f, 0.09f), look.Skin.Scaled(0.85f), look.Skin), Matrix4x4.Identity);
+        b.Add(MeshShapes.Box(new Vector3(0.1f, 0.12f, 0.05f), look.Skin.Scaled(0.9f)), Matrix4x4.CreateTranslation(0, -0.2f, 0));
+        return b.Build("zombie forearm");
+    });
+
+    private static Mesh ShinMesh(ZombieLook look) => Cached($"shin {look.Trousers}", () =>
+    {
+        var b = new MeshBuilder();
+        b.Add(MeshShapes.Box(new Vector3(0.12f, 0.44f, 0.13f), look.Trousers.Scaled(0.8f), look.Trousers), Matrix4x4.Identity);
+        b.Add(MeshShapes.Box(new Vector3(0.13f, 0.08f, 0.24f), Colour.Hex("#1C1814FF")), Matrix4x4.CreateTranslation(0, -0.23f, -0.05f));
+        return b.Build("zombie shin");
+    });
+
+    private static Mesh Cached(string key, Func<Mesh> make)
+    {
+        lock (Meshes)
+        {
+            if (!Meshes.TryGetValue(key, out var mesh)) Meshes[key] = mesh = make();
+            return mesh;
+        }
+    }
+}
