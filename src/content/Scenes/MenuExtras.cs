@@ -1,3 +1,4 @@
+using Velmora.Content.Menu;
 using Velmora.Platform.Scene;
 
 namespace Velmora.Content.Scenes;
@@ -6,9 +7,7 @@ namespace Velmora.Content.Scenes;
 /// and the settings rows.</summary>
 internal static class MenuExtras
 {
-    public static void BuildBackdrop(GameScene scene)
-    {
-    }
+    public static void BuildBackdrop(GameScene scene) => MenuBackdrop.Build(scene);
 
     public static void BuildSettingsRows(SceneObject body)
     {
