@@ -15,7 +15,7 @@ public static class RunFacts
         {
             ["scene"] = engine.Scenes.ActiveIndex,
             ["progress"] = Progress(SaveData.Instance),
-            ["player_health"] = null,
+            ["player_health"] = engine.FindFirst<Player.Health>()?.health,
             ["zombie_count"] = level?.ZombieCount,
             ["panels"] = PanelsShown(engine),
         };

@@ -8,8 +8,12 @@ internal static class ZombieSounds
     public const string Growl = "zombie_growl", Hit = "zombie_hit", Death = "zombie_death", Swing = "zombie_swing";
     private const int Rate = 22050;
 
+    private static int _registered;
+
+    /// <summary>Adds the recipes once per process (registering again would throw away clips made).</summary>
     public static void Register()
     {
+        if (Interlocked.Exchange(ref _registered, 1) == 1) return;
         SoundLibrary.Register(Growl, MakeGrowl);
         SoundLibrary.Register(Hit, MakeHit);
         SoundLibrary.Register(Death, MakeDeath);
