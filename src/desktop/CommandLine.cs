@@ -17,7 +17,12 @@ public sealed record RunOptions
     public float? FixedDt { get; init; }
     public string? ReportPath { get; init; }
     public bool Help { get; init; }
+    /// <summary>Pointer clicks to make at given frames (scripted runs and window tests).</summary>
+    public IReadOnlyList<ScriptedClick> Clicks { get; init; } = Array.Empty<ScriptedClick>();
 }
+
+/// <summary>A click at a screen point (pixels from the top left) in a given frame (0-based).</summary>
+public readonly record struct ScriptedClick(float X, float Y, int Frame);
 
 /// <summary>Reads the program's options. Any mistake is one clear sentence for standard error.</summary>
 public static class CommandLine
@@ -35,6 +40,7 @@ public static class CommandLine
           --seed N              seed the random numbers
           --fixed-dt S          advance every frame by S seconds instead of the wall clock
           --report PATH         write a JSON report of the run when it ends
+          --click X,Y@N         click the screen point X,Y (pixels) in frame N; may be repeated
           --help                show this text
         """;
 
@@ -69,7 +75,7 @@ public static class CommandLine
             }
             if (!TakesValue(name))
                 return Fail(out error, arg.StartsWith('-') ? $"unknown option '{arg}' (see --help)" : $"unexpected argument '{arg}' (see --help)");
-            if (!seen.Add(name)) return Fail(out error, $"{name} is given twice");
+            if (name != "--click" && !seen.Add(name)) return Fail(out error, $"{name} is given twice");
 
             string? value = inlineValue;
             if (value == null)
@@ -109,6 +115,10 @@ public static class CommandLine
                         return Fail(out error, $"--fixed-dt: '{value}' is not a number of seconds above 0 and at most 1");
                     o = o with { FixedDt = dt };
                     break;
+                case "--click":
+                    if (!TryParseClick(value, out var click)) return Fail(out error, $"--click: '{value}' is not X,Y@FRAME (for example 640,360@30)");
+                    o = o with { Clicks = o.Clicks.Append(click).ToArray() };
+                    break;
                 case "--report":
                     if (value.Trim().Length == 0) return Fail(out error, "--report needs a file name");
                     o = o with { ReportPath = value };
@@ -129,7 +139,21 @@ public static class CommandLine
     }
 
     private static bool TakesValue(string name) => name is "--data-dir" or "--start" or "--frames" or "--screenshot"
-        or "--seed" or "--fixed-dt" or "--report";
+        or "--seed" or "--fixed-dt" or "--report" or "--click";
+
+    private static bool TryParseClick(string text, out ScriptedClick click)
+    {
+        click = default;
+        var at = text.Split('@');
+        if (at.Length != 2) return false;
+        var xy = at[0].Split(',');
+        if (xy.Length != 2) return false;
+        if (!float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) || !float.IsFinite(x) || x < 0) return false;
+        if (!float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) || !float.IsFinite(y) || y < 0) return false;
+        if (!int.TryParse(at[1], NumberStyles.None, CultureInfo.InvariantCulture, out int frame)) return false;
+        click = new ScriptedClick(x, y, frame);
+        return true;
+    }
 
     private static RunOptions? Fail(out string error, string message)
     {

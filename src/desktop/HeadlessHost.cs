@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Numerics;
+using Velmora.Platform.Input;
 
 namespace Velmora.Desktop;
 
@@ -11,6 +13,12 @@ public static class HeadlessHost
         session.Start();
         var stats = new FrameStats();
         var engine = session.Engine;
+        if (options.Clicks.Count > 0)
+        {
+            var script = new ScriptedInput();
+            foreach (var c in options.Clicks) script.At(c.Frame, k => k.Click(new Vector2(c.X, c.Y)));
+            engine.Input = script;
+        }
         int frames = options.Frames ?? int.MaxValue;
         var clock = Stopwatch.StartNew();
         double previous = clock.Elapsed.TotalSeconds;

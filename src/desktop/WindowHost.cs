@@ -98,7 +98,7 @@ internal sealed class GameWindow : IDisposable
         _ui = new UiPainter(_fonts, _renderer);
         _adverts = new AdvertPainter(_fonts, _renderer.Gpu);
         _touchPainter = new TouchPainter(_fonts);
-        _input = new DesktopInput(engine, session.Adverts);
+        _input = new DesktopInput(engine, session.Adverts, options.Clicks);
         engine.Input = _input;
         _audio = AudioOutput.Open(engine.Log);
         _notifications = new DesktopNotifications(engine.Log);

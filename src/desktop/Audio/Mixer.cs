@@ -87,12 +87,16 @@ internal sealed class Mixer
             }
             _once.RemoveAll(static v => v.Finished);
         }
-        for (int i = 0; i < output.Length; i++)
-        {
-            // Soft limit: loud moments bend instead of wrapping around.
-            float x = output[i];
-            output[i] = x is > 0.8f or < -0.8f ? MathF.Tanh(x) : x;
-        }
+        for (int i = 0; i < output.Length; i++) output[i] = Limit(output[i]);
+    }
+
+    /// <summary>A soft knee above 0.8: loud moments bend smoothly towards 1 instead of clipping.</summary>
+    public static float Limit(float x)
+    {
+        const float knee = 0.8f, room = 1f - knee;
+        float a = MathF.Abs(x);
+        if (a <= knee) return x;
+        return MathF.CopySign(knee + room * MathF.Tanh((a - knee) / room), x);
     }
 
     private void ApplyPending()

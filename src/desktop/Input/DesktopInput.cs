@@ -18,9 +18,12 @@ internal sealed class DesktopInput : IInputSource
     private readonly InputMapper _mapper = new();
     private readonly TouchControls _touch = new();
     private bool _pointerWasDown;
+    private readonly IReadOnlyList<ScriptedClick> _clicks;
+    private int _frame;
 
-    public DesktopInput(Engine engine, HouseAdverts adverts)
+    public DesktopInput(Engine engine, HouseAdverts adverts, IReadOnlyList<ScriptedClick>? clicks = null)
     {
+        _clicks = clicks ?? Array.Empty<ScriptedClick>();
         _engine = engine;
         _adverts = adverts;
     }
@@ -33,6 +36,19 @@ internal sealed class DesktopInput : IInputSource
     public bool TouchVisible => _engine.Controls.PointerLocked && (_engine.Settings.OnScreenControls || _devices.TouchSeen);
 
     public void Sample(Controls controls, float unscaledDelta)
+    {
+        SampleDevices(controls, unscaledDelta);
+        foreach (var c in _clicks)
+        {
+            if (c.Frame != _frame) continue;
+            var point = new Vector2(c.X, c.Y);
+            // A scripted click goes where a real one would: to an advert card first, else the UI.
+            if (!_adverts.HandleClick(point, controls.ScreenSize)) controls.Click(point);
+        }
+        _frame++;
+    }
+
+    private void SampleDevices(Controls controls, float unscaledDelta)
     {
         _devices.Read();
         bool touchVisible = TouchVisible;

@@ -115,8 +115,9 @@ public static class MeshShapes
         for (int i = 0; i < segments; i++)
         {
             int a0 = i * 2, a1 = a0 + 1, b0 = a0 + 2, b1 = a0 + 3;
-            b.Triangle(a0, b0, b1);
-            b.Triangle(a0, b1, a1);
+            // A pointed end (a cone's tip) needs one triangle per segment, not two.
+            if (topRadius > 0) b.Triangle(a0, b1, a1);
+            if (bottomRadius > 0) b.Triangle(a0, b0, b1);
         }
         if (caps)
         {

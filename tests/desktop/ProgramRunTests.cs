@@ -1,0 +1,73 @@
+using System.Text.Json;
+
+namespace Velmora.Tests.Desktop;
+
+/// <summary>The real program, run headless or with a missing display: exit codes, messages and the report.</summary>
+public sealed class ProgramRunTests
+{
+    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+    [Fact]
+    public void HeadlessRunWritesTheReportWithSceneAndFrameStatistics()
+    {
+        using var dir = new ProgramRunner.TempFolder();
+        var report = dir.File("report.json");
+        var r = ProgramRunner.Run(new[] { "--headless", "--start", "menu", "--frames", "40", "--fixed-dt", "0.02", "--seed", "3",
+            "--data-dir", dir.File("data"), "--report", report }, NoDisplay);
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var root = doc.RootElement;
+        Assert.Equal(0, root.GetProperty("scene").GetInt32());
+        Assert.Equal(40, root.GetProperty("frames").GetInt32());
+        foreach (var key in new[] { "mean_ms", "p50_ms", "p99_ms", "max_ms", "first_frame_ms" })
+            Assert.True(root.GetProperty(key).GetDouble() > 0, key);
+        double p50 = root.GetProperty("p50_ms").GetDouble(), p99 = root.GetProperty("p99_ms").GetDouble(), max = root.GetProperty("max_ms").GetDouble();
+        Assert.True(p50 <= p99 && p99 <= max, $"p50 {p50}, p99 {p99}, max {max}");
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+        Assert.True(root.TryGetProperty("warnings", out _));
+        Assert.True(File.Exists(Path.Combine(dir.File("data"), "settings.json")));
+    }
+
+    [Fact]
+    public void HeadlessRunStartsStraightInALevel()
+    {
+        using var dir = new ProgramRunner.TempFolder();
+        var r = ProgramRunner.Run(new[] { "--headless", "--start", "industry:0", "--frames", "5", "--fixed-dt", "0.02",
+            "--data-dir", dir.File("data"), "--report", dir.File("r.json") }, NoDisplay);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        using var doc = JsonDocument.Parse(File.ReadAllText(dir.File("r.json")));
+        Assert.NotEqual(0, doc.RootElement.GetProperty("scene").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--start", "castle:99")]
+    [InlineData("--frames", "-1")]
+    [InlineData("--headless", "--frames", "2", "--report", "/no/such/folder/r.json")]
+    public void BadOptionsExitWithCodeTwoAndOneLineOnStandardError(params string[] args)
+    {
+        var r = ProgramRunner.Run(args, NoDisplay, timeoutSeconds: 30);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Single(r.StderrLines);
+        Assert.StartsWith("velmora: ", r.StderrLines[0]);
+    }
+
+    [Fact]
+    public void AWindowWithNoDisplaySaysSoInOneLineAndExitsWithOne()
+    {
+        using var dir = new ProgramRunner.TempFolder();
+        var r = ProgramRunner.Run(new[] { "--frames", "3", "--data-dir", dir.File("data") }, NoDisplay, timeoutSeconds: 30);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Single(r.StderrLines);
+        Assert.Contains("no display", r.StderrLines[0]);
+    }
+
+    [Fact]
+    public void HelpPrintsUsageAndSucceeds()
+    {
+        var r = ProgramRunner.Run(new[] { "--help" }, NoDisplay, timeoutSeconds: 30);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains("--report PATH", r.Stdout);
+    }
+}

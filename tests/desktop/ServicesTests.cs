@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using System.Numerics;
+using Velmora.Desktop.Services;
+using Velmora.Platform.Diagnostics;
+using Velmora.Platform.Services;
+using Velmora.Platform.Settings;
+
+namespace Velmora.Tests.Desktop;
+
+public sealed class HouseAdvertsTests
+{
+    private static readonly Vector2 Screen = new(1280, 720);
+
+    [Fact]
+    public void InterstitialClosesByItselfAfterItsTimeAndRunsTheClosingActionOnce()
+    {
+        var ads = new HouseAdverts(new GameSettings());
+        int closed = 0;
+        ads.ShowInterstitial(() => closed++);
+        Assert.True(ads.InterstitialShowing);
+        for (int i = 0; i < 240; i++) ads.Advance(1f / 60f); // 4 s
+        Assert.True(ads.InterstitialShowing);
+        Assert.Equal(0, closed);
+        for (int i = 0; i < 70; i++) ads.Advance(1f / 60f);
+        Assert.False(ads.InterstitialShowing);
+        Assert.Equal(1, closed);
+        ads.Advance(10f);
+        Assert.Equal(1, closed);
+    }
+
+    [Fact]
+    public void TheCloseButtonClosesTheCardAndTheCardSwallowsOtherClicks()
+    {
+        var ads = new HouseAdverts(new GameSettings());
+        int closed = 0;
+        ads.ShowInterstitial(() => closed++);
+        var (card, close) = HouseAdverts.Layout(Screen);
+        Assert.True(ads.HandleClick(card.Center, Screen));
+        Assert.True(ads.InterstitialShowing);
+        Assert.True(ads.HandleClick(close.Center, Screen));
+        Assert.False(ads.InterstitialShowing);
+        Assert.Equal(1, closed);
+        Assert.False(ads.HandleClick(close.Center, Screen)); // nothing showing: the click is the game's
+    }
+
+    [Fact]
+    public void WithAdvertsOffNothingShowsButClosingActionsStillRun()
+    {
+        var settings = new GameSettings { HouseAdverts = false };
+        var ads = new HouseAdverts(settings);
+        int closed = 0;
+        ads.ShowBanner(BannerPosition.Top, BannerSize.ScreenWide);
+        ads.ShowInterstitial(() => closed++);
+        Assert.False(ads.BannerShowing);
+        Assert.False(ads.InterstitialShowing);
+        Assert.Equal(1, closed);
+
+        settings.HouseAdverts = true;
+        Assert.True(ads.BannerShowing); // the request stands and shows once adverts are back on
+        ads.HideBanner();
+        Assert.False(ads.BannerShowing);
+    }
+
+    [Fact]
+    public void TurningAdvertsOffWhileACardShowsClosesIt()
+    {
+        var settings = new GameSettings();
+        var ads = new HouseAdverts(settings);
+        int closed = 0;
+        ads.ShowInterstitial(() => closed++);
+        settings.HouseAdverts = false;
+        ads.Advance(0.01f);
+        Assert.False(ads.InterstitialShowing);
+        Assert.Equal(1, closed);
+    }
+}
+
+public sealed class DesktopNotificationsTests
+{
+    private static LocalNotification Note(string title, double seconds) =>
+        new(title, "The dead are back at the gate.", TimeSpan.FromSeconds(seconds), "icon_small", "icon_large", "data");
+
+    [Fact]
+    public void ADueNotificationIsShownThroughNotifySendWithItsTextAsArguments()
+    {
+        var started = new List<ProcessStartInfo>();
+        var n = new DesktopNotifications(new DebugLog(), p => { started.Add(p); return true; });
+        var now = new DateTime(2030, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+        n.Send(Note("Come back; it's \"safe\" $(rm -rf)", 60), now);
+        n.Deliver(now.AddSeconds(59), gameFocused: false);
+        Assert.Empty(started);
+        Assert.Single(n.Pending);
+        n.Deliver(now.AddSeconds(61), gameFocused: false);
+        var p = Assert.Single(started);
+        Assert.Equal("notify-send", p.FileName);
+        Assert.False(p.UseShellExecute);
+        Assert.Equal(new[] { "--app-name=Velmora", "Come back; it's \"safe\" $(rm -rf)", "The dead are back at the gate." }, p.ArgumentList);
+        Assert.Empty(n.Pending);
+    }
+
+    [Fact]
+    public void ANotificationDueWhileTheGameIsInFrontIsDroppedAndInitializeCancels()
+    {
+        var started = new List<ProcessStartInfo>();
+        var n = new DesktopNotifications(new DebugLog(), p => { started.Add(p); return true; });
+        var now = DateTime.UtcNow;
+        n.Send(Note("a", 0), now);
+        n.Deliver(now.AddSeconds(1), gameFocused: true);
+        n.Send(Note("b", 5), now);
+        n.Initialize(cancelPending: true);
+        n.Deliver(now.AddSeconds(10), gameFocused: false);
+        Assert.Empty(started);
+        Assert.Empty(n.Pending);
+    }
+
+    [Fact]
+    public void AMissingNotifySendWarnsOnce()
+    {
+        var log = new DebugLog();
+        var n = new DesktopNotifications(log, _ => false);
+        var now = DateTime.UtcNow;
+        n.Send(Note("a", 0), now);
+        n.Send(Note("b", 0), now);
+        n.Deliver(now.AddSeconds(1), gameFocused: false);
+        Assert.Equal(1, log.WarningCount);
+    }
+}

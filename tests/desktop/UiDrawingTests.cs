@@ -1,0 +1,50 @@
+using Velmora.Desktop.Ui;
+using Velmora.Platform.UI;
+
+namespace Velmora.Tests.Desktop;
+
+public sealed class UiDrawingTests
+{
+    [Theory]
+    [InlineData(0.25f, FillDirection.Horizontal, 10, 20, 25, 40)]
+    [InlineData(0.25f, FillDirection.Vertical, 10, 50, 100, 10)]
+    [InlineData(1f, FillDirection.Vertical, 10, 20, 100, 40)]
+    [InlineData(0.5f, FillDirection.Radial, 10, 20, 100, 40)]
+    public void FillFractionCutsFromTheLeftOrFromTheBottom(float fill, FillDirection dir, float x, float y, float w, float h)
+    {
+        Assert.Equal(new ScreenRect(x, y, w, h), UiPainter.FilledPart(new ScreenRect(10, 20, 100, 40), fill, dir));
+    }
+
+    [Fact]
+    public void ButtonLooksDifferPerStateAndDisabledIsGreyAndFaded()
+    {
+        using var world = new TestWorld();
+        UiButton button = null!;
+        world.LoadScene(s => button = s.Create("b").Add(new UiButton()));
+        var c = new Colour(0.8f, 0.3f, 0.2f);
+        var normal = UiPainter.ButtonTint(c, button);
+        button.Hovered = true;
+        var hovered = UiPainter.ButtonTint(c, button);
+        button.Pressed = true;
+        var pressed = UiPainter.ButtonTint(c, button);
+        button.Interactable = false;
+        var disabled = UiPainter.ButtonTint(c, button);
+
+        Assert.Equal(c, normal);
+        Assert.True(hovered.R > c.R && hovered.G > c.G);
+        Assert.True(pressed.R < c.R && pressed.G < c.G);
+        Assert.Equal(disabled.R, disabled.G);
+        Assert.Equal(disabled.G, disabled.B);
+        Assert.True(disabled.A < 0.6f);
+        Assert.Equal(c, UiPainter.ButtonTint(c, null));
+    }
+
+    [Fact]
+    public void TextWrapsAtSpacesAndKeepsLineBreaks()
+    {
+        float Width(string s) => s.Length * 10f; // every letter 10 px wide
+        Assert.Equal(new[] { "hold the", "walls" }, TextLayout.Wrap("hold the walls", 85, Width));
+        Assert.Equal(new[] { "a", "b c" }, TextLayout.Wrap("a\nb c", 500, Width));
+        Assert.Equal(new[] { "unbreakable" }, TextLayout.Wrap("unbreakable", 30, Width));
+    }
+}

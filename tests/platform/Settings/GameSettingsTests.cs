@@ -1,0 +1,87 @@
+using System.Text.Json;
+using Velmora.Platform.Settings;
+
+namespace Velmora.Tests.Platform.Settings;
+
+public sealed class GameSettingsTests
+{
+    [Fact]
+    public void ChangesAreSavedAtOnceAndReadBackByTheNextStart()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "velmora-settings-" + Guid.NewGuid().ToString("N"));
+        using (var world = new TestWorld(dataDir: dir))
+        {
+            var s = world.Engine.Settings;
+            var changed = new List<string>();
+            s.Changed += changed.Add;
+            s.MouseSensitivity = 2.5f;
+            s.InvertLook = true;
+            s.MusicVolume = 0.3f;
+            s.Vsync = false;
+            s.SetBinding("Jump", "J", "PadA");
+            Assert.Equal(new[] { "MouseSensitivity", "InvertLook", "MusicVolume", "Vsync", "Bindings" }, changed);
+        }
+        try
+        {
+            using var again = new TestWorld(dataDir: dir);
+            var s = again.Engine.Settings;
+            Assert.Equal(2.5f, s.MouseSensitivity);
+            Assert.True(s.InvertLook);
+            Assert.Equal(0.3f, s.MusicVolume, 3);
+            Assert.False(s.Vsync);
+            Assert.Equal(new[] { "J", "PadA" }, s.Bindings.InputsOf("Jump"));
+            Assert.Equal(new[] { "MouseLeft", "PadRightTrigger" }, s.Bindings.InputsOf("Fire1"));
+            Assert.Equal(0, again.Engine.Log.WarningCount);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("\"just a string\"")]
+    public void ACorruptFileGivesTheDefaultsWithOneWarning(string text)
+    {
+        using var world = new TestWorld();
+        File.WriteAllText(Path.Combine(world.DataDir, GameSettings.FileName), text);
+        using var again = new TestWorld(dataDir: world.DataDir);
+        var s = again.Engine.Settings;
+        Assert.Equal(1, again.Engine.Log.WarningCount);
+        Assert.Equal(new GameSettings().ToJson(), s.ToJson());
+    }
+
+    [Fact]
+    public void UnusableValuesKeepTheirDefaultsAndOutOfRangeValuesAreClamped()
+    {
+        using var world = new TestWorld();
+        File.WriteAllText(Path.Combine(world.DataDir, GameSettings.FileName), """
+            { "mouseSensitivity": 99, "fieldOfView": "wide", "masterVolume": -3, "invertLook": 1,
+              "bindings": { "Jump": ["Space", "NoSuchKey"], "Teleport": ["T"], "Fire1": "MouseLeft" } }
+            """);
+        using var again = new TestWorld(dataDir: world.DataDir);
+        var s = again.Engine.Settings;
+        Assert.Equal(GameSettings.MaxSensitivity, s.MouseSensitivity);
+        Assert.Equal(70f, s.FieldOfView);
+        Assert.Equal(0f, s.MasterVolume);
+        Assert.False(s.InvertLook);
+        Assert.Equal(new[] { "Space" }, s.Bindings.InputsOf("Jump"));
+        Assert.Equal(new[] { "MouseLeft", "PadRightTrigger" }, s.Bindings.InputsOf("Fire1"));
+        Assert.Equal(1, again.Engine.Log.WarningCount);
+        var warning = again.Engine.Log.Entries.Single(e => e.Level == Velmora.Platform.Diagnostics.LogLevel.Warning).Message;
+        foreach (var name in new[] { "fieldOfView", "invertLook", "NoSuchKey", "Teleport", "bindings.Fire1" }) Assert.Contains(name, warning);
+    }
+
+    [Fact]
+    public void TheFileIsPlainJsonAPlayerCanEdit()
+    {
+        var s = new GameSettings();
+        using var doc = JsonDocument.Parse(s.ToJson());
+        Assert.Equal(1.0, doc.RootElement.GetProperty("mouseSensitivity").GetDouble());
+        Assert.Equal("Space", doc.RootElement.GetProperty("bindings").GetProperty("Jump")[0].GetString());
+        Assert.Throws<ArgumentException>(() => s.SetBinding("Jump", "Spcae"));
+        Assert.Throws<ArgumentException>(() => s.SetBinding("Fly", "Space"));
+    }
+}
