@@ -9,7 +9,5 @@ internal static class MenuExtras
 {
     public static void BuildBackdrop(GameScene scene) => MenuBackdrop.Build(scene);
 
-    public static void BuildSettingsRows(SceneObject body)
-    {
-    }
+    public static void BuildSettingsRows(SceneObject body) => Menu.SettingsPanel.Build(body);
 }
