@@ -89,6 +89,7 @@ public sealed class Engine : IDisposable
     public PhysicsWorld Physics { get; }
     public NavigationSystem Navigation { get; }
     public AnimationSystem Animation { get; }
+    public Effects.ParticleRunner Particles { get; } = new();
     public UiLayout Ui { get; }
     public DebugLines DebugLines { get; }
     public AppControl App { get; }
@@ -154,6 +155,7 @@ public sealed class Engine : IDisposable
         // 4. Animation, then navigation agents.
         Animation.Advance(scaled);
         Navigation.Advance(scaled);
+        Particles.Advance(scaled, Physics);
 
         // 5. Delayed calls and waiting routines.
         Delayed.RunDue();
@@ -316,6 +318,7 @@ public sealed class Engine : IDisposable
 
     public void Dispose()
     {
+        Physics.Dispose();
         Log.Dispose();
         if (Current == this) Current = null;
     }

@@ -155,8 +155,8 @@ public sealed class Body : Component
     {
         if (_isKinematic || !JitterMath.IsFinite(impulse)) return;
         if (_rigid == null) { _velocity += impulse / MathF.Max(_mass, 1e-6f); return; }
-        var j = impulse.ToJ();
-        _rigid.ApplyImpulse(j, wakeup: true);
+        _world!.Prepare();
+        _rigid.ApplyImpulse(impulse.ToJ(), wakeup: true);
     }
 
     /// <summary>An instant push at a world point, which also sets the body spinning.</summary>
@@ -164,6 +164,7 @@ public sealed class Body : Component
     {
         if (_isKinematic || !JitterMath.IsFinite(impulse) || !JitterMath.IsFinite(point)) return;
         if (_rigid == null) { AddImpulse(impulse); return; }
+        _world!.Prepare();
         _rigid.ApplyImpulse(impulse.ToJ(), point.ToJ(), wakeup: true);
     }
 
@@ -173,6 +174,7 @@ public sealed class Body : Component
     public void AddExplosionImpulse(float strength, Vector3 centre, float radius, float upwardModifier = 0f)
     {
         if (_isKinematic) return;
+        _world?.Prepare();
         float distance = _world?.DistanceToSurface(this, centre) ?? Vector3.Distance(Position, centre);
         var impulse = ExplosionPush.Impulse(strength, centre, radius, upwardModifier, Position, distance);
         if (impulse != Vector3.Zero) AddImpulse(impulse);

@@ -61,6 +61,8 @@ public abstract class Collider : Component
     internal RigidBody? _carrier;
     internal int _carrierPoseVersion;
     internal bool _carrierMoves;
+    /// <summary>Found by rays through the static grid rather than Jitter's tree.</summary>
+    internal bool _inStaticIndex;
 
     internal static Body? FindBody(SceneObject? obj)
     {
@@ -121,6 +123,7 @@ public abstract class Collider : Component
         _carrier = null;
         _carrierPoseVersion = 0;
         _carrierMoves = false;
+        _inStaticIndex = false;
         _warnedSize = false;
     }
 }

@@ -10,8 +10,10 @@ namespace Velmora.Platform.Physics;
 // that a shot fired from within the shooter's own capsule reaches what lies beyond.
 public sealed partial class PhysicsWorld
 {
+    private const float SegmentEndMargin = 1e-4f;
+
     private int _queryMask;
-    private DynamicTree.RayCastFilterPre _rayPre = null!;
+    private DynamicTree.RayCastFilterPre _movingPre = null!;
     private DynamicTree.RayCastFilterPost _rayPost = null!;
     private DynamicTree.SweepCastFilterPre _sweepPre = null!;
     private DynamicTree.SweepCastFilterPost _sweepPost = null!;
@@ -21,7 +23,7 @@ public sealed partial class PhysicsWorld
     private void InitQueries()
     {
         // Made once: the filters read the mask of the query under way.
-        _rayPre = Accepts;
+        _movingPre = proxy => Accepts(proxy) && OwnerOf(proxy as RigidBodyShape) is { _inStaticIndex: false };
         _rayPost = static r => r.Lambda > 0f;
         _sweepPre = Accepts;
         _sweepPost = static r => r.Lambda > 0f;
@@ -40,15 +42,60 @@ public sealed partial class PhysicsWorld
         if (!JitterMath.IsFinite(origin) || !Direction(direction, out var dir) || !(maxDistance > 0f)) return false;
         SyncForQuery();
         if (_world == null) return false;
-        _queryMask = layerMask;
-        var tree = _world.DynamicTree;
-        bool found = float.IsFinite(maxDistance)
-            ? tree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
-            : tree.RayCast(origin.ToJ(), dir.ToJ(), _rayPre, _rayPost, out proxy, out normal, out lambda);
-        var collider = found ? OwnerOf(proxy as RigidBodyShape) : null;
+        if (_staticIndex.Dirty) _staticIndex.Rebuild(_carriers);
+        float best = MathF.Min(maxDistance, float.MaxValue);
+        _staticIndex.Raycast(origin, dir, layerMask, ref best, out var collider, out var normal);
+        if (MovingColliderCount() <= BruteForceLimit) RaycastMoving(origin, dir, layerMask, ref best, ref collider, ref normal);
+        else RaycastTree(origin, dir, layerMask, ref best, ref collider, ref normal);
         if (collider == null) return false;
-        hit = new RayHit(origin + dir * lambda, normal.ToV(), lambda, collider);
+        hit = new RayHit(origin + dir * best, normal, best, collider);
         return true;
+    }
+
+    // Everything that is not in the static grid: bodies' colliders and static ones that have moved.
+    // A handful of them are quicker to try one by one than through Jitter's tree.
+    private const int BruteForceLimit = 96;
+
+    private int MovingColliderCount()
+    {
+        int n = _movingCarriers.Count;
+        foreach (var b in _bodies) n += b._colliders.Count;
+        return n;
+    }
+
+    private void RaycastMoving(Vector3 o, Vector3 d, int mask, ref float best, ref Collider? collider, ref Vector3 normal)
+    {
+        foreach (var b in _bodies)
+            foreach (var c in b._colliders) TryCollider(c, o, d, mask, ref best, ref collider, ref normal);
+        foreach (var c in _movingCarriers)
+            if (!c.IsTrigger) TryCollider(c, o, d, mask, ref best, ref collider, ref normal);
+    }
+
+    private static void TryCollider(Collider c, Vector3 o, Vector3 d, int mask, ref float best, ref Collider? collider, ref Vector3 normal)
+    {
+        if (!LayerMatrix.InMask(mask, c.Object.Layer)) return;
+        var jo = o.ToJ();
+        var jd = d.ToJ();
+        foreach (var shape in c._shapes)
+        {
+            var box = shape.WorldBoundingBox;
+            if (!box.RayIntersect(jo, jd, out float enter) || enter >= best) continue;
+            if (!shape.RayCast(jo, jd, out var n, out float lambda) || !(lambda > 0f) || lambda >= best) continue;
+            best = lambda;
+            collider = c;
+            normal = n.ToV();
+        }
+    }
+
+    private void RaycastTree(Vector3 o, Vector3 d, int mask, ref float best, ref Collider? collider, ref Vector3 normal)
+    {
+        _queryMask = mask;
+        if (!_world!.DynamicTree.RayCast(o.ToJ(), d.ToJ(), best, _movingPre, _rayPost, out var proxy, out var n, out float lambda)) return;
+        var c = OwnerOf(proxy as RigidBodyShape);
+        if (c == null) return;
+        best = lambda;
+        collider = c;
+        normal = n.ToV();
     }
 
     /// <summary>Is there anything along a ray within <paramref name="maxDistance"/>?</summary>
@@ -62,7 +109,8 @@ public sealed partial class PhysicsWorld
         var d = to - from;
         float length = d.Length();
         if (!(length > 1e-6f)) return false;
-        return Raycast(from, d / length, out hit, length, layerMask);
+        // Jitter's reach is exclusive; a touch right at the far end still counts as on the segment.
+        return Raycast(from, d / length, out hit, length + SegmentEndMargin, layerMask);
     }
 
     /// <summary>Does anything stand between two points?</summary>

@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _triggers = new();
     private readonly Dictionary<ulong, Collider> _byShapeId = new();
     private readonly List<RigidBodyShape> _building = new();
+    private readonly StaticRayIndex _staticIndex = new();
 
     internal void Register(Collider c)
     {
@@ -144,6 +145,9 @@ public sealed partial class PhysicsWorld
         _massDirty.Add(b);
     }
 
+    /// <summary>Shapes and masses up to date, so that an impulse given now meets the right mass.</summary>
+    internal void Prepare() => BuildDirty();
+
     /// <summary>Builds the Jitter shapes of every collider that changed since the last step or query.</summary>
     private void BuildDirty()
     {
@@ -219,6 +223,7 @@ public sealed partial class PhysicsWorld
         c._carrierMoves = body != null;
         if (c._carrierMoves) _movingCarriers.Add(c);
         if (c.IsTrigger) _triggers.Add(c);
+        else if (!c._carrierMoves) _staticIndex.Dirty = true;
     }
 
     private void Unbuild(Collider c)
@@ -241,6 +246,8 @@ public sealed partial class PhysicsWorld
             if (c._carrierMoves) _movingCarriers.Remove(c);
             c._carrierMoves = false;
             _triggers.Remove(c);
+            if (c._inStaticIndex) _staticIndex.Dirty = true;
+            c._inStaticIndex = false;
         }
         c._shapes.Clear();
     }

@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld
                 {
                     c._carrierMoves = true;
                     _movingCarriers.Add(c);
+                    if (c._inStaticIndex) _staticIndex.Dirty = true;
                 }
             }
         }
