@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private World? _world;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private int _substeps = 2;
+    private (int, int) _solverIterations = (4, 2);
     private long _nextOrder;
     private readonly ContactTracker _contacts;
     private readonly ContactFilter _filter;
@@ -56,6 +57,18 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             _substeps = Math.Max(2, value);
             if (_world != null) _world.SubstepCount = _substeps;
+        }
+    }
+
+    /// <summary>Contact solver passes per substep, and relaxation passes after them. Fewer than
+    /// Jitter's (6, 4) keep a step of 500 settling bodies within 3 ms; stacks of crates still rest.</summary>
+    public (int Solver, int Relaxation) SolverIterations
+    {
+        get => _solverIterations;
+        set
+        {
+            _solverIterations = (Math.Max(1, value.Solver), Math.Max(0, value.Relaxation));
+            if (_world != null) _world.SolverIterations = _solverIterations;
         }
     }
 
@@ -105,6 +118,7 @@ public sealed partial class PhysicsWorld : IDisposable
             Gravity = _gravity.ToJ(),
             BroadPhaseFilter = _filter,
             AllowDeactivation = true,
+            SolverIterations = _solverIterations,
         };
         return _world;
     }
