@@ -1,0 +1,99 @@
+using System.Numerics;
+using Velmora.Platform.Rendering;
+using Velmora.Platform.UI;
+
+namespace Velmora.Content.Levels;
+
+/// <summary>The castle's materials and the colours its pieces are tinted with. Vertex colours
+/// multiply the texture, so white shows a texture as painted.</summary>
+internal sealed class CastleLook
+{
+    public static readonly Colour StoneTint = new(1f, 0.97f, 0.92f);
+    public static readonly Colour StoneGrime = new(0.62f, 0.6f, 0.56f);
+    public static readonly Colour WoodTint = new(1f, 1f, 1f);
+    public static readonly Colour DarkWood = new(0.55f, 0.5f, 0.45f);
+    public static readonly Colour Iron = new(0.2f, 0.2f, 0.22f);
+    public static readonly Colour Soot = new(0.05f, 0.045f, 0.04f);
+    public static readonly Colour BannerRed = new(0.62f, 0.08f, 0.07f);
+    public static readonly Colour Gold = new(0.92f, 0.7f, 0.22f);
+    public static readonly Colour Hay = new(0.85f, 0.7f, 0.35f);
+    public static readonly Colour Sackcloth = new(0.72f, 0.62f, 0.46f);
+    public static readonly Colour Water = new(0.08f, 0.12f, 0.16f);
+    public static readonly Colour Window = new(0.02f, 0.02f, 0.03f);
+
+    /// <summary>Dressed stone blocks of walls, towers and the keep.</summary>
+    public readonly Material Stone;
+    /// <summary>The courtyard's cobbles.</summary>
+    public readonly Material Cobbles;
+    /// <summary>Boards running along u: doors, crates, carts, stairs of wood.</summary>
+    public readonly Material Wood;
+    /// <summary>Crate faces, the whole texture once per face.</summary>
+    public readonly Material Crate;
+    /// <summary>Boards standing along v: barrel staves.</summary>
+    public readonly Material Staves;
+    /// <summary>Slate shingles of the roofs.</summary>
+    public readonly Material Roof;
+    /// <summary>A faint grain under vertex colours: iron, cloth, hay, water, soot.</summary>
+    public readonly Material Plain;
+    /// <summary>Grass and dirt outside the walls.</summary>
+    public readonly Material Meadow;
+    /// <summary>Fire: unlit and glowing.</summary>
+    public readonly Material Flame;
+
+    public CastleLook()
+    {
+        Stone = new Material
+        {
+            Name = "castle stone",
+            Texture = LevelTextures.Get("castle ashlar", n => TextureMaker.Bricks(n, Colour.Hex("#8c8478"), Colour.Hex("#4a453f"),
+                rows: 4, columns: 2, mortarWidth: 0.06f, variation: 0.22f, seed: 11)),
+            TextureScale = new Vector2(0.5f, 0.5f),
+        };
+        Cobbles = new Material
+        {
+            Name = "castle cobbles",
+            Texture = LevelTextures.Get("castle cobbles", n => LevelTextures.Cobbles(n, Colour.Hex("#7d776e"), Colour.Hex("#3a3128"), cells: 10, seed: 5)),
+            TextureScale = new Vector2(0.25f, 0.25f),
+        };
+        var planks = LevelTextures.Get("castle planks", n => TextureMaker.Planks(n, Colour.Hex("#7a5634"), planks: 5, seed: 3));
+        Wood = new Material { Name = "castle wood", Texture = planks, TextureScale = new Vector2(1f, 1f) };
+        Crate = new Material { Name = "castle crate", Texture = LevelTextures.Get("castle crate", n => LevelTextures.CrateFace(n, planks)) };
+        Staves = new Material
+        {
+            Name = "castle staves",
+            Texture = LevelTextures.Get("castle staves", n => Transposed(n, planks)),
+            TextureScale = new Vector2(2f, 1f),
+        };
+        Roof = new Material
+        {
+            Name = "castle roof",
+            Texture = LevelTextures.Get("castle slate", n => TextureMaker.Bricks(n, Colour.Hex("#4b5058"), Colour.Hex("#25272b"),
+                rows: 8, columns: 6, mortarWidth: 0.1f, variation: 0.25f, seed: 21)),
+            TextureScale = new Vector2(0.5f, 0.5f),
+        };
+        Plain = new Material
+        {
+            Name = "castle plain",
+            Texture = LevelTextures.Get("castle grain", n => TextureMaker.Noise(n, new Colour(0.78f, 0.78f, 0.78f), Colour.White, scale: 8, seed: 7)),
+            TextureScale = new Vector2(0.5f, 0.5f),
+        };
+        Meadow = new Material
+        {
+            Name = "castle meadow",
+            Texture = LevelTextures.Get("castle meadow", n => TextureMaker.Noise(n, Colour.Hex("#2f3a1f"), Colour.Hex("#5b5a35"), scale: 6, seed: 9)),
+            TextureScale = new Vector2(0.1f, 0.1f),
+        };
+        Flame = new Material { Name = "castle flame", Unlit = true };
+    }
+
+    /// <summary>The texture turned a quarter: rows become columns.</summary>
+    private static ProceduralTexture Transposed(string name, ProceduralTexture source)
+    {
+        int s = source.Width;
+        var rgba = new byte[source.Rgba.Length];
+        for (int y = 0; y < s; y++)
+            for (int x = 0; x < s; x++)
+                Array.Copy(source.Rgba, (x * s + y) * 4, rgba, (y * s + x) * 4, 4);
+        return new ProceduralTexture(name, s, s, rgba);
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Velmora.Platform.Rendering;
+using Velmora.Platform.Scene;
+using Velmora.Platform.UI;
+
+namespace Velmora.Content.Levels;
+
+/// <summary>Open fires (torches, braziers, a burning drum) and the plain lights of a level.</summary>
+internal static class Fires
+{
+    public static readonly Colour FireLight = new(1f, 0.62f, 0.3f);
+
+    /// <summary>A flame one metre tall standing on the origin: an orange tongue around a yellow core.</summary>
+    public static Mesh FlameMesh()
+    {
+        var b = new MeshBuilder();
+        b.Add(MeshShapes.Cone(0.32f, 1f, new Colour(1f, 0.42f, 0.08f), 7), Matrix4x4.CreateTranslation(0, 0.5f, 0));
+        b.Add(MeshShapes.Cone(0.2f, 0.75f, new Colour(1f, 0.85f, 0.35f), 6), Matrix4x4.CreateRotationY(0.4f) * Matrix4x4.CreateTranslation(0, 0.375f, 0));
+        b.Add(MeshShapes.Cone(0.18f, 0.6f, new Colour(1f, 0.55f, 0.12f), 5), Matrix4x4.CreateRotationY(1.1f) * Matrix4x4.CreateTranslation(0.12f, 0.3f, 0.05f));
+        b.Add(MeshShapes.Cone(0.16f, 0.5f, new Colour(1f, 0.5f, 0.1f), 5), Matrix4x4.CreateRotationY(2.2f) * Matrix4x4.CreateTranslation(-0.1f, 0.25f, -0.07f));
+        return b.Build("flame");
+    }
+
+    /// <summary>
+    /// A fire at <paramref name="position"/> (the flame's foot): a flickering point light a little above
+    /// it and a flame object <paramref name="height"/> tall that wavers with the light. Returns the
+    /// light's object.
+    /// </summary>
+    public static SceneObject Fire(SceneObject parent, string name, Vector3 position, float height, Mesh flame, Material flameMaterial,
+        float intensity, float range, int seed)
+    {
+        var obj = parent.AddChild(name);
+        obj.LocalPosition = position + new Vector3(0, height * 0.8f, 0);
+        var light = obj.Add(new LightSource { Kind = LightKind.Point, Colour = FireLight, Intensity = intensity, Range = range });
+        var flameObject = obj.AddChild("Flame");
+        flameObject.LocalPosition = new Vector3(0, -height * 0.8f, 0);
+        flameObject.LocalScale = new Vector3(height);
+        flameObject.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, seed * 1.7f);
+        flameObject.Add(new MeshRenderer { Mesh = flame, Material = flameMaterial, CastsShadow = false });
+        obj.Add(new FlameFlicker { Light = light, Flame = flameObject, BaseIntensity = intensity, Seed = seed, Speed = 6f + seed % 5 });
+        return obj;
+    }
+
+    /// <summary>A steady point light.</summary>
+    public static SceneObject PointLight(SceneObject parent, string name, Vector3 position, Colour colour, float intensity, float range)
+    {
+        var obj = parent.AddChild(name);
+        obj.LocalPosition = position;
+        obj.Add(new LightSource { Kind = LightKind.Point, Colour = colour, Intensity = intensity, Range = range });
+        return obj;
+    }
+
+    /// <summary>A spot light at <paramref name="position"/> shining along <paramref name="direction"/>.</summary>
+    public static SceneObject SpotLight(SceneObject parent, string name, Vector3 position, Vector3 direction, Colour colour,
+        float intensity, float range, float angle)
+    {
+        var obj = parent.AddChild(name);
+        obj.LocalPosition = position;
+        obj.LocalRotation = MathUtil.LookRotation(direction, Vector3.UnitZ);
+        obj.Add(new LightSource { Kind = LightKind.Spot, Colour = colour, Intensity = intensity, Range = range, SpotAngle = angle, SpotSoftness = 0.45f });
+        return obj;
+    }
+
+    /// <summary>The main directional light: its forward axis is the way the light travels.</summary>
+    public static SceneObject Sun(SceneObject parent, string name, Vector3 travel, Colour colour, float intensity)
+    {
+        var obj = parent.AddChild(name);
+        obj.LocalPosition = new Vector3(0, 30, 0);
+        obj.LocalRotation = MathUtil.LookRotation(travel, Vector3.UnitY);
+        obj.Add(new LightSource { Kind = LightKind.Directional, Colour = colour, Intensity = intensity });
+        return obj;
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Velmora.Platform.Rendering;
+using Velmora.Platform.UI;
+
+namespace Velmora.Content.Levels;
+
+/// <summary>
+/// Boxes whose large faces are split into a grid. The renderer lights vertices and blends across
+/// triangles, so a torch beside a long wall needs vertices near it for its pool of light to show.
+/// Otherwise the same box as <see cref="MeshShapes.Box(Vector3, Colour, Colour, string)"/>: centred
+/// on the origin, texture coordinates in metres, colour fading from bottom to top.
+/// </summary>
+internal static class GridBox
+{
+    /// <summary>Largest side of a grid cell, in metres.</summary>
+    public const float Cell = 3f;
+
+    /// <param name="withBottom">Leave the bottom face out where nobody sees it (merlons, blocks on the ground).</param>
+    /// <param name="unitUv">Map the whole texture once onto every face instead of by the metre (crates).</param>
+    public static Mesh Make(Vector3 size, Colour bottom, Colour top, float cell = Cell, bool withBottom = true, bool unitUv = false)
+    {
+        var b = new MeshBuilder();
+        var h = size / 2;
+        (Vector3 n, Vector3 u, Vector3 v, float hu, float hv, float hn)[] faces =
+        [
+            (Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, h.Z, h.Y, h.X),
+            (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, h.Z, h.Y, h.X),
+            (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, h.X, h.Y, h.Z),
+            (-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY, h.X, h.Y, h.Z),
+            (Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, h.X, h.Z, h.Y),
+            (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, h.X, h.Z, h.Y),
+        ];
+        foreach (var (n, u, v, hu, hv, hn) in faces)
+        {
+            if (!withBottom && n.Y < -0.5f) continue;
+            int cu = Math.Max(1, (int)MathF.Ceiling(2 * hu / cell)), cv = Math.Max(1, (int)MathF.Ceiling(2 * hv / cell));
+            int first = b.VertexCount;
+            for (int j = 0; j <= cv; j++)
+                for (int i = 0; i <= cu; i++)
+                {
+                    float fu = i / (float)cu, fv = j / (float)cv;
+                    var p = n * hn + u * (fu * 2 - 1) * hu + v * (fv * 2 - 1) * hv;
+                    var c = TextureMaker.Mix(bottom, top, size.Y > 0 ? (p.Y + h.Y) / size.Y : 1f);
+                    b.Vertex(p, n, c, unitUv ? new Vector2(fu, 1 - fv) : new Vector2(fu * 2 * hu, (1 - fv) * 2 * hv));
+                }
+            for (int j = 0; j < cv; j++)
+                for (int i = 0; i < cu; i++)
+                {
+                    int a = first + j * (cu + 1) + i, c = a + cu + 1;
+                    b.Triangle(a, a + 1, c + 1);
+                    b.Triangle(a, c + 1, c);
+                }
+        }
+        return b.Build("box");
+    }
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Velmora.Platform.Physics;
+using Velmora.Platform.Rendering;
+using Velmora.Platform.Scene;
+using Velmora.Platform.UI;
+
+namespace Velmora.Content.Levels;
+
+/// <summary>
+/// Gathers a level's static geometry while it is laid out, then makes it into a few big meshes and
+/// box colliders on objects without a body. Triangles are sorted by material and by the square of a
+/// coarse grid over the level their middle falls in (the outermost squares take everything beyond),
+/// so that each material costs at most a handful of draws and the renderer can skip the squares
+/// behind the camera. Everything is given in world space; a <see cref="Placement"/> turns a piece's
+/// own coordinates into the world's.
+/// </summary>
+internal sealed class LevelGeometry
+{
+    private readonly List<(Material Material, int Square, MeshBuilder Builder)> _parts = new();
+    private readonly List<(Vector3 Centre, Vector3 Size, Quaternion Rotation)> _solids = new();
+    private readonly Vector2 _min;
+    private readonly Vector2 _squareSize;
+    private readonly int _squares;
+
+    /// <param name="min">Corner of the level with the smallest X and Z.</param>
+    /// <param name="max">Corner with the largest X and Z.</param>
+    /// <param name="squares">Grid squares along each side.</param>
+    public LevelGeometry(Vector2 min, Vector2 max, int squares = 3)
+    {
+        _min = min;
+        _squares = Math.Max(1, squares);
+        _squareSize = (max - min) / _squares;
+    }
+
+    public int SolidCount => _solids.Count;
+
+    /// <summary>Draws <paramref name="mesh"/> under <paramref name="transform"/>; it does not collide.</summary>
+    public void Add(Material material, Mesh mesh, Matrix4x4 transform)
+    {
+        Matrix4x4.Invert(transform, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        int count = mesh.VertexCount;
+        var positions = new Vector3[count];
+        var normals = new Vector3[count];
+        for (int i = 0; i < count; i++)
+        {
+            positions[i] = Vector3.Transform(mesh.Positions[i], transform);
+            var n = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
+            normals[i] = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+        }
+        // Each square the mesh reaches gets its own copy of the vertices its triangles use.
+        var remaps = new Dictionary<int, (MeshBuilder Builder, int[] Map)>();
+        var indices = mesh.Indices;
+        for (int t = 0; t < indices.Length; t += 3)
+        {
+            int a = indices[t], b = indices[t + 1], c = indices[t + 2];
+            int square = SquareOf((positions[a] + positions[b] + positions[c]) / 3);
+            if (!remaps.TryGetValue(square, out var target))
+            {
+                var map = new int[count];
+                Array.Fill(map, -1);
+                remaps[square] = target = (Builder(material, square), map);
+            }
+            int Use(int v)
+            {
+                if (target.Map[v] < 0) target.Map[v] = target.Builder.Vertex(positions[v], normals[v], mesh.Colours[v], mesh.Uvs[v]);
+                return target.Map[v];
+            }
+            target.Builder.Triangle(Use(a), Use(b), Use(c));
+        }
+    }
+
+    public void Add(Material material, Mesh mesh, Vector3 position, Quaternion rotation) =>
+        Add(material, mesh, Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position));
+
+    private int SquareOf(Vector3 p)
+    {
+        int x = Math.Clamp((int)MathF.Floor((p.X - _min.X) / _squareSize.X), 0, _squares - 1);
+        int z = Math.Clamp((int)MathF.Floor((p.Z - _min.Y) / _squareSize.Y), 0, _squares - 1);
+        return z * _squares + x;
+    }
+
+    private MeshBuilder Builder(Material material, int square)
+    {
+        foreach (var (m, s, b) in _parts)
+            if (ReferenceEquals(m, material) && s == square) return b;
+        var builder = new MeshBuilder();
+        _parts.Add((material, square, builder));
+        return builder;
+    }
+
+    /// <summary>A box around <paramref name="centre"/>, drawn, and solid unless told otherwise.</summary>
+    public void Box(Material material, Vector3 centre, Vector3 size, Colour colour, Quaternion? rotation = null, bool solid = true) =>
+        Box(material, centre, size, colour, colour, rotation, solid);
+
+    /// <summary>A box whose colour fades from <paramref name="bottom"/> to <paramref name="top"/>.</summary>
+    public void Box(Material material, Vector3 centre, Vector3 size, Colour bottom, Colour top, Quaternion? rotation = null, bool solid = true)
+    {
+        var turn = rotation ?? Quaternion.Identity;
+        Add(material, GridBox.Make(size, bottom, top), centre, turn);
+        if (solid) Solid(centre, size, turn);
+    }
+
+    /// <summary>A box from its lowest to its highest corner, axis-aligned.</summary>
+    public void Block(Material material, Vector3 min, Vector3 max, Colour colour, bool solid = true) =>
+        Box(material, (min + max) * 0.5f, max - min, colour, null, solid);
+
+    public void Block(Material material, Vector3 min, Vector3 max, Colour bottom, Colour top, bool solid = true) =>
+        Box(material, (min + max) * 0.5f, max - min, bottom, top, null, solid);
+
+    /// <summary>A box that collides but is not drawn (a rail of air above a parapet, a round
+    /// tower's footprint).</summary>
+    public void Solid(Vector3 centre, Vector3 size, Quaternion? rotation = null) =>
+        _solids.Add((centre, size, rotation ?? Quaternion.Identity));
+
+    /// <summary>
+    /// A smooth slope for walkers over a flight of steps along the piece's −Z: a slab whose top face
+    /// rises <paramref name="rise"/> over <paramref name="run"/>, starting at the piece's origin on the
+    /// ground. It collides and is not drawn.
+    /// </summary>
+    public void Ramp(Placement p, float width, float rise, float run)
+    {
+        const float slab = 0.6f;
+        float slope = MathF.Atan2(rise, run), length = MathF.Sqrt(rise * rise + run * run);
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, slope);
+        var topMiddle = new Vector3(0, rise / 2, -run / 2);
+        Solid(p.Point(topMiddle + Vector3.Transform(new Vector3(0, -slab / 2, 0), tilt)), new Vector3(width, slab, length), p.Turn() * tilt);
+    }
+
+    /// <summary>
+    /// Makes the gathered geometry into objects under <paramref name="parent"/>: one "Mesh: …" object
+    /// per material and grid square, and a "Collision" object whose box colliders stand for every solid (a turned
+    /// solid gets a child object of its own turn).
+    /// </summary>
+    public void Build(SceneObject parent)
+    {
+        var meshes = parent.AddChild("Meshes");
+        foreach (var (material, square, builder) in _parts)
+        {
+            if (builder.VertexCount == 0) continue;
+            string name = $"{material.Name} {square % _squares},{square / _squares}";
+            var obj = meshes.AddChild("Mesh: " + name);
+            obj.Add(new MeshRenderer { Mesh = builder.Build(name), Material = material });
+        }
+
+        var collision = parent.AddChild("Collision");
+        int turned = 0;
+        foreach (var (centre, size, rotation) in _solids)
+        {
+            if (MathF.Abs(rotation.W) > 0.999999f)
+            {
+                collision.Add(new BoxCollider { Center = centre, Size = size });
+                continue;
+            }
+            var obj = collision.AddChild("Turned Solid " + turned++);
+            obj.LocalPosition = centre;
+            obj.LocalRotation = rotation;
+            obj.Add(new BoxCollider { Size = size });
+        }
+    }
+}
+
+/// <summary>Where a piece of a level stands: a position on the ground and a turn about Y. It maps
+/// the piece's own coordinates (x right, y up, −z forward) into the world.</summary>
+internal readonly record struct Placement(Vector3 Origin, float Yaw)
+{
+    public Quaternion Rotation => Quaternion.CreateFromAxisAngle(Vector3.UnitY, Yaw * MathUtil.Deg2Rad);
+
+    public Vector3 Point(float x, float y, float z) => Origin + Vector3.Transform(new Vector3(x, y, z), Rotation);
+
+    public Vector3 Point(Vector3 local) => Origin + Vector3.Transform(local, Rotation);
+
+    /// <summary>The turn of a part that is itself turned by <paramref name="localYaw"/> within the piece.</summary>
+    public Quaternion Turn(float localYaw = 0f) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, (Yaw + localYaw) * MathUtil.Deg2Rad);
+
+    public Matrix4x4 Matrix(Vector3 local, Quaternion? localRotation = null, Vector3? scale = null) =>
+        Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateFromQuaternion(localRotation ?? Quaternion.Identity)
+        * Matrix4x4.CreateTranslation(local) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Origin);
+
+    /// <summary>A box in the piece's coordinates, drawn and (unless told otherwise) solid.</summary>
+    public void Box(LevelGeometry g, Material m, Vector3 localCentre, Vector3 size, Colour colour, bool solid = true, float localYaw = 0f) =>
+        g.Box(m, Point(localCentre), size, colour, Turn(localYaw), solid);
+
+    public void Box(LevelGeometry g, Material m, Vector3 localCentre, Vector3 size, Colour bottom, Colour top, bool solid = true, float localYaw = 0f) =>
+        g.Box(m, Point(localCentre), size, bottom, top, Turn(localYaw), solid);
+
+    public void Solid(LevelGeometry g, Vector3 localCentre, Vector3 size, float localYaw = 0f) =>
+        g.Solid(Point(localCentre), size, Turn(localYaw));
+
+    /// <summary>Draws a mesh at a point of the piece; it does not collide.</summary>
+    public void Add(LevelGeometry g, Material m, Mesh mesh, Vector3 local, Quaternion? localRotation = null, Vector3? scale = null) =>
+        g.Add(m, mesh, Matrix(local, localRotation, scale));
+}

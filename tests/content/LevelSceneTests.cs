@@ -1,0 +1,66 @@
+using Velmora.Content;
+using Velmora.Game.Enemies;
+using Velmora.Game.Player;
+using Velmora.Game.State;
+using Velmora.Platform.Navigation;
+
+namespace Velmora.Tests.Content;
+
+public sealed class LevelSceneTests : GameTestBase
+{
+    [Theory]
+    [InlineData("castle")]
+    [InlineData("industry")]
+    public void FirstLevelHasARosterOnTheWalkableGroundAndAPlacedPlayer(string mode)
+    {
+        StartGame(new StartTarget(mode, 0));
+        World.Run(2);
+        var level = Find<Level_Manager>();
+        Assert.InRange(level.Zombies.Count, 6, 20);
+        Assert.Equal(level.Zombies.Count, level.ZombieCount);
+        Assert.Equal(2, level.levlNumber);
+        Assert.True(level.levelReward > 0);
+        var player = Find<Health>().Object;
+        Assert.True(System.Numerics.Vector3.Distance(player.Position, level.StartingPoint!.Position) < 0.5f);
+        foreach (var zombie in level.Zombies)
+        {
+            Assert.Equal("HitedEnemy", zombie.Tag);
+            Assert.True(zombie.Get<PathAgent>()!.IsOnSurface, $"{zombie.Name} at {zombie.Position} is off the walkable surface");
+        }
+        Assert.DoesNotContain(Engine.Log.Entries, e => e.Level == Velmora.Platform.Diagnostics.LogLevel.Error);
+    }
+
+    [Fact]
+    public void KillingTheRosterCompletesTheLevelAndTheRewardSurvivesARestart()
+    {
+        StartGame(new StartTarget("castle", 0));
+        World.Run(2);
+        var level = Find<Level_Manager>();
+        int reward = level.levelReward;
+        foreach (var zombie in level.Zombies.ToList()) zombie.Get<ZombieDamage>()!.TakeDamage(1000);
+        Assert.Equal(0, level.ZombieCount);
+        World.RunFor(3.2f);
+        var hud = Find<UI_Manager>();
+        Assert.True(hud.LevelComplete!.ActiveSelf);
+        Assert.False(hud.levelfail!.ActiveSelf);
+
+        Restart();
+        SaveLoadManager.LoadGame();
+        Assert.Equal(2, SaveData.Instance.LevelUnlocked);
+        Assert.Equal(50 + reward, SaveData.Instance.UserCoins);
+        Assert.DoesNotContain(Engine.Log.Entries, e => e.Level == Velmora.Platform.Diagnostics.LogLevel.Warning);
+    }
+
+    [Fact]
+    public void LaterLevelsAreHarder()
+    {
+        StartGame(new StartTarget("industry", 0));
+        World.Run(1);
+        var levels = Find<LevelOpener>().Levels;
+        var first = levels[0].Get<Level_Manager>()!;
+        var last = levels[^1].Get<Level_Manager>()!;
+        Assert.True(last.Zombies.Count > first.Zombies.Count);
+        Assert.True(last.levelReward > first.levelReward);
+        Assert.True(last.Zombies[0].Get<ZombieAI>()!.chaseSpeed > first.Zombies[0].Get<ZombieAI>()!.chaseSpeed * 1.2f);
+    }
+}
