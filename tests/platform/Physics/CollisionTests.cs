@@ -51,6 +51,30 @@ public sealed class CollisionTests : IDisposable
     }
 
     [Fact]
+    public void TurningARestingBodyByCodeEveryFrameStartsNoNewCollisions()
+    {
+        ContactLog log = null!;
+        SceneObject player = null!;
+        _world.LoadScene(scene =>
+        {
+            PhysicsFixture.Floor(scene);
+            player = scene.Create("Player");
+            player.LocalPosition = new Vector3(0, 1.1f, 0);
+            player.Add(new CapsuleCollider { Radius = 0.4f, Height = 2f });
+            player.WithBody(mass: 10f).FreezeRotation = true;
+            log = player.Add(new ContactLog());
+        });
+        _world.RunFor(1f);
+        for (int i = 0; i < 120; i++)
+        {
+            player.LocalEulerDegrees = new Vector3(0, i * 3f, 0); // looking around with the mouse
+            _world.Run(1);
+        }
+        Assert.Equal(new[] { "hit Floor" }, log.Lines);
+        Assert.Equal(1f, player.Position.Y, 1);
+    }
+
+    [Fact]
     public void LayersKeptApartPassThroughEachOther()
     {
         Body ball = null!;

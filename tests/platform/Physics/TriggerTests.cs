@@ -174,6 +174,27 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
+    public void ATriggerRidingOnAMovingBodyTakesInWhatTheBodyReaches()
+    {
+        ContactLog player = null!;
+        Body body = null!;
+        _world.LoadScene(scene =>
+        {
+            var p = scene.Create("Player");
+            p.Add(new CapsuleCollider { Radius = 0.4f, Height = 1.8f });
+            p.Add(new SphereCollider { Radius = 2f, IsTrigger = true }); // the range of its footsteps
+            body = p.WithBody(gravity: false);
+            player = p.Add(new ContactLog());
+            PhysicsFixture.Box(scene, "Zombie", new Vector3(6, 0, 0), Vector3.One);
+        });
+        body.Velocity = new Vector3(2, 0, 0);
+        _world.RunFor(1f);
+        Assert.Empty(player.Lines);       // 2 m on: the sphere's edge is at 4, the zombie's face at 5.5
+        _world.RunFor(0.8f);
+        Assert.Equal(new[] { "enter Zombie" }, player.Lines);
+    }
+
+    [Fact]
     public void TriggersDoNotPushBodies()
     {
         Body ball = null!;
