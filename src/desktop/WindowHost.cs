@@ -27,6 +27,9 @@ public static class WindowHost
         var settings = session.Engine.Settings;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Opening the audio device can take a few hundred milliseconds (longer when there is none):
+        // do it while the window opens.
+        var audio = Task.Run(() => AudioOutput.Open(session.Engine.Log));
         var flags = ConfigFlags.ResizableWindow;
         if (settings.Vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -34,13 +37,14 @@ public static class WindowHost
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("velmora: the window could not be opened (no usable display or OpenGL 3.3)");
+            audio.Result.Dispose();
             return 1;
         }
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(480, 270);
-            using var window = new GameWindow(session, options);
+            using var window = new GameWindow(session, options, audio);
             return window.Run();
         }
         finally
@@ -77,15 +81,17 @@ internal sealed class GameWindow : IDisposable
     private readonly FrameStats _stats = new();
     private bool _cursorHidden;
     private readonly string _rendererName;
+    private readonly double _windowOpenMs, _audioOpenMs, _contentMs;
 
     /// <summary>The 3D view's size on software OpenGL, as a share of the window's.</summary>
     public const float SoftwareRenderScale = 0.5f;
 
-    public GameWindow(GameSession session, RunOptions options)
+    public GameWindow(GameSession session, RunOptions options, Task<AudioOutput> audio)
     {
         _session = session;
         _options = options;
         var engine = session.Engine;
+        _windowOpenMs = FrameStats.SinceProcessStartMs();
         _renderer = new SceneRenderer(engine.Log);
         _rendererName = GlNative.RendererName();
         if (GlNative.IsSoftware(_rendererName))
@@ -100,13 +106,15 @@ internal sealed class GameWindow : IDisposable
         _touchPainter = new TouchPainter(_fonts);
         _input = new DesktopInput(engine, session.Adverts, options.Clicks);
         engine.Input = _input;
-        _audio = AudioOutput.Open(engine.Log);
+        _audio = audio.Result;
         _notifications = new DesktopNotifications(engine.Log);
         engine.Notifications = _notifications;
         engine.Ui.ButtonClicked += _ => _audio.PlayUi(engine, SoundLibrary.Get("ui_click"));
         engine.Settings.Changed += ApplySetting;
         if (engine.Settings.Fullscreen) ApplySetting(nameof(engine.Settings.Fullscreen));
+        _audioOpenMs = FrameStats.SinceProcessStartMs();
         session.Start();
+        _contentMs = FrameStats.SinceProcessStartMs();
     }
 
     public int Run()
@@ -152,9 +160,14 @@ internal sealed class GameWindow : IDisposable
             var extra = new Dictionary<string, object?>
             {
                 ["headless"] = false,
+                // Start-up milestones, in milliseconds since the process started.
+                ["window_open_ms"] = Math.Round(_windowOpenMs, 1),
+                ["audio_open_ms"] = Math.Round(_audioOpenMs, 1),
+                ["content_ready_ms"] = Math.Round(_contentMs, 1),
                 ["vsync"] = engine.Settings.Vsync,
                 ["audio_device"] = _audio.Ready,
                 ["draw_calls"] = _renderer.DrawCalls,
+                ["billboards"] = _renderer.Billboards,
                 ["renderer"] = _rendererName,
                 ["render_scale"] = _renderer.RenderScale,
                 ["window_width"] = Raylib.GetScreenWidth(),

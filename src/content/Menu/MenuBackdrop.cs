@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Platform.Audio;
+using Velmora.Platform.Effects;
 using Velmora.Platform.Rendering;
 using Velmora.Platform.Scene;
 using Velmora.Platform.UI;
@@ -56,7 +57,7 @@ public static class MenuBackdrop
         var ground = root.AddChild("Courtyard");
         ground.Add(new MeshRenderer
         {
-            Mesh = MeshShapes.Plane(90, 90, Colour.White, subdivisions: 60, name: "courtyard"),
+            Mesh = MeshShapes.Plane(34, 34, Colour.White, subdivisions: 22, name: "courtyard"),
             Material = new Material { Name = "cobbles", Texture = cobbles, TextureScale = new Vector2(0.5f, 0.5f) },
         });
     }
@@ -167,6 +168,23 @@ public static class MenuBackdrop
             light.LocalPosition = p + new Vector3(0, 0.5f, 0) + inward * 0.6f;
             light.Add(new LightSource { Kind = LightKind.Point, Colour = Colour.Hex("#ff9a45"), Intensity = 2.6f, Range = 11f });
             light.Add(new FlameFlicker { BaseIntensity = 2.6f, Seed = i * 1.7f });
+
+            // Embers drifting up from the flame (the effect's forward axis turned to point up).
+            var embers = root.AddChild($"Torch Embers {i}");
+            embers.LocalPosition = p + new Vector3(0, 0.45f, 0);
+            embers.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+            embers.Add(new ParticleEffect
+            {
+                StartSize = 0.1f,
+                EndSizeScale = 0.25f,
+                StartSpeed = 0.7f,
+                Lifetime = 1.8f,
+                StartColour = new Colour(1f, 0.75f, 0.35f, 1f),
+                EndColour = new Colour(1f, 0.25f, 0.05f, 0f),
+                EmissionRate = 5f,
+                SpreadAngle = 22f,
+                MaxParticles = 16,
+            });
         }
         root.AddChild("Torch Posts").Add(new MeshRenderer { Mesh = posts.Build("torch_posts"), Material = new Material { Name = "torch_wood" } });
         root.AddChild("Torch Flames").Add(new MeshRenderer

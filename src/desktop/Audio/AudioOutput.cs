@@ -38,10 +38,7 @@ internal sealed unsafe class AudioOutput : IDisposable
     {
         var mixer = new Mixer(Rate);
         AlsaQuiet.Install();
-        // raylib reports a missing device itself; our one warning below says it plainly instead.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Warning("Audio: no audio device could be opened; the game runs without sound.");

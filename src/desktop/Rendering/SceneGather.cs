@@ -1,5 +1,6 @@
 using Velmora.Platform;
 using Velmora.Platform.Audio;
+using Velmora.Platform.Effects;
 using Velmora.Platform.Rendering;
 using Velmora.Platform.Scene;
 
@@ -14,6 +15,7 @@ internal sealed class SceneGather
     public readonly List<CameraView> Cameras = new();
     public readonly List<IBillboardSource> BillboardSources = new();
     public readonly List<AudioSource> AudioSources = new();
+    public readonly List<ParticleEffect> ParticleEffects = new();
     public AudioListener? Listener;
 
     public void Collect(Engine engine)
@@ -23,6 +25,7 @@ internal sealed class SceneGather
         Cameras.Clear();
         BillboardSources.Clear();
         AudioSources.Clear();
+        ParticleEffects.Clear();
         Listener = null;
         foreach (var scene in engine.LiveScenes())
         {
@@ -45,6 +48,7 @@ internal sealed class SceneGather
                 case LightSource l: Lights.Add(l); break;
                 case CameraView v: Cameras.Add(v); break;
                 case AudioSource a: AudioSources.Add(a); break;
+                case ParticleEffect e: ParticleEffects.Add(e); break;
                 case AudioListener listener: Listener ??= listener; break;
             }
             if (c is IBillboardSource b) BillboardSources.Add(b);

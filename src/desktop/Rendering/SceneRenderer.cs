@@ -83,12 +83,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _skyGround = Loc(_sky, "skyGround");
         _skyFog = Loc(_sky, "fogColour");
         _skyMesh = MeshShapes.Sphere(1f, Colour.White, 24, 12, "sky");
-        _particleTexture = _gpu.Texture(PictureLibrary.Get("soft_dot")!, picture: true);
+        _particleTexture = _gpu.Texture(PictureLibrary.Get("particle")!, picture: true);
     }
 
     /// <summary>Draw calls and culled renderers of the last frame (for the run report).</summary>
     public int DrawCalls { get; private set; }
     public int Culled { get; private set; }
+    public int Billboards { get; private set; }
 
     public GpuCache Gpu => _gpu;
 
@@ -140,12 +141,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (c.TargetPicture == null) _screenCameras.Add(c);
         _screenCameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         var settings = engine.Scene?.Setting<RenderSettings>() ?? new RenderSettings();
-        Raylib.ClearBackground(ToColor(settings.SkyHorizon));
-        if (_screenCameras.Count == 0) return;
-
         float scale = Math.Clamp(RenderScale, 0.25f, 1f);
         int w = Math.Max(16, (int)(width * scale)), h = Math.Max(16, (int)(height * scale));
-        bool scaled = scale < 0.999f;
+        bool scaled = scale < 0.999f && _screenCameras.Count > 0;
+        // A stretched view covers the whole screen, so the screen itself needs no clearing.
+        if (!scaled) Raylib.ClearBackground(ToColor(settings.SkyHorizon));
+        if (_screenCameras.Count == 0) return;
         if (scaled)
         {
             if (_view.Id == 0 || _view.Texture.Width != w || _view.Texture.Height != h)
@@ -171,8 +172,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (scaled)
         {
             Raylib.EndTextureMode();
-            // Render textures are upside down in OpenGL: flip while stretching.
+            // Render textures are upside down in OpenGL: flip while stretching. The view is opaque,
+            // so blending is off: software OpenGL then need not read the screen back.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             Raylib.DrawTexturePro(_view.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
     }
 
@@ -389,6 +395,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             try { source.CollectBillboards(_billboards); }
             catch (Exception e) { _log.Error($"Billboards of {source.GetType().Name}: {e.Message}"); }
         }
+        foreach (var effect in scene.ParticleEffects) ParticleBillboards.Collect(effect, _billboards);
+        Billboards = _billboards.Count;
         bool lines = engine.DebugLines.Visible && engine.DebugLines.Lines.Count > 0;
         if (_billboards.Count == 0 && !lines) return;
 

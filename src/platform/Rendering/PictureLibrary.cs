@@ -6,7 +6,7 @@ namespace Velmora.Platform.Rendering;
 /// Named pictures that UI images show (<see cref="UI.ImageElement.Picture"/>): icons, gun renders,
 /// vignettes. A recipe is registered once and made on first use. A camera's
 /// <see cref="CameraView.TargetPicture"/> name shows that camera's view instead. The standard pictures
-/// ("vignette", "coin", "lock", "star", "circle", "soft_dot", "gradient_down", "arrow") are always there.
+/// ("vignette", "coin", "lock", "star", "circle", "soft_dot", "particle", "gradient_down", "arrow") are always there.
 /// </summary>
 public static class PictureLibrary
 {

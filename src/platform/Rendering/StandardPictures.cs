@@ -15,6 +15,7 @@ internal static class StandardPictures
         PictureLibrary.Register("star", Star);
         PictureLibrary.Register("circle", () => Shape("circle", 128, p => p.Length() - 0.96f, Colour.White));
         PictureLibrary.Register("soft_dot", SoftDot);
+        PictureLibrary.Register("particle", ParticleSprite);
         PictureLibrary.Register("gradient_down", () => TextureMaker.FromFunction("gradient_down", 64, (u, v) => Colour.White.WithAlpha(v)));
         PictureLibrary.Register("arrow", Arrow);
     }
@@ -64,6 +65,15 @@ internal static class StandardPictures
         float d = new Vector2(u * 2 - 1, v * 2 - 1).Length();
         float a = Math.Clamp(1 - d, 0, 1);
         return Colour.White.WithAlpha(a * a);
+    });
+
+    /// <summary>A particle's sprite: a solid core that fades out smoothly to the edge, so that small
+    /// particles (embers, sparks) still read as dots and large ones (smoke) as soft puffs.</summary>
+    private static ProceduralTexture ParticleSprite() => TextureMaker.FromFunction("particle", 64, (u, v) =>
+    {
+        float d = new Vector2(u * 2 - 1, v * 2 - 1).Length();
+        float a = d < 0.3f ? 1f : Math.Clamp(1 - (d - 0.3f) / 0.7f, 0, 1);
+        return Colour.White.WithAlpha(a * a * (3 - 2 * a));
     });
 
     /// <summary>An arrow pointing right (turn it by mirroring the image's rectangle).</summary>

@@ -141,7 +141,7 @@ public sealed class TextureMakerTests
     [Fact]
     public void StandardPicturesExistAndHaveShape()
     {
-        foreach (var name in new[] { "vignette", "coin", "lock", "star", "circle", "soft_dot", "gradient_down", "arrow" })
+        foreach (var name in new[] { "vignette", "coin", "lock", "star", "circle", "soft_dot", "particle", "gradient_down", "arrow" })
         {
             var p = PictureLibrary.Get(name);
             Assert.NotNull(p);
