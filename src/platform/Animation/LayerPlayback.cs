@@ -114,23 +114,33 @@ internal sealed class LayerPlayback
 
     // ---- transitions ------------------------------------------------------------------------------
 
+    // Index loops throughout: this runs for every controller every frame and must not allocate.
     private void StartTransitionIfReady(ParameterValues values)
     {
+        var fromAny = _layer.TransitionsFromAny;
         if (Active == null)
         {
-            foreach (var t in _layer.TransitionsFromAny)
+            for (int i = 0; i < fromAny.Count; i++)
+            {
+                var t = fromAny[i];
                 if ((t.CanTransitionToSelf || t.To != Current) && Ready(t, Current, CurrentTime, values)) { Start(t, values); return; }
-            foreach (var t in Current.Outgoing)
-                if (Ready(t, Current, CurrentTime, values)) { Start(t, values); return; }
+            }
+            var own = Current.Outgoing;
+            for (int i = 0; i < own.Count; i++)
+                if (Ready(own[i], Current, CurrentTime, values)) { Start(own[i], values); return; }
             return;
         }
         // Under way: only transitions marked as interrupting may cut in, from any state or from
         // the state being moved into.
         var target = Next!;
-        foreach (var t in _layer.TransitionsFromAny)
+        for (int i = 0; i < fromAny.Count; i++)
+        {
+            var t = fromAny[i];
             if (t.CanInterrupt && t.To != target && Ready(t, target, NextTime, values)) { Start(t, values); return; }
-        foreach (var t in target.Outgoing)
-            if (t.CanInterrupt && Ready(t, target, NextTime, values)) { Start(t, values); return; }
+        }
+        var onward = target.Outgoing;
+        for (int i = 0; i < onward.Count; i++)
+            if (onward[i].CanInterrupt && Ready(onward[i], target, NextTime, values)) { Start(onward[i], values); return; }
     }
 
     private static bool Ready(AnimationTransition t, AnimationState source, double time, ParameterValues values)
@@ -141,8 +151,10 @@ internal sealed class LayerPlayback
             if (source.Loop && exit < 1) { if (time - Math.Floor(time) < exit - TimeSlack) return false; }
             else if (time < exit - TimeSlack) return false;
         }
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (int k = 0; k < conditions.Count; k++)
         {
+            var c = conditions[k];
             int i = c.Parameter.Index;
             bool holds = c.Mode switch
             {
@@ -159,8 +171,9 @@ internal sealed class LayerPlayback
 
     private void Start(AnimationTransition t, ParameterValues values)
     {
-        foreach (var c in t.Conditions)
-            if (c.Mode == ConditionMode.Triggered) values.Flags[c.Parameter.Index] = false;
+        var conditions = t.Conditions;
+        for (int k = 0; k < conditions.Count; k++)
+            if (conditions[k].Mode == ConditionMode.Triggered) values.Flags[conditions[k].Parameter.Index] = false;
 
         if (Active != null)
         {
@@ -198,9 +211,11 @@ internal sealed class LayerPlayback
         long lastRun = state.Loop ? (long)Math.Floor(now) : 0;
         // A frame spanning many runs (a huge time step) reports the last few only.
         if (lastRun - firstRun > 4) firstRun = lastRun - 4;
+        var clipEvents = clip.Events;
         for (long run = firstRun; run <= lastRun; run++)
-            foreach (var e in clip.Events)
+            for (int k = 0; k < clipEvents.Count; k++)
             {
+                var e = clipEvents[k];
                 double at = run + e.Time;
                 // The window (before, now] is shifted by the slack at both ends, so that a point
                 // reached a hair early is not met again in the next frame.

@@ -99,6 +99,11 @@ internal static class NavBaker
         var box = new BoxSink { FieldWidth = field.Width, Min = Array.Empty<float>(), Max = Array.Empty<float>(), WalkTop = Array.Empty<float>(), WalkSurface = Array.Empty<float>() };
         foreach (var corners in geometry.Boxes)
         {
+            if (IsAxisAligned(corners))
+            {
+                AddAxisAlignedBox(corners, field);
+                continue;
+            }
             if (!FootprintOf(corners, field, out int x0, out int z0, out int x1, out int z1)) continue;
             int bw = x1 - x0 + 1, bd = z1 - z0 + 1, size = bw * bd;
             if (box.Min.Length < size)
@@ -142,6 +147,37 @@ internal static class NavBaker
         }
     }
 
+    /// <summary>True when the box's edges run along the world axes (corner 1 differs from corner 0
+    /// in X only, corner 2 in Y only, corner 4 in Z only).</summary>
+    private static bool IsAxisAligned(Vector3[] c)
+    {
+        const float eps = 1e-5f;
+        var x = c[1] - c[0];
+        var y = c[2] - c[0];
+        var z = c[4] - c[0];
+        return MathF.Abs(x.Y) + MathF.Abs(x.Z) < eps && MathF.Abs(y.X) + MathF.Abs(y.Z) < eps && MathF.Abs(z.X) + MathF.Abs(z.Y) < eps;
+    }
+
+    /// <summary>An unrotated box fills the same span in every column it covers, with a flat
+    /// walkable top (cells are half-open, as in <see cref="Heightfield.Rasterize{TSink}"/>).</summary>
+    private static void AddAxisAlignedBox(Vector3[] c, Heightfield field)
+    {
+        var min = Vector3.Min(c[0], c[7]);
+        var max = Vector3.Max(c[0], c[7]);
+        float cs = field.CellSize;
+        int x0 = (int)MathF.Floor((min.X - field.OriginX) / cs);
+        int z0 = (int)MathF.Floor((min.Z - field.OriginZ) / cs);
+        int x1 = Math.Max(x0, (int)MathF.Ceiling((max.X - field.OriginX) / cs) - 1);
+        int z1 = Math.Max(z0, (int)MathF.Ceiling((max.Z - field.OriginZ) / cs) - 1);
+        x0 = Math.Max(x0, 0);
+        z0 = Math.Max(z0, 0);
+        x1 = Math.Min(x1, field.Width - 1);
+        z1 = Math.Min(z1, field.Depth - 1);
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+                field.AddSpan(z * field.Width + x, min.Y, max.Y, SpanTop.Walkable, max.Y);
+    }
+
     private static bool FootprintOf(Vector3[] corners, Heightfield field, out int x0, out int z0, out int x1, out int z1)
     {
         float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
@@ -169,27 +205,29 @@ internal static class NavBaker
 
         // 1. A node on every walkable span top with room for the body above it.
         var cellStart = new int[columns + 1];
-        var nodeCell = new List<int>();
-        var nodeY = new List<float>();
-        var nodeTop = new List<float>();
-        var nodeCeiling = new List<float>();
+        int count = 0;
         for (int col = 0; col < columns; col++)
+            for (int s = field.Head(col); s >= 0; s = field.Next(s))
+                if (IsFloor(field, s, settings)) count++;
+        var nodeCell = new int[count];
+        var nodeY = new float[count];
+        var nodeTop = new float[count];
+        var nodeCeiling = new float[count];
+        for (int col = 0, a = 0; col < columns; col++)
         {
-            cellStart[col] = nodeY.Count;
+            cellStart[col] = a;
             for (int s = field.Head(col); s >= 0; s = field.Next(s))
             {
-                if (!field.IsWalkable(s)) continue;
+                if (!IsFloor(field, s, settings)) continue;
                 int above = field.Next(s);
-                float ceiling = above >= 0 ? field.Min(above) : float.PositiveInfinity;
-                if (ceiling - field.Max(s) < settings.AgentHeight) continue;
-                nodeCell.Add(col);
-                nodeY.Add(field.Surface(s));
-                nodeTop.Add(field.Max(s));
-                nodeCeiling.Add(ceiling);
+                nodeCell[a] = col;
+                nodeY[a] = field.Surface(s);
+                nodeTop[a] = field.Max(s);
+                nodeCeiling[a] = above >= 0 ? field.Min(above) : float.PositiveInfinity;
+                a++;
             }
         }
-        cellStart[columns] = nodeY.Count;
-        int count = nodeY.Count;
+        cellStart[columns] = count;
 
         // 2. Straight links to the neighbour node within step height that leaves the body room,
         //    then diagonal links where both ways round the corner are open.
@@ -258,6 +296,13 @@ internal static class NavBaker
 
         return new NavSurface(settings, field.OriginX, field.OriginZ, field.Width, field.Depth,
             finalStart, finalCell, finalY, finalLinks, region, regions);
+    }
+
+    private static bool IsFloor(Heightfield field, int span, NavBakeSettings settings)
+    {
+        if (!field.IsWalkable(span)) return false;
+        int above = field.Next(span);
+        return above < 0 || field.Min(above) - field.Max(span) >= settings.AgentHeight;
     }
 
     /// <summary>A diagonal link exists when going round the corner either way leads to the same node.</summary>

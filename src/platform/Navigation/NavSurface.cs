@@ -32,6 +32,8 @@ public sealed class NavSurface
     internal readonly int[] Links;
     /// <summary>Connected part of the surface each node belongs to.</summary>
     internal readonly int[] Region;
+    /// <summary>Precomputed jumps for the path search.</summary>
+    internal readonly JumpTable Jumps;
     private PathFinder? _finder;
 
     internal NavSurface(NavBakeSettings settings, float originX, float originZ, int width, int depth,
@@ -49,6 +51,7 @@ public sealed class NavSurface
         Links = links;
         Region = region;
         RegionCount = regionCount;
+        Jumps = JumpTable.Build(this);
     }
 
     public NavBakeSettings Settings { get; }

@@ -3,9 +3,11 @@ using System.Numerics;
 namespace Velmora.Platform.Navigation;
 
 /// <summary>
-/// A* over a surface's nodes, then string pulling: from each corner the path jumps to the farthest
-/// turn of the grid path that a straight walk reaches. Buffers are kept between queries, so a query
-/// allocates nothing once the corner list has grown to size.
+/// Shortest grid paths by A* with jump point search (straight and diagonal runs are skipped over in
+/// one step, which is exact on a grid of uniform step costs; diagonal steps never cut a corner;
+/// the jumps come precomputed from the surface's <see cref="JumpTable"/>), then string pulling: from each corner the path goes to the farthest turn that a straight walk
+/// reaches. Buffers are kept between queries, so a query allocates nothing once the corner list
+/// has grown to size.
 /// </summary>
 internal sealed class PathFinder
 {
@@ -20,8 +22,8 @@ internal sealed class PathFinder
     private readonly int[] _heapPos;
     private readonly int[] _heap;
     private readonly float[] _stepCost = new float[GridDirections.Count];
+    /// <summary>The last search's jump points, start first.</summary>
     private readonly List<int> _raw = new();
-    private readonly List<int> _turns = new();
     private int _heapCount;
     private int _generation;
 
@@ -40,8 +42,12 @@ internal sealed class PathFinder
             _stepCost[d] = GridDirections.IsDiagonal(d) ? surface.CellSize * Sqrt2 : surface.CellSize;
     }
 
-    /// <summary>Expanded nodes of the last search (for tests and tuning).</summary>
+    /// <summary>Jump points expanded by the last query (0 when it was a straight walk).</summary>
     public int LastExpanded { get; private set; }
+
+    /// <summary>Grid cost of the last search's path before smoothing, in metres; 0 when the last
+    /// query needed no search (for tests and tuning).</summary>
+    public float LastGridCost { get; private set; }
 
     public PathStatus FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
     {
@@ -51,11 +57,23 @@ internal sealed class PathFinder
         // The nearest node to the destination that the start can reach: the destination's own
         // node when it is reachable, the nearest reachable point otherwise.
         int goal = _s.FindNode(to, float.PositiveInfinity, _s.Region[start]);
-        if (goal < 0 || !Search(start, goal)) return PathStatus.Failed;
+        if (goal < 0) return PathStatus.Failed;
 
         var startPoint = _s.PointInNode(start, from.X, from.Z);
         var endPoint = _s.PointInNode(goal, to.X, to.Z);
-        Smooth(start, startPoint, goal, endPoint, corners);
+        LastExpanded = 0;
+        LastGridCost = 0;
+        // Most chases are a straight walk: no search needed.
+        if (Sees(start, new Vector2(startPoint.X, startPoint.Z), new Vector2(endPoint.X, endPoint.Z), goal))
+        {
+            corners.Add(startPoint);
+            corners.Add(endPoint);
+        }
+        else
+        {
+            if (!Search(start, goal)) return PathStatus.Failed;
+            Smooth(start, startPoint, goal, endPoint, corners);
+        }
 
         // A destination just off the surface (against a wall, say) still counts as reached.
         float tolerance = _s.Settings.AgentRadius + _s.CellSize;
@@ -74,33 +92,34 @@ internal sealed class PathFinder
         }
         int gen = _generation;
         int gx = _s.CellX(goal), gz = _s.CellZ(goal);
-        var links = _s.Links;
+        Span<int> dirs = stackalloc int[GridDirections.Count];
         _heapCount = 0;
         _g[start] = 0;
         _parent[start] = -1;
         _seen[start] = gen;
         _f[start] = Heuristic(start, gx, gz);
         Push(start);
-        LastExpanded = 0;
         while (_heapCount > 0)
         {
             int n = Pop();
             if (n == goal)
             {
                 _raw.Clear();
-                for (int p = goal; p >= 0; p = _parent[p]) _raw.Add(p);
+                for (int j = goal; j >= 0; j = _parent[j]) _raw.Add(j);
                 _raw.Reverse();
+                LastGridCost = _g[goal];
                 return true;
             }
             _closed[n] = gen;
             LastExpanded++;
             float gn = _g[n];
-            int baseLink = n * 8;
-            for (int d = 0; d < 8; d++)
+            int p = _parent[n];
+            int count = Directions(n, p, dirs);
+            for (int k = 0; k < count; k++)
             {
-                int m = links[baseLink + d];
+                int m = Jump(n, dirs[k], goal, gx, gz, out int steps);
                 if (m < 0 || _closed[m] == gen) continue;
-                float ng = gn + _stepCost[d];
+                float ng = gn + steps * _stepCost[dirs[k]];
                 if (_seen[m] != gen)
                 {
                     _seen[m] = gen;
@@ -129,18 +148,87 @@ internal sealed class PathFinder
         return _s.CellSize * (hi - lo + lo * Sqrt2);
     }
 
+    // ---- jump point search -------------------------------------------------------------------------
+
+    /// <summary>The directions worth searching from <paramref name="node"/> reached from
+    /// <paramref name="parent"/>: all eight from the start; onwards along a straight run, its
+    /// sides and forward diagonals too (a side may open up); along a diagonal, it and its two parts.</summary>
+    private int Directions(int node, int parent, Span<int> dirs)
+    {
+        if (parent < 0)
+        {
+            for (int d = 0; d < 8; d++) dirs[d] = d;
+            return 8;
+        }
+        int dx = Math.Sign(_s.CellX(node) - _s.CellX(parent)), dz = Math.Sign(_s.CellZ(node) - _s.CellZ(parent));
+        int dir = GridDirections.Of(dx, dz);
+        dirs[0] = dir;
+        if (GridDirections.IsDiagonal(dir))
+        {
+            dirs[1] = (dir + 7) & 7;
+            dirs[2] = (dir + 1) & 7;
+            return 3;
+        }
+        dirs[1] = (dir + 2) & 7;
+        dirs[2] = (dir + 6) & 7;
+        dirs[3] = (dir + 1) & 7;
+        dirs[4] = (dir + 7) & 7;
+        return 5;
+    }
+
+    /// <summary>
+    /// The node a jump from <paramref name="from"/> in <paramref name="dir"/> lands on (or -1), and
+    /// the steps to it. The goal is landed on when it lies on the run; for a diagonal run heading
+    /// towards it, the jump stops where the goal's row or column is crossed, so that a straight run
+    /// from there can reach it.
+    /// </summary>
+    private int Jump(int from, int dir, int goal, int gx, int gz, out int steps)
+    {
+        var jumps = _s.Jumps;
+        int i = from * 8 + dir;
+        int reach = jumps.Steps[i];
+        int ahead = (gx - _s.CellX(from)) * GridDirections.Dx[dir];
+        int aside = (gz - _s.CellZ(from)) * GridDirections.Dz[dir];
+        if (!GridDirections.IsDiagonal(dir))
+        {
+            // Straight along X (Dz = 0) or along Z (Dx = 0): the goal must be on the line, ahead.
+            int along = GridDirections.Dx[dir] != 0 ? ahead : aside;
+            bool onLine = GridDirections.Dx[dir] != 0 ? gz == _s.CellZ(from) : gx == _s.CellX(from);
+            if (onLine && along > 0 && along <= reach && Step(from, dir, along) == goal)
+            {
+                steps = along;
+                return goal;
+            }
+        }
+        else if (ahead > 0 && aside > 0)
+        {
+            int k = Math.Min(ahead, aside);
+            if (k <= reach)
+            {
+                steps = k;
+                return Step(from, dir, k);
+            }
+        }
+        steps = reach;
+        return jumps.Target[i];
+    }
+
+    /// <summary>The node <paramref name="count"/> links away in one direction, or -1.</summary>
+    private int Step(int node, int dir, int count)
+    {
+        var links = _s.Links;
+        for (int i = 0; i < count && node >= 0; i++) node = links[node * 8 + dir];
+        return node;
+    }
+
     // ---- string pulling --------------------------------------------------------------------------
 
+    /// <summary>String pulling over the jump points (the grid path's turns): from each corner, the
+    /// farthest of them in straight sight becomes the next corner.</summary>
     private void Smooth(int start, Vector3 startPoint, int goal, Vector3 endPoint, List<Vector3> corners)
     {
         corners.Add(startPoint);
-        // Candidate corners: the grid path's turns, and its last node.
-        _turns.Clear();
-        for (int i = 1; i < _raw.Count - 1; i++)
-            if (StepDir(_raw[i - 1], _raw[i]) != StepDir(_raw[i], _raw[i + 1])) _turns.Add(i);
-        if (_raw.Count > 1) _turns.Add(_raw.Count - 1);
-
-        int anchorNode = start, anchorIndex = 0, k = 0;
+        int anchorNode = start, k = 1;
         var anchor = new Vector2(startPoint.X, startPoint.Z);
         while (true)
         {
@@ -149,34 +237,46 @@ internal sealed class PathFinder
                 corners.Add(endPoint);
                 return;
             }
-            int nextIndex = -1;
-            for (int j = k; j < _turns.Count; j++)
+            int next = -1;
+            for (int j = k; j < _raw.Count; j++)
             {
-                int node = _raw[_turns[j]];
+                int node = _raw[j];
                 var c = _s.NodeCentre(node);
                 if (!Sees(anchorNode, anchor, new Vector2(c.X, c.Z), node)) break;
-                nextIndex = _turns[j];
+                next = j;
             }
-            // Nothing in sight (an off-centre start beside a corner): take the next grid step.
-            if (nextIndex < 0) nextIndex = anchorIndex + 1;
-            if (nextIndex >= _raw.Count)
+            Vector3 corner;
+            if (next >= 0)
             {
+                k = next + 1;
+                anchorNode = _raw[next];
+                corner = _s.NodeCentre(anchorNode);
+            }
+            else if (anchorNode == start && anchor != Centre(start))
+            {
+                // An off-centre start beside a corner: step to its cell's centre first, from which
+                // the first run is straight.
+                corner = _s.NodeCentre(start);
+            }
+            else
+            {
+                // Cannot happen on a consistent surface; end the path rather than loop.
                 corners.Add(endPoint);
                 return;
             }
-            anchorIndex = nextIndex;
-            anchorNode = _raw[anchorIndex];
-            var centre = _s.NodeCentre(anchorNode);
-            anchor = new Vector2(centre.X, centre.Z);
-            corners.Add(centre);
-            while (k < _turns.Count && _turns[k] <= anchorIndex) k++;
+            anchor = new Vector2(corner.X, corner.Z);
+            corners.Add(corner);
         }
+    }
+
+    private Vector2 Centre(int node)
+    {
+        var c = _s.NodeCentre(node);
+        return new Vector2(c.X, c.Z);
     }
 
     private bool Sees(int fromNode, Vector2 from, Vector2 to, int toNode) =>
         _s.Walk(fromNode, from.X, from.Y, to.X, to.Y, out int end, out _, out _) && end == toNode;
-
-    private int StepDir(int a, int b) => (_s.CellX(b) - _s.CellX(a) + 1) * 3 + (_s.CellZ(b) - _s.CellZ(a) + 1);
 
     // ---- binary heap on f, ties to the larger g (the node nearer the goal) ----------------------
 

@@ -44,6 +44,58 @@ public class PathTests
     }
 
     [Fact]
+    public void The_grid_search_finds_the_cheapest_way()
+    {
+        using var world = new TestWorld();
+        var surface = Yard(world);
+        var random = new Random(11);
+        var corners = new List<Vector3>();
+        int searched = 0;
+        for (int i = 0; i < 200 && searched < 25; i++)
+        {
+            var from = new Vector3(random.NextSingle() * 36 - 18, 0, random.NextSingle() * 36 - 18);
+            var to = new Vector3(random.NextSingle() * 36 - 18, 0, random.NextSingle() * 36 - 18);
+            if (!surface.IsWalkable(from) || !surface.IsWalkable(to)) continue;
+            surface.FindPath(from, to, corners);
+            if (surface.Finder.LastGridCost == 0) continue; // a straight walk, no search
+            searched++;
+            float cheapest = Dijkstra(surface, surface.FindNode(from, 2f), surface.FindNode(to, 2f));
+            Assert.Equal(cheapest, surface.Finder.LastGridCost, 2);
+            // Smoothing never lengthens the grid path (which runs between cell centres, so the exact
+            // end points may add up to half a cell's diagonal each).
+            Assert.True(NavLevel.Length(corners) <= cheapest + surface.CellSize * MathF.Sqrt(2) + 1e-3f);
+        }
+        Assert.True(searched >= 10, $"only {searched} pairs needed a search");
+    }
+
+    /// <summary>Plain Dijkstra over the surface's links: the reference for the grid search.</summary>
+    private static float Dijkstra(NavSurface s, int start, int goal)
+    {
+        var cost = new float[s.NodeCount];
+        Array.Fill(cost, float.PositiveInfinity);
+        cost[start] = 0;
+        var queue = new PriorityQueue<int, float>();
+        queue.Enqueue(start, 0);
+        while (queue.TryDequeue(out int n, out float c))
+        {
+            if (c > cost[n]) continue;
+            if (n == goal) return c;
+            for (int d = 0; d < 8; d++)
+            {
+                int m = s.Links[n * 8 + d];
+                if (m < 0) continue;
+                float next = c + s.CellSize * (d % 2 == 1 ? MathF.Sqrt(2) : 1);
+                if (next < cost[m])
+                {
+                    cost[m] = next;
+                    queue.Enqueue(m, next);
+                }
+            }
+        }
+        return float.PositiveInfinity;
+    }
+
+    [Fact]
     public void An_open_stretch_gives_a_single_straight_leg()
     {
         using var world = new TestWorld();
