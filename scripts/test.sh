@@ -9,4 +9,15 @@ dotnet restore Velmora.sln --verbosity quiet
 echo "format: checking (dotnet format --verify-no-changes)"
 dotnet format Velmora.sln --verify-no-changes --no-restore
 dotnet build Velmora.sln --configuration Release --no-restore --verbosity quiet
-dotnet test tests/Velmora.Tests.csproj --configuration Release --no-build --logger "console;verbosity=normal" "$@"
+
+log=$(mktemp)
+trap 'rm -f "$log"' EXIT
+status=0
+dotnet test tests/Velmora.Tests.csproj --configuration Release --no-build --logger "console;verbosity=normal" "$@" | tee "$log" || status=$?
+
+# One plain closing line with the totals, for whoever reads the run.
+passed=$(grep -Eo '^ *Passed: *[0-9]+' "$log" | grep -Eo '[0-9]+' | tail -1 || true)
+failed=$(grep -Eo '^ *Failed: *[0-9]+' "$log" | grep -Eo '[0-9]+' | tail -1 || true)
+skipped=$(grep -Eo '^ *Skipped: *[0-9]+' "$log" | grep -Eo '[0-9]+' | tail -1 || true)
+echo "${passed:-0} passed, ${failed:-0} failed, ${skipped:-0} skipped"
+exit $status
