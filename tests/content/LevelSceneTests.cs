@@ -51,6 +51,22 @@ public sealed class LevelSceneTests : GameTestBase
         Assert.DoesNotContain(Engine.Log.Entries, e => e.Level == Velmora.Platform.Diagnostics.LogLevel.Warning);
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(8, true)]
+    [InlineData(9, false)]
+    public void TheLastLevelOffersNoNextLevel(int index, bool next)
+    {
+        StartGame(new StartTarget("castle", index));
+        World.Run(2);
+        foreach (var zombie in Find<Level_Manager>().Zombies.ToList()) zombie.Get<ZombieDamage>()!.TakeDamage(1000);
+        World.RunFor(3.2f);
+        var panel = Find<UI_Manager>().LevelComplete!;
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(next, panel.FindDescendant("Next")!.ActiveSelf);
+        Assert.True(panel.FindDescendant("Home")!.ActiveSelf);
+    }
+
     [Fact]
     public void LaterLevelsAreHarder()
     {
