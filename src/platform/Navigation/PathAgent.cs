@@ -11,7 +11,7 @@ namespace Velmora.Platform.Navigation;
 /// </summary>
 public sealed class PathAgent : Component
 {
-    /// <summary>Top speed in metres per second.</summary>
+    /// <summary>Top speed in metres per second; lowering it slows the agent at once.</summary>
     public float Speed = 3.5f;
     /// <summary>How fast the velocity changes, in metres per second squared.</summary>
     public float Acceleration = 8f;
@@ -255,6 +255,10 @@ public sealed class PathAgent : Component
         }
 
         var velocity = MoveTowards(new Vector2(_velocity.X, _velocity.Z), desired, Acceleration * dt);
+        // Acceleration limits speeding up and turning; a lowered top speed holds at once (a zombie
+        // whose speed drops to 0 as it dies does not slide on).
+        float top = MathF.Max(Speed, 0f);
+        if (velocity.LengthSquared() > top * top) velocity = top > 0 ? Vector2.Normalize(velocity) * top : Vector2.Zero;
         var step = velocity * dt;
         if (HasPath && left > 0)
         {
@@ -279,7 +283,9 @@ public sealed class PathAgent : Component
     {
         if (Node < 0) return;
         FloorY = surface.SampleHeight(Node, Place.X, Place.Y);
-        Object.Position = new Vector3(Place.X, FloorY + BaseOffset, Place.Y);
+        var position = new Vector3(Place.X, FloorY + BaseOffset, Place.Y);
+        // Leave a standing object's pose (and its pose version) alone.
+        if (Object.Position != position) Object.Position = position;
         UpdateRemaining();
         if (!TurnsObject || dt <= 0) return;
         var v = new Vector2(_velocity.X, _velocity.Z);

@@ -129,6 +129,46 @@ public class AgentTests
         Assert.True(NavLevel.Flat(agent.Object.Position, new Vector3(10, 0, -4)) < 0.1f);
     }
 
+    [Fact]
+    public void Dropping_the_speed_to_zero_stops_the_agent_at_once()
+    {
+        using var world = new TestWorld();
+        var scene = WalledYard(world);
+        var agent = NavLevel.Agent(scene, "Zombie", new Vector3(-10, 0, -4));
+        agent.Destination = new Vector3(10, 0, -4);
+        world.Run(60);
+        Assert.True(agent.Velocity.Length() > 3f);
+
+        agent.Speed = 0;
+        world.Run(1);
+        var held = agent.Object.Position;
+        world.Run(30);
+
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        Assert.Equal(held, agent.Object.Position);
+    }
+
+    [Fact]
+    public void The_same_frames_move_a_crowd_the_same_way()
+    {
+        Vector3[] Run()
+        {
+            using var world = new TestWorld();
+            var scene = WalledYard(world);
+            var agents = new List<PathAgent>();
+            for (int i = 0; i < 12; i++)
+            {
+                var agent = NavLevel.Agent(scene, "Zombie " + i, new Vector3(-6 + i, 0, -6 + (i % 3)));
+                agent.Destination = new Vector3(0, 0, 5);
+                agents.Add(agent);
+            }
+            world.Run(240);
+            return agents.Select(a => a.Object.Position).ToArray();
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+
     public static TheoryData<string> Crowds => new() { "destination outside the pen", "crowd pressed into a corner" };
 
     [Theory]
