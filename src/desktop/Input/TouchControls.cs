@@ -4,7 +4,7 @@ namespace Velmora.Desktop.Input;
 
 /// <summary>
 /// The on-screen controls of a level: a movement stick at the bottom left, buttons at the bottom
-/// right and a look pad over the rest of the right half. A press that starts on one of them belongs
+/// right and a look pad over the rest of the right half (pausing is the heads-up display's own button). A press that starts on one of them belongs
 /// to it until released (and the UI does not see it); a press on a UI button is left to the UI.
 /// Positions scale with the screen's height.
 /// </summary>
@@ -35,7 +35,8 @@ internal sealed class TouchControls
     public static (Vector2 Centre, float Radius) Stick(Vector2 screen)
     {
         float s = Scale(screen);
-        return (new Vector2(160 * s, screen.Y - 160 * s), 95 * s);
+        // Above the bottom-left corner, where the heads-up display keeps the health readout.
+        return (new Vector2(190 * s, screen.Y - 250 * s), 95 * s);
     }
 
     public static IReadOnlyList<ButtonSpot> Buttons(Vector2 screen)
@@ -51,7 +52,6 @@ internal sealed class TouchControls
             new("SitDown", "C", P(380, 80), 36 * s),
             new("Knife", "V", P(215, 350), 34 * s),
             new("Run", "RUN", P(400, 190), 36 * s),
-            new("Pause", "II", P(60, screen.Y / s - 60), 30 * s),
         ];
     }
 

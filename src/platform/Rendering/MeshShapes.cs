@@ -11,14 +11,20 @@ namespace Velmora.Platform.Rendering;
 /// </summary>
 public static class MeshShapes
 {
+    /// <summary>Faces longer than this many metres are split into cells by default.</summary>
+    public const float AutoCellThreshold = 3f;
+    /// <summary>The cell size of a face that is split by default.</summary>
+    public const float AutoCell = 1.5f;
+
     /// <summary>A box of <paramref name="size"/> with flat faces in one colour.</summary>
-    public static Mesh Box(Vector3 size, Colour colour, string name = "box") => Box(size, colour, colour, name);
+    public static Mesh Box(Vector3 size, Colour colour, string name = "box", float cell = -1f) => Box(size, colour, colour, name, cell);
 
     /// <summary>A box whose colour fades from <paramref name="bottom"/> to <paramref name="top"/>
-    /// (grime at the foot of a wall, a lit top edge). With <paramref name="cell"/> above zero each face
-    /// is split into cells of about that many metres, so that point lights (lit per vertex) can make
-    /// pools of light on big walls and floors; leave it 0 for small props.</summary>
-    public static Mesh Box(Vector3 size, Colour bottom, Colour top, string name = "box", float cell = 0f)
+    /// (grime at the foot of a wall, a lit top edge). Lights fall on vertices, so big faces are split
+    /// into cells for torches and spot lights to make pools of light on: <paramref name="cell"/> is the
+    /// cell size in metres; by default (−1) faces longer than <see cref="AutoCellThreshold"/> get
+    /// cells of <see cref="AutoCell"/>, and 0 never splits (small props, far scenery).</summary>
+    public static Mesh Box(Vector3 size, Colour bottom, Colour top, string name = "box", float cell = -1f)
     {
         var b = new MeshBuilder();
         var h = size / 2;
@@ -34,8 +40,9 @@ public static class MeshShapes
         ];
         foreach (var (n, u, v, hu, hv, hn) in faces)
         {
-            int cu = cell > 0 ? Math.Clamp((int)MathF.Ceiling(2 * hu / cell), 1, 64) : 1;
-            int cv = cell > 0 ? Math.Clamp((int)MathF.Ceiling(2 * hv / cell), 1, 64) : 1;
+            float faceCell = cell >= 0 ? cell : Math.Max(2 * hu, 2 * hv) > AutoCellThreshold ? AutoCell : 0;
+            int cu = faceCell > 0 ? Math.Clamp((int)MathF.Ceiling(2 * hu / faceCell), 1, 64) : 1;
+            int cv = faceCell > 0 ? Math.Clamp((int)MathF.Ceiling(2 * hv / faceCell), 1, 64) : 1;
             var centre = n * hn;
             int first = b.VertexCount;
             for (int j = 0; j <= cv; j++)
@@ -57,12 +64,13 @@ public static class MeshShapes
         return b.Build(name);
     }
 
-    /// <summary>A flat rectangle facing +Y, split into <paramref name="subdivisions"/>² cells (more
-    /// cells light better under point lights).</summary>
-    public static Mesh Plane(float width, float depth, Colour colour, int subdivisions = 1, string name = "plane")
+    /// <summary>A flat rectangle facing +Y, split into <paramref name="subdivisions"/>² cells (lights
+    /// fall on vertices, so floors need cells to show pools of light). By default (0) the cells are
+    /// about <see cref="AutoCell"/> metres.</summary>
+    public static Mesh Plane(float width, float depth, Colour colour, int subdivisions = 0, string name = "plane")
     {
         var b = new MeshBuilder();
-        int n = Math.Max(1, subdivisions);
+        int n = subdivisions > 0 ? subdivisions : Math.Clamp((int)MathF.Ceiling(Math.Max(width, depth) / AutoCell), 1, 128);
         var index = new int[n + 1, n + 1];
         for (int z = 0; z <= n; z++)
             for (int x = 0; x <= n; x++)

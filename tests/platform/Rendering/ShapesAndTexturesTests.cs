@@ -53,9 +53,13 @@ public sealed class MeshShapesTests
     [Fact]
     public void BoxUvsAreInMetresAndCellsSplitBigFaces()
     {
-        var plain = MeshShapes.Box(new Vector3(6, 3, 1), Colour.White);
+        var plain = MeshShapes.Box(new Vector3(6, 3, 1), Colour.White, cell: 0);
+        var small = MeshShapes.Box(new Vector3(1, 2, 0.5f), Colour.White);
+        var auto = MeshShapes.Box(new Vector3(6, 3, 1), Colour.White);
         var cells = Make("cells");
         Assert.Equal(12, plain.TriangleCount);
+        Assert.Equal(12, small.TriangleCount); // small props stay as they are
+        Assert.True(auto.TriangleCount > 30); // big faces get cells of their own accord
         Assert.True(cells.TriangleCount > 60);
         Assert.Equal(6f, plain.Uvs.Max(uv => uv.X), 3);
         // The gradient runs from bottom to top.
