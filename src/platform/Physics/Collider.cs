@@ -52,6 +52,8 @@ public abstract class Collider : Component
     internal PhysicsWorld? _world;
     /// <summary>Registration order: queries that return several colliders use it.</summary>
     internal long _order;
+    /// <summary>Places in the world's lists, for removal without a search.</summary>
+    internal int _registeredAt = -1, _carrierAt = -1;
     internal bool _dirty;
     /// <summary>Jitter shapes currently standing for this collider.</summary>
     internal List<RigidBodyShape> _shapes = new();
@@ -117,6 +119,7 @@ public abstract class Collider : Component
     {
         _world = null;
         _order = 0;
+        _registeredAt = _carrierAt = -1;
         _dirty = false;
         _shapes = new List<RigidBodyShape>();
         _attachedTo = null;

@@ -30,6 +30,8 @@ internal sealed class ContactTracker
     private HashSet<ColliderPair> _nextTriggerSet = new();
     private HashSet<ColliderPair> _contactSet = new();
     private HashSet<ColliderPair> _nextContactSet = new();
+    // Colliders that left since the last step: their old contacts no longer count as ongoing.
+    private readonly HashSet<Collider> _forgotten = new(ReferenceEqualityComparer.Instance);
     private readonly List<IDynamicTreeProxy> _candidates = new();
 
     public ContactTracker(PhysicsWorld physics) => _physics = physics;
@@ -85,7 +87,8 @@ internal sealed class ContactTracker
             var b = _physics.OwnerOf(contact.Key.Key2);
             if (a == null || b == null || !a.IsRunning || !b.IsRunning) continue;
             var pair = new ColliderPair(a, b);
-            if (!_nextContactSet.Add(pair) || _contactSet.Contains(pair)) continue;
+            if (!_nextContactSet.Add(pair)) continue;
+            if (_contactSet.Contains(pair) && !_forgotten.Contains(a) && !_forgotten.Contains(b)) continue;
 
             var point = ContactPoint(ref contact, valid, out var normal);
             // Jitter's normal points from the first body towards the second; each side hears it
@@ -97,6 +100,7 @@ internal sealed class ContactTracker
             Queue(Kind.CollisionEntered, second, first, new Collision(first, point, normal));
         }
         (_contactSet, _nextContactSet) = (_nextContactSet, _contactSet);
+        _forgotten.Clear();
     }
 
     /// <summary>A collider leaves the world: the trigger volumes it was in (or the colliders in it)
@@ -111,7 +115,7 @@ internal sealed class ContactTracker
             _triggerSet.Remove(pair);
             QueuePair(Kind.TriggerExited, pair);
         }
-        if (_contactSet.Count > 0) _contactSet.RemoveWhere(p => p.Contains(c));
+        if (_contactSet.Count > 0) _forgotten.Add(c);
     }
 
     /// <summary>Hands every waiting report to its receivers' running components, in the order they
@@ -134,6 +138,7 @@ internal sealed class ContactTracker
         _triggerPairs.Clear();
         _triggerSet.Clear();
         _contactSet.Clear();
+        _forgotten.Clear();
     }
 
     private static void DeliverTo(Engine engine, SceneObject target, Report r)

@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld
         EnsureWorld();
         c._world = this;
         c._order = ++_nextOrder;
+        c._registeredAt = _registered.Count;
         _registered.Add(c);
         MarkDirty(c);
     }
@@ -42,7 +43,7 @@ public sealed partial class PhysicsWorld
             c._dirty = false;
             _dirty.Remove(c);
         }
-        SwapRemove(_registered, c);
+        c._registeredAt = SwapRemove(_registered, c._registeredAt, static (moved, at) => moved._registeredAt = at);
         c._world = null;
     }
 
@@ -218,6 +219,7 @@ public sealed partial class PhysicsWorld
         c._shapes.AddRange(_building);
         c._carrier = carrier;
         c._carrierPoseVersion = obj.PoseVersion;
+        c._carrierAt = _carriers.Count;
         _carriers.Add(c);
         // A carrier under a body (a trigger riding with the player, say) moves every step.
         c._carrierMoves = body != null;
@@ -242,7 +244,7 @@ public sealed partial class PhysicsWorld
         {
             _world!.Remove(carrier);
             c._carrier = null;
-            SwapRemove(_carriers, c);
+            c._carrierAt = SwapRemove(_carriers, c._carrierAt, static (moved, at) => moved._carrierAt = at);
             if (c._carrierMoves) _movingCarriers.Remove(c);
             c._carrierMoves = false;
             _triggers.Remove(c);
@@ -252,12 +254,18 @@ public sealed partial class PhysicsWorld
         c._shapes.Clear();
     }
 
-    private static void SwapRemove<T>(List<T> list, T item) where T : class
+    /// <summary>Removes the entry at <paramref name="at"/> by moving the last one into its place
+    /// (order does not matter in these lists); tells the moved one its new place. Returns −1.</summary>
+    private static int SwapRemove(List<Collider> list, int at, Action<Collider, int> moved)
     {
-        int i = list.IndexOf(item);
-        if (i < 0) return;
+        if (at < 0 || at >= list.Count) return -1;
         int last = list.Count - 1;
-        list[i] = list[last];
+        if (at != last)
+        {
+            list[at] = list[last];
+            moved(list[at], at);
+        }
         list.RemoveAt(last);
+        return -1;
     }
 }

@@ -120,6 +120,7 @@ public sealed partial class PhysicsWorld : IDisposable
             AllowDeactivation = true,
             SolverIterations = _solverIterations,
         };
+        _world.DynamicTree.Filter = ContactFilter.TrackPair;
         return _world;
     }
 

@@ -209,6 +209,21 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
+    public void AKinematicCrateRestingOnTheFloorStaysOnItWhenMadeDynamic()
+    {
+        Body crate = null!;
+        _world.LoadScene(scene =>
+        {
+            PhysicsFixture.Floor(scene);
+            crate = PhysicsFixture.Box(scene, "Crate", new Vector3(0, 0.5f, 0), Vector3.One).WithBody(kinematic: true);
+        });
+        _world.RunFor(0.5f);
+        crate.IsKinematic = false;
+        _world.RunFor(1f);
+        Assert.InRange(crate.Object.Position.Y, 0.45f, 0.51f);
+    }
+
+    [Fact]
     public void ExplosionPushesAwayWithStrengthFallingOffAndNothingBeyondTheRadius()
     {
         Body near = null!, far = null!, outside = null!;

@@ -75,6 +75,26 @@ public sealed class CollisionTests : IDisposable
     }
 
     [Fact]
+    public void AColliderSwitchedOffAndOnAgainOnTheFloorHearsANewCollision()
+    {
+        ContactLog log = null!;
+        BoxCollider box = null!;
+        _world.LoadScene(scene =>
+        {
+            PhysicsFixture.Floor(scene);
+            var b = PhysicsFixture.Box(scene, "Box", new Vector3(0, 0.6f, 0), Vector3.One);
+            b.WithBody();
+            box = b.Get<BoxCollider>()!;
+            log = b.Add(new ContactLog());
+        });
+        _world.RunFor(1f);
+        box.Enabled = false;
+        box.Enabled = true;
+        _world.RunFor(0.5f);
+        Assert.Equal(new[] { "hit Floor", "hit Floor" }, log.Lines);
+    }
+
+    [Fact]
     public void LayersKeptApartPassThroughEachOther()
     {
         Body ball = null!;
