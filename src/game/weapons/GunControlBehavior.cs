@@ -1,0 +1,119 @@
+using Velmora.Platform.Animation;
+using Velmora.Platform.Audio;
+using Velmora.Platform.Scene;
+
+namespace Velmora.Game.Weapons;
+
+/// <summary>
+/// Fires a weapon when its animation gets there, not when the button is pressed. For each listed
+/// state two points of its run are known: at the first the state's sound plays and the action runs
+/// (muzzle effect, hit-scan shot request, one bullet counted); after the second the secondary
+/// effect runs (a casing thrown, a grenade launched). A looping state fires once per run; a state
+/// that plays once fires once per run and is re-armed near its end, so that it fires again when
+/// it starts over.
+/// </summary>
+public class GunControlBehavior : Component
+{
+    /// <summary>One timed state: its name, the fraction of a run at which it fires, the fraction
+    /// after which the secondary effect runs, and the sound of the shot.</summary>
+    public struct AnimationList
+    {
+        public string? animationName;
+        public float percentStart;
+        public float percentStartSecond;
+        public AudioSource? audioForAnimation;
+    }
+
+    /// <summary>Length of a newly made list of timed states.</summary>
+    public static int numAnimation = 1;
+
+    /// <summary>From here on a state that plays once is re-armed.</summary>
+    public const float RearmAbove = 0.9f;
+
+    public AnimationController? animator;
+    public ParticleSystemControlBase? partSysContr;
+    public WeaponAmmo? Ammo;
+    public int iteration;
+    public bool action;
+    public bool secondAction;
+    public bool GunConrlSysEnable = true;
+    public GunControlSystem? gunContrlSys;
+    public string currentAnimation = "";
+    public List<AnimationList> animList = new(new AnimationList[numAnimation]);
+
+    protected override void OnFirstFrame()
+    {
+        animator = Get<AnimationController>();
+        Ammo = Get<WeaponAmmo>();
+    }
+
+    protected override void OnFrame(float dt) => PlaySound();
+
+    public void PlaySound()
+    {
+        action = false;
+        if (animator == null) return;
+        var state = animator.GetCurrentState(0);
+        foreach (var e in animList)
+        {
+            if (e.animationName == null || !state.IsName(e.animationName)) continue;
+            action = true;
+            if (currentAnimation != e.animationName)
+            {
+                currentAnimation = e.animationName;
+                iteration = 0;
+            }
+            float t = state.NormalizedTime;
+            int k = (int)t;
+            if (t < e.percentStart + k) continue;
+
+            if (state.Loop && k >= 0 && iteration == k)
+            {
+                iteration = k + 1;
+                Fire(e);
+            }
+            if (t > e.percentStartSecond + k && !secondAction)
+            {
+                secondAction = true;
+                partSysContr?.ParticleSystemAction();
+            }
+            if (!state.Loop && k == 0)
+            {
+                // Fires once per run. Near the end the state is re-armed so that it fires again when
+                // it starts over; a re-armed state does not fire again in the same run.
+                if ((iteration == 0 || iteration >= 2) && t <= RearmAbove)
+                {
+                    iteration = 1;
+                    Fire(e);
+                }
+                if (t > RearmAbove) iteration = 0;
+            }
+        }
+        if (!action)
+        {
+            secondAction = false;
+            iteration = 0;
+        }
+    }
+
+    private void Fire(AnimationList e)
+    {
+        e.audioForAnimation?.Play();
+        ExecuteAction();
+    }
+
+    public void ExecuteAction()
+    {
+        partSysContr?.PlayParticleSystem();
+        if (GunConrlSysEnable && gunContrlSys != null) gunContrlSys.Shot = true;
+        Ammo?.BulletCounter();
+        secondAction = false;
+    }
+
+    /// <summary>For animation events: the secondary effect at a point of a clip.</summary>
+    public void ExecuteSecondAction()
+    {
+        secondAction = true;
+        partSysContr?.ParticleSystemAction();
+    }
+}

@@ -1,0 +1,34 @@
+using Velmora.Platform.Physics;
+using Velmora.Platform.Scene;
+
+namespace Velmora.Game.Weapons;
+
+/// <summary>The grenade launcher's effects: a grenade copy launched from the muzzle along its
+/// forward axis. The grenade carries its own impact logic.</summary>
+public class ParticleSystemGrenade : ParticleSystemControlBase
+{
+    public SceneObject? newPositionEndGun;
+    public Template? Grenade;
+    public Body? rbNewGrenade;
+    public SceneObject? newGrenade;
+    public bool createdGrenade;
+    public float deltaForce = 0.01f;
+
+    public override void ParticleSystemAction()
+    {
+        if (createdGrenade) return;
+        createdGrenade = true;
+        Launch(Object.Scene, newPositionEndGun, Grenade, deltaForce, out newGrenade, out rbNewGrenade);
+        createdGrenade = false;
+    }
+
+    internal static void Launch(GameScene? scene, SceneObject? muzzle, Template? grenade, float force, out SceneObject? copy, out Body? body)
+    {
+        copy = null;
+        body = null;
+        if (scene == null || muzzle == null || grenade == null) return;
+        copy = grenade.CopyInto(scene, muzzle.Position, muzzle.Rotation);
+        body = copy.Get<Body>();
+        body?.AddImpulse(muzzle.Forward * force);
+    }
+}
