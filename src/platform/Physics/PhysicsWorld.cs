@@ -12,7 +12,7 @@ namespace Velmora.Platform.Physics;
 /// Colliders and bodies join it by themselves when enabled; game code reaches it as
 /// <c>engine.Physics</c> for queries and settings.
 /// </summary>
-public sealed partial class PhysicsWorld : IDisposable
+public sealed partial class PhysicsWorld
 {
     /// <summary>The layer mask that takes in every layer.</summary>
     public const int AllLayers = ~0;
@@ -99,7 +99,8 @@ public sealed partial class PhysicsWorld : IDisposable
     /// what was kept across the load stays.</summary>
     internal void Reset() => _contacts.Clear();
 
-    public void Dispose()
+    /// <summary>With the engine: Jitter keeps its bodies in unmanaged memory that must be given back.</summary>
+    internal void Dispose()
     {
         foreach (var b in _bodies.ToArray()) Unregister(b);
         foreach (var c in _registered.ToArray()) Unregister(c);
