@@ -36,6 +36,7 @@ public static class WindowHost
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Game.GameInfo.Title);
         if (!Raylib.IsWindowReady())
         {
+            // raylib gave up before making a window: there is nothing to close.
             Console.Error.WriteLine("velmora: the window could not be opened (no usable display or OpenGL 3.3)");
             audio.Result.Dispose();
             return 1;
@@ -53,11 +54,18 @@ public static class WindowHost
         }
     }
 
-    /// <summary>Whether an X or Wayland display is named in the environment at all (GLFW finds out the rest).</summary>
+    /// <summary>Whether a display can be reached: an X server that answers (asked directly, since
+    /// raylib does not recover from failing to open one), or a Wayland display.</summary>
     private static bool DisplayAvailable(out string why)
     {
         why = "";
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        var x = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(x))
+        {
+            if (X11Probe.CanOpen()) return true;
+            why = $"the X display {x} cannot be opened";
+            return false;
+        }
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
         why = "neither DISPLAY nor WAYLAND_DISPLAY is set";
         return false;

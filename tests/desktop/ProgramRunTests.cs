@@ -53,11 +53,14 @@ public sealed class ProgramRunTests
         Assert.StartsWith("velmora: ", r.StderrLines[0]);
     }
 
-    [Fact]
-    public void AWindowWithNoDisplaySaysSoInOneLineAndExitsWithOne()
+    [Theory]
+    [InlineData(null)]      // no display named at all
+    [InlineData(":97")]     // a display named that nobody serves
+    public void AWindowWithNoDisplaySaysSoInOneLineAndExitsWithOne(string? display)
     {
         using var dir = new ProgramRunner.TempFolder();
-        var r = ProgramRunner.Run(new[] { "--frames", "3", "--data-dir", dir.File("data") }, NoDisplay, timeoutSeconds: 30);
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+        var r = ProgramRunner.Run(new[] { "--frames", "3", "--data-dir", dir.File("data") }, env, timeoutSeconds: 30);
         Assert.Equal(1, r.ExitCode);
         Assert.Single(r.StderrLines);
         Assert.Contains("no display", r.StderrLines[0]);
