@@ -138,8 +138,8 @@ public sealed class Body : Component
         }
     }
 
-    /// <summary>The body's centre (its object's world position).</summary>
-    public Vector3 Position => _rigid != null ? _rigid.Position.ToV() : Object.Position;
+    /// <summary>The body's centre: its object's world position (where code may just have moved it).</summary>
+    public Vector3 Position => Object.Position;
 
     /// <summary>True while a dynamic body rests asleep (until something touches or pushes it).</summary>
     public bool IsSleeping => _rigid != null && !_rigid.IsActive;
@@ -174,7 +174,7 @@ public sealed class Body : Component
     public void AddExplosionImpulse(float strength, Vector3 centre, float radius, float upwardModifier = 0f)
     {
         if (_isKinematic) return;
-        _world?.Prepare();
+        _world?.PrepareForQuery();
         float distance = _world?.DistanceToSurface(this, centre) ?? Vector3.Distance(Position, centre);
         var impulse = ExplosionPush.Impulse(strength, centre, radius, upwardModifier, Position, distance);
         if (impulse != Vector3.Zero) AddImpulse(impulse);

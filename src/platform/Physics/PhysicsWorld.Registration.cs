@@ -149,6 +149,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Shapes and masses up to date, so that an impulse given now meets the right mass.</summary>
     internal void Prepare() => BuildDirty();
 
+    /// <summary>Shapes built and every body where its object stands, as for a query.</summary>
+    internal void PrepareForQuery() => SyncForQuery();
+
     /// <summary>Builds the Jitter shapes of every collider that changed since the last step or query.</summary>
     private void BuildDirty()
     {

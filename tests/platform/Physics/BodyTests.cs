@@ -159,9 +159,10 @@ public sealed class BodyTests : IDisposable
         _world.Run(2);
         parent.Position = new Vector3(3, 0, 0);
         _world.Run(2);
-        Assert.Equal(new Vector3(3, 1.6f, 0), body.Position);
         Assert.True(_world.Engine.Physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, out var hit));
         Assert.Equal("Camera", hit.Collider.Object.Name);
+        Assert.Equal(1.8f, hit.Point.Y, 3); // the top of the 0.2 m sphere at 1.6
+        Assert.Same(body, hit.Body);
         Assert.Equal(new Vector3(3, 1.6f, 0), child.Position); // the body never drives its object
     }
 
