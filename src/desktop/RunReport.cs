@@ -28,6 +28,8 @@ public static class RunReport
         report["first_frame_ms"] = stats.FirstFrameMs is double f ? Round(f) : null;
         if (extra != null)
             foreach (var (k, v) in extra) report[k] = v;
+        // How busy the machine was: frame times on a shared machine are only comparable with this beside them.
+        if (LoadAverage() is double load) report["load_average_1m"] = load;
         report["errors"] = engine.Log.ErrorCount;
         report["warnings"] = engine.Log.WarningCount;
         return report;
@@ -55,4 +57,14 @@ public static class RunReport
     }
 
     private static double Round(double v) => Math.Round(v, 3);
+
+    private static double? LoadAverage()
+    {
+        try
+        {
+            var first = File.ReadAllText("/proc/loadavg").Split(' ')[0];
+            return double.TryParse(first, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
 }

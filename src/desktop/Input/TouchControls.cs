@@ -4,9 +4,9 @@ namespace Velmora.Desktop.Input;
 
 /// <summary>
 /// The on-screen controls of a level: a movement stick at the bottom left, buttons at the bottom
-/// right and a look pad over the rest of the right half (pausing is the heads-up display's own button). A press that starts on one of them belongs
-/// to it until released (and the UI does not see it); a press on a UI button is left to the UI.
-/// Positions scale with the screen's height.
+/// right and a look pad over the rest of the right half (pausing is the heads-up display's own
+/// button). A press that starts on one of them belongs to it until released (and the UI does not
+/// see it); a press on a UI button is left to the UI. Positions scale with the screen's height.
 /// </summary>
 internal sealed class TouchControls
 {

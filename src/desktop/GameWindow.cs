@@ -1,0 +1,204 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Velmora.Desktop.Audio;
+using Velmora.Desktop.Input;
+using Velmora.Desktop.Rendering;
+using Velmora.Desktop.Services;
+using Velmora.Desktop.Ui;
+using Velmora.Platform.Audio;
+
+namespace Velmora.Desktop;
+
+/// <summary>Everything that lives while the window is open.</summary>
+internal sealed class GameWindow : IDisposable
+{
+    private readonly GameSession _session;
+    private readonly RunOptions _options;
+    private readonly SceneGather _gather = new();
+    private readonly SceneRenderer _renderer;
+    private readonly FontCache _fonts;
+    private readonly UiPainter _ui;
+    private readonly AdvertPainter _adverts;
+    private readonly TouchPainter _touchPainter;
+    private readonly DesktopInput _input;
+    private readonly AudioOutput _audio;
+    private readonly DesktopNotifications _notifications;
+    private readonly FrameStats _stats = new();
+    private readonly PhaseTimes _phases = new(Environment.GetEnvironmentVariable("VELMORA_PROFILE") == "1",
+        "simulate", "gather_and_sound", "scene", "ui", "present");
+    private bool _cursorHidden;
+    private readonly string _rendererName;
+    private readonly double _windowOpenMs, _audioOpenMs, _contentMs;
+
+    /// <summary>The 3D view's size on software OpenGL, as a share of the window's.</summary>
+    public const float SoftwareRenderScale = 0.5f;
+
+    public GameWindow(GameSession session, RunOptions options, Task<AudioOutput> audio)
+    {
+        _session = session;
+        _options = options;
+        var engine = session.Engine;
+        _windowOpenMs = FrameStats.SinceProcessStartMs();
+        _renderer = new SceneRenderer(engine.Log);
+        _rendererName = GlNative.RendererName();
+        if (GlNative.IsSoftware(_rendererName))
+        {
+            // Software OpenGL: draw the 3D view at a reduced size and stretch it; the UI stays sharp.
+            _renderer.RenderScale = SoftwareRenderScale;
+            engine.Log.Info($"Renderer: {_rendererName} runs on the CPU; the 3D view is drawn at {SoftwareRenderScale:P0} size.");
+        }
+        _fonts = new FontCache(engine.Log);
+        _ui = new UiPainter(_fonts, _renderer);
+        _adverts = new AdvertPainter(_fonts, _renderer.Gpu);
+        _touchPainter = new TouchPainter(_fonts);
+        _input = new DesktopInput(engine, session.Adverts, options.Clicks);
+        engine.Input = _input;
+        _audio = audio.Result;
+        _notifications = new DesktopNotifications(engine.Log);
+        engine.Notifications = _notifications;
+        engine.Ui.ButtonClicked += _ => _audio.PlayUi(engine, SoundLibrary.Get("ui_click"));
+        engine.Settings.Changed += ApplySetting;
+        if (engine.Settings.Fullscreen) ApplySetting(nameof(engine.Settings.Fullscreen));
+        _audioOpenMs = FrameStats.SinceProcessStartMs();
+        session.Start();
+        _contentMs = FrameStats.SinceProcessStartMs();
+    }
+
+    public int Run()
+    {
+        var engine = _session.Engine;
+        int frames = _options.Frames ?? int.MaxValue;
+        var clock = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            if (Raylib.WindowShouldClose() || engine.App.QuitRequested) break;
+            clock.Restart();
+            _phases.Start();
+            float dt = _options.FixedDt ?? (i == 0 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f));
+
+            HandleWindowKeys();
+            engine.SetFocus(Raylib.IsWindowFocused());
+            _session.Frame(dt);
+            _phases.Mark(0);
+            _notifications.Deliver(DateTime.UtcNow, engine.App.Focused);
+            UpdatePointer();
+
+            _gather.Collect(engine);
+            _audio.Update(engine, _gather);
+            var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+            _phases.Mark(1);
+            Raylib.BeginDrawing();
+            _renderer.RenderTargets(engine, _gather);
+            _renderer.RenderScreen(engine, _gather, (int)screen.X, (int)screen.Y);
+            _phases.Mark(2);
+            _ui.Draw(engine, screen);
+            if (_input.TouchVisible) _touchPainter.Draw(_input.Touch, screen);
+            _adverts.Draw(_session.Adverts, screen, Raylib.GetMousePosition());
+            Rlgl.DrawRenderBatchActive();
+            _phases.Mark(3);
+
+            bool last = i == frames - 1;
+            if (last && _options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
+            // With vsync on, the swap waits for the display: time the work up to the finished drawing instead.
+            if (engine.Settings.Vsync) GlNative.Finish();
+            double work = clock.Elapsed.TotalMilliseconds;
+            Raylib.EndDrawing();
+            _phases.Mark(4);
+            if (!engine.Settings.Vsync) work = clock.Elapsed.TotalMilliseconds;
+            _stats.Add(work);
+        }
+        if (_options.ReportPath != null)
+        {
+            var extra = new Dictionary<string, object?>
+            {
+                ["headless"] = false,
+                // Start-up milestones, in milliseconds since the process started.
+                ["window_open_ms"] = Math.Round(_windowOpenMs, 1),
+                ["audio_open_ms"] = Math.Round(_audioOpenMs, 1),
+                ["content_ready_ms"] = Math.Round(_contentMs, 1),
+                ["vsync"] = engine.Settings.Vsync,
+                ["audio_device"] = _audio.Ready,
+                ["draw_calls"] = _renderer.DrawCalls,
+                ["billboards"] = _renderer.Billboards,
+                ["renderer"] = _rendererName,
+                ["render_scale"] = _renderer.RenderScale,
+                ["window_width"] = Raylib.GetScreenWidth(),
+                ["window_height"] = Raylib.GetScreenHeight(),
+                ["resident_mb"] = Math.Round(Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0), 1),
+            };
+            if (_phases.Enabled) extra["phases_ms"] = _phases.Averages(_stats.Frames);
+            var report = RunReport.Build(engine, _stats, extra);
+            if (!RunReport.TryWrite(_options.ReportPath, report)) return 1;
+        }
+        return 0;
+    }
+
+    private void HandleWindowKeys()
+    {
+        var settings = _session.Engine.Settings;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) settings.Fullscreen = !settings.Fullscreen;
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _session.Engine.DebugLines.Visible = !_session.Engine.DebugLines.Visible;
+    }
+
+    private void UpdatePointer()
+    {
+        var controls = _session.Engine.Controls;
+        bool escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        bool click = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool needFree = _input.TouchVisible || _session.Adverts.InterstitialShowing;
+        if (_input.Lock.Update(controls.PointerLocked, escape, click, Raylib.IsWindowFocused(), needFree))
+        {
+            if (_input.Lock.Captured) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+            _cursorHidden = false;
+        }
+        if (!_input.Lock.Captured)
+        {
+            bool hide = !controls.PointerVisible;
+            if (hide != _cursorHidden)
+            {
+                if (hide) Raylib.HideCursor(); else Raylib.ShowCursor();
+                _cursorHidden = hide;
+            }
+        }
+    }
+
+    private void ApplySetting(string name)
+    {
+        var s = _session.Engine.Settings;
+        switch (name)
+        {
+            case nameof(s.Vsync):
+                if (s.Vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                break;
+            case nameof(s.Fullscreen):
+                bool isFull = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+                if (isFull != s.Fullscreen) Raylib.ToggleBorderlessWindowed();
+                break;
+        }
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (!Raylib.ExportImage(image, full)) _session.Engine.Log.Error($"The screenshot {full} could not be written.");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        _audio.Dispose();
+        _fonts.Dispose();
+        _renderer.Dispose();
+    }
+}

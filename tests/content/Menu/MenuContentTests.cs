@@ -1,0 +1,133 @@
+using System.Numerics;
+using Velmora.Content.Menu;
+using Velmora.Game.Menus;
+using Velmora.Platform.Audio;
+using Velmora.Platform.Input;
+using Velmora.Platform.Rendering;
+using Velmora.Platform.Scene;
+using Velmora.Platform.UI;
+
+namespace Velmora.Tests.Content.Menu;
+
+public sealed class SettingsPanelTests : GameTestBase
+{
+    private readonly ScriptedInput _input = new();
+
+    private SceneObject OpenSettings()
+    {
+        Engine.Input = _input;
+        StartGame();
+        World.Run(1);
+        var menu = Engine.FindFirst<Main_Menu>()!;
+        menu.OpenSettings();
+        World.Run(1);
+        return menu.settingsPanel!;
+    }
+
+    /// <summary>Clicks a row's button where it is drawn, through the pointer, as a player would.</summary>
+    private void Click(SceneObject panel, string row, string button)
+    {
+        var target = panel.FindDescendant(row)!.FindChild(button)!;
+        var centre = Engine.Ui.CentreOf(target);
+        Assert.True(centre.HasValue, $"{row} / {button} is not laid out");
+        _input.ClickNext(centre.Value);
+        World.Run(2);
+    }
+
+    private string ValueOf(SceneObject panel, string row)
+    {
+        var line = panel.FindDescendant(row)!;
+        var label = line.FindChild("Value")?.Get<TextLabel>() ?? line.FindChild("Switch")!.FindChild("Value")!.Get<TextLabel>()!;
+        return label.Text;
+    }
+
+    [Fact]
+    public void SteppersAndSwitchesChangeTheSettingsAndShowTheNewValue()
+    {
+        var panel = OpenSettings();
+        var s = Engine.Settings;
+        Assert.Equal("1.0", ValueOf(panel, "Mouse sensitivity"));
+
+        Click(panel, "Mouse sensitivity", "More");
+        Click(panel, "Mouse sensitivity", "More");
+        Assert.Equal(1.2f, s.MouseSensitivity, 3);
+        Assert.Equal("1.2", ValueOf(panel, "Mouse sensitivity"));
+
+        Click(panel, "Master volume", "Less");
+        Assert.Equal(0.7f, s.MasterVolume, 3);
+        Assert.Equal("70%", ValueOf(panel, "Master volume"));
+
+        Click(panel, "Invert look", "Switch");
+        Assert.True(s.InvertLook);
+        Assert.Equal("ON", ValueOf(panel, "Invert look"));
+
+        Click(panel, "Field of view", "More");
+        Assert.Equal(75f, s.FieldOfView);
+        Assert.Contains("\"fieldOfView\": 75", File.ReadAllText(Path.Combine(World.DataDir, "settings.json")));
+    }
+
+    [Fact]
+    public void StepsStopAtTheEndsOfTheirRange()
+    {
+        var panel = OpenSettings();
+        for (int i = 0; i < 14; i++) Click(panel, "Effects volume", "More");
+        Assert.Equal(1f, Engine.Settings.EffectsVolume);
+        Assert.Equal("100%", ValueOf(panel, "Effects volume"));
+        for (int i = 0; i < 14; i++) Click(panel, "Effects volume", "Less");
+        Assert.Equal(0f, Engine.Settings.EffectsVolume);
+    }
+
+    [Fact]
+    public void AChangeMadeElsewhereShowsInThePanel()
+    {
+        var panel = OpenSettings();
+        Engine.Settings.Fullscreen = true; // F11 in the window
+        World.Run(1);
+        Assert.Equal("ON", ValueOf(panel, "Fullscreen"));
+    }
+}
+
+public sealed class MenuBackdropTests : GameTestBase
+{
+    [Fact]
+    public void TheBackdropHasACirclingCameraTorchesTheDeadAndTheAmbience()
+    {
+        StartGame();
+        World.Run(1);
+        var camera = CameraView.Main(Engine);
+        Assert.NotNull(camera);
+        Assert.NotNull(camera.Get<AudioListener>());
+        var start = camera.Object.Position;
+        World.RunFor(3f);
+        Assert.True(Vector3.Distance(start, camera.Object.Position) > 0.5f, "the camera does not move");
+
+        var lights = Engine.FindAll<LightSource>();
+        Assert.Equal(MenuBackdrop.TorchPositions.Length, lights.Count(l => l.Kind == LightKind.Point));
+        Assert.Contains(lights, l => l.Kind == LightKind.Directional);
+
+        var ambience = Engine.FindAll<AudioSource>().Single(a => a.Clip?.Name == "menu_ambience");
+        Assert.True(ambience.IsPlaying);
+        Assert.True(ambience.Loop);
+        Assert.Equal(AudioChannel.Music, ambience.Channel);
+
+        Assert.True(Engine.FindAll<IdleSway>().Count >= 3);
+        var settings = Engine.Scene!.Setting<RenderSettings>();
+        Assert.True(settings.Fog);
+    }
+
+    [Fact]
+    public void TheCameraStaysInsideTheCourtyardAndLooksAtIt()
+    {
+        StartGame();
+        for (int i = 0; i < 40; i++)
+        {
+            World.RunFor(1f);
+            var cam = CameraView.Main(Engine)!.Object;
+            Assert.InRange(cam.Position.X, -9f, 9f);
+            Assert.InRange(cam.Position.Z, -9f, 9f);
+            var toCentre = Vector3.Normalize(new Vector3(-cam.Position.X, 0, -cam.Position.Z));
+            var look = Vector3.Normalize(cam.Forward with { Y = 0 });
+            Assert.True(Vector3.Dot(toCentre, look) > 0.8f);
+        }
+    }
+}
