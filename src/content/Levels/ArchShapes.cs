@@ -13,7 +13,7 @@ internal static class ArchShapes
     /// opening of half-width <paramref name="radius"/> whose straight sides rise to
     /// <paramref name="springHeight"/> before the half-circle. The top and the outer ends are left open
     /// when <paramref name="closed"/> is false (the slab sits inside a longer wall).
-    /// Texture coordinates are in metres, as on <see cref="MeshShapes.Box(Vector3, Colour, string)"/>.
+    /// Texture coordinates are in metres, as on <see cref="MeshShapes.Box(Vector3, Colour, string, float)"/>.
     /// </summary>
     public static Mesh ArchedWall(float width, float height, float thickness, float radius, float springHeight, Colour colour,
         int segments = 12, bool closed = true)

@@ -47,7 +47,7 @@ public static class CastleEnvironment
         Countryside(g, look);
         g.Build(root);
 
-        Fires.Sun(lights, SunName, new Vector3(0.6f, -0.32f, -0.7f), new Colour(1f, 0.62f, 0.36f), 1.15f);
+        Fires.Sun(lights, SunName, new Vector3(0.6f, -0.32f, -0.7f), new Colour(1f, 0.62f, 0.36f), 0.95f);
         Atmosphere(scene.Setting<RenderSettings>());
 
         float tunnelWest = RampartX - RampartThickness / 2, tunnelEast = RampartX + RampartThickness / 2;
@@ -76,7 +76,7 @@ public static class CastleEnvironment
         new(-4, 0, 12), new(9, 0, 9), new(2, 0, -6), new(-23, 0, 6),
         new(20, 0, -18), new(-9.5f, 0, -24), new(24, 0, 13), new(-24, 0, -20),
         new(-8, 0, -3), new(14, 0, -1), new(12, 0, -25), new(-22, 0, 22),
-        new(-25, 0, -8), new(22, 0, 24), new(-2, 0, 18), new(6, 0, -12),
+        new(-25, 0, -8), new(22, 0, 24), new(-6, 0, 16), new(6, 0, -12),
     };
 
     private static readonly GroundPose[] SpawnPoints =
@@ -161,7 +161,7 @@ public static class CastleEnvironment
     /// the battlements. None of it collides: nobody gets out there.</summary>
     private static void Countryside(LevelGeometry g, CastleLook look)
     {
-        Surroundings.Ring(g, look.Meadow, Outer, 160f, Colour.White);
+        Surroundings.Ring(g, look.Plain, Outer, 160f, Grass);
         var pine = new Colour(0.12f, 0.2f, 0.13f);
         var trunk = new Colour(0.25f, 0.17f, 0.1f);
         for (int i = 0; i < 36; i++)
@@ -179,14 +179,14 @@ public static class CastleEnvironment
     /// that leaves the fires and the low sun to model the stone.</summary>
     private static void Atmosphere(RenderSettings s)
     {
-        s.SkyTop = new Colour(0.07f, 0.09f, 0.24f);
-        s.SkyHorizon = new Colour(0.96f, 0.52f, 0.27f);
+        s.SkyTop = new Colour(0.03f, 0.07f, 0.3f);
+        s.SkyHorizon = new Colour(1f, 0.55f, 0.24f);
         s.SkyGround = new Colour(0.14f, 0.1f, 0.1f);
         s.AmbientColour = new Colour(0.38f, 0.36f, 0.52f);
-        s.AmbientIntensity = 0.62f;
+        s.AmbientIntensity = 0.55f;
         s.ReflectionIntensity = 0.55f;
         s.Fog = true;
-        s.FogColour = new Colour(0.5f, 0.34f, 0.3f);
+        s.FogColour = new Colour(0.46f, 0.31f, 0.3f);
         s.FogMode = FogMode.ExponentialSquared;
         s.FogDensity = 0.012f;
     }

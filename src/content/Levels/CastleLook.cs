@@ -20,6 +20,7 @@ internal sealed class CastleLook
     public static readonly Colour Sackcloth = new(0.72f, 0.62f, 0.46f);
     public static readonly Colour Water = new(0.08f, 0.12f, 0.16f);
     public static readonly Colour Window = new(0.02f, 0.02f, 0.03f);
+    public static readonly Colour Grass = new(0.2f, 0.24f, 0.14f);
 
     /// <summary>Dressed stone blocks of walls, towers and the keep.</summary>
     public readonly Material Stone;
@@ -29,14 +30,10 @@ internal sealed class CastleLook
     public readonly Material Wood;
     /// <summary>Crate faces, the whole texture once per face.</summary>
     public readonly Material Crate;
-    /// <summary>Boards standing along v: barrel staves.</summary>
-    public readonly Material Staves;
     /// <summary>Slate shingles of the roofs.</summary>
     public readonly Material Roof;
-    /// <summary>A faint grain under vertex colours: iron, cloth, hay, water, soot.</summary>
+    /// <summary>A faint grain under vertex colours: iron, cloth, water, soot, grass, pines.</summary>
     public readonly Material Plain;
-    /// <summary>Grass and dirt outside the walls.</summary>
-    public readonly Material Meadow;
     /// <summary>Fire: unlit and glowing.</summary>
     public readonly Material Flame;
 
@@ -58,12 +55,6 @@ internal sealed class CastleLook
         var planks = LevelTextures.Get("castle planks", n => TextureMaker.Planks(n, Colour.Hex("#7a5634"), planks: 5, seed: 3));
         Wood = new Material { Name = "castle wood", Texture = planks, TextureScale = new Vector2(1f, 1f) };
         Crate = new Material { Name = "castle crate", Texture = LevelTextures.Get("castle crate", n => LevelTextures.CrateFace(n, planks)) };
-        Staves = new Material
-        {
-            Name = "castle staves",
-            Texture = LevelTextures.Get("castle staves", n => Transposed(n, planks)),
-            TextureScale = new Vector2(2f, 1f),
-        };
         Roof = new Material
         {
             Name = "castle roof",
@@ -77,23 +68,6 @@ internal sealed class CastleLook
             Texture = LevelTextures.Get("castle grain", n => TextureMaker.Noise(n, new Colour(0.78f, 0.78f, 0.78f), Colour.White, scale: 8, seed: 7)),
             TextureScale = new Vector2(0.5f, 0.5f),
         };
-        Meadow = new Material
-        {
-            Name = "castle meadow",
-            Texture = LevelTextures.Get("castle meadow", n => TextureMaker.Noise(n, Colour.Hex("#2f3a1f"), Colour.Hex("#5b5a35"), scale: 6, seed: 9)),
-            TextureScale = new Vector2(0.1f, 0.1f),
-        };
         Flame = new Material { Name = "castle flame", Unlit = true };
-    }
-
-    /// <summary>The texture turned a quarter: rows become columns.</summary>
-    private static ProceduralTexture Transposed(string name, ProceduralTexture source)
-    {
-        int s = source.Width;
-        var rgba = new byte[source.Rgba.Length];
-        for (int y = 0; y < s; y++)
-            for (int x = 0; x < s; x++)
-                Array.Copy(source.Rgba, (x * s + y) * 4, rgba, (y * s + x) * 4, 4);
-        return new ProceduralTexture(name, s, s, rgba);
     }
 }

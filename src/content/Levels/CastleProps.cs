@@ -13,7 +13,6 @@ internal sealed class CastleProps
     private readonly LevelGeometry _g;
     private readonly CastleLook _look;
     private readonly SceneObject _lights;
-    private readonly Mesh _flame = Fires.FlameMesh();
     private readonly List<SceneObject> _fires = new();
     private int _fireSeed;
 
@@ -30,14 +29,15 @@ internal sealed class CastleProps
     /// <summary>An oak barrel with iron hoops, about 0.7 m across and 0.95 m tall.</summary>
     public void Barrel(Placement p, bool solid = true)
     {
-        p.Add(_g, _look.Staves, BarrelBody, Vector3.Zero);
+        p.Add(_g, _look.Wood, BarrelBody, Vector3.Zero);
         p.Add(_g, _look.Wood, BarrelLid, new Vector3(0, 0.93f, 0));
         foreach (var y in new[] { 0.16f, 0.78f })
             p.Add(_g, _look.Plain, RoundShapes.Cylinder(0.345f, 0.06f, Iron, 8, caps: false), new Vector3(0, y, 0));
         if (solid) p.Solid(_g, new Vector3(0, 0.47f, 0), new Vector3(0.72f, 0.94f, 0.72f));
     }
 
-    private static readonly Mesh BarrelBody = RoundShapes.Lathe(new Vector2[] { new(0.29f, 0), new(0.345f, 0.24f), new(0.36f, 0.47f), new(0.345f, 0.7f), new(0.29f, 0.94f) }, WoodTint);
+    private static readonly Mesh BarrelBody = RoundShapes.Lathe(new Vector2[] { new(0.29f, 0), new(0.345f, 0.24f), new(0.36f, 0.47f), new(0.345f, 0.7f), new(0.29f, 0.94f) },
+        WoodTint, boardsUpright: true);
     private static readonly Mesh BarrelLid = RoundShapes.Cone(0.29f, 0.02f, DarkWood, 8);
 
     /// <summary>A plank crate with a batten frame and brace on every face; <paramref name="size"/> is its outside.</summary>
@@ -61,7 +61,7 @@ internal sealed class CastleProps
             // Wheels on the axle, and the shafts sloping down to the ground in front.
             p.Add(_g, wood, RoundShapes.Cylinder(0.55f, 0.1f, DarkWood, 10), new Vector3(side * 0.82f, 0.55f, 0.2f),
                 Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2));
-            p.Add(_g, wood, MeshShapes.Box(new Vector3(0.08f, 0.08f, 2f), DarkWood), new Vector3(side * 0.45f, 0.42f, -1.85f),
+            p.Add(_g, wood, MeshShapes.Box(new Vector3(0.08f, 0.08f, 2f), DarkWood, cell: 0), new Vector3(side * 0.45f, 0.42f, -1.85f),
                 Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.36f));
         }
         p.Box(_g, wood, new Vector3(0, bedY + 0.25f, 1.07f), new Vector3(1.4f, 0.4f, 0.06f), DarkWood, solid: false);
@@ -83,12 +83,12 @@ internal sealed class CastleProps
             p.Box(_g, _look.Wood, new Vector3(side * 1.05f, 1.45f, 0), new Vector3(0.16f, 1.9f, 0.16f), DarkWood, solid: false);
         // A pitched roof of two slopes over the winch.
         foreach (var side in new[] { -1f, 1f })
-            p.Add(_g, _look.Roof, MeshShapes.Box(new Vector3(2.7f, 0.08f, 1.1f), WoodTint), new Vector3(0, 2.72f, side * 0.42f),
+            p.Add(_g, _look.Roof, MeshShapes.Box(new Vector3(2.7f, 0.08f, 1.1f), WoodTint, cell: 0), new Vector3(0, 2.72f, side * 0.42f),
                 Quaternion.CreateFromAxisAngle(Vector3.UnitX, side * 0.6f));
         p.Add(_g, _look.Wood, RoundShapes.Cylinder(0.09f, 2f, DarkWood, 6, caps: false), new Vector3(0, 2.05f, 0),
             Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2));
         p.Box(_g, _look.Plain, new Vector3(0.25f, 1.6f, 0), new Vector3(0.02f, 0.9f, 0.02f), Sackcloth, solid: false);
-        p.Add(_g, _look.Staves, RoundShapes.Frustum(0.12f, 0.15f, 0.22f, WoodTint, 6), new Vector3(0.25f, 1.05f, 0));
+        p.Add(_g, _look.Wood, RoundShapes.Lathe(new Vector2[] { new(0.12f, 0), new(0.15f, 0.22f) }, WoodTint, 6, boardsUpright: true), new Vector3(0.25f, 0.94f, 0));
         p.Solid(_g, new Vector3(0, 1.5f, 0), new Vector3(2.5f, 3f, 2.5f));
     }
 
@@ -96,7 +96,7 @@ internal sealed class CastleProps
     public void SpearPit(Placement p)
     {
         const float half = 1.1f;
-        p.Add(_g, _look.Plain, MeshShapes.Plane(half * 2 - 0.1f, half * 2 - 0.1f, Soot), new Vector3(0, 0.02f, 0));
+        p.Add(_g, _look.Plain, MeshShapes.Plane(half * 2 - 0.1f, half * 2 - 0.1f, Soot, 1), new Vector3(0, 0.02f, 0));
         foreach (var (x, z, yaw) in new[] { (0f, -half, 0f), (0f, half, 0f), (-half, 0f, 90f), (half, 0f, 90f) })
             p.Add(_g, _look.Wood, GridBox.Make(new Vector3(half * 2 + 0.16f, 0.3f, 0.16f), DarkWood, WoodTint, withBottom: false),
                 new Vector3(x, 0.15f, z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad));
@@ -137,8 +137,8 @@ internal sealed class CastleProps
         var lean = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.45f);
         p.Add(_g, _look.Wood, RoundShapes.Frustum(0.03f, 0.05f, 0.6f, DarkWood, 6, caps: false), new Vector3(0, height - 0.25f, -0.2f), lean);
         p.Add(_g, _look.Plain, RoundShapes.Frustum(0.05f, 0.08f, 0.12f, Iron, 6), new Vector3(0, height - 0.02f, -0.32f), lean);
-        var fire = Fires.Fire(_lights, "Torch " + _fires.Count, p.Point(0, height + 0.05f, -0.36f), 0.38f, _flame, _look.Flame,
-            intensity: 2.4f, range: 8f, seed: ++_fireSeed);
+        var fire = Fires.Fire(_g, _look.Flame, _lights, "Torch " + _fires.Count, p.Point(0, height + 0.05f, -0.36f), 0.38f,
+            intensity: 7f, range: 9f, seed: ++_fireSeed);
         _fires.Add(fire);
         return fire;
     }
@@ -152,13 +152,13 @@ internal sealed class CastleProps
         for (int i = 0; i < 4; i++)
         {
             float a = i * MathF.PI / 2 + MathF.PI / 4;
-            p.Add(_g, _look.Plain, MeshShapes.Box(new Vector3(0.06f, 0.5f, 0.06f), Iron), new Vector3(MathF.Cos(a) * 0.33f, 0.95f, MathF.Sin(a) * 0.33f),
+            p.Add(_g, _look.Plain, MeshShapes.Box(new Vector3(0.06f, 0.5f, 0.06f), Iron, cell: 0), new Vector3(MathF.Cos(a) * 0.33f, 0.95f, MathF.Sin(a) * 0.33f),
                 Quaternion.CreateFromAxisAngle(new Vector3(-MathF.Sin(a), 0, MathF.Cos(a)), 0.5f));
         }
         p.Add(_g, _look.Flame, MeshShapes.Sphere(0.45f, new Colour(0.7f, 0.18f, 0.04f), 10, 5), new Vector3(0, 1.22f, 0), null, new Vector3(1f, 0.25f, 1f));
         p.Solid(_g, new Vector3(0, 0.65f, 0), new Vector3(1.1f, 1.3f, 1.1f));
-        var fire = Fires.Fire(_lights, "Brazier " + _fires.Count, p.Point(0, 1.25f, 0), 0.75f, _flame, _look.Flame,
-            intensity: 3.6f, range: 12f, seed: ++_fireSeed);
+        var fire = Fires.Fire(_g, _look.Flame, _lights, "Brazier " + _fires.Count, p.Point(0, 1.25f, 0), 0.75f,
+            intensity: 9f, range: 12f, seed: ++_fireSeed);
         _fires.Add(fire);
         return fire;
     }
@@ -186,7 +186,7 @@ internal sealed class CastleProps
             Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2));
         p.Box(_g, _look.Plain, new Vector3(0, top - length / 2, -0.12f), new Vector3(1.2f, length, 0.03f), BannerRed, solid: false);
         p.Box(_g, _look.Plain, new Vector3(0, top - length * 0.35f, -0.14f), new Vector3(0.7f, 0.7f, 0.02f), Gold, solid: false, localYaw: 0);
-        p.Add(_g, _look.Plain, MeshShapes.Box(new Vector3(0.5f, 0.5f, 0.02f), BannerRed), new Vector3(0, top - length * 0.35f, -0.155f),
+        p.Add(_g, _look.Plain, MeshShapes.Box(new Vector3(0.5f, 0.5f, 0.02f), BannerRed, cell: 0), new Vector3(0, top - length * 0.35f, -0.155f),
             Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4));
     }
 }

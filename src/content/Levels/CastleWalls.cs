@@ -61,17 +61,14 @@ internal sealed class CastleWalls
             p.Add(_g, _look.Stone, merlon, new Vector3(start + i * spacing, baseY + MerlonHeight / 2, z));
     }
 
-    /// <summary>A round corner tower with a corbelled rim and a slate cone roof. Its footprint collides
-    /// as two crossed squares, close enough to the round for walking beside it.</summary>
+    /// <summary>A round corner tower with a corbelled rim and a slate cone roof.</summary>
     public void RoundTower(Vector3 foot, float radius, float height)
     {
         _g.Add(_look.Stone, RoundShapes.Cylinder(radius, height, StoneTint, 20, caps: false), foot + new Vector3(0, height / 2, 0), Quaternion.Identity);
         _g.Add(_look.Stone, RoundShapes.Frustum(radius, radius + 0.35f, 0.5f, StoneTint, 20, caps: false), foot + new Vector3(0, height + 0.25f, 0), Quaternion.Identity);
         _g.Add(_look.Roof, RoundShapes.Cone(radius + 0.6f, radius * 1.7f, Colour.White, 20), foot + new Vector3(0, height + 0.5f + radius * 0.85f, 0), Quaternion.Identity);
         _g.Add(_look.Plain, RoundShapes.Cylinder(0.05f, 1.4f, Iron, 6), foot + new Vector3(0, height + 0.5f + radius * 1.7f + 0.5f, 0), Quaternion.Identity);
-        float side = radius * 2 * 0.92f;
-        _g.Solid(foot + new Vector3(0, height / 2, 0), new Vector3(side, height, side));
-        _g.Solid(foot + new Vector3(0, height / 2, 0), new Vector3(side, height, side), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4));
+        _g.RoundSolid(foot, radius, height);
         for (int i = 0; i < 4; i++)
         {
             float a = i * MathF.PI / 2 + MathF.PI / 4;
@@ -140,7 +137,7 @@ internal sealed class CastleWalls
         var face = new Placement(new Vector3(centre.X, 0, max.Z), 180);
         const float depth = 0.9f, radius = 1.5f, spring = 2.6f;
         _g.Add(_look.Stone, ArchShapes.ArchedWall(5.2f, 5.6f, depth, radius, spring, StoneTint), face.Matrix(new Vector3(0, 0, -depth / 2)));
-        _g.Add(_look.Stone, MeshShapes.Box(new Vector3(5.8f, 0.5f, depth + 0.3f), StoneTint), face.Matrix(new Vector3(0, 5.85f, -depth / 2)));
+        _g.Add(_look.Stone, MeshShapes.Box(new Vector3(5.8f, 0.5f, depth + 0.3f), StoneTint, cell: 0), face.Matrix(new Vector3(0, 5.85f, -depth / 2)));
         face.Solid(_g, new Vector3(0, 3f, -depth / 2), new Vector3(5.2f, 6f, depth));
         _props.ArchedDoor(face, radius, spring);
         _props.Banner(new Placement(new Vector3(centre.X - 4.3f, 0, max.Z), 180), top - 1.2f, 4.5f);
@@ -168,7 +165,7 @@ internal sealed class CastleWalls
         // The arch facing the courtyard turns with the wall: local +Z is the courtyard.
         var arch = new Placement(new Vector3(centreX, 0, innerZ + outward * t / 2), outward > 0 ? 180 : 0);
         _g.Add(_look.Stone, ArchShapes.ArchedWall(halfGap * 2, WallHeight, t, radius, spring, StoneTint, closed: false), arch.Matrix(Vector3.Zero));
-        _g.Add(_look.Stone, MeshShapes.Box(new Vector3(halfGap * 2, 0.02f, t), StoneTint), arch.Matrix(new Vector3(0, WallHeight - 0.01f, 0)));
+        _g.Add(_look.Stone, MeshShapes.Box(new Vector3(halfGap * 2, 0.02f, t), StoneTint, cell: 0), arch.Matrix(new Vector3(0, WallHeight - 0.01f, 0)));
         arch.Solid(_g, new Vector3(0, (spring + radius + WallHeight) / 2, 0), new Vector3(halfGap * 2, WallHeight - spring - radius, t));
         foreach (var side in new[] { -1f, 1f })
             arch.Solid(_g, new Vector3(side * (radius + halfGap) / 2, WallHeight / 2, 0), new Vector3(halfGap - radius, WallHeight, t));
@@ -202,14 +199,14 @@ internal sealed class CastleWalls
         // Openings: slabs of the rampart's full thickness turned so that their depth runs along X.
         var gate = new Placement(new Vector3(centreX, 0, gateZ), 90);
         _g.Add(_look.Stone, ArchShapes.ArchedWall(gateHalf * 2, WallHeight, thickness, gateRadius, gateSpring, StoneTint, closed: false), gate.Matrix(Vector3.Zero));
-        _g.Add(_look.Stone, MeshShapes.Box(new Vector3(gateHalf * 2, 0.02f, thickness), StoneTint), gate.Matrix(new Vector3(0, WallHeight - 0.01f, 0)));
+        _g.Add(_look.Stone, MeshShapes.Box(new Vector3(gateHalf * 2, 0.02f, thickness), StoneTint, cell: 0), gate.Matrix(new Vector3(0, WallHeight - 0.01f, 0)));
         gate.Solid(_g, new Vector3(0, (gateSpring + gateRadius + WallHeight) / 2, 0), new Vector3(gateHalf * 2, WallHeight - gateSpring - gateRadius, thickness));
         foreach (var side in new[] { -1f, 1f })
             gate.Solid(_g, new Vector3(side * (gateRadius + gateHalf) / 2, WallHeight / 2, 0), new Vector3(gateHalf - gateRadius, WallHeight, thickness));
 
         var tunnel = new Placement(new Vector3(centreX, 0, tunnelZ), 90);
         _g.Add(_look.Stone, ArchShapes.ArchedWall(tunnelHalf * 2, WallHeight, thickness, TunnelRadius, TunnelSpring, StoneTint, 10, closed: false), tunnel.Matrix(Vector3.Zero));
-        _g.Add(_look.Stone, MeshShapes.Box(new Vector3(tunnelHalf * 2, 0.02f, thickness), StoneTint), tunnel.Matrix(new Vector3(0, WallHeight - 0.01f, 0)));
+        _g.Add(_look.Stone, MeshShapes.Box(new Vector3(tunnelHalf * 2, 0.02f, thickness), StoneTint, cell: 0), tunnel.Matrix(new Vector3(0, WallHeight - 0.01f, 0)));
         TunnelSolids(tunnel, tunnelHalf, thickness);
 
         // Both edges crenellated; the walk between joins the curtain walls' walks.

@@ -11,33 +11,30 @@ internal static class Fires
     public static readonly Colour FireLight = new(1f, 0.62f, 0.3f);
 
     /// <summary>A flame one metre tall standing on the origin: an orange tongue around a yellow core.</summary>
-    public static Mesh FlameMesh()
+    public static readonly Mesh Flame = MakeFlame();
+
+    private static Mesh MakeFlame()
     {
         var b = new MeshBuilder();
-        b.Add(MeshShapes.Cone(0.32f, 1f, new Colour(1f, 0.42f, 0.08f), 7), Matrix4x4.CreateTranslation(0, 0.5f, 0));
-        b.Add(MeshShapes.Cone(0.2f, 0.75f, new Colour(1f, 0.85f, 0.35f), 6), Matrix4x4.CreateRotationY(0.4f) * Matrix4x4.CreateTranslation(0, 0.375f, 0));
-        b.Add(MeshShapes.Cone(0.18f, 0.6f, new Colour(1f, 0.55f, 0.12f), 5), Matrix4x4.CreateRotationY(1.1f) * Matrix4x4.CreateTranslation(0.12f, 0.3f, 0.05f));
-        b.Add(MeshShapes.Cone(0.16f, 0.5f, new Colour(1f, 0.5f, 0.1f), 5), Matrix4x4.CreateRotationY(2.2f) * Matrix4x4.CreateTranslation(-0.1f, 0.25f, -0.07f));
+        b.Add(RoundShapes.Cone(0.32f, 1f, new Colour(1f, 0.42f, 0.08f), 6), Matrix4x4.CreateTranslation(0, 0.5f, 0));
+        b.Add(RoundShapes.Cone(0.2f, 0.75f, new Colour(1f, 0.85f, 0.35f), 5), Matrix4x4.CreateRotationY(0.4f) * Matrix4x4.CreateTranslation(0, 0.375f, 0));
+        b.Add(RoundShapes.Cone(0.17f, 0.55f, new Colour(1f, 0.55f, 0.12f), 4), Matrix4x4.CreateRotationY(1.1f) * Matrix4x4.CreateTranslation(0.12f, 0.27f, 0.05f));
         return b.Build("flame");
     }
 
     /// <summary>
-    /// A fire at <paramref name="position"/> (the flame's foot): a flickering point light a little above
-    /// it and a flame object <paramref name="height"/> tall that wavers with the light. Returns the
-    /// light's object.
+    /// A fire whose flame stands <paramref name="height"/> tall on <paramref name="foot"/>, drawn with
+    /// the level's static geometry, and a flickering point light a little above it under
+    /// <paramref name="lights"/>. Returns the light's object.
     /// </summary>
-    public static SceneObject Fire(SceneObject parent, string name, Vector3 position, float height, Mesh flame, Material flameMaterial,
+    public static SceneObject Fire(LevelGeometry g, Material flameMaterial, SceneObject lights, string name, Vector3 foot, float height,
         float intensity, float range, int seed)
     {
-        var obj = parent.AddChild(name);
-        obj.LocalPosition = position + new Vector3(0, height * 0.8f, 0);
+        g.Add(flameMaterial, Flame, Matrix4x4.CreateScale(height) * Matrix4x4.CreateRotationY(seed * 1.7f) * Matrix4x4.CreateTranslation(foot));
+        var obj = lights.AddChild(name);
+        obj.LocalPosition = foot + new Vector3(0, height * 0.8f, 0);
         var light = obj.Add(new LightSource { Kind = LightKind.Point, Colour = FireLight, Intensity = intensity, Range = range });
-        var flameObject = obj.AddChild("Flame");
-        flameObject.LocalPosition = new Vector3(0, -height * 0.8f, 0);
-        flameObject.LocalScale = new Vector3(height);
-        flameObject.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, seed * 1.7f);
-        flameObject.Add(new MeshRenderer { Mesh = flame, Material = flameMaterial, CastsShadow = false });
-        obj.Add(new FlameFlicker { Light = light, Flame = flameObject, BaseIntensity = intensity, Seed = seed, Speed = 6f + seed % 5 });
+        obj.Add(new FlameFlicker { Light = light, BaseIntensity = intensity, Seed = seed, Speed = 6f + seed % 5 });
         return obj;
     }
 

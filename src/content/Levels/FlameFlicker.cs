@@ -1,20 +1,17 @@
-using System.Numerics;
 using Velmora.Platform.Rendering;
 using Velmora.Platform.Scene;
 
 namespace Velmora.Content.Levels;
 
 /// <summary>
-/// Makes a fire's light waver: every frame the light's intensity (and the flame's size, when there is
-/// a flame object) follows smooth noise of game time around its resting value. Each fire has its own
-/// <see cref="Seed"/>, so that torches along a wall do not pulse together.
+/// Makes a fire's light waver: every frame the light's intensity follows smooth noise of game time
+/// around its resting value. Each fire has its own <see cref="Seed"/>, so that torches along a wall
+/// do not pulse together.
 /// </summary>
 public sealed class FlameFlicker : Component
 {
     /// <summary>The light whose intensity wavers.</summary>
     public LightSource? Light;
-    /// <summary>The visible flame, stretched a little with the light; may be null.</summary>
-    public SceneObject? Flame;
     public float BaseIntensity = 2f;
     /// <summary>How far the intensity strays, as a fraction of <see cref="BaseIntensity"/>.</summary>
     public float Amount = 0.25f;
@@ -22,21 +19,12 @@ public sealed class FlameFlicker : Component
     public float Speed = 7f;
     public int Seed;
 
-    private Vector3 _flameScale = Vector3.One;
-
-    protected override void OnCreated()
-    {
-        if (Flame != null) _flameScale = Flame.LocalScale;
-    }
-
     protected override void OnFrame(float dt) => Apply((float)Engine.Clock.Now);
 
-    /// <summary>Sets the light and the flame for game time <paramref name="time"/>.</summary>
+    /// <summary>Sets the light for game time <paramref name="time"/>.</summary>
     public void Apply(float time)
     {
-        float w = Wave(time);
-        if (Light != null) Light.Intensity = BaseIntensity * (1f + Amount * w);
-        if (Flame != null) Flame.LocalScale = _flameScale * new Vector3(1f - 0.1f * w, 1f + 0.22f * w, 1f - 0.1f * w);
+        if (Light != null) Light.Intensity = BaseIntensity * (1f + Amount * Wave(time));
     }
 
     /// <summary>Smooth noise from −1 to 1: a slow sway with a quick flutter over it.</summary>

@@ -7,7 +7,7 @@ namespace Velmora.Content.Levels;
 /// <summary>
 /// Boxes whose large faces are split into a grid. The renderer lights vertices and blends across
 /// triangles, so a torch beside a long wall needs vertices near it for its pool of light to show.
-/// Otherwise the same box as <see cref="MeshShapes.Box(Vector3, Colour, Colour, string)"/>: centred
+/// Otherwise the same box as <see cref="MeshShapes.Box(Vector3, Colour, Colour, string, float)"/>: centred
 /// on the origin, texture coordinates in metres, colour fading from bottom to top.
 /// </summary>
 internal static class GridBox

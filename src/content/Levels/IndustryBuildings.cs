@@ -90,7 +90,7 @@ internal sealed class IndustryBuildings
     /// <summary>A steel column from the floor to <paramref name="height"/>, with a striped guard at its foot.</summary>
     public void Column(Vector3 foot, float height)
     {
-        _g.Add(_look.Steel, MeshShapes.Box(new Vector3(0.36f, height, 0.36f), DarkSteel), foot + new Vector3(0, height / 2, 0), Quaternion.Identity);
+        _g.Add(_look.Steel, MeshShapes.Box(new Vector3(0.36f, height, 0.36f), DarkSteel, cell: 0), foot + new Vector3(0, height / 2, 0), Quaternion.Identity);
         _g.Add(_look.Hazard, GridBox.Make(new Vector3(0.42f, 0.9f, 0.42f), White, White, withBottom: false), foot + new Vector3(0, 0.45f, 0), Quaternion.Identity);
         _g.Solid(foot + new Vector3(0, height / 2, 0), new Vector3(0.42f, height, 0.42f));
     }
@@ -109,11 +109,11 @@ internal sealed class IndustryBuildings
         foreach (var (a, b) in new[] { (x0, gap.From), (gap.To, x1) })
         {
             if (b - a < 0.1f) continue;
-            var post = MeshShapes.Box(new Vector3(0.06f, 1.05f, 0.06f), SafetyYellow);
+            var post = MeshShapes.Box(new Vector3(0.06f, 1.05f, 0.06f), SafetyYellow, cell: 0);
             for (float x = a; x <= b + 0.01f; x += MathF.Max(0.5f, (b - a) / MathF.Ceiling((b - a) / 3f)))
                 _g.Add(_look.Steel, post, new Vector3(x, deck + 0.525f, z1 - 0.05f), Quaternion.Identity);
             foreach (var y in new[] { 0.55f, 1.05f })
-                _g.Add(_look.Steel, MeshShapes.Box(new Vector3(b - a, 0.06f, 0.06f), SafetyYellow), new Vector3((a + b) / 2, deck + y, z1 - 0.05f), Quaternion.Identity);
+                _g.Add(_look.Steel, MeshShapes.Box(new Vector3(b - a, 0.06f, 0.06f), SafetyYellow, cell: 0), new Vector3((a + b) / 2, deck + y, z1 - 0.05f), Quaternion.Identity);
             _g.Solid(new Vector3((a + b) / 2, deck + 0.6f, z1 - 0.05f), new Vector3(b - a, 1.2f, 0.1f));
         }
     }
@@ -128,15 +128,15 @@ internal sealed class IndustryBuildings
         foreach (var side in new[] { -1f, 1f })
         {
             var mid = new Vector3(side * width / 2, rise / 2, -run / 2);
-            _g.Add(_look.Steel, MeshShapes.Box(new Vector3(0.06f, 0.25f, length), DarkSteel), p.Matrix(mid, tilt));
-            _g.Add(_look.Steel, MeshShapes.Box(new Vector3(0.05f, 0.05f, length), SafetyYellow), p.Matrix(mid + new Vector3(0, 1f, 0), tilt));
+            _g.Add(_look.Steel, MeshShapes.Box(new Vector3(0.06f, 0.25f, length), DarkSteel, cell: 0), p.Matrix(mid, tilt));
+            _g.Add(_look.Steel, MeshShapes.Box(new Vector3(0.05f, 0.05f, length), SafetyYellow, cell: 0), p.Matrix(mid + new Vector3(0, 1f, 0), tilt));
             foreach (var f in new[] { 0.1f, 0.9f })
-                p.Add(_g, _look.Steel, MeshShapes.Box(new Vector3(0.04f, 1f, 0.04f), SafetyYellow), new Vector3(side * width / 2, rise * f + 0.5f, -run * f));
+                p.Add(_g, _look.Steel, MeshShapes.Box(new Vector3(0.04f, 1f, 0.04f), SafetyYellow, cell: 0), new Vector3(side * width / 2, rise * f + 0.5f, -run * f));
         }
         for (int i = 1; i <= steps; i++)
         {
             float f = i / (float)steps;
-            p.Add(_g, _look.Steel, MeshShapes.Box(new Vector3(width, 0.04f, run / steps * 0.9f), SteelGrey), new Vector3(0, rise * f - 0.02f, -run * f + run / steps / 2));
+            p.Add(_g, _look.Steel, MeshShapes.Box(new Vector3(width, 0.04f, run / steps * 0.9f), SteelGrey, cell: 0), new Vector3(0, rise * f - 0.02f, -run * f + run / steps / 2));
         }
         _g.Ramp(p, width, rise, run);
     }
@@ -151,7 +151,7 @@ internal sealed class IndustryBuildings
         var p = new Placement(from, MathF.Atan2(-dir.Z, dir.X) * 180f / MathF.PI);
         p.Box(_g, _look.Concrete, new Vector3(length / 2, height / 2, 0), new Vector3(length, height, 0.4f), Grime, White);
         p.Box(_g, _look.Concrete, new Vector3(length / 2, height + 0.08f, 0), new Vector3(length + 0.1f, 0.16f, 0.55f), White, solid: false);
-        var pilaster = MeshShapes.Box(new Vector3(0.5f, height, 0.14f), Grime, White);
+        var pilaster = MeshShapes.Box(new Vector3(0.5f, height, 0.14f), Grime, White, cell: 0);
         for (float x = 3f; x < length; x += 6f)
             p.Add(_g, _look.Concrete, pilaster, new Vector3(x, height / 2, inwardSide * 0.25f));
         p.Solid(_g, new Vector3(length / 2, height + 1f, 0), new Vector3(length, 2f, 0.4f));
@@ -180,7 +180,7 @@ internal sealed class IndustryBuildings
         foreach (var z in new[] { c0 + 0.005f, c1 - 0.03f })
             _g.Block(_look.Steel, new Vector3(x0, 0, z), new Vector3(x1, CulvertClearance, z + 0.025f), new Colour(0.5f, 0.36f, 0.28f), solid: false);
 
-        var pilaster = MeshShapes.Box(new Vector3(0.3f, height, 0.5f), Grime, White);
+        var pilaster = MeshShapes.Box(new Vector3(0.3f, height, 0.5f), Grime, White, cell: 0);
         for (float z = z0 + 4f; z < z1; z += 6f)
             foreach (var (x, face) in new[] { (x0, -1f), (x1, 1f) })
                 if (MathF.Abs(z - culvertZ) > 1.5f)
@@ -190,7 +190,7 @@ internal sealed class IndustryBuildings
         // The sleepers: boards across the track are the planks' own grain, laid as one bed.
         _g.Block(_look.Wood, new Vector3(mid - 1.25f, height + 0.2f, z0), new Vector3(mid + 1.25f, height + 0.3f, z1), new Colour(0.4f, 0.34f, 0.3f), solid: false);
         foreach (var x in new[] { mid - 0.72f, mid + 0.72f })
-            _g.Add(_look.Steel, MeshShapes.Box(new Vector3(0.08f, 0.14f, z1 - z0), SteelGrey), new Vector3(x, height + 0.37f, (z0 + z1) / 2), Quaternion.Identity);
+            _g.Add(_look.Steel, MeshShapes.Box(new Vector3(0.08f, 0.14f, z1 - z0), SteelGrey, cell: 0), new Vector3(x, height + 0.37f, (z0 + z1) / 2), Quaternion.Identity);
         _g.Block(_look.Hazard, new Vector3(mid - 1.2f, height + 0.2f, z0 + 0.2f), new Vector3(mid + 1.2f, height + 1.2f, z0 + 0.6f), White, solid: false);
     }
 

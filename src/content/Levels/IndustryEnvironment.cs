@@ -23,6 +23,8 @@ public static class IndustryEnvironment
 
     // The hall, the siding and its culvert.
     private const float HallX0 = -26, HallX1 = 8, HallZ0 = MinZ, HallZ1 = -8, Eave = 9, Ridge = 12;
+    /// <summary>How far the window panes stand out from the hall walls' middle.</summary>
+    private const float WallOut = IndustryBuildings.WallThickness / 2 + 0.02f;
     private const float SidingX0 = 14, SidingX1 = 21, SidingZ1 = 12, SidingHeight = 3, CulvertZ = -12;
 
     /// <summary>Builds the factory under a new root object of <paramref name="scene"/> and says where
@@ -44,7 +46,7 @@ public static class IndustryEnvironment
         Outskirts(g, look);
         g.Build(root);
 
-        Fires.Sun(lights, MoonName, new Vector3(-0.35f, -0.75f, 0.55f), new Colour(0.55f, 0.62f, 0.8f), 0.42f);
+        Fires.Sun(lights, MoonName, new Vector3(-0.35f, -0.75f, 0.55f), new Colour(0.55f, 0.62f, 0.8f), 0.32f);
         Atmosphere(scene.Setting<RenderSettings>());
 
         return new EnvironmentLayout
@@ -87,7 +89,7 @@ public static class IndustryEnvironment
         g.Add(look.Ground, MeshShapes.Plane(MaxX - MinX + 1, MaxZ - MinZ + 1, White, (int)MathF.Ceiling((MaxX - MinX) / GridBox.Cell)), Vector3.Zero, Quaternion.Identity);
         // Painted lane lines in the yard.
         foreach (var x in new[] { -9f, 11f })
-            g.Add(look.Steel, MeshShapes.Plane(0.15f, 34f, SafetyYellow), new Vector3(x, 0.01f, 11.5f), Quaternion.Identity);
+            g.Add(look.Steel, MeshShapes.Plane(0.15f, 34f, SafetyYellow, 1), new Vector3(x, 0.01f, 11.5f), Quaternion.Identity);
         for (int i = 0; i < 28; i++)
         {
             float x = MinX + 3 + (MaxX - MinX - 6) * TextureMaker.Hash(i, 1, 31);
@@ -112,17 +114,23 @@ public static class IndustryEnvironment
             g.Block(look.Cladding, new Vector3(x0, 4.9f, HallZ1 + 0.2f), new Vector3(x0 + 6, 5.5f, HallZ1 + 0.26f), SteelGrey, solid: false);
         }
         g.Block(look.Hazard, new Vector3(HallX0, 0, HallZ1 - 0.3f), new Vector3(HallX1, 0.02f, HallZ1 - 0.15f), White, solid: false);
+        // A band of lit windows high on the front and the east side: someone left the lights on.
+        var pane = MeshShapes.Quad(1.8f, 1.1f, SodiumGlow.Scaled(0.75f));
+        for (float x = HallX0 + 2.5f; x < HallX1 - 1; x += 3f)
+            g.Add(look.Glow, pane, new Vector3(x, 7.3f, HallZ1 + WallOut), Quaternion.Identity);
+        for (float z = HallZ0 + 2.5f; z < HallZ1 - 1; z += 3f)
+            g.Add(look.Glow, pane, new Vector3(HallX1 + WallOut, 7.3f, z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
 
         // Steel frame: two rows of columns carrying the roof trusses.
         for (float x = HallX0 + 6; x < HallX1; x += 6)
         {
             foreach (var z in new[] { -14f, -24f }) b.Column(new Vector3(x, 0, z), Eave - 0.4f);
-            g.Add(look.Steel, MeshShapes.Box(new Vector3(0.24f, 0.4f, depth), DarkSteel), new Vector3(x, Eave - 0.4f, (HallZ0 + HallZ1) / 2), Quaternion.Identity);
-            g.Add(look.Steel, MeshShapes.Box(new Vector3(0.2f, 0.2f, 11.4f), DarkSteel), Matrix4x4.CreateRotationX(-0.27f) * Matrix4x4.CreateTranslation(x, Eave + 1.1f, -24.5f));
-            g.Add(look.Steel, MeshShapes.Box(new Vector3(0.2f, 0.2f, 11.4f), DarkSteel), Matrix4x4.CreateRotationX(0.27f) * Matrix4x4.CreateTranslation(x, Eave + 1.1f, -13.5f));
+            g.Add(look.Steel, MeshShapes.Box(new Vector3(0.24f, 0.4f, depth), DarkSteel, cell: 0), new Vector3(x, Eave - 0.4f, (HallZ0 + HallZ1) / 2), Quaternion.Identity);
+            g.Add(look.Steel, MeshShapes.Box(new Vector3(0.2f, 0.2f, 11.4f), DarkSteel, cell: 0), Matrix4x4.CreateRotationX(-0.27f) * Matrix4x4.CreateTranslation(x, Eave + 1.1f, -24.5f));
+            g.Add(look.Steel, MeshShapes.Box(new Vector3(0.2f, 0.2f, 11.4f), DarkSteel, cell: 0), Matrix4x4.CreateRotationX(0.27f) * Matrix4x4.CreateTranslation(x, Eave + 1.1f, -13.5f));
         }
         foreach (var z in new[] { -14f, -24f })
-            g.Add(look.Steel, MeshShapes.Box(new Vector3(length, 0.3f, 0.2f), DarkSteel), new Vector3((HallX0 + HallX1) / 2, Eave - 0.75f, z), Quaternion.Identity);
+            g.Add(look.Steel, MeshShapes.Box(new Vector3(length, 0.3f, 0.2f), DarkSteel, cell: 0), new Vector3((HallX0 + HallX1) / 2, Eave - 0.75f, z), Quaternion.Identity);
 
         // Catwalk along the back wall, reached by a steel stair.
         b.Catwalk(HallX0 + 2, HallX1 - 2, HallZ0 + 0.15f, HallZ0 + 1.65f, 4f, (-21f, -19.6f));
@@ -154,6 +162,8 @@ public static class IndustryEnvironment
     {
         b.Embankment(SidingX0, SidingX1, MinZ, SidingZ1, SidingHeight, CulvertZ);
         b.TankWagon(new Vector3((SidingX0 + SidingX1) / 2, SidingHeight + 0.46f, -3f), 11f);
+        // A lamp over the culvert's mouth on the alley side, so that it can be found in the dark.
+        props.WallLamp(new Vector3(SidingX0, 2.1f, CulvertZ), -Vector3.UnitX, "Culvert Lamp");
 
         // Pipes along the hall's east wall into the alley, around its door.
         float wall = HallX1 + IndustryBuildings.WallThickness / 2;
@@ -177,7 +187,7 @@ public static class IndustryEnvironment
         }
 
         // The tank yard behind the siding.
-        props.Tank(new Vector3(27f, 0, -22f), 3.6f, 7f, MathF.PI);
+        props.Tank(new Vector3(26.5f, 0, -22f), 3.6f, 7f, MathF.PI);
         props.Tank(new Vector3(27.5f, 0, -9.5f), 3.6f, 6f, MathF.PI * 0.9f);
         var yard = new[] { new Vector3(24.5f, 0, 2.5f), new Vector3(29.5f, 0, 2.5f), new Vector3(29.5f, 0, 7.5f), new Vector3(24.5f, 0, 7.5f) };
         for (int i = 0; i < 3; i++) props.Fence(yard[i], yard[i + 1], 2f);
@@ -219,7 +229,7 @@ public static class IndustryEnvironment
             props.Drum(new Placement(new Vector3(x, 0, z), 0), Vector3.Zero, c);
         props.Forklift(new Placement(new Vector3(-5, 0, 2), 30));
         props.GuardBooth(new Placement(new Vector3(-20, 0, 26.5f), 0));
-        props.FireDrum(new Placement(new Vector3(-8, 0, 13), 0), Fires.FlameMesh());
+        props.FireDrum(new Placement(new Vector3(-8, 0, 13), 0));
 
         props.LampPost(new Placement(new Vector3(-12, 0, 7), 0), YardLampName);
         props.LampPost(new Placement(new Vector3(10, 0, 4), 90), "Lamp 1");
@@ -242,7 +252,7 @@ public static class IndustryEnvironment
             float r = 60 + 40 * TextureMaker.Hash(i, 2, 9);
             var size = new Vector3(12 + 18 * TextureMaker.Hash(i, 3, 9), 10 + 22 * TextureMaker.Hash(i, 4, 9), 12 + 14 * TextureMaker.Hash(i, 5, 9));
             var at = new Vector3(MathF.Cos(a) * r, size.Y / 2, MathF.Sin(a) * r);
-            g.Add(look.Concrete, MeshShapes.Box(size, new Colour(0.3f, 0.3f, 0.32f), new Colour(0.22f, 0.22f, 0.25f)), at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, a));
+            g.Add(look.Concrete, MeshShapes.Box(size, new Colour(0.3f, 0.3f, 0.32f), new Colour(0.22f, 0.22f, 0.25f), cell: 0), at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, a));
             if (i % 3 == 0)
                 g.Add(look.Concrete, RoundShapes.Frustum(1.6f, 1.1f, size.Y + 14, new Colour(0.3f, 0.28f, 0.28f), 6, caps: false),
                     at + new Vector3(size.X * 0.3f, 7, 0), Quaternion.Identity);
@@ -257,7 +267,7 @@ public static class IndustryEnvironment
         s.SkyHorizon = new Colour(0.3f, 0.22f, 0.16f);
         s.SkyGround = new Colour(0.06f, 0.06f, 0.06f);
         s.AmbientColour = new Colour(0.34f, 0.36f, 0.44f);
-        s.AmbientIntensity = 0.5f;
+        s.AmbientIntensity = 0.4f;
         s.ReflectionIntensity = 0.5f;
         s.Fog = true;
         s.FogColour = new Colour(0.17f, 0.15f, 0.14f);

@@ -28,8 +28,8 @@ internal sealed class IndustryLook
     public readonly Material Cladding;
     /// <summary>Painted and bare steel under vertex colours: columns, pipes, rails, tanks, machines.</summary>
     public readonly Material Steel;
-    /// <summary>Shipping containers, one material per paint.</summary>
-    public readonly Material[] Containers;
+    /// <summary>Shipping containers: painted corrugated steel.</summary>
+    public readonly Material Container;
     public readonly Material Wood;
     /// <summary>Crate faces, the whole texture once per face.</summary>
     public readonly Material Crate;
@@ -41,22 +41,21 @@ internal sealed class IndustryLook
     public readonly Material Fence;
     /// <summary>Oil puddles laid over the ground: see-through.</summary>
     public readonly Material Oil;
-    /// <summary>The glowing lenses of sodium lamps and lit windows.</summary>
+    /// <summary>Unlit glow: the lenses of sodium lamps, lit windows, fire.</summary>
     public readonly Material Glow;
-    public readonly Material Flame;
 
     public IndustryLook()
     {
         Ground = new Material
         {
             Name = "industry ground",
-            Texture = LevelTextures.Get("yard concrete", n => TextureMaker.Concrete(n, Colour.Hex("#6c6b66"), cracks: 0.9f, seed: 4)),
-            TextureScale = new Vector2(0.2f, 0.2f),
+            Texture = LevelTextures.Get("yard concrete", n => TextureMaker.Concrete(n, Colour.Hex("#6c6b66"), cracks: 0.35f, seed: 4)),
+            TextureScale = new Vector2(0.25f, 0.25f),
         };
         Concrete = new Material
         {
             Name = "industry concrete",
-            Texture = LevelTextures.Get("wall concrete", n => TextureMaker.Concrete(n, Colour.Hex("#85827a"), cracks: 0.4f, seed: 8)),
+            Texture = LevelTextures.Get("wall concrete", n => TextureMaker.Concrete(n, Colour.Hex("#85827a"), cracks: 0.12f, seed: 8)),
             TextureScale = new Vector2(0.33f, 0.33f),
         };
         Brick = new Material
@@ -69,7 +68,7 @@ internal sealed class IndustryLook
         {
             Name = "industry cladding",
             Texture = LevelTextures.Get("hall cladding", n => LevelTextures.Corrugated(n,
-                TextureMaker.Rust(n + " rust", Colour.Hex("#6f7a80"), Colour.Hex("#6b3c22"), amount: 0.35f, seed: 12), 10)),
+                TextureMaker.Rust(n + " rust", Colour.Hex("#7d878c"), Colour.Hex("#6b3c22"), amount: 0.22f, seed: 12), 10)),
             TextureScale = new Vector2(0.5f, 0.5f),
         };
         Steel = new Material
@@ -78,14 +77,14 @@ internal sealed class IndustryLook
             Texture = LevelTextures.Get("steel grain", n => TextureMaker.Rust(n, new Colour(0.9f, 0.9f, 0.9f), Colour.Hex("#8a5a3a"), amount: 0.12f, seed: 3)),
             TextureScale = new Vector2(0.5f, 0.5f),
         };
-        (string Name, string Paint)[] paints = { ("red", "#8e2a20"), ("blue", "#1f4f7a"), ("green", "#2f5d3a"), ("orange", "#b5601c") };
-        Containers = paints.Select((p, i) => new Material
+        // One rusted, corrugated steel for every container: vertex colours give each its paint.
+        Container = new Material
         {
-            Name = "container " + p.Name,
-            Texture = LevelTextures.Get("container " + p.Name, n => LevelTextures.Corrugated(n,
-                TextureMaker.Rust(n + " rust", Colour.Hex(p.Paint), Colour.Hex("#5a3420"), amount: 0.4f, seed: 20 + i), 8)),
+            Name = "industry container",
+            Texture = LevelTextures.Get("container steel", n => LevelTextures.Corrugated(n,
+                TextureMaker.Rust(n + " rust", new Colour(0.95f, 0.95f, 0.95f), Colour.Hex("#7a5038"), amount: 0.4f, seed: 20), 8)),
             TextureScale = new Vector2(0.5f, 0.5f),
-        }).ToArray();
+        };
         Wood = new Material
         {
             Name = "industry wood",
@@ -118,6 +117,5 @@ internal sealed class IndustryLook
             Transparent = true,
         };
         Glow = new Material { Name = "industry glow", Unlit = true };
-        Flame = new Material { Name = "industry flame", Unlit = true };
     }
 }

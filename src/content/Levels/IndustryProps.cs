@@ -33,15 +33,21 @@ internal sealed class IndustryProps
     /// at the +X end, standing on <paramref name="baseY"/> (a second tier stands on 2.6).</summary>
     public void Container(Placement p, float length, int paint, float baseY = 0)
     {
-        var m = _look.Containers[paint % _look.Containers.Length];
+        var colour = Paints[paint % Paints.Length];
         float w = ContainerWidth, h = ContainerHeight;
-        p.Box(_g, m, new Vector3(0, baseY + h / 2, 0), new Vector3(length, h, w), Grime, White);
+        p.Box(_g, _look.Container, new Vector3(0, baseY + h / 2, 0), new Vector3(length, h, w), colour.Scaled(0.6f), colour);
         // Door end: a seam and four locking bars.
         float end = length / 2 + 0.02f;
-        p.Add(_g, _look.Steel, MeshShapes.Box(new Vector3(0.02f, h - 0.3f, 0.05f), DarkSteel), new Vector3(end, baseY + h / 2, 0));
+        p.Add(_g, _look.Steel, MeshShapes.Box(new Vector3(0.02f, h - 0.3f, 0.05f), DarkSteel, cell: 0), new Vector3(end, baseY + h / 2, 0));
         foreach (var z in new[] { -0.85f, -0.4f, 0.4f, 0.85f })
             p.Add(_g, _look.Steel, Bar, new Vector3(end + 0.03f, baseY + h / 2, z), null, new Vector3(1, h - 0.35f, 1));
     }
+
+    /// <summary>Container paints: red, blue, green, orange.</summary>
+    private static readonly Colour[] Paints =
+    {
+        new(0.78f, 0.24f, 0.17f), new(0.25f, 0.45f, 0.72f), new(0.32f, 0.56f, 0.36f), new(0.95f, 0.55f, 0.2f),
+    };
 
     private static readonly Mesh Bar = RoundShapes.Cylinder(0.03f, 1f, SteelGrey, 4, caps: false);
 
@@ -66,9 +72,9 @@ internal sealed class IndustryProps
 
     public void Pallet(Placement p, Vector3 local)
     {
-        p.Add(_g, _look.Wood, MeshShapes.Box(new Vector3(1.25f, 0.04f, 1.05f), White), local + new Vector3(0, 0.13f, 0));
+        p.Add(_g, _look.Wood, MeshShapes.Box(new Vector3(1.25f, 0.04f, 1.05f), White, cell: 0), local + new Vector3(0, 0.13f, 0));
         foreach (var z in new[] { -0.45f, 0.45f })
-            p.Add(_g, _look.Wood, MeshShapes.Box(new Vector3(1.25f, 0.11f, 0.12f), new Colour(0.7f, 0.68f, 0.65f)), local + new Vector3(0, 0.055f, z));
+            p.Add(_g, _look.Wood, MeshShapes.Box(new Vector3(1.25f, 0.11f, 0.12f), new Colour(0.7f, 0.68f, 0.65f), cell: 0), local + new Vector3(0, 0.055f, z));
     }
 
     /// <summary>A 200-litre steel drum in a paint colour.</summary>
@@ -81,11 +87,11 @@ internal sealed class IndustryProps
     }
 
     /// <summary>A rusted drum with a fire burning in it: the yard's one warm light.</summary>
-    public SceneObject FireDrum(Placement p, Mesh flame)
+    public SceneObject FireDrum(Placement p)
     {
         Drum(p, Vector3.Zero, new Colour(0.42f, 0.26f, 0.16f));
-        p.Add(_g, _look.Flame, MeshShapes.Sphere(0.27f, new Colour(0.7f, 0.2f, 0.05f), 10, 5), new Vector3(0, 0.86f, 0), null, new Vector3(1f, 0.2f, 1f));
-        var fire = Fires.Fire(_lights, "Fire Drum", p.Point(0, 0.88f, 0), 0.7f, flame, _look.Flame, intensity: 3.2f, range: 11f, seed: 41);
+        p.Add(_g, _look.Glow, MeshShapes.Sphere(0.27f, new Colour(0.7f, 0.2f, 0.05f), 8, 4), new Vector3(0, 0.86f, 0), null, new Vector3(1f, 0.2f, 1f));
+        var fire = Fires.Fire(_g, _look.Glow, _lights, "Fire Drum", p.Point(0, 0.88f, 0), 0.7f, intensity: 8f, range: 11f, seed: 41);
         _lamps.Add(fire);
         return fire;
     }
@@ -98,13 +104,13 @@ internal sealed class IndustryProps
     {
         p.Add(_g, _look.Concrete, GridBox.Make(new Vector3(0.7f, 0.4f, 0.7f), Grime, White, withBottom: false), new Vector3(0, 0.2f, 0));
         p.Add(_g, _look.Steel, RoundShapes.Frustum(0.12f, 0.08f, height, SteelGrey, 6, caps: false), new Vector3(0, height / 2, 0));
-        p.Add(_g, _look.Steel, MeshShapes.Box(new Vector3(0.1f, 0.1f, 1.7f), SteelGrey), new Vector3(0, height - 0.1f, -0.8f));
-        p.Add(_g, _look.Steel, MeshShapes.Box(new Vector3(0.42f, 0.18f, 0.7f), DarkSteel), new Vector3(0, height - 0.05f, -1.6f));
+        p.Add(_g, _look.Steel, MeshShapes.Box(new Vector3(0.1f, 0.1f, 1.7f), SteelGrey, cell: 0), new Vector3(0, height - 0.1f, -0.8f));
+        p.Add(_g, _look.Steel, MeshShapes.Box(new Vector3(0.42f, 0.18f, 0.7f), DarkSteel, cell: 0), new Vector3(0, height - 0.05f, -1.6f));
         p.Add(_g, _look.Glow, MeshShapes.Quad(0.32f, 0.56f, SodiumGlow), new Vector3(0, height - 0.15f, -1.6f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
         p.Solid(_g, new Vector3(0, height / 2, 0), new Vector3(0.4f, height, 0.4f));
         var outward = Vector3.Normalize(p.Point(0, 0, -1) - p.Origin);
         var light = Fires.SpotLight(_lights, name, p.Point(0, height - 0.25f, -1.6f), Vector3.Normalize(new Vector3(0, -1, 0) + outward * 0.25f),
-            SodiumGlow, intensity: 3.4f, range: 17f, angle: 115f);
+            SodiumGlow, intensity: 11f, range: 20f, angle: 120f);
         _lamps.Add(light);
         return light;
     }
@@ -115,7 +121,19 @@ internal sealed class IndustryProps
         _g.Add(_look.Steel, RoundShapes.Frustum(0.45f, 0.15f, 0.35f, DarkSteel, 8, caps: false), lens + new Vector3(0, 0.2f, 0), Quaternion.Identity);
         _g.Add(_look.Glow, RoundShapes.Cone(0.42f, 0.01f, SodiumGlow, 8), lens, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI));
         _g.Add(_look.Steel, RoundShapes.Cylinder(0.015f, 2f, DarkSteel, 3, caps: false), lens + new Vector3(0, 1.35f, 0), Quaternion.Identity);
-        var light = Fires.SpotLight(_lights, name, lens - new Vector3(0, 0.1f, 0), -Vector3.UnitY, SodiumGlow, intensity: 3f, range: 14f, angle: 120f);
+        var light = Fires.SpotLight(_lights, name, lens - new Vector3(0, 0.1f, 0), -Vector3.UnitY, SodiumGlow, intensity: 7f, range: 14f, angle: 120f);
+        _lamps.Add(light);
+        return light;
+    }
+
+    /// <summary>A small lamp box on a wall face at <paramref name="wall"/>, its lens looking along
+    /// <paramref name="outward"/> (a horizontal axis), lighting the ground in front.</summary>
+    public SceneObject WallLamp(Vector3 wall, Vector3 outward, string name)
+    {
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(outward.X, outward.Z));
+        _g.Add(_look.Steel, MeshShapes.Box(new Vector3(0.5f, 0.3f, 0.2f), DarkSteel, cell: 0), wall + outward * 0.1f, turn);
+        _g.Add(_look.Glow, MeshShapes.Quad(0.36f, 0.2f, SodiumGlow), wall + outward * 0.21f, turn);
+        var light = Fires.PointLight(_lights, name, wall + outward * 0.5f, SodiumGlow, 4f, 7f);
         _lamps.Add(light);
         return light;
     }
@@ -201,7 +219,7 @@ internal sealed class IndustryProps
         p.Box(_g, _look.Glow, new Vector3(0, 1.6f, -1.41f), new Vector3(1.4f, 0.8f, 0.02f), SodiumGlow.Scaled(0.8f), solid: false);
         p.Box(_g, _look.Glow, new Vector3(1.41f, 1.6f, 0), new Vector3(0.02f, 0.8f, 1.4f), SodiumGlow.Scaled(0.8f), solid: false);
         p.Box(_g, _look.Steel, new Vector3(-0.85f, 1f, -1.41f), new Vector3(0.8f, 2f, 0.04f), SteelGrey, solid: false);
-        var light = Fires.PointLight(_lights, "Booth Light", p.Point(0, 1.8f, -2f), SodiumGlow, 1.6f, 6f);
+        var light = Fires.PointLight(_lights, "Booth Light", p.Point(0, 1.8f, -2f), SodiumGlow, 3.5f, 6f);
         _lamps.Add(light);
         return light;
     }
@@ -220,12 +238,10 @@ internal sealed class IndustryProps
         var rail = RoundShapes.Cylinder(0.025f, height, SafetyYellow, 4, caps: false);
         foreach (var s in new[] { -0.25f, 0.25f })
             _g.Add(_look.Steel, rail, foot + dir * (radius + 0.2f) + side * s + new Vector3(0, 0.4f + height / 2, 0), Quaternion.Identity);
-        var rung = MeshShapes.Box(new Vector3(0.5f, 0.03f, 0.03f), SafetyYellow);
+        var rung = MeshShapes.Box(new Vector3(0.5f, 0.03f, 0.03f), SafetyYellow, cell: 0);
         for (float y = 0.7f; y < height; y += 0.7f)
             _g.Add(_look.Steel, rung, foot + dir * (radius + 0.2f) + new Vector3(0, y, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -ladderAngle + MathF.PI / 2));
-        float square = (radius + 0.4f) * 2 * 0.92f;
-        _g.Solid(foot + new Vector3(0, (height + 0.4f) / 2, 0), new Vector3(square, height + 0.4f, square));
-        _g.Solid(foot + new Vector3(0, (height + 0.4f) / 2, 0), new Vector3(square, height + 0.4f, square), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4));
+        _g.RoundSolid(foot, radius + 0.4f, height + 0.4f);
     }
 
     /// <summary>A dark oil puddle lying on the ground.</summary>

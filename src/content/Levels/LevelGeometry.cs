@@ -25,7 +25,7 @@ internal sealed class LevelGeometry
     /// <param name="min">Corner of the level with the smallest X and Z.</param>
     /// <param name="max">Corner with the largest X and Z.</param>
     /// <param name="squares">Grid squares along each side.</param>
-    public LevelGeometry(Vector2 min, Vector2 max, int squares = 3)
+    public LevelGeometry(Vector2 min, Vector2 max, int squares = 2)
     {
         _min = min;
         _squares = Math.Max(1, squares);
@@ -112,6 +112,15 @@ internal sealed class LevelGeometry
     /// tower's footprint).</summary>
     public void Solid(Vector3 centre, Vector3 size, Quaternion? rotation = null) =>
         _solids.Add((centre, size, rotation ?? Quaternion.Identity));
+
+    /// <summary>A round footprint standing on <paramref name="foot"/>: four boxes crossed at 45°
+    /// whose union covers the circle and strays at most 8% beyond it.</summary>
+    public void RoundSolid(Vector3 foot, float radius, float height)
+    {
+        var size = new Vector3(radius * 2, height, radius * 2 * MathF.Tan(MathF.PI / 8));
+        for (int i = 0; i < 4; i++)
+            Solid(foot + new Vector3(0, height / 2, 0), size, Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * MathF.PI / 4));
+    }
 
     /// <summary>
     /// A smooth slope for walkers over a flight of steps along the piece's −Z: a slab whose top face

@@ -65,9 +65,10 @@ internal static class RoundShapes
 
     /// <summary>
     /// A smooth solid of revolution about Y through the <paramref name="profile"/> points (radius, height),
-    /// bottom to top: a barrel's bulge, a bowl. The ends are left open.
+    /// bottom to top: a barrel's bulge, a bowl. The ends are left open. <paramref name="boardsUpright"/>
+    /// turns the texture a quarter, so that boards running along u stand up as staves.
     /// </summary>
-    public static Mesh Lathe(IReadOnlyList<Vector2> profile, Colour colour, int segments = 8)
+    public static Mesh Lathe(IReadOnlyList<Vector2> profile, Colour colour, int segments = 8, bool boardsUpright = false)
     {
         var b = new MeshBuilder();
         int rings = profile.Count;
@@ -83,7 +84,8 @@ internal static class RoundShapes
                 // The normal leans against the profile's slope at this ring.
                 var t = profile[Math.Min(rings - 1, r + 1)] - profile[Math.Max(0, r - 1)];
                 var n = Vector3.Normalize(d * t.Y - Vector3.UnitY * t.X);
-                b.Vertex(d * profile[r].X + Vector3.UnitY * profile[r].Y, n, colour, new Vector2(around * i / segments, along[rings - 1] - along[r]));
+                var uv = new Vector2(around * i / segments, along[rings - 1] - along[r]);
+                b.Vertex(d * profile[r].X + Vector3.UnitY * profile[r].Y, n, colour, boardsUpright ? new Vector2(uv.Y, uv.X) : uv);
             }
         }
         for (int i = 0; i < segments; i++)

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Velmora.Content.Levels;
+using Velmora.Platform.Physics;
+using Velmora.Platform.Rendering;
+using Velmora.Platform.Scene;
+using Velmora.Platform.UI;
+
+namespace Velmora.Tests.Content.Levels;
+
+public class LevelGeometryTests
+{
+    private static readonly Material Stone = new() { Name = "stone" };
+    private static readonly Material Wood = new() { Name = "wood" };
+
+    /// <summary>A 20 m level split into two squares a side (10 m each).</summary>
+    private static LevelGeometry Level() => new(new Vector2(-10), new Vector2(10), 2);
+
+    private static SceneObject BuildLoose(LevelGeometry g)
+    {
+        var root = new SceneObject("Level");
+        g.Build(root);
+        return root;
+    }
+
+    [Fact]
+    public void Triangles_are_sorted_by_material_and_grid_square_and_none_are_lost()
+    {
+        var g = Level();
+        // A wall running through both squares along X, and a crate in one square.
+        var wall = GridBox.Make(new Vector3(18, 3, 1), Colour.White, Colour.White);
+        g.Add(Stone, wall, new Vector3(0, 1.5f, -5), Quaternion.Identity);
+        g.Add(Wood, MeshShapes.Box(Vector3.One, Colour.White), new Vector3(5, 0.5f, 5), Quaternion.Identity);
+
+        var renderers = BuildLoose(g).GetAllInChildren<MeshRenderer>(includeInactive: true);
+
+        var stone = renderers.Where(r => r.Material == Stone).ToList();
+        Assert.Equal(2, stone.Count);
+        Assert.Equal(wall.TriangleCount, stone.Sum(r => r.Mesh!.TriangleCount));
+        Assert.Contains(stone, r => r.Mesh!.BoundsMax.X <= 0.01f);
+        Assert.Contains(stone, r => r.Mesh!.BoundsMin.X >= -0.01f);
+        var wood = Assert.Single(renderers, r => r.Material == Wood);
+        Assert.Equal(12, wood.Mesh!.TriangleCount);
+        Assert.Equal(new Vector3(4.5f, 0, 4.5f), wood.Mesh.BoundsMin);
+    }
+
+    [Fact]
+    public void Geometry_beyond_the_level_joins_the_nearest_edge_square()
+    {
+        var g = Level();
+        g.Add(Stone, MeshShapes.Box(Vector3.One, Colour.White), new Vector3(60, 0, 60), Quaternion.Identity);
+        g.Add(Stone, MeshShapes.Box(Vector3.One, Colour.White), new Vector3(8, 0, 8), Quaternion.Identity);
+        var stone = Assert.Single(BuildLoose(g).GetAllInChildren<MeshRenderer>(includeInactive: true));
+        Assert.Equal(24, stone.Mesh!.TriangleCount);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(30f)]
+    public void Solids_become_box_colliders_in_their_own_turn(float yaw)
+    {
+        var g = Level();
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
+        g.Box(Stone, new Vector3(2, 1, 3), new Vector3(4, 2, 1), Colour.White, turn);
+        g.Box(Stone, new Vector3(-2, 1, 3), new Vector3(1, 1, 1), Colour.White, solid: false);
+
+        var root = BuildLoose(g);
+        var box = Assert.Single(root.GetAllInChildren<BoxCollider>(includeInactive: true));
+        Assert.Equal(new Vector3(4, 2, 1), box.Size);
+        var worldCentre = box.Object.TransformPoint(box.Center);
+        Assert.Equal(2f, worldCentre.X, 4);
+        Assert.Equal(1f, worldCentre.Y, 4);
+        Assert.Equal(3f, worldCentre.Z, 4);
+        var worldLong = box.Object.TransformDirection(Vector3.UnitX);
+        var expectedLong = Vector3.Transform(Vector3.UnitX, turn);
+        Assert.True(Vector3.Distance(worldLong, expectedLong) < 1e-4f, $"the collider's long side points {worldLong}, not {expectedLong}");
+    }
+
+    [Theory]
+    [InlineData(2f, 2f, 2f, 6)]
+    [InlineData(7f, 3f, 1f, 2 * (3 * 1) + 2 * (1 * 1) + 2 * (3 * 1))]
+    [InlineData(9f, 4.5f, 6f, 2 * (3 * 2) + 2 * (2 * 2) + 2 * (3 * 2))]
+    public void Grid_boxes_split_large_faces_into_cells_of_at_most_three_metres(float x, float y, float z, int cells)
+    {
+        var mesh = GridBox.Make(new Vector3(x, y, z), Colour.White, Colour.White);
+        Assert.Equal(cells * 2, mesh.TriangleCount);
+        Assert.Equal(new Vector3(-x, -y, -z) / 2, mesh.BoundsMin);
+        Assert.Equal(new Vector3(x, y, z) / 2, mesh.BoundsMax);
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            var a = mesh.Positions[mesh.Indices[t]];
+            var b = mesh.Positions[mesh.Indices[t + 1]];
+            var c = mesh.Positions[mesh.Indices[t + 2]];
+            var face = Vector3.Cross(b - a, c - a);
+            // Counter-clockwise seen from outside: the winding agrees with the stored normal.
+            Assert.True(Vector3.Dot(face, mesh.Normals[mesh.Indices[t]]) > 0, $"triangle {t / 3} faces inwards");
+            foreach (var (p, q) in new[] { (a, b), (b, c) })
+                Assert.True(MathF.Abs(p.X - q.X) <= GridBox.Cell + 1e-4f && MathF.Abs(p.Y - q.Y) <= GridBox.Cell + 1e-4f
+                    && MathF.Abs(p.Z - q.Z) <= GridBox.Cell + 1e-4f, $"triangle {t / 3} spans more than a cell");
+        }
+    }
+
+    [Fact]
+    public void Grid_box_texture_runs_by_the_metre_unless_asked_for_one_tile_a_face()
+    {
+        var metres = GridBox.Make(new Vector3(6, 2, 1), Colour.White, Colour.White);
+        Assert.Equal(6f, metres.Uvs.Max(uv => uv.X), 4);
+        var tiles = GridBox.Make(new Vector3(6, 2, 1), Colour.White, Colour.White, unitUv: true, withBottom: false);
+        Assert.Equal(1f, tiles.Uvs.Max(uv => uv.X), 4);
+        Assert.DoesNotContain(tiles.Normals, n => n.Y < -0.5f);
+    }
+}
