@@ -49,7 +49,7 @@ internal sealed class GameWindow : IDisposable
             engine.Log.Info($"Renderer: {_rendererName} runs on the CPU; the 3D view is drawn at {SoftwareRenderScale:P0} size.");
         }
         _fonts = new FontCache(engine.Log);
-        _ui = new UiPainter(_fonts, _renderer);
+        _ui = new UiPainter(_fonts, _renderer, engine.Log);
         _adverts = new AdvertPainter(_fonts, _renderer.Gpu);
         _touchPainter = new TouchPainter(_fonts);
         _input = new DesktopInput(engine, session.Adverts, options.Clicks);
@@ -99,7 +99,8 @@ internal sealed class GameWindow : IDisposable
             Rlgl.DrawRenderBatchActive();
             _phases.Mark(3);
 
-            bool last = i == frames - 1;
+            // The last frame is the one asked for, or the one in which the game or the player asked to quit.
+            bool last = i == frames - 1 || engine.App.QuitRequested || Raylib.WindowShouldClose();
             if (last && _options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
             // With vsync on, the swap waits for the display: time the work up to the finished drawing instead.
             if (engine.Settings.Vsync) GlNative.Finish();

@@ -42,7 +42,7 @@ internal sealed class AdvertPainter
         float iconSize = h * 0.62f;
         float total = iconSize + h * 0.3f + m.X;
         float x = (screen.X - total) / 2;
-        DrawPicture("coin", new Rectangle(x, y + (h - iconSize) / 2, iconSize, iconSize), Color.White);
+        DrawPicture("coin", new Rectangle(x, y + (h - iconSize) / 2, iconSize, iconSize), Gold);
         _fonts.Draw(text, new Vector2(x + iconSize + h * 0.3f, y + (h - m.Y) / 2), size, true, Pale);
         var tag = "AD";
         float tagSize = h * 0.32f;
@@ -60,7 +60,7 @@ internal sealed class AdvertPainter
         Raylib.DrawRectangleRoundedLinesEx(rect, 0.08f, 8, 2 * s, Gold);
 
         float icon = 96 * s;
-        DrawPicture("coin", new Rectangle(card.X + 40 * s, card.Y + (card.Height - icon) / 2 - 20 * s, icon, icon), Color.White);
+        DrawPicture("coin", new Rectangle(card.X + 40 * s, card.Y + (card.Height - icon) / 2 - 20 * s, icon, icon), Gold);
         float textX = card.X + 40 * s + icon + 32 * s;
         _fonts.Draw(HouseAdverts.CardTitle, new Vector2(textX, card.Y + 90 * s), 54 * s, true, Gold);
         float y = card.Y + 160 * s;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Velmora.Desktop.Rendering;
 using Velmora.Platform;
+using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Rendering;
 using Velmora.Platform.UI;
 
@@ -16,11 +17,14 @@ internal sealed class UiPainter
 {
     private readonly FontCache _fonts;
     private readonly SceneRenderer _renderer;
+    private readonly DebugLog _log;
+    private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
 
-    public UiPainter(FontCache fonts, SceneRenderer renderer)
+    public UiPainter(FontCache fonts, SceneRenderer renderer, DebugLog log)
     {
         _fonts = fonts;
         _renderer = renderer;
+        _log = log;
     }
 
     public void Draw(Engine engine, Vector2 screen)
@@ -72,7 +76,15 @@ internal sealed class UiPainter
         if (colour.A <= 0.001f && image.Outline == null) return;
         var tint = SceneRenderer.ToColor(colour);
 
-        if (image.Picture is { } name && DrawPicture(name, r, fill, image.Fill, tint)) { DrawOutline(image, r, scale, button); return; }
+        if (image.Picture is { } name)
+        {
+            // A picture nobody made draws nothing (a flat box in its place would look like art);
+            // the log names it once.
+            if (!DrawPicture(name, r, fill, image.Fill, tint) && _missing.Add(name))
+                _log.Warning($"UI: no picture is named '{name}'; images asking for it stay empty.");
+            DrawOutline(image, r, scale, button);
+            return;
+        }
 
         if (colour.A > 0.001f)
         {

@@ -29,20 +29,19 @@ internal static class StandardPictures
         return new Colour(0, 0, 0, a * a * (3 - 2 * a));
     });
 
-    /// <summary>A gold coin: rim, inner face with a soft highlight and a raised star.</summary>
+    /// <summary>A coin in light greys (tint it gold with the image's colour): rim, inner face with a
+    /// soft highlight and a raised star.</summary>
     private static ProceduralTexture Coin() => TextureMaker.FromFunction("coin", 128, (u, v) =>
     {
         var p = new Vector2(u * 2 - 1, v * 2 - 1);
         float d = p.Length();
         float alpha = Coverage(d - 0.95f, 128);
         if (alpha <= 0) return Colour.Clear;
-        var rim = new Colour(0.80f, 0.55f, 0.12f);
-        var face = new Colour(1.0f, 0.80f, 0.25f);
-        var c = d > 0.78f ? rim : face;
+        var c = d > 0.78f ? new Colour(0.72f, 0.72f, 0.72f) : Colour.White;
         // Light from the top left.
-        float light = 0.85f + 0.3f * Math.Clamp(-(p.X + p.Y) * 0.5f, -1f, 1f);
+        float light = 0.85f + 0.15f * Math.Clamp(-(p.X + p.Y) * 0.5f, -1f, 1f);
         c = c.Scaled(light);
-        if (StarDistance(p * 1.9f) < 0) c = new Colour(0.85f, 0.58f, 0.12f);
+        if (StarDistance(p * 1.9f) < 0) c = new Colour(0.74f, 0.74f, 0.74f);
         return c.WithAlpha(alpha);
     });
 
