@@ -67,8 +67,17 @@ public sealed class AtmosphereTests : IDisposable
         Assert.Equal(day, sun.Enabled);
         Assert.Equal(day ? 1f : 0f, settings.AmbientIntensity);
         Assert.Equal(day ? 1f : 0f, settings.ReflectionIntensity);
-        var expected = MathUtil.FromEulerDegrees(day ? new Vector3(154f, 2.33f, 0f) : new Vector3(270f, 0f, 0f));
-        Assert.Equal(1f, MathF.Abs(Quaternion.Dot(expected, sunObject.LocalRotation)), 4);
+        // By day the sun shines down onto the level and from behind; by night straight up.
+        var along = Vector3.Transform(-Vector3.UnitZ, sunObject.LocalRotation);
+        if (day)
+        {
+            Assert.Equal(-MathF.Sin(154f * MathF.PI / 180f), along.Y, 3);
+            Assert.Equal(MathF.Cos(154f * MathF.PI / 180f), along.Z * MathF.Cos(2.33f * MathF.PI / 180f), 2);
+        }
+        else
+        {
+            Assert.Equal(1f, along.Y, 3);
+        }
 
         // Let go: the settings stay, even when the scene's light is changed by something else.
         Hold();

@@ -1,0 +1,350 @@
+using System.Numerics;
+using BehaviorList;
+using ChangingGunSystem;
+using Velmora.Content.Enemies;
+using Velmora.Content.Player;
+using Velmora.Content.UI;
+using Velmora.Content.Weapons;
+using Velmora.Game.Player;
+using Velmora.Game.Weapons;
+using Velmora.Platform.Animation;
+using Velmora.Platform.Audio;
+using Velmora.Platform.Rendering;
+using Velmora.Platform.Scene;
+using Velmora.Platform.UI;
+using Trigger = Velmora.Game.Player.PlayerBehaviorControl.structTrigger;
+
+namespace Velmora.Content.Arsenal;
+
+/// <summary>
+/// Puts the whole arsenal on the player: the six guns of the shop in the shop's order, the hand
+/// grenade and the knife, each a weapon object below the eye with its rig, animation, ammunition,
+/// behaviour machine, timed firing, hit-scan shot, effects, muzzle flash and light, report and
+/// reload sound; the weapon table that switches between them, and the sniper rifle's scope.
+/// </summary>
+internal static class ArsenalBuilder
+{
+    public const string ScopePicture = "SniperScope";
+    public const string KnifeName = "HandsKnife";
+    /// <summary>The scope picture's side on the display, in display units.</summary>
+    public const float ScopeSize = 640f;
+
+    /// <summary>One weapon of the table, as built.</summary>
+    public sealed record Weapon(string Name, SceneObject Object, WeaponAmmo Ammo, PlayerBehaviorControl Machine, AnimationController Animator)
+    {
+        public GunControlSystem? Shooter { get; init; }
+        public GunControlBehavior? Timing { get; init; }
+        public ParticleSystemControlBase? Effects { get; init; }
+        public KnockWithKnife? Blade { get; init; }
+    }
+
+    public sealed record Parts(ChangingGun Switch, IReadOnlyList<Weapon> Weapons, ArsenalEffects Effects);
+
+    /// <summary>The handgun's hit-scan values, in the same terms as the other guns'.</summary>
+    public static readonly GunSpec Handgun = new()
+    {
+        Name = HandgunBuilder.Name, Index = 0, ShotLength = HandgunAnimation.ShotLength, FireAt = 0.02f, EjectAt = 0.2f,
+        Damage = 25, Radius = 0.8f, MinRadius = 0.05f, RangeShot = 60f, TimeBetween = 0.15f,
+        MagazineSize = HandgunBuilder.MagazineSize, Magazines = HandgunBuilder.Magazines, ReloadLength = HandgunAnimation.ReloadLength,
+    };
+
+    private static readonly Lazy<Material> ArmsMaterial = new(() => new Material { Name = "arsenal arms", Albedo = Colour.White });
+
+    public static Parts Build(GameScene scene, PlayerBuilder.Parts player, CountAmmo label, SceneObject hudCanvas)
+    {
+        ArsenalSounds.Register();
+        var effects = new ArsenalEffects(scene.Engine.Physics.Layers,
+            [PlayerBuilder.PlayerLayer, PlayerBuilder.CameraLayer, PlayerBuilder.HearingLayer, PlayerBuilder.TunnelLayer]);
+        var eye = player.Eye;
+        var listener = player.Listener;
+
+        var weapons = new List<Weapon> { ArmHandgun(player, effects) };
+        foreach (var spec in GunSpec.Firearms) weapons.Add(BuildFirearm(eye, listener, spec, effects, hudCanvas, scene));
+        weapons.Add(BuildHandGrenade(eye, listener, effects));
+        weapons.Add(BuildKnife(eye, listener));
+
+        var table = player.Root.Add(new ChangingGun { counterAmmo = label });
+        for (int i = 0; i < weapons.Count; i++)
+        {
+            var w = weapons[i];
+            table.EntAnimList[i] = new ChangingGun.BlockAnimation
+            {
+                animationName = w.Name,
+                animatorObject = w.Animator,
+                buttonName = i < 7 ? (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : KnifeButton.Button,
+                gameObjForAnimator = w.Object,
+                scriptAnimators = w.Machine,
+            };
+            // The table puts the shop's gun in hand; everything else waits switched off.
+            w.Object.SetActive(false);
+        }
+        player.Root.Add(new KnifeButton { changingGun = table });
+        return new Parts(table, weapons, effects);
+    }
+
+    /// <summary>The handgun comes built with its rig, sounds and behaviour machine; it gets the
+    /// timed firing, the hit-scan shot and the casings here. Its report plays from its clips.</summary>
+    private static Weapon ArmHandgun(PlayerBuilder.Parts player, ArsenalEffects effects)
+    {
+        var h = player.Handgun;
+        var gunPart = h.Object.FindDescendant(HandgunModel.Gun) ?? h.Object;
+        var muzzle = Point(gunPart, "Muzzle", new Vector3(0f, 0.012f, -0.15f));
+        var ejection = Point(gunPart, "Ejection", new Vector3(0.02f, 0.02f, -0.04f));
+        var shooter = Shooter(h.Object, player.Eye, Handgun, muzzle, effects);
+        var casings = Casings(h.Object, ejection, muzzle, effects.Casing, 0.4f);
+        var timing = Timing(h.Object, Handgun, casings, shooter, report: null);
+        return new Weapon(Handgun.Name, h.Object, h.Ammo, h.Machine, h.Animator) { Shooter = shooter, Timing = timing, Effects = casings };
+    }
+
+    private static Weapon BuildFirearm(SceneObject eye, PlayerBehaviorListener listener, GunSpec spec, ArsenalEffects effects, SceneObject hudCanvas, GameScene scene)
+    {
+        var model = ModelOf(spec);
+        var (weapon, gunPart) = Rig(eye, spec, model);
+        var muzzle = Point(gunPart, "Muzzle", model.Muzzle);
+        var ejection = Point(gunPart, "Ejection", model.Ejection);
+        var (animator, ammo, machine) = Machine(weapon, listener, spec, WeaponTables.Standard());
+        var report = weapon.Add(Source(spec.ShotSound!, 1f));
+        Reload(weapon, spec);
+
+        ParticleSystemControlBase sideEffect;
+        GunControlSystem? shooter = null;
+        if (spec == GunSpec.GrenadeLauncher)
+        {
+            var launch = weapon.Add(new ParticleSystemGrenade { newPositionEndGun = muzzle, Grenade = effects.LauncherGrenade, deltaForce = 0.25f * 28f });
+            launch.PartSystem = ArsenalEffects.MuzzleFlash(muzzle, 0.12f);
+            launch.EnableParticleSystem = true;
+            sideEffect = launch;
+            MuzzleLight(muzzle);
+        }
+        else
+        {
+            shooter = Shooter(weapon, eye, spec, muzzle, effects);
+            sideEffect = spec == GunSpec.Shotgun
+                ? Shells(weapon, ejection, effects.Shell)
+                : Casings(weapon, ejection, muzzle, effects.Casing, spec == GunSpec.SniperRifle ? 0.9f : 0.7f);
+        }
+        var timing = Timing(weapon, spec, sideEffect, shooter, report);
+        if (spec == GunSpec.SniperRifle) Scope(weapon, eye, listener, hudCanvas);
+        return new Weapon(spec.Name, weapon, ammo, machine, animator) { Shooter = shooter, Timing = timing, Effects = sideEffect };
+    }
+
+    private static Weapon BuildHandGrenade(SceneObject eye, PlayerBehaviorListener listener, ArsenalEffects effects)
+    {
+        var spec = GunSpec.HandGrenade;
+        var model = GunModels.HandGrenade.Value;
+        var (weapon, gunPart) = Rig(eye, spec, model);
+        var hand = Point(gunPart, "Release", model.Muzzle);
+        // Thrown forward and a little up from the view.
+        hand.LocalEulerDegrees = new Vector3(12f, 0f, 0f);
+        var (animator, ammo, machine) = Machine(weapon, listener, spec, WeaponTables.Standard());
+        var swish = weapon.Add(Source(ArsenalSounds.Swish, 0.8f));
+        Reload(weapon, spec);
+        var thrower = weapon.Add(new ParticleSystemGrenadeHand { newPositionEndGun = hand, Grenade = effects.HandGrenade, deltaForce = 0.4f * 14f, Ammo = ammo });
+        var timing = Timing(weapon, spec, thrower, null, swish);
+        timing.GunConrlSysEnable = false;
+        return new Weapon(spec.Name, weapon, ammo, machine, animator) { Timing = timing, Effects = thrower };
+    }
+
+    private static Weapon BuildKnife(SceneObject eye, PlayerBehaviorListener listener)
+    {
+        var spec = GunSpec.Knife;
+        var model = GunModels.Knife.Value;
+        var (weapon, gunPart) = Rig(eye, spec, model);
+        // A knife neither spends nor reloads: its strikes are entered whatever the count.
+        var table = WeaponTables.Standard();
+        for (int i = 0; i < table.Length; i++) table[i].enableAmmo = false;
+        var (animator, ammo, machine) = Machine(weapon, listener, spec, table);
+        ammo.Unlimited = true;
+        weapon.Add(Source(ArsenalSounds.Swish, 0.8f));
+
+        // The blade's reach: a volume ahead of the hand, wider than the steel, so that a swing at
+        // arm's length finds the zombie in front.
+        var blade = weapon.AddChild("Blade");
+        blade.LocalPosition = new Vector3(0f, -0.1f, -0.75f);
+        blade.Add(new Velmora.Platform.Physics.SphereCollider { Radius = 0.45f, IsTrigger = true });
+        blade.Add(new Velmora.Platform.Physics.Body { IsKinematic = true, UseGravity = false });
+        var knock = blade.Add(new KnockWithKnife
+        {
+            Damage = 55,
+            plBehavior = machine,
+            Behavior = [new PlBehavior(PlayerBehavior.Shot, "Shot"), new PlBehavior(PlayerBehavior.AimingShot, "BaseLayer.AimingShot")],
+        });
+        return new Weapon(KnifeName, weapon, ammo, machine, animator) { Blade = knock };
+    }
+
+    private static GunModels.Model ModelOf(GunSpec spec) =>
+        spec == GunSpec.Shotgun ? GunModels.Shotgun.Value
+        : spec == GunSpec.TommyGun ? GunModels.TommyGun.Value
+        : spec == GunSpec.AssaultRifle ? GunModels.AssaultRifle.Value
+        : spec == GunSpec.GrenadeLauncher ? GunModels.GrenadeLauncher.Value
+        : GunModels.SniperRifle.Value;
+
+    /// <summary>The weapon object with its view model: the gun part (the gun and the right arm),
+    /// its action, magazine and the left arm, posed by the clips by these names.</summary>
+    private static (SceneObject Weapon, SceneObject Gun) Rig(SceneObject eye, GunSpec spec, GunModels.Model model)
+    {
+        var weapon = eye.AddChild(spec.Name);
+        var view = weapon.AddChild(GunAnimations.ViewModel);
+        view.LocalPosition = spec.HipPosition;
+        var gun = Part(view, GunAnimations.Gun, Vector3.Zero, model.Body);
+        if (model.Action != null) Part(gun, GunAnimations.Action, model.ActionSeat, model.Action);
+        if (model.Magazine != null) Part(gun, GunAnimations.Magazine, model.MagazineSeat, model.Magazine);
+        Part(gun, GunAnimations.LeftArm, model.LeftHand, model.LeftArm);
+        var graph = Graphs.GetOrAdd(spec.Name, _ => GunAnimations.Build(spec));
+        weapon.Add(new AnimationController { Graph = graph });
+        return (weapon, gun);
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, AnimationGraph> Graphs = new();
+
+    private static (AnimationController, WeaponAmmo, PlayerBehaviorControl) Machine(SceneObject weapon, PlayerBehaviorListener listener, GunSpec spec, Trigger[] table)
+    {
+        var animator = weapon.Get<AnimationController>()!;
+        var ammo = weapon.Add(new WeaponAmmo
+        {
+            Magazine = spec.Magazines,
+            maximalBullet = spec.MagazineSize,
+            maximalBulletGun = spec.MagazineSize,
+            bulletCount = spec.MagazineSize,
+        });
+        var machine = weapon.Add(new PlayerBehaviorControl
+        {
+            plrBehavior = listener,
+            Triggers = table,
+            BlockedAnimation = WeaponTables.Blocked(),
+            CurAnimator = animator,
+            Ammo = ammo,
+        });
+        return (animator, ammo, machine);
+    }
+
+    /// <summary>The reload sound, started with the reload state, which also refills the weapon.</summary>
+    private static void Reload(SceneObject weapon, GunSpec spec)
+    {
+        if (spec.ReloadSound == null) return;
+        var reload = weapon.AddChild("Reload Sound").Add(Source(spec.ReloadSound, 0.9f));
+        weapon.Add(new PlayerPlaySound
+        {
+            BhSound = [new PlayerPlaySound.BehaviorSound(reload, new PlBehavior(PlayerBehavior.Recharge, "Recharge"))],
+        });
+    }
+
+    private static GunControlSystem Shooter(SceneObject weapon, SceneObject eye, GunSpec spec, SceneObject muzzle, ArsenalEffects effects)
+    {
+        var shooter = weapon.Add(new GunControlSystem
+        {
+            range = 2f,
+            rangeshot = spec.RangeShot,
+            transfObj = eye,
+            minRadius = spec.MinRadius,
+            radius = spec.Radius,
+            timeBettwen = spec.TimeBetween,
+            random = spec.RandomRadius,
+            gunDamage = spec.Damage,
+            timeFlash = 0.06f,
+            ligth = MuzzleLight(muzzle),
+            ParticleHited = effects.HitEffect,
+        });
+        // A shotgun shot is a handful of pellets, each one of the ring's rays.
+        shooter.seletedRay = new List<GunControlSystem.Bullet>(new GunControlSystem.Bullet[spec.Rays]);
+        return shooter;
+    }
+
+    private static LightSource MuzzleLight(SceneObject muzzle)
+    {
+        var light = muzzle.Add(new LightSource { Kind = LightKind.Point, Colour = new Colour(1f, 0.75f, 0.4f), Intensity = 3.5f, Range = 9f });
+        light.Enabled = false;
+        return light;
+    }
+
+    private static GunControlBehavior Timing(SceneObject weapon, GunSpec spec, ParticleSystemControlBase effects, GunControlSystem? shooter, AudioSource? report)
+    {
+        return weapon.Add(new GunControlBehavior
+        {
+            partSysContr = effects,
+            gunContrlSys = shooter,
+            GunConrlSysEnable = shooter != null,
+            animList =
+            [
+                new GunControlBehavior.AnimationList { animationName = "Shot", percentStart = spec.FireAt, percentStartSecond = spec.EjectAt, audioForAnimation = report },
+                new GunControlBehavior.AnimationList { animationName = "BaseLayer.AimingShot", percentStart = spec.FireAt, percentStartSecond = spec.EjectAt, audioForAnimation = report },
+            ],
+        });
+    }
+
+    /// <summary>Casings thrown out to the right and a little up and back, with the muzzle flash.</summary>
+    private static ParticleSystemGun Casings(SceneObject weapon, SceneObject ejection, SceneObject muzzle, Template casing, float flashSize)
+    {
+        var towards = Point(ejection, "Eject Towards", new Vector3(0.6f, 0.45f, 0.3f));
+        return weapon.Add(new ParticleSystemGun
+        {
+            EnableParticleSystem = true,
+            PartSystem = ArsenalEffects.MuzzleFlash(muzzle, flashSize * 0.2f),
+            newPositionBuh = ejection,
+            movePositionBuh = towards,
+            newBush = casing,
+            deltaForce = 0.03f,
+        });
+    }
+
+    private static ParticleSystemShootGun Shells(SceneObject weapon, SceneObject ejection, Template shell)
+    {
+        var towards = Point(ejection, "Eject Towards", new Vector3(0.6f, 0.5f, 0.2f));
+        var muzzle = weapon.FindDescendant("Muzzle")!;
+        return weapon.Add(new ParticleSystemShootGun
+        {
+            EnableParticleSystem = true,
+            PartSystem = ArsenalEffects.MuzzleFlash(muzzle, 0.22f),
+            newPositionBuh = ejection,
+            movePositionBuh = towards,
+            newBush = shell,
+            deltaForce = 0.09f,
+        });
+    }
+
+    /// <summary>The scope: a narrow camera along the eye that draws into a picture, shown on the
+    /// display in a round black frame while the player aims.</summary>
+    private static void Scope(SceneObject weapon, SceneObject eye, PlayerBehaviorListener listener, SceneObject hudCanvas)
+    {
+        var lens = eye.AddChild("Scope Camera");
+        var camera = lens.Add(new CameraView
+        {
+            FieldOfView = 8f, Near = 0.3f, Far = 250f, TargetPicture = ScopePicture, TargetWidth = 384, TargetHeight = 384,
+            CullingMask = FirstPersonView.WorldCullingMask,
+        });
+        camera.Enabled = false;
+        weapon.Add(new SniperZoom { camSniper = camera });
+
+        var view = UiBuilder.Node(hudCanvas, "Scope View", UiRect.Fill());
+        view.Add(new ImageElement { Colour = Colour.Black, BlocksPointer = false });
+        var picture = UiBuilder.Node(view, "Scope Picture", UiRect.Centered(Vector2.Zero, new Vector2(ScopeSize, ScopeSize)));
+        picture.Add(new ImageElement { Picture = ScopePicture, BlocksPointer = false });
+        var ring = UiBuilder.Node(picture, "Scope Ring", UiRect.Fill());
+        ring.Add(new ImageElement { Colour = Colour.Black, Picture = "vignette", BlocksPointer = false });
+        var cross = new Colour(0.02f, 0.02f, 0.02f, 0.9f);
+        UiBuilder.Node(picture, "Cross Across", new UiRect { AnchorMin = new Vector2(0f, 0.5f), AnchorMax = new Vector2(1f, 0.5f), Size = new Vector2(0f, 2f) })
+            .Add(new ImageElement { Colour = cross, BlocksPointer = false });
+        UiBuilder.Node(picture, "Cross Up", new UiRect { AnchorMin = new Vector2(0.5f, 0f), AnchorMax = new Vector2(0.5f, 1f), Size = new Vector2(2f, 0f) })
+            .Add(new ImageElement { Colour = cross, BlocksPointer = false });
+        view.SetActive(false);
+        weapon.Add(new ScopeSight { listener = listener, scopeCamera = camera, scopeView = view });
+    }
+
+    private static SceneObject Part(SceneObject parent, string name, Vector3 position, Mesh mesh)
+    {
+        var part = parent.AddChild(name);
+        part.LocalPosition = position;
+        part.Add(new MeshRenderer { Mesh = mesh, Material = ArmsMaterial.Value, RenderLayer = FirstPersonView.ArmsRenderLayer, CastsShadow = false });
+        return part;
+    }
+
+    private static SceneObject Point(SceneObject parent, string name, Vector3 position)
+    {
+        var point = parent.AddChild(name);
+        point.LocalPosition = position;
+        return point;
+    }
+
+    private static AudioSource Source(string sound, float volume) =>
+        new() { Clip = SoundLibrary.Get(sound), Volume = volume, Spatial = false };
+}

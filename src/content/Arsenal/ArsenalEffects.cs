@@ -1,0 +1,161 @@
+using System.Numerics;
+using Velmora.Game.Props;
+using Velmora.Game.Weapons;
+using Velmora.Platform.Audio;
+using Velmora.Platform.Effects;
+using Velmora.Platform.Physics;
+using Velmora.Platform.Rendering;
+using Velmora.Platform.Scene;
+using Velmora.Platform.UI;
+
+namespace Velmora.Content.Arsenal;
+
+/// <summary>
+/// The arsenal's template objects, made once per scene: spent casings and shells (small bodies
+/// that tumble to the ground and go after a few seconds), the hit effect and hit sound, the
+/// explosion (fire, smoke, sparks, a flash of light and the bang), the launcher grenade that
+/// bursts on impact and the hand grenade with its fuse.
+/// </summary>
+internal sealed class ArsenalEffects
+{
+    /// <summary>Casings, shells and thrown grenades: they bounce off the level but never off the
+    /// player who throws them, nor off each other.</summary>
+    public const int DebrisLayer = 13;
+
+    /// <summary>Casings lie about for this long (counted in frame ticks of one physics step each).</summary>
+    public const float CasingLife = 3f;
+
+    public Template Casing { get; }
+    public Template Shell { get; }
+    public Template HitEffect { get; }
+    public Template HitSound { get; }
+    public Template Explosion { get; }
+    public Template LauncherGrenade { get; }
+    public Template HandGrenade { get; }
+
+    private static readonly Colour Brass = new(0.85f, 0.66f, 0.28f);
+    private static readonly Colour ShellRed = new(0.7f, 0.1f, 0.08f);
+    private static readonly Colour Olive = new(0.3f, 0.34f, 0.18f);
+
+    private static readonly Lazy<Mesh> CasingMesh = new(() => MeshShapes.Cylinder(0.005f, 0.022f, Brass, 6));
+    private static readonly Lazy<Mesh> ShellMesh = new(() =>
+    {
+        var s = new GunShapes();
+        s.TubeZ(0.011f, 0.05f, new Vector3(0, 0, -0.008f), ShellRed, 8);
+        s.TubeZ(0.0115f, 0.016f, new Vector3(0, 0, 0.022f), Brass, 8);
+        return s.Build("shotgun shell");
+    });
+    private static readonly Lazy<Mesh> GrenadeMesh = new(() =>
+    {
+        var s = new GunShapes();
+        s.Blob(new Vector3(0.035f, 0.045f, 0.035f), Vector3.Zero, Olive);
+        s.TubeZ(0.012f, 0.02f, new Vector3(0, 0.05f, 0), new Colour(0.2f, 0.21f, 0.23f), 8);
+        return s.Build("hand grenade");
+    });
+    private static readonly Lazy<Mesh> ShellGrenadeMesh = new(() =>
+    {
+        var s = new GunShapes();
+        s.Blob(new Vector3(0.02f, 0.02f, 0.035f), Vector3.Zero, Olive);
+        return s.Build("launcher grenade");
+    });
+
+    public ArsenalEffects(LayerMatrix layers, int[] playerLayers)
+    {
+        ArsenalSounds.Register();
+        layers.Set(DebrisLayer, DebrisLayer, false);
+        foreach (var l in playerLayers) layers.Set(DebrisLayer, l, false);
+
+        Casing = Debris("Casing", CasingMesh.Value, new Vector3(0.01f, 0.022f, 0.01f), 0.01f);
+        Shell = Debris("Shell", ShellMesh.Value, new Vector3(0.022f, 0.022f, 0.066f), 0.03f);
+        HitEffect = Template.Build("Hit Effect", o =>
+        {
+            o.Add(new ParticleEffect
+            {
+                StartSize = 0.06f, EndSizeScale = 0.4f, StartSpeed = 2.2f, Lifetime = 0.45f,
+                StartColour = new Colour(0.55f, 0.03f, 0.02f), EndColour = new Colour(0.25f, 0.01f, 0.01f, 0f),
+                Burst = 14, EmissionRate = 0f, Duration = 0.1f, Looping = false, SpreadAngle = 70f,
+                GravityModifier = 1f, MaxParticles = 14,
+            });
+            o.Add(new BushTimeLife { timeLife = 1f });
+        });
+        HitSound = Template.Build("Hit Sound", o =>
+        {
+            var audio = o.Add(new AudioSource { Clip = SoundLibrary.Get(ArsenalSounds.Hit), Volume = 0.7f, Spatial = false });
+            o.Add(new PlaySound { audio = audio });
+            o.Add(new BushTimeLife { timeLife = 1f });
+        });
+        Explosion = Template.Build("Explosion", BuildExplosion);
+        LauncherGrenade = Template.Build("Launcher Grenade", o =>
+        {
+            o.Layer = DebrisLayer;
+            o.Add(new MeshRenderer { Mesh = ShellGrenadeMesh.Value });
+            o.Add(new SphereCollider { Radius = 0.035f });
+            o.Add(new Body { Mass = 0.25f, ContinuousCollision = true, Drag = 0.02f });
+            o.Add(new GrenadeGunCollider { explosion = Explosion, radius = 6f, explosionForce = 9f });
+        });
+        HandGrenade = Template.Build("Hand Grenade", o =>
+        {
+            o.Layer = DebrisLayer;
+            o.Add(new MeshRenderer { Mesh = GrenadeMesh.Value });
+            o.Add(new SphereCollider { Radius = 0.045f });
+            o.Add(new Body { Mass = 0.4f, Friction = 0.8f, Restitution = 0.25f, AngularDrag = 0.5f });
+            o.Add(new GrenadeHand { explosion = Explosion, radius = 8f, explosionForce = 9f, timeWait = 3f });
+        });
+    }
+
+    private static Template Debris(string name, Mesh mesh, Vector3 size, float mass) => Template.Build(name, o =>
+    {
+        o.Layer = DebrisLayer;
+        o.Add(new MeshRenderer { Mesh = mesh, CastsShadow = false });
+        o.Add(new BoxCollider { Size = size });
+        o.Add(new Body { Mass = mass, Friction = 0.6f, Restitution = 0.3f, AngularDrag = 0.3f });
+        o.Add(new BushTimeLife { timeLife = CasingLife });
+    });
+
+    private static void BuildExplosion(SceneObject o)
+    {
+        var bang = o.Add(new AudioSource { Clip = SoundLibrary.Get(ArsenalSounds.Explosion), Volume = 1f, Spatial = true, MinDistance = 4f, MaxDistance = 80f });
+        o.Add(new ParticleSystemMultiplier { multiplier = 1.5f, soundExplosion = bang });
+        o.Add(new LightSource { Kind = LightKind.Point, Colour = new Colour(1f, 0.62f, 0.25f), Intensity = 5f, Range = 18f });
+        o.Add(new ExplosionFlash { timeLife = 0.35f });
+        o.Add(new BushTimeLife { timeLife = 5f });
+        Burst(o, "Fireball", new ParticleEffect
+        {
+            StartSize = 0.9f, EndSizeScale = 2.2f, StartSpeed = 4f, Lifetime = 0.5f,
+            StartColour = new Colour(1f, 0.85f, 0.4f), EndColour = new Colour(0.9f, 0.25f, 0.05f, 0f),
+            Burst = 40, SpreadAngle = 180f, MaxParticles = 40,
+        });
+        Burst(o, "Smoke", new ParticleEffect
+        {
+            StartSize = 1.1f, EndSizeScale = 3f, StartSpeed = 2f, Lifetime = 2.2f,
+            StartColour = new Colour(0.22f, 0.2f, 0.19f, 0.85f), EndColour = new Colour(0.35f, 0.34f, 0.33f, 0f),
+            Burst = 30, SpreadAngle = 80f, GravityModifier = -0.08f, MaxParticles = 30,
+        }, new Vector3(-90f, 0f, 0f));
+        Burst(o, "Sparks", new ParticleEffect
+        {
+            StartSize = 0.07f, EndSizeScale = 0.3f, StartSpeed = 11f, Lifetime = 0.8f,
+            StartColour = new Colour(1f, 0.9f, 0.5f), EndColour = new Colour(1f, 0.4f, 0.1f, 0f),
+            Burst = 50, SpreadAngle = 180f, GravityModifier = 1f, MaxParticles = 50,
+        });
+    }
+
+    private static void Burst(SceneObject parent, string name, ParticleEffect effect, Vector3 euler = default)
+    {
+        var o = parent.AddChild(name);
+        o.LocalEulerDegrees = euler;
+        effect.EmissionRate = 0f;
+        effect.Duration = 0.1f;
+        effect.Looping = false;
+        effect.PlayOnEnable = false;
+        o.Add(effect);
+    }
+
+    /// <summary>A muzzle flash: a short bright burst along the barrel, played by each shot.</summary>
+    public static ParticleEffect MuzzleFlash(SceneObject muzzle, float size) => muzzle.Add(new ParticleEffect
+    {
+        StartSize = size, EndSizeScale = 0.3f, StartSpeed = 2.5f, Lifetime = 0.06f,
+        StartColour = new Colour(1f, 0.92f, 0.55f), EndColour = new Colour(1f, 0.5f, 0.1f, 0f),
+        Burst = 9, EmissionRate = 0f, Duration = 0.02f, Looping = false, SpreadAngle = 14f,
+        MaxParticles = 18, PlayOnEnable = false,
+    });
+}
