@@ -125,6 +125,8 @@ internal sealed class GameWindow : IDisposable
                 ["billboards"] = _renderer.Billboards,
                 ["renderer"] = _rendererName,
                 ["render_scale"] = _renderer.RenderScale,
+                ["focused"] = engine.App.Focused,
+                ["fullscreen"] = (bool)Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode),
                 ["window_width"] = Raylib.GetScreenWidth(),
                 ["window_height"] = Raylib.GetScreenHeight(),
                 ["resident_mb"] = Math.Round(Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0), 1),
