@@ -121,6 +121,8 @@ internal sealed class GameWindow : IDisposable
                 ["content_ready_ms"] = Math.Round(_contentMs, 1),
                 ["vsync"] = engine.Settings.Vsync,
                 ["audio_device"] = _audio.Ready,
+                ["audio_frames_mixed"] = _audio.Mixer.FramesMixed,
+                ["ui_sounds_played"] = _audio.Mixer.OnceStarted,
                 ["draw_calls"] = _renderer.DrawCalls,
                 ["billboards"] = _renderer.Billboards,
                 ["renderer"] = _rendererName,

@@ -101,7 +101,8 @@ public sealed class WindowTests
         Directory.CreateDirectory(home);
         // An ALSA null device lets the real audio path run on a machine without a sound card.
         File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-        var r = ProgramRunner.Run(new[] { "--frames", "30", "--data-dir", dir.File("data"), "--report", dir.File("r.json") },
+        // SETTINGS is clicked in frame 5: the click sound goes through the mixer too.
+        var r = ProgramRunner.Run(new[] { "--frames", "30", "--data-dir", dir.File("data"), "--report", dir.File("r.json"), "--click", "220,372@5" },
             new Dictionary<string, string?> { ["HOME"] = home }, underXvfb: true, timeoutSeconds: 90);
         Assert.True(r.ExitCode == 0, r.Stderr);
         using var doc = JsonDocument.Parse(File.ReadAllText(dir.File("r.json")));
@@ -111,6 +112,8 @@ public sealed class WindowTests
         Assert.True(root.GetProperty("p99_ms").GetDouble() >= root.GetProperty("p50_ms").GetDouble());
         Assert.True(root.GetProperty("first_frame_ms").GetDouble() > 0);
         Assert.True(root.GetProperty("audio_device").GetBoolean(), "the ALSA null device did not open");
+        Assert.True(root.GetProperty("audio_frames_mixed").GetInt64() > 0, "the mixer never ran");
+        Assert.Equal(1, root.GetProperty("ui_sounds_played").GetInt32());
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
     }
 }

@@ -41,6 +41,15 @@ internal sealed class Mixer
 
     public int OutputRate => _rate;
 
+    /// <summary>Stereo frames mixed so far (the audio thread counts; any thread reads).</summary>
+    public long FramesMixed => Interlocked.Read(ref _framesMixed);
+
+    /// <summary>Fire-and-forget sounds started so far.</summary>
+    public int OnceStarted => Volatile.Read(ref _onceStarted);
+
+    private long _framesMixed;
+    private int _onceStarted;
+
     /// <summary>Voices mixing right now (for tests and diagnostics).</summary>
     public int ActiveVoices
     {
@@ -71,6 +80,7 @@ internal sealed class Mixer
     {
         output.Clear();
         int frames = output.Length / 2;
+        Interlocked.Add(ref _framesMixed, frames);
         lock (_gate)
         {
             ApplyPending();
@@ -101,6 +111,7 @@ internal sealed class Mixer
 
     private void ApplyPending()
     {
+        _onceStarted += _oncePending.Count;
         foreach (var (clip, gain) in _oncePending)
             _once.Add(new Voice { Id = 0, Clip = clip, Left = gain * 0.7071f, Right = gain * 0.7071f, TargetLeft = gain * 0.7071f, TargetRight = gain * 0.7071f });
         _oncePending.Clear();
