@@ -39,35 +39,22 @@ internal sealed class CastleLook
 
     public CastleLook()
     {
-        Stone = new Material
-        {
-            Name = "castle stone",
-            Texture = LevelTextures.Get("castle ashlar", n => TextureMaker.Bricks(n, Colour.Hex("#8c8478"), Colour.Hex("#4a453f"),
-                rows: 4, columns: 2, mortarWidth: 0.06f, variation: 0.22f, seed: 11)),
-            TextureScale = new Vector2(0.5f, 0.5f),
-        };
-        Cobbles = new Material
-        {
-            Name = "castle cobbles",
-            Texture = LevelTextures.Get("castle cobbles", n => LevelTextures.Cobbles(n, Colour.Hex("#7d776e"), Colour.Hex("#3a3128"), cells: 10, seed: 5)),
-            TextureScale = new Vector2(0.25f, 0.25f),
-        };
-        var planks = LevelTextures.Get("castle planks", n => TextureMaker.Planks(n, Colour.Hex("#7a5634"), planks: 5, seed: 3));
+        var t = LevelTextures.GetAll(
+            ("castle ashlar", n => TextureMaker.Bricks(n, Colour.Hex("#8c8478"), Colour.Hex("#4a453f"), rows: 4, columns: 2, mortarWidth: 0.06f,
+                variation: 0.22f, seed: 11)),
+            ("castle cobbles", n => LevelTextures.Cobbles(n, Colour.Hex("#7d776e"), Colour.Hex("#3a3128"), cells: 10, seed: 5)),
+            ("castle planks", n => TextureMaker.Planks(n, Colour.Hex("#7a5634"), planks: 5, seed: 3, size: 128)),
+            ("castle slate", n => TextureMaker.Bricks(n, Colour.Hex("#4b5058"), Colour.Hex("#25272b"), rows: 8, columns: 6, mortarWidth: 0.1f,
+                variation: 0.25f, seed: 21, size: 128)),
+            ("castle grain", n => TextureMaker.Noise(n, new Colour(0.78f, 0.78f, 0.78f), Colour.White, scale: 8, seed: 7, size: 128)));
+        var planks = t["castle planks"];
+
+        Stone = new Material { Name = "castle stone", Texture = t["castle ashlar"], TextureScale = new Vector2(0.5f, 0.5f) };
+        Cobbles = new Material { Name = "castle cobbles", Texture = t["castle cobbles"], TextureScale = new Vector2(0.25f, 0.25f) };
         Wood = new Material { Name = "castle wood", Texture = planks, TextureScale = new Vector2(1f, 1f) };
         Crate = new Material { Name = "castle crate", Texture = LevelTextures.Get("castle crate", n => LevelTextures.CrateFace(n, planks)) };
-        Roof = new Material
-        {
-            Name = "castle roof",
-            Texture = LevelTextures.Get("castle slate", n => TextureMaker.Bricks(n, Colour.Hex("#4b5058"), Colour.Hex("#25272b"),
-                rows: 8, columns: 6, mortarWidth: 0.1f, variation: 0.25f, seed: 21)),
-            TextureScale = new Vector2(0.5f, 0.5f),
-        };
-        Plain = new Material
-        {
-            Name = "castle plain",
-            Texture = LevelTextures.Get("castle grain", n => TextureMaker.Noise(n, new Colour(0.78f, 0.78f, 0.78f), Colour.White, scale: 8, seed: 7)),
-            TextureScale = new Vector2(0.5f, 0.5f),
-        };
+        Roof = new Material { Name = "castle roof", Texture = t["castle slate"], TextureScale = new Vector2(0.5f, 0.5f) };
+        Plain = new Material { Name = "castle plain", Texture = t["castle grain"], TextureScale = new Vector2(0.5f, 0.5f) };
         Flame = new Material { Name = "castle flame", Unlit = true };
     }
 }

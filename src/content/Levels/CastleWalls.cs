@@ -36,27 +36,30 @@ internal sealed class CastleWalls
     public void CurtainWall(Placement p, float length)
     {
         float t = WallThickness;
-        p.Box(_g, _look.Stone, new Vector3(length / 2, WallHeight / 2, 0), new Vector3(length, WallHeight, t), StoneGrime, StoneTint);
-        Parapet(p, length, -t / 2 + ParapetThickness / 2);
+        // The outer faces look away from everyone inside the walls: they are left out.
+        p.Box(_g, _look.Stone, new Vector3(length / 2, WallHeight / 2, 0), new Vector3(length, WallHeight, t), StoneGrime, StoneTint, withBack: false);
+        Parapet(p, length, -t / 2 + ParapetThickness / 2, outerFace: false);
     }
 
     /// <summary>A crenellated parapet along the piece's X from 0 to <paramref name="length"/>, standing
-    /// on the walk with its middle at depth <paramref name="z"/>.</summary>
-    public void Parapet(Placement p, float length, float z, float baseY = WallHeight)
+    /// on the walk with its middle at depth <paramref name="z"/>; <paramref name="outerFace"/> false
+    /// leaves out its −Z faces.</summary>
+    public void Parapet(Placement p, float length, float z, float baseY = WallHeight, bool outerFace = true)
     {
-        p.Box(_g, _look.Stone, new Vector3(length / 2, baseY + ParapetHeight / 2, z), new Vector3(length, ParapetHeight, ParapetThickness), StoneTint);
-        Merlons(p, length, z, baseY + ParapetHeight);
+        p.Box(_g, _look.Stone, new Vector3(length / 2, baseY + ParapetHeight / 2, z), new Vector3(length, ParapetHeight, ParapetThickness), StoneTint, StoneTint,
+            withBack: outerFace);
+        Merlons(p, length, z, baseY + ParapetHeight, outerFace: outerFace);
         p.Solid(_g, new Vector3(length / 2, baseY + ParapetHeight + 0.9f, z), new Vector3(length, 1.8f, ParapetThickness));
     }
 
     /// <summary>Merlons a metre wide every two metres along X, standing on <paramref name="baseY"/> at
     /// depth <paramref name="z"/>.</summary>
-    public void Merlons(Placement p, float length, float z, float baseY, float thickness = ParapetThickness)
+    public void Merlons(Placement p, float length, float z, float baseY, float thickness = ParapetThickness, bool outerFace = true)
     {
         const float spacing = 2f;
         int count = Math.Max(1, (int)MathF.Floor((length + 1f) / spacing));
         float start = (length - (count - 1) * spacing) / 2;
-        var merlon = GridBox.Make(new Vector3(1f, MerlonHeight, thickness + 0.04f), StoneTint, StoneTint, withBottom: false);
+        var merlon = GridBox.Make(new Vector3(1f, MerlonHeight, thickness + 0.04f), StoneTint, StoneTint, withBottom: false, withBack: outerFace);
         for (int i = 0; i < count; i++)
             p.Add(_g, _look.Stone, merlon, new Vector3(start + i * spacing, baseY + MerlonHeight / 2, z));
     }

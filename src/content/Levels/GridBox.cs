@@ -15,9 +15,10 @@ internal static class GridBox
     /// <summary>Largest side of a grid cell, in metres.</summary>
     public const float Cell = 3f;
 
-    /// <param name="withBottom">Leave the bottom face out where nobody sees it (merlons, blocks on the ground).</param>
+    /// <param name="withBottom">False leaves the bottom face out where nobody sees it (merlons, blocks on the ground).</param>
+    /// <param name="withBack">False leaves the −Z face out (the outside of a curtain wall, which nobody inside sees).</param>
     /// <param name="unitUv">Map the whole texture once onto every face instead of by the metre (crates).</param>
-    public static Mesh Make(Vector3 size, Colour bottom, Colour top, float cell = Cell, bool withBottom = true, bool unitUv = false)
+    public static Mesh Make(Vector3 size, Colour bottom, Colour top, float cell = Cell, bool withBottom = true, bool unitUv = false, bool withBack = true)
     {
         var b = new MeshBuilder();
         var h = size / 2;
@@ -32,7 +33,7 @@ internal static class GridBox
         ];
         foreach (var (n, u, v, hu, hv, hn) in faces)
         {
-            if (!withBottom && n.Y < -0.5f) continue;
+            if ((!withBottom && n.Y < -0.5f) || (!withBack && n.Z < -0.5f)) continue;
             int cu = Math.Max(1, (int)MathF.Ceiling(2 * hu / cell)), cv = Math.Max(1, (int)MathF.Ceiling(2 * hv / cell));
             int first = b.VertexCount;
             for (int j = 0; j <= cv; j++)

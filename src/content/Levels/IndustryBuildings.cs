@@ -149,7 +149,8 @@ internal sealed class IndustryBuildings
         float length = along.Length();
         var dir = along / length;
         var p = new Placement(from, MathF.Atan2(-dir.Z, dir.X) * 180f / MathF.PI);
-        p.Box(_g, _look.Concrete, new Vector3(length / 2, height / 2, 0), new Vector3(length, height, 0.4f), Grime, White);
+        // The face towards the outside is never seen from the yard and is left out.
+        p.Box(_g, _look.Concrete, new Vector3(length / 2, height / 2, 0), new Vector3(length, height, 0.4f), Grime, White, withBack: inwardSide < 0);
         p.Box(_g, _look.Concrete, new Vector3(length / 2, height + 0.08f, 0), new Vector3(length + 0.1f, 0.16f, 0.55f), White, solid: false);
         var pilaster = MeshShapes.Box(new Vector3(0.5f, height, 0.14f), Grime, White, cell: 0);
         for (float x = 3f; x < length; x += 6f)
@@ -186,7 +187,7 @@ internal sealed class IndustryBuildings
                 if (MathF.Abs(z - culvertZ) > 1.5f)
                     _g.Add(_look.Concrete, pilaster, new Vector3(x + face * 0.15f, height / 2, z), Quaternion.Identity);
         float mid = (x0 + x1) / 2;
-        _g.Block(_look.Gravel, new Vector3(x0 + 0.6f, height, z0), new Vector3(x1 - 0.6f, height + 0.2f, z1), White, solid: false);
+        _g.Block(_look.Ground, new Vector3(x0 + 0.6f, height, z0), new Vector3(x1 - 0.6f, height + 0.2f, z1), new Colour(0.55f, 0.5f, 0.45f), solid: false);
         // The sleepers: boards across the track are the planks' own grain, laid as one bed.
         _g.Block(_look.Wood, new Vector3(mid - 1.25f, height + 0.2f, z0), new Vector3(mid + 1.25f, height + 0.3f, z1), new Colour(0.4f, 0.34f, 0.3f), solid: false);
         foreach (var x in new[] { mid - 0.72f, mid + 0.72f })

@@ -245,7 +245,7 @@ public static class IndustryEnvironment
     /// None of it collides.</summary>
     private static void Outskirts(LevelGeometry g, IndustryLook look)
     {
-        Surroundings.Ring(g, look.Gravel, MaxX + 0.5f, 150f, new Colour(0.55f, 0.52f, 0.48f));
+        Surroundings.Ring(g, look.Ground, MaxX + 0.5f, 150f, new Colour(0.5f, 0.47f, 0.43f));
         for (int i = 0; i < 22; i++)
         {
             float a = i / 22f * MathF.PI * 2 + TextureMaker.Hash(i, 1, 9) * 0.2f;

@@ -35,8 +35,6 @@ internal sealed class IndustryLook
     public readonly Material Crate;
     /// <summary>Yellow and black chevrons on kerbs, mouths and machines.</summary>
     public readonly Material Hazard;
-    /// <summary>Ballast of the siding.</summary>
-    public readonly Material Gravel;
     /// <summary>Chain-link wire: see-through.</summary>
     public readonly Material Fence;
     /// <summary>Oil puddles laid over the ground: see-through.</summary>
@@ -46,76 +44,34 @@ internal sealed class IndustryLook
 
     public IndustryLook()
     {
-        Ground = new Material
-        {
-            Name = "industry ground",
-            Texture = LevelTextures.Get("yard concrete", n => TextureMaker.Concrete(n, Colour.Hex("#6c6b66"), cracks: 0.35f, seed: 4)),
-            TextureScale = new Vector2(0.25f, 0.25f),
-        };
-        Concrete = new Material
-        {
-            Name = "industry concrete",
-            Texture = LevelTextures.Get("wall concrete", n => TextureMaker.Concrete(n, Colour.Hex("#85827a"), cracks: 0.12f, seed: 8)),
-            TextureScale = new Vector2(0.33f, 0.33f),
-        };
-        Brick = new Material
-        {
-            Name = "industry brick",
-            Texture = LevelTextures.Get("hall brick", n => TextureMaker.Bricks(n, Colour.Hex("#7b3a2b"), Colour.Hex("#5b554d"), rows: 8, columns: 4, seed: 6)),
-            TextureScale = new Vector2(0.5f, 0.5f),
-        };
-        Cladding = new Material
-        {
-            Name = "industry cladding",
-            Texture = LevelTextures.Get("hall cladding", n => LevelTextures.Corrugated(n,
-                TextureMaker.Rust(n + " rust", Colour.Hex("#7d878c"), Colour.Hex("#6b3c22"), amount: 0.22f, seed: 12), 10)),
-            TextureScale = new Vector2(0.5f, 0.5f),
-        };
-        Steel = new Material
-        {
-            Name = "industry steel",
-            Texture = LevelTextures.Get("steel grain", n => TextureMaker.Rust(n, new Colour(0.9f, 0.9f, 0.9f), Colour.Hex("#8a5a3a"), amount: 0.12f, seed: 3)),
-            TextureScale = new Vector2(0.5f, 0.5f),
-        };
-        // One rusted, corrugated steel for every container: vertex colours give each its paint.
-        Container = new Material
-        {
-            Name = "industry container",
-            Texture = LevelTextures.Get("container steel", n => LevelTextures.Corrugated(n,
-                TextureMaker.Rust(n + " rust", new Colour(0.95f, 0.95f, 0.95f), Colour.Hex("#7a5038"), amount: 0.4f, seed: 20), 8)),
-            TextureScale = new Vector2(0.5f, 0.5f),
-        };
-        Wood = new Material
-        {
-            Name = "industry wood",
-            Texture = LevelTextures.Get("pine planks", n => TextureMaker.Planks(n, Colour.Hex("#a07a4c"), planks: 6, seed: 9)),
-        };
-        Crate = new Material { Name = "industry crate", Texture = LevelTextures.Get("pine crate", n => LevelTextures.CrateFace(n, Wood.Texture!)) };
-        Hazard = new Material
-        {
-            Name = "industry hazard",
-            Texture = LevelTextures.Get("hazard stripes", n => TextureMaker.FromFunction(n, 64, (u, v) =>
+        var t = LevelTextures.GetAll(
+            ("yard concrete", n => TextureMaker.Concrete(n, Colour.Hex("#6c6b66"), cracks: 0.35f, seed: 4)),
+            ("wall concrete", n => TextureMaker.Concrete(n, Colour.Hex("#85827a"), cracks: 0.12f, seed: 8, size: 128)),
+            ("hall brick", n => TextureMaker.Bricks(n, Colour.Hex("#7b3a2b"), Colour.Hex("#5b554d"), rows: 8, columns: 4, seed: 6, size: 128)),
+            ("hall cladding", n => LevelTextures.Corrugated(n,
+                TextureMaker.Rust(n + " rust", Colour.Hex("#7d878c"), Colour.Hex("#6b3c22"), amount: 0.22f, seed: 12, size: 128), 10)),
+            ("steel grain", n => TextureMaker.Rust(n, new Colour(0.9f, 0.9f, 0.9f), Colour.Hex("#8a5a3a"), amount: 0.12f, seed: 3, size: 128)),
+            // One rusted, corrugated steel for every container: vertex colours give each its paint.
+            ("container steel", n => LevelTextures.Corrugated(n,
+                TextureMaker.Rust(n + " rust", new Colour(0.95f, 0.95f, 0.95f), Colour.Hex("#7a5038"), amount: 0.4f, seed: 20, size: 128), 8)),
+            ("pine planks", n => TextureMaker.Planks(n, Colour.Hex("#a07a4c"), planks: 6, seed: 9, size: 128)),
+            ("hazard stripes", n => TextureMaker.FromFunction(n, 64, (u, v) =>
                 (u + v) % 0.5f < 0.25f ? new Colour(0.95f, 0.72f, 0.1f) : new Colour(0.08f, 0.08f, 0.08f))),
-            TextureScale = new Vector2(1f, 1f),
-        };
-        Gravel = new Material
-        {
-            Name = "industry gravel",
-            Texture = LevelTextures.Get("ballast", n => LevelTextures.Cobbles(n, Colour.Hex("#6a655c"), Colour.Hex("#2a2622"), cells: 32, seed: 14)),
-            TextureScale = new Vector2(0.5f, 0.5f),
-        };
-        Fence = new Material
-        {
-            Name = "industry fence",
-            Texture = LevelTextures.Get("chain link", n => LevelTextures.ChainLink(n, Colour.Hex("#9aa0a4"))),
-            Transparent = true,
-        };
-        Oil = new Material
-        {
-            Name = "industry oil",
-            Texture = LevelTextures.Get("oil stain", n => LevelTextures.OilStain(n, seed: 2)),
-            Transparent = true,
-        };
+            ("chain link", n => LevelTextures.ChainLink(n, Colour.Hex("#9aa0a4"), size: 128)),
+            ("oil stain", n => LevelTextures.OilStain(n, seed: 2)));
+        var planks = t["pine planks"];
+
+        Ground = new Material { Name = "industry ground", Texture = t["yard concrete"], TextureScale = new Vector2(0.25f, 0.25f) };
+        Concrete = new Material { Name = "industry concrete", Texture = t["wall concrete"], TextureScale = new Vector2(0.33f, 0.33f) };
+        Brick = new Material { Name = "industry brick", Texture = t["hall brick"], TextureScale = new Vector2(0.5f, 0.5f) };
+        Cladding = new Material { Name = "industry cladding", Texture = t["hall cladding"], TextureScale = new Vector2(0.5f, 0.5f) };
+        Steel = new Material { Name = "industry steel", Texture = t["steel grain"], TextureScale = new Vector2(0.5f, 0.5f) };
+        Container = new Material { Name = "industry container", Texture = t["container steel"], TextureScale = new Vector2(0.5f, 0.5f) };
+        Wood = new Material { Name = "industry wood", Texture = planks };
+        Crate = new Material { Name = "industry crate", Texture = LevelTextures.Get("pine crate", n => LevelTextures.CrateFace(n, planks)) };
+        Hazard = new Material { Name = "industry hazard", Texture = t["hazard stripes"] };
+        Fence = new Material { Name = "industry fence", Texture = t["chain link"], Transparent = true };
+        Oil = new Material { Name = "industry oil", Texture = t["oil stain"], Transparent = true };
         Glow = new Material { Name = "industry glow", Unlit = true };
     }
 }

@@ -25,7 +25,7 @@ internal sealed class LevelGeometry
     /// <param name="min">Corner of the level with the smallest X and Z.</param>
     /// <param name="max">Corner with the largest X and Z.</param>
     /// <param name="squares">Grid squares along each side.</param>
-    public LevelGeometry(Vector2 min, Vector2 max, int squares = 2)
+    public LevelGeometry(Vector2 min, Vector2 max, int squares = 3)
     {
         _min = min;
         _squares = Math.Max(1, squares);
@@ -89,15 +89,19 @@ internal sealed class LevelGeometry
         return builder;
     }
 
-    /// <summary>A box around <paramref name="centre"/>, drawn, and solid unless told otherwise.</summary>
-    public void Box(Material material, Vector3 centre, Vector3 size, Colour colour, Quaternion? rotation = null, bool solid = true) =>
-        Box(material, centre, size, colour, colour, rotation, solid);
+    /// <summary>A box around <paramref name="centre"/>, drawn, and solid unless told otherwise. A box
+    /// standing on the floor (or sunk into it) has no bottom face; <paramref name="withBack"/> false
+    /// leaves out its −Z face as well.</summary>
+    public void Box(Material material, Vector3 centre, Vector3 size, Colour colour, Quaternion? rotation = null, bool solid = true, bool withBack = true) =>
+        Box(material, centre, size, colour, colour, rotation, solid, withBack);
 
     /// <summary>A box whose colour fades from <paramref name="bottom"/> to <paramref name="top"/>.</summary>
-    public void Box(Material material, Vector3 centre, Vector3 size, Colour bottom, Colour top, Quaternion? rotation = null, bool solid = true)
+    public void Box(Material material, Vector3 centre, Vector3 size, Colour bottom, Colour top, Quaternion? rotation = null, bool solid = true, bool withBack = true)
     {
         var turn = rotation ?? Quaternion.Identity;
-        Add(material, GridBox.Make(size, bottom, top), centre, turn);
+        bool upright = Vector3.Transform(Vector3.UnitY, turn).Y > 0.9999f;
+        bool onFloor = upright && centre.Y - size.Y / 2 < 0.01f;
+        Add(material, GridBox.Make(size, bottom, top, withBottom: !onFloor, withBack: withBack), centre, turn);
         if (solid) Solid(centre, size, turn);
     }
 
@@ -190,8 +194,9 @@ internal readonly record struct Placement(Vector3 Origin, float Yaw)
     public void Box(LevelGeometry g, Material m, Vector3 localCentre, Vector3 size, Colour colour, bool solid = true, float localYaw = 0f) =>
         g.Box(m, Point(localCentre), size, colour, Turn(localYaw), solid);
 
-    public void Box(LevelGeometry g, Material m, Vector3 localCentre, Vector3 size, Colour bottom, Colour top, bool solid = true, float localYaw = 0f) =>
-        g.Box(m, Point(localCentre), size, bottom, top, Turn(localYaw), solid);
+    public void Box(LevelGeometry g, Material m, Vector3 localCentre, Vector3 size, Colour bottom, Colour top, bool solid = true, float localYaw = 0f,
+        bool withBack = true) =>
+        g.Box(m, Point(localCentre), size, bottom, top, Turn(localYaw), solid, withBack);
 
     public void Solid(LevelGeometry g, Vector3 localCentre, Vector3 size, float localYaw = 0f) =>
         g.Solid(Point(localCentre), size, Turn(localYaw));

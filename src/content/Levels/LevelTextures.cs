@@ -22,6 +22,23 @@ internal static class LevelTextures
         }
     }
 
+    /// <summary>
+    /// The textures of <paramref name="jobs"/> by name, painting the ones not made yet side by side
+    /// (a level's dozen textures are ready in the time of its slowest few).
+    /// </summary>
+    public static IReadOnlyDictionary<string, ProceduralTexture> GetAll(params (string Name, Func<string, ProceduralTexture> Paint)[] jobs)
+    {
+        List<(string Name, Func<string, ProceduralTexture> Paint)> missing;
+        lock (Gate) missing = jobs.Where(j => !Made.ContainsKey(j.Name)).ToList();
+        var painted = new ProceduralTexture[missing.Count];
+        Parallel.For(0, missing.Count, i => painted[i] = missing[i].Paint(missing[i].Name));
+        lock (Gate)
+        {
+            for (int i = 0; i < missing.Count; i++) Made.TryAdd(missing[i].Name, painted[i]);
+            return jobs.ToDictionary(j => j.Name, j => Made[j.Name]);
+        }
+    }
+
     /// <summary>Rounded stones set in dirt: a tiling cell pattern with <paramref name="cells"/> stones
     /// across, each of its own tone, darker towards its edges.</summary>
     public static ProceduralTexture Cobbles(string name, Colour stone, Colour gap, int cells = 10, int seed = 1, int size = 256) =>
