@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Content.Levels;
 using Velmora.Content.Player;
 using Velmora.Game.Enemies;
 using Velmora.Game.Player;
@@ -90,7 +91,7 @@ public sealed class PlayerStanceTests : GameTestBase
         {
             // A low roof over z from −2 to −8, and the volume under it.
             PlayerYard.Solid(scene, "Roof", new Vector3(0, 1.1f + 0.5f, -5f), new Vector3(3, 1, 6));
-            PlayerBuilder.AddTunnel(scene, y.Player, new Vector3(0, 0.55f, -5f), new Vector3(2, 1.1f, 6), Quaternion.Identity);
+            PlayerBuilder.AddTunnel(scene, y.Player, new TurnedBox(new Vector3(0, 0.55f, -5f), new Vector3(2, 1.1f, 6), 0f));
         });
         var sit = yard.Player.SitDown;
         Assert.False(sit.inTunnel); // the hearing sphere reaches the volume, the body does not

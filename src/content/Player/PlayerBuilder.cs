@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Content.Enemies;
+using Velmora.Content.Levels;
 using Velmora.Content.Weapons;
 using Velmora.Game.Player;
 using Velmora.Platform.Audio;
@@ -159,13 +160,13 @@ internal static class PlayerBuilder
     }
 
     /// <summary>A trigger volume over a crawl tunnel's inside: within it the player stays crouched.</summary>
-    public static SceneObject AddTunnel(GameScene scene, Parts player, Vector3 centre, Vector3 size, Quaternion rotation)
+    public static SceneObject AddTunnel(GameScene scene, Parts player, TurnedBox inside)
     {
         var tunnel = scene.Create("Tunnel Volume");
         tunnel.Layer = TunnelLayer;
-        tunnel.LocalPosition = centre;
-        tunnel.LocalRotation = rotation;
-        tunnel.Add(new BoxCollider { Size = size, IsTrigger = true });
+        tunnel.LocalPosition = inside.Centre;
+        tunnel.LocalRotation = inside.Rotation;
+        tunnel.Add(new BoxCollider { Size = inside.Size, IsTrigger = true });
         tunnel.Add(new EnterInTunnel { playerSitDown = player.SitDown });
         return tunnel;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Content.UI;
 using Velmora.Game.Player;
 using Velmora.Game.State;
+using Velmora.Game.Weapons;
 using Velmora.Platform.Scene;
 using Velmora.Platform.UI;
 using static Velmora.Content.UI.UiBuilder;
@@ -13,7 +14,11 @@ namespace Velmora.Content.Scenes;
 internal static class LevelHud
 {
     /// <summary>The display's parts that the level content hooks into.</summary>
-    public sealed record Parts(UI_Manager Hud, SceneObject Canvas, SceneObject Claws);
+    public sealed record Parts(UI_Manager Hud, SceneObject Canvas, SceneObject Claws)
+    {
+        /// <summary>The ammunition label; it shows the weapon its <c>Ammo</c> points at.</summary>
+        public required CountAmmo Ammo { get; init; }
+    }
 
     public static Parts Build(GameScene scene, Health health, LevelOpener opener)
     {
@@ -34,6 +39,9 @@ internal static class LevelHud
         hp.Get<ImageElement>()!.BlocksPointer = false;
         Label(hp, "Cross", UiRect.At(V(0, 0.5f), V(12, 0), V(36, 36)), "+", 34f, MenuStyle.Accent, bold: true);
         health.textHealth = Label(hp, "Text", new UiRect { AnchorMin = V(0, 0), AnchorMax = V(1, 1), Position = V(22, 0), Size = V(-50, 0) }, "100%", 30f, MenuStyle.Text, bold: true);
+        var ammo = Box(top, "Ammo", UiRect.At(V(1, 1), V(-24, -24), V(230, 54)), MenuStyle.Panel, 10f);
+        ammo.Get<ImageElement>()!.BlocksPointer = false;
+        var counter = Label(ammo, "Text", UiRect.Fill(), "", 26f, MenuStyle.Text, bold: true).Object.Add(new CountAmmo());
         Button(top, "Pause Button", UiRect.At(V(1, 0), V(-24, 44), V(56, 56)), "II", hud, nameof(UI_Manager.OpenPausePanel), textSize: 24f);
 
         hud.pausePanel = Modal(canvas, "Pause Panel", "PAUSED", "The dead can wait.", out var pauseCard);
@@ -57,7 +65,7 @@ internal static class LevelHud
         pauseKey.pausePanel = hud.pausePanel;
         pauseKey.outcomePanels.Add(hud.LevelComplete);
         pauseKey.outcomePanels.Add(hud.levelfail);
-        return new Parts(hud, canvas, claws);
+        return new Parts(hud, canvas, claws) { Ammo = counter };
     }
 
     /// <summary>A faint red edge that one zombie shows while it is close enough to strike; several

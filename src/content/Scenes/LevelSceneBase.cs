@@ -20,9 +20,11 @@ internal static class LevelSceneBase
         scene.Create("Level Goals").Add<LevelGoals>();
         var player = PlayerBuilder.Build(scene);
         player.Root.LocalRotation = layout.PlayerStart.Rotation;
+        PlayerBuilder.AddTunnel(scene, player, layout.TunnelVolume);
 
         var opener = scene.Create("Level Opener").Add<LevelOpener>();
         var hud = LevelHud.Build(scene, player.Health, opener);
+        hud.Ammo.Ammo = player.Handgun.Ammo;
         var levels = scene.Create("Levels");
         for (int k = 0; k < GameContent.LevelsPerMode; k++)
         {

@@ -9,5 +9,5 @@ internal static class FirstPersonView
     /// <summary>What the world camera draws: everything but the arms.</summary>
     public const int WorldCullingMask = ~ArmsRenderLayer;
     /// <summary>A fixed field of view for the arms, whatever the player sets for the world.</summary>
-    public const float ArmsFieldOfView = 54f;
+    public const float ArmsFieldOfView = 60f;
 }

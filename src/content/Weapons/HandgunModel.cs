@@ -17,9 +17,9 @@ internal static class HandgunModel
     public const string ReloadMagazine = "Reload Magazine", LeftArm = "Left Arm";
 
     /// <summary>Where the grip sits in the view when the gun is held at the hip.</summary>
-    public static readonly Vector3 HipPosition = new(0.105f, -0.105f, -0.46f);
+    public static readonly Vector3 HipPosition = new(0.105f, -0.11f, -0.5f);
     /// <summary>The move from the hip to the aim: sights on the centre of the view.</summary>
-    public static readonly Vector3 AimOffset = new(-0.105f, 0.061f, 0.10f);
+    public static readonly Vector3 AimOffset = new(-0.105f, 0.066f, 0.14f);
     /// <summary>The left hand's palm, in the gun's frame, when it supports the grip.</summary>
     public static readonly Vector3 LeftHandPosition = new(-0.028f, -0.065f, 0.01f);
     /// <summary>The top of the magazine in the grip, in the gun's frame, and the grip's rake.</summary>
@@ -30,7 +30,9 @@ internal static class HandgunModel
     private static readonly Colour Polymer = new(0.075f, 0.075f, 0.085f);
     private static readonly Colour SightDot = new(0.92f, 0.95f, 0.85f);
     private static readonly Colour Brass = new(0.78f, 0.6f, 0.25f);
-    private static readonly Colour Skin = new(0.7f, 0.52f, 0.41f);
+    private static readonly Colour Skin = new(0.66f, 0.49f, 0.39f);
+    /// <summary>Fingerless shooting gloves, coyote brown: they set the hands off the dark gun.</summary>
+    private static readonly Colour Glove = new(0.42f, 0.35f, 0.25f);
     private static readonly Colour Sleeve = new(0.23f, 0.25f, 0.17f);
     private static readonly Colour Cuff = new(0.13f, 0.14f, 0.1f);
 
@@ -87,8 +89,8 @@ internal static class HandgunModel
 
         // Right hand: palm on the right of the grip, heel behind it, three fingers round the front,
         // the index finger on the trigger and the thumb high on the left.
-        s.Blob(new Vector3(0.013f, 0.042f, 0.036f), new Vector3(0.024f, -0.058f, 0.026f), Skin, Rake);
-        s.Blob(new Vector3(0.026f, 0.038f, 0.014f), new Vector3(0.008f, -0.07f, 0.056f), Skin.Scaled(0.92f), Rake);
+        s.Blob(new Vector3(0.013f, 0.042f, 0.036f), new Vector3(0.024f, -0.058f, 0.026f), Glove, Rake);
+        s.Blob(new Vector3(0.026f, 0.038f, 0.014f), new Vector3(0.008f, -0.07f, 0.056f), Glove.Scaled(0.9f), Rake);
         float[] fingerY = { -0.045f, -0.066f, -0.087f };
         float[] fingerZ = { -0.016f, -0.0088f, -0.002f };
         for (int i = 0; i < 3; i++)
@@ -142,14 +144,14 @@ internal static class HandgunModel
     private static Mesh LeftArmMesh()
     {
         var s = new ViewModelShapes();
-        s.Blob(new Vector3(0.013f, 0.04f, 0.036f), Vector3.Zero, Skin, Rake);
+        s.Blob(new Vector3(0.013f, 0.04f, 0.036f), Vector3.Zero, Glove, Rake);
         for (int i = 0; i < 3; i++)
         {
             float y = 0.012f - 0.02f * i, z = -0.05f + 0.006f * i;
             s.Finger(new Vector3(-0.004f, y, z + 0.012f), new Vector3(0.05f, y - 0.004f, z), 0.0092f, Skin.Scaled(0.95f - 0.03f * i));
         }
         s.Finger(new Vector3(-0.004f, 0.035f, -0.02f), new Vector3(0.002f, 0.055f, -0.07f), 0.0088f, Skin);
-        s.Blob(new Vector3(0.017f, 0.028f, 0.019f), new Vector3(-0.004f, -0.03f, 0.035f), Skin.Scaled(0.92f), Rake);
+        s.Blob(new Vector3(0.017f, 0.028f, 0.019f), new Vector3(-0.004f, -0.03f, 0.035f), Glove.Scaled(0.9f), Rake);
         var wrist = new Vector3(-0.01f, -0.035f, 0.045f);
         var elbow = new Vector3(-0.242f, -0.16f, 0.24f);
         ForearmAndSleeve(s, wrist, elbow);
@@ -161,7 +163,7 @@ internal static class HandgunModel
     {
         var along = Vector3.Normalize(elbow - wrist);
         var cuff = wrist + along * 0.04f;
-        s.Limb(wrist - along * 0.01f, cuff + along * 0.01f, 0.024f, 0.029f, Skin.Scaled(0.92f));
+        s.Limb(wrist - along * 0.01f, cuff + along * 0.01f, 0.024f, 0.029f, Glove.Scaled(0.85f));
         s.Limb(cuff, cuff + along * 0.025f, 0.041f, 0.043f, Cuff, 12);
         s.Limb(cuff + along * 0.02f, elbow + along * 0.12f, 0.042f, 0.058f, Sleeve, 12);
     }
