@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChangingGunSystem;
 using Velmora.Content.Levels;
 using Velmora.Content.Player;
 using Velmora.Game.Enemies;
@@ -138,7 +139,20 @@ public sealed class PlayerStanceTests : GameTestBase
     [Fact]
     public void AtDeathTheGunGoesAndTheCameraDropsToTheGround()
     {
-        var yard = PlayerYard.Build(World);
+        var yard = PlayerYard.Build(World, extra: (y, _) =>
+        {
+            // The weapon table with the handgun as the shop's gun: the weapon in hand is its entry.
+            var gun = y.Player.Handgun;
+            var table = y.Player.Root.Add(new ChangingGun());
+            table.EntAnimList[0] = new ChangingGun.BlockAnimation
+            {
+                animationName = gun.Object.Name,
+                animatorObject = gun.Animator,
+                buttonName = "1",
+                gameObjForAnimator = gun.Object,
+                scriptAnimators = gun.Machine,
+            };
+        });
         yard.RunFor(0.5f);
         var body = yard.Position;
         yard.Player.Health.health = 0;

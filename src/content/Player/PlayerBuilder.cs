@@ -146,7 +146,7 @@ internal static class PlayerBuilder
         root.Add(new HoteKey());
         var marker = AimMarker.Build(scene);
         root.Add(new AimingShowHide { Aiming = marker });
-        root.Add(new DropCamera { rbCamera = headBody, playerHealth = health, colliderCamera = headBall, weaponInHand = handgun.Object });
+        root.Add(new DropCamera { rbCamera = headBody, playerHealth = health, colliderCamera = headBall });
 
         return new Parts(root, eye, health)
         {
