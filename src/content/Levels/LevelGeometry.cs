@@ -21,13 +21,17 @@ internal sealed class LevelGeometry
     private readonly Vector2 _min;
     private readonly Vector2 _squareSize;
     private readonly int _squares;
+    private readonly int _smallMaterial;
 
     /// <param name="min">Corner of the level with the smallest X and Z.</param>
     /// <param name="max">Corner with the largest X and Z.</param>
     /// <param name="squares">Grid squares along each side.</param>
-    public LevelGeometry(Vector2 min, Vector2 max, int squares = 3)
+    /// <param name="smallMaterial">A material with no more vertices than this is not worth a draw
+    /// per square: it is drawn as one mesh.</param>
+    public LevelGeometry(Vector2 min, Vector2 max, int squares = 3, int smallMaterial = 2500)
     {
         _min = min;
+        _smallMaterial = smallMaterial;
         _squares = Math.Max(1, squares);
         _squareSize = (max - min) / _squares;
     }
@@ -126,6 +130,12 @@ internal sealed class LevelGeometry
             Solid(foot + new Vector3(0, height / 2, 0), size, Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * MathF.PI / 4));
     }
 
+    private static void AddMesh(SceneObject meshes, Material material, string name, MeshBuilder builder)
+    {
+        var obj = meshes.AddChild("Mesh: " + name);
+        obj.Add(new MeshRenderer { Mesh = builder.Build(name), Material = material });
+    }
+
     /// <summary>
     /// A smooth slope for walkers over a flight of steps along the piece's −Z: a slab whose top face
     /// rises <paramref name="rise"/> over <paramref name="run"/>, starting at the piece's origin on the
@@ -142,18 +152,25 @@ internal sealed class LevelGeometry
 
     /// <summary>
     /// Makes the gathered geometry into objects under <paramref name="parent"/>: one "Mesh: …" object
-    /// per material and grid square, and a "Collision" object whose box colliders stand for every solid (a turned
+    /// per material and grid square (one per material for those with little geometry), and a
+    /// "Collision" object whose box colliders stand for every solid (a turned
     /// solid gets a child object of its own turn).
     /// </summary>
     public void Build(SceneObject parent)
     {
         var meshes = parent.AddChild("Meshes");
-        foreach (var (material, square, builder) in _parts)
+        foreach (var group in _parts.Where(p => p.Builder.VertexCount > 0).GroupBy(p => p.Material))
         {
-            if (builder.VertexCount == 0) continue;
-            string name = $"{material.Name} {square % _squares},{square / _squares}";
-            var obj = meshes.AddChild("Mesh: " + name);
-            obj.Add(new MeshRenderer { Mesh = builder.Build(name), Material = material });
+            var material = group.Key;
+            if (group.Sum(p => p.Builder.VertexCount) <= _smallMaterial)
+            {
+                var whole = new MeshBuilder();
+                foreach (var part in group) whole.Add(part.Builder.Build(material.Name), Matrix4x4.Identity);
+                AddMesh(meshes, material, material.Name, whole);
+                continue;
+            }
+            foreach (var (_, square, builder) in group)
+                AddMesh(meshes, material, $"{material.Name} {square % _squares},{square / _squares}", builder);
         }
 
         var collision = parent.AddChild("Collision");

@@ -182,7 +182,7 @@ public class EnvironmentLayoutTests : IClassFixture<BuiltEnvironments>
         Assert.All(colliders, c => Assert.True(c.IsStatic && !c.IsTrigger && c.Layer == 0, $"{name}: '{c.Object.Name}' is not plain static geometry"));
 
         var renderers = root.GetAllInChildren<MeshRenderer>();
-        Assert.InRange(renderers.Count, 1, 100);
+        Assert.InRange(renderers.Count, 1, 50);
         int vertices = renderers.Sum(r => r.Mesh!.VertexCount);
         Assert.InRange(vertices, 1, 30_000);
         // A material never costs more than one draw per square of the level's 3 × 3 grid.

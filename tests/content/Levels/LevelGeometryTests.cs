@@ -12,8 +12,8 @@ public class LevelGeometryTests
     private static readonly Material Stone = new() { Name = "stone" };
     private static readonly Material Wood = new() { Name = "wood" };
 
-    /// <summary>A 20 m level split into two squares a side (10 m each).</summary>
-    private static LevelGeometry Level() => new(new Vector2(-10), new Vector2(10), 2);
+    /// <summary>A 20 m level split into two squares a side (10 m each), every material drawn by square.</summary>
+    private static LevelGeometry Level(int smallMaterial = 0) => new(new Vector2(-10), new Vector2(10), 2, smallMaterial);
 
     private static SceneObject BuildLoose(LevelGeometry g)
     {
@@ -29,7 +29,7 @@ public class LevelGeometryTests
         // A wall running through both squares along X, and a crate in one square.
         var wall = GridBox.Make(new Vector3(18, 3, 1), Colour.White, Colour.White);
         g.Add(Stone, wall, new Vector3(0, 1.5f, -5), Quaternion.Identity);
-        g.Add(Wood, MeshShapes.Box(Vector3.One, Colour.White), new Vector3(5, 0.5f, 5), Quaternion.Identity);
+        g.Add(Wood, MeshShapes.Box(Vector3.One, Colour.White, cell: 0), new Vector3(5, 0.5f, 5), Quaternion.Identity);
 
         var renderers = BuildLoose(g).GetAllInChildren<MeshRenderer>(includeInactive: true);
 
@@ -47,10 +47,26 @@ public class LevelGeometryTests
     public void Geometry_beyond_the_level_joins_the_nearest_edge_square()
     {
         var g = Level();
-        g.Add(Stone, MeshShapes.Box(Vector3.One, Colour.White), new Vector3(60, 0, 60), Quaternion.Identity);
-        g.Add(Stone, MeshShapes.Box(Vector3.One, Colour.White), new Vector3(8, 0, 8), Quaternion.Identity);
+        g.Add(Stone, MeshShapes.Box(Vector3.One, Colour.White, cell: 0), new Vector3(60, 0, 60), Quaternion.Identity);
+        g.Add(Stone, MeshShapes.Box(Vector3.One, Colour.White, cell: 0), new Vector3(8, 0, 8), Quaternion.Identity);
         var stone = Assert.Single(BuildLoose(g).GetAllInChildren<MeshRenderer>(includeInactive: true));
         Assert.Equal(24, stone.Mesh!.TriangleCount);
+    }
+
+    [Fact]
+    public void A_material_with_little_geometry_is_drawn_as_one_mesh_whatever_squares_it_spans()
+    {
+        var g = Level(smallMaterial: 100);
+        foreach (var x in new[] { -5f, 5f })
+            foreach (var z in new[] { -5f, 5f })
+            {
+                g.Add(Wood, MeshShapes.Box(Vector3.One, Colour.White, cell: 0), new Vector3(x, 0, z), Quaternion.Identity);
+                g.Add(Stone, GridBox.Make(new Vector3(6, 3, 6), Colour.White, Colour.White), new Vector3(x, 1.5f, z), Quaternion.Identity);
+            }
+        var renderers = BuildLoose(g).GetAllInChildren<MeshRenderer>(includeInactive: true);
+        var wood = Assert.Single(renderers, r => r.Material == Wood);
+        Assert.Equal(4 * 12, wood.Mesh!.TriangleCount);
+        Assert.Equal(4, renderers.Count(r => r.Material == Stone));
     }
 
     [Theory]
