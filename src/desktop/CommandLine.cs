@@ -17,6 +17,8 @@ public sealed record RunOptions
     public float? FixedDt { get; init; }
     public string? ReportPath { get; init; }
     public bool Help { get; init; }
+    /// <summary>A bot plays through the touch-control kit (performance runs, screenshots, a demo).</summary>
+    public bool Autoplay { get; init; }
     /// <summary>Pointer clicks to make at given frames (scripted runs and window tests).</summary>
     public IReadOnlyList<ScriptedClick> Clicks { get; init; } = Array.Empty<ScriptedClick>();
 }
@@ -41,6 +43,8 @@ public static class CommandLine
           --fixed-dt S          advance every frame by S seconds instead of the wall clock
           --report PATH         write a JSON report of the run when it ends
           --click X,Y@N         click the screen point X,Y (pixels) in frame N; may be repeated
+          --autoplay            a bot plays: it aims at the zombies in sight, fires, reloads
+                                and walks the level to find them
           --help                show this text
         """;
 
@@ -71,6 +75,12 @@ public static class CommandLine
             {
                 if (inlineValue != null) return Fail(out error, "--headless takes no value");
                 o = o with { Headless = true };
+                continue;
+            }
+            if (name == "--autoplay")
+            {
+                if (inlineValue != null) return Fail(out error, "--autoplay takes no value");
+                o = o with { Autoplay = true };
                 continue;
             }
             if (!TakesValue(name))

@@ -6,6 +6,7 @@ using Velmora.Desktop.Input;
 using Velmora.Desktop.Rendering;
 using Velmora.Desktop.Services;
 using Velmora.Desktop.Ui;
+using Velmora.Game.Bot;
 using Velmora.Platform.Audio;
 
 namespace Velmora.Desktop;
@@ -53,7 +54,7 @@ internal sealed class GameWindow : IDisposable
         _adverts = new AdvertPainter(_fonts, _renderer.Gpu);
         _touchPainter = new TouchPainter(_fonts);
         _input = new DesktopInput(engine, session.Adverts, options.Clicks);
-        engine.Input = _input;
+        engine.Input = options.Autoplay ? new AutoPlayer(engine, _input, options.Seed ?? 1) : _input;
         _audio = audio.Result;
         _notifications = new DesktopNotifications(engine.Log);
         engine.Notifications = _notifications;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Velmora.Game.Bot;
 using Velmora.Platform.Input;
 
 namespace Velmora.Desktop;
@@ -19,6 +20,7 @@ public static class HeadlessHost
             foreach (var c in options.Clicks) script.At(c.Frame, k => k.Click(new Vector2(c.X, c.Y)));
             engine.Input = script;
         }
+        if (options.Autoplay) engine.Input = new AutoPlayer(engine, engine.Input, options.Seed ?? 1);
         int frames = options.Frames ?? int.MaxValue;
         var clock = Stopwatch.StartNew();
         double previous = clock.Elapsed.TotalSeconds;

@@ -50,8 +50,9 @@ internal static class ArsenalBuilder
 
     private static readonly Lazy<Material> ArmsMaterial = new(() => new Material { Name = "arsenal arms", Albedo = Colour.White });
 
-    public static Parts Build(GameScene scene, PlayerBuilder.Parts player, CountAmmo label, SceneObject hudCanvas)
+    public static Parts Build(GameScene scene, PlayerBuilder.Parts player, SceneObject hudCanvas)
     {
+        var label = hudCanvas.GetInChildren<CountAmmo>(includeInactive: true);
         ArsenalSounds.Register();
         var effects = new ArsenalEffects(scene.Engine.Physics.Layers,
             [PlayerBuilder.PlayerLayer, PlayerBuilder.CameraLayer, PlayerBuilder.HearingLayer, PlayerBuilder.TunnelLayer]);

@@ -86,16 +86,17 @@ internal static class GunAnimations
     {
         var clip = new AnimationClip(name);
         float kick = gun.Kick * scale, climb = gun.Climb * scale;
-        clip.Track(ViewModel)
+        var view = clip.Track(ViewModel)
             .Key(0f, Vector3.Zero, offset)
-            .Key(0.08f, new Vector3(climb * 0.3f, 0f, 0f), offset + new Vector3(0f, kick * 0.2f, kick))
-            .Key(gun.Automatic ? 1f : 0.5f, Vector3.Zero, offset)
-            .Key(1f, Vector3.Zero, offset);
-        clip.Track(Gun)
+            .Key(0.08f, new Vector3(climb * 0.3f, 0f, 0f), offset + new Vector3(0f, kick * 0.2f, kick));
+        // A single shot settles by mid-run; automatic fire settles over the whole short run.
+        if (!gun.Automatic) view.Key(0.5f, Vector3.Zero, offset);
+        view.Key(1f, Vector3.Zero, offset);
+        var recoil = clip.Track(Gun)
             .Key(0f, Vector3.Zero)
-            .Key(0.1f, new Vector3(climb, 0f, 0f))
-            .Key(gun.Automatic ? 1f : 0.45f, Vector3.Zero)
-            .Key(1f, Vector3.Zero);
+            .Key(0.1f, new Vector3(climb, 0f, 0f));
+        if (!gun.Automatic) recoil.Key(0.45f, Vector3.Zero);
+        recoil.Key(1f, Vector3.Zero);
         var action = clip.Track(Action).Key(0f, Vector3.Zero, Vector3.Zero);
         if (gun == GunSpec.Shotgun)
             action.Key(0.35f, Vector3.Zero, Vector3.Zero).Key(0.5f, Vector3.Zero, new Vector3(0f, 0f, 0.09f)).Key(0.68f, Vector3.Zero, Vector3.Zero);

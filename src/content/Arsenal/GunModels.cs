@@ -172,7 +172,7 @@ internal static class GunModels
         var s = new GunShapes();
         Fist(s);
         s.Blob(new Vector3(0.034f, 0.042f, 0.034f), new Vector3(-0.005f, 0.02f, -0.01f), Olive);
-        for (int i = 0; i < 4; i++) s.Block(new Vector3(0.07f, 0.003f, 0.07f), new Vector3(-0.005f, 0.0f + 0.014f * i, -0.01f), Olive.Scaled(0.7f));
+        s.Blob(new Vector3(0.0355f, 0.006f, 0.0355f), new Vector3(-0.005f, 0.02f, -0.01f), Olive.Scaled(0.7f));
         s.TubeZ(0.012f, 0.018f, new Vector3(-0.005f, 0.066f, -0.01f), Steel, 10);
         s.Block(new Vector3(0.012f, 0.07f, 0.006f), new Vector3(0.028f, 0.03f, -0.0f), Steel, new Vector3(0, 0, -8f));
         s.TubeX(0.014f, 0.003f, new Vector3(-0.024f, 0.07f, -0.01f), Brass, 12);
@@ -188,9 +188,9 @@ internal static class GunModels
         Fist(s);
         s.Shaded(new Vector3(0.02f, 0.11f, 0.026f), new Vector3(0, 0.0f, 0f), Polymer);
         s.Block(new Vector3(0.05f, 0.008f, 0.03f), new Vector3(0, 0.058f, 0), Steel);
-        s.Block(new Vector3(0.004f, 0.17f, 0.032f), new Vector3(0, 0.145f, 0.002f), Blade);
-        s.Block(new Vector3(0.005f, 0.03f, 0.02f), new Vector3(0, 0.24f, 0.008f), Blade, new Vector3(-35f, 0, 0));
-        s.Block(new Vector3(0.006f, 0.17f, 0.004f), new Vector3(0, 0.145f, 0.018f), Steel);
+        s.Block(new Vector3(0.003f, 0.12f, 0.024f), new Vector3(0, 0.12f, 0.002f), Blade);
+        s.Block(new Vector3(0.004f, 0.026f, 0.016f), new Vector3(0, 0.184f, 0.006f), Blade, new Vector3(-35f, 0, 0));
+        s.Block(new Vector3(0.005f, 0.12f, 0.004f), new Vector3(0, 0.12f, 0.014f), Steel);
         return new Model(s.Build("knife"), LeftArmNear.Value, new Vector3(-0.2f, -0.05f, 0.02f))
         {
             Muzzle = new Vector3(0, 0.2f, 0f),

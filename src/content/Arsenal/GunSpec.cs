@@ -38,8 +38,8 @@ internal sealed record GunSpec
     public float DrawLength { get; init; } = 0.6f;
     public float HideLength { get; init; } = 0.45f;
     /// <summary>Where the gun's grip sits in the view at the hip, and the move to the aim.</summary>
-    public Vector3 HipPosition { get; init; } = new(0.12f, -0.13f, -0.3f);
-    public Vector3 AimOffset { get; init; } = new(-0.12f, 0.07f, 0.06f);
+    public Vector3 HipPosition { get; init; } = new(0.14f, -0.17f, -0.5f);
+    public Vector3 AimOffset { get; init; } = new(-0.14f, 0.095f, 0.12f);
 
     /// <summary>The lean of a ray at the ring's full radius, in degrees.</summary>
     public float SpreadDegrees => MathF.Atan(Radius / RangeShot) * 180f / MathF.PI;
@@ -50,7 +50,7 @@ internal sealed record GunSpec
         Damage = 14, Rays = 8, Radius = 2.4f, MinRadius = 0.6f, RangeShot = 30f, TimeBetween = 0.05f,
         MagazineSize = 6, Magazines = 5, ReloadLength = 2.4f,
         ShotSound = ArsenalSounds.ShotgunShot, ReloadSound = ArsenalSounds.ShotgunReload, Kick = 0.07f, Climb = 16f,
-        AimOffset = new(-0.12f, 0.085f, 0.06f),
+        AimOffset = new(-0.14f, 0.105f, 0.12f),
     };
 
     public static readonly GunSpec TommyGun = new()
@@ -59,7 +59,7 @@ internal sealed record GunSpec
         Damage = 34, Radius = 1.0f, MinRadius = 0.1f, RangeShot = 70f, TimeBetween = 0.08f,
         MagazineSize = 50, Magazines = 3, ReloadLength = 2.8f,
         ShotSound = ArsenalSounds.TommyShot, ReloadSound = ArsenalSounds.MagazineReload, Kick = 0.018f, Climb = 3f,
-        AimOffset = new(-0.12f, 0.085f, 0.06f),
+        AimOffset = new(-0.14f, 0.1f, 0.12f),
     };
 
     public static readonly GunSpec AssaultRifle = new()
@@ -68,7 +68,7 @@ internal sealed record GunSpec
         Damage = 45, Radius = 0.5f, MinRadius = 0.02f, RangeShot = 120f, TimeBetween = 0.08f,
         MagazineSize = 30, Magazines = 4, ReloadLength = 2.2f,
         ShotSound = ArsenalSounds.RifleShot, ReloadSound = ArsenalSounds.MagazineReload, Kick = 0.015f, Climb = 2.5f,
-        AimOffset = new(-0.12f, 0.058f, 0.08f),
+        AimOffset = new(-0.14f, 0.07f, 0.14f),
     };
 
     public static readonly GunSpec GrenadeLauncher = new()
@@ -76,7 +76,7 @@ internal sealed record GunSpec
         Name = "HandsGrenadeGun", Index = 4, ShotLength = 0.8f, FireAt = 0.04f, EjectAt = 0.05f,
         HitScan = false, MagazineSize = 8, Magazines = 3, ReloadLength = 1.6f,
         ShotSound = ArsenalSounds.LauncherShot, ReloadSound = ArsenalSounds.LauncherReload, Kick = 0.05f, Climb = 12f,
-        AimOffset = new(-0.12f, 0.06f, 0.06f),
+        AimOffset = new(-0.14f, 0.07f, 0.12f),
     };
 
     public static readonly GunSpec SniperRifle = new()
@@ -85,7 +85,7 @@ internal sealed record GunSpec
         Damage = 150, Radius = 0.05f, MinRadius = 0.005f, RangeShot = 200f, TimeBetween = 0.5f,
         MagazineSize = 10, Magazines = 4, ReloadLength = 1.3f,
         ShotSound = ArsenalSounds.SniperShot, ReloadSound = ArsenalSounds.BoltReload, Kick = 0.06f, Climb = 10f,
-        AimOffset = new(-0.12f, 0.04f, 0.1f),
+        AimOffset = new(-0.14f, 0.065f, 0.14f),
     };
 
     /// <summary>The hand grenade: one in the hand, a throw a run, spares as magazines.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Content.Arsenal;
 using Velmora.Content.Enemies;
 using Velmora.Content.Levels;
 using Velmora.Content.Player;
@@ -25,6 +26,8 @@ internal static class LevelSceneBase
         var opener = scene.Create("Level Opener").Add<LevelOpener>();
         var hud = LevelHud.Build(scene, player.Health, opener);
         hud.Ammo.Ammo = player.Handgun.Ammo;
+        var arsenal = ArsenalBuilder.Build(scene, player, hud.Canvas);
+        AtmosphereSetup.Build(scene, layout, player.Root, arsenal.Effects);
         var levels = scene.Create("Levels");
         for (int k = 0; k < GameContent.LevelsPerMode; k++)
         {

@@ -1,0 +1,228 @@
+using System.Numerics;
+using Velmora.Game.Enemies;
+using Velmora.Game.Player;
+using Velmora.Platform;
+using Velmora.Platform.Animation;
+using Velmora.Platform.Input;
+using Velmora.Platform.Navigation;
+using Velmora.Platform.Physics;
+
+namespace Velmora.Game.Bot;
+
+/// <summary>
+/// A bot that plays a level through the same touch-control kit a player uses: the movement and
+/// look axes, "Fire1", "Recharge" and the weapon buttons. It knows what a player could know: the
+/// level's walkable surface, the zombies it can see from its eye, its own health and ammunition.
+/// It turns to the nearest zombie in sight and fires once the sights are on it, backs off from
+/// one that comes too close, reloads when the magazine runs low in a quiet moment, and otherwise
+/// walks the level along the walkable surface, looking about, to find the next one.
+/// </summary>
+public sealed class AutoPlayer : IInputSource
+{
+    /// <summary>Most the view turns in one frame, in degrees (a quick but human flick).</summary>
+    public const float MaxTurnPerFrame = 9f;
+    /// <summary>Sights closer to the target than this share of its width fire.</summary>
+    public const float AimTolerance = 0.25f;
+    /// <summary>A zombie nearer than this is backed away from while shooting.</summary>
+    public const float BackOffDistance = 3.2f;
+    public const float SightRange = 45f;
+
+    private readonly Engine _engine;
+    private readonly IInputSource? _inner;
+    private readonly Random _random;
+    private readonly List<Vector3> _path = new();
+    private readonly List<ZombieDamage> _zombies = new();
+    /// <summary>Squares of the level already walked through, so that the search goes where the
+    /// bot has not been yet.</summary>
+    private readonly HashSet<(int, int)> _visited = new();
+    public const float SquareSize = 7f;
+    private int _pathIndex;
+    private float _sinceRepath;
+    private float _lookAround;
+    private float _stuckTimer;
+    private Vector3 _lastPosition;
+
+    public AutoPlayer(Engine engine, IInputSource? inner = null, int seed = 1)
+    {
+        _engine = engine;
+        _inner = inner;
+        _random = new Random(seed);
+    }
+
+    /// <summary>What the bot did last frame, for reports and tests.</summary>
+    public string LastIntent { get; private set; } = "";
+    public int ShotsHeld { get; private set; }
+
+    public void Sample(Controls controls, float unscaledDelta)
+    {
+        _inner?.Sample(controls, unscaledDelta);
+        var controller = _engine.FindFirst<RigidbodyFirstPersonController>();
+        if (controller?.cam == null || controller.Object.Get<Health>() is not { health: > 0 })
+        {
+            Release(controls);
+            return;
+        }
+        var eye = controller.cam.Object;
+        var body = controller.Object;
+        var listener = body.Get<PlayerBehaviorListener>();
+        float dt = Math.Max(unscaledDelta, 1e-4f);
+
+        var target = NearestVisible(eye.Position, body);
+        var ammo = listener?.Ammo;
+        int bullets = ammo?.bulletCount ?? 0;
+        bool unlimited = ammo?.Unlimited ?? false;
+        controls.SetButton("Aiming", false);
+        controls.SetButton("Run", false);
+
+        if (target is { } t)
+        {
+            LastIntent = "fight";
+            var aim = AimPoint(t);
+            float error = Steer(controls, eye, aim, controller.mouseLook);
+            float distance = Vector3.Distance(eye.Position, aim);
+            float tolerance = MathF.Atan(AimTolerance / MathF.Max(distance, 0.5f)) * 180f / MathF.PI;
+            bool fire = error < tolerance && (bullets > 0 || unlimited);
+            controls.SetButton("Fire1", fire);
+            if (fire) ShotsHeld++;
+            controls.SetButton("Recharge", bullets == 0 && !unlimited);
+            // Keep out of reach: back off from a close one, otherwise stand and shoot.
+            controls.SetAxis("Vertical", distance < BackOffDistance ? -1f : 0f);
+            controls.SetAxis("Horizontal", distance < BackOffDistance ? MathF.Sin(_lookAround += dt) : 0f);
+            _path.Clear();
+            return;
+        }
+
+        controls.SetButton("Fire1", false);
+        bool lowOnAmmo = ammo != null && !unlimited && bullets < Math.Max(1, ammo.maximalBulletGun / 2) && ammo.Magazine > 0;
+        controls.SetButton("Recharge", lowOnAmmo);
+        LastIntent = lowOnAmmo ? "reload" : "explore";
+        Explore(controls, body, eye, controller.mouseLook, dt);
+    }
+
+    private static void Release(Controls controls)
+    {
+        foreach (var b in new[] { "Fire1", "Recharge", "Aiming", "Run" }) controls.SetButton(b, false);
+        controls.SetAxis("Horizontal", 0f);
+        controls.SetAxis("Vertical", 0f);
+        controls.SetAxis("Mouse X", 0f);
+        controls.SetAxis("Mouse Y", 0f);
+    }
+
+    /// <summary>The nearest zombie standing (not fallen) whose chest the eye can see.</summary>
+    private ZombieDamage? NearestVisible(Vector3 eye, Velmora.Platform.Scene.SceneObject player)
+    {
+        ZombieDamage? best = null;
+        float bestDistance = SightRange;
+        _zombies.Clear();
+        _zombies.AddRange(_engine.FindAll<ZombieDamage>());
+        foreach (var z in _zombies)
+        {
+            if (z.Object.IsDestroyed || HasFallen(z)) continue;
+            var aim = AimPoint(z);
+            float d = Vector3.Distance(eye, aim);
+            if (d >= bestDistance) continue;
+            if (!_engine.Physics.Raycast(eye, aim - eye, out var hit, d + 0.5f)) continue;
+            if (hit.Collider.Object != z.Object && hit.Object != z.Object) continue;
+            best = z;
+            bestDistance = d;
+        }
+        return best;
+    }
+
+    /// <summary>What the eye sees: a zombie lying in its death fall is no target.</summary>
+    private static bool HasFallen(ZombieDamage z)
+    {
+        var animator = z.Object.GetInChildren<AnimationController>();
+        return animator != null && animator.GetCurrentState(0).Name == "Death";
+    }
+
+    /// <summary>The chest, a little above the middle of the body.</summary>
+    private static Vector3 AimPoint(ZombieDamage z) => z.Object.Position + new Vector3(0f, 0.3f, 0f);
+
+    /// <summary>Turns the view towards <paramref name="point"/> through the look axes; returns the
+    /// angle in degrees still between the view and the point.</summary>
+    private static float Steer(Controls controls, Velmora.Platform.Scene.SceneObject eye, Vector3 point, MouseLook look)
+    {
+        var to = point - eye.Position;
+        if (to.LengthSquared() < 1e-6f) return 0f;
+        to = Vector3.Normalize(to);
+        var forward = eye.Forward;
+        float yawNow = MathF.Atan2(-forward.X, -forward.Z), yawTo = MathF.Atan2(-to.X, -to.Z);
+        float yaw = WrapDegrees((yawNow - yawTo) * 180f / MathF.PI);
+        float pitch = (MathF.Asin(Math.Clamp(to.Y, -1f, 1f)) - MathF.Asin(Math.Clamp(forward.Y, -1f, 1f))) * 180f / MathF.PI;
+        controls.SetAxis("Mouse X", Math.Clamp(yaw, -MaxTurnPerFrame, MaxTurnPerFrame) * 0.6f / look.XSensitivity);
+        controls.SetAxis("Mouse Y", Math.Clamp(pitch, -MaxTurnPerFrame, MaxTurnPerFrame) * 0.6f / look.YSensitivity);
+        return MathF.Acos(Math.Clamp(Vector3.Dot(forward, to), -1f, 1f)) * 180f / MathF.PI;
+    }
+
+    private static float WrapDegrees(float d)
+    {
+        d %= 360f;
+        if (d > 180f) d -= 360f;
+        if (d < -180f) d += 360f;
+        return d;
+    }
+
+    /// <summary>Walks a path to a random far point of the walkable surface, looking along the
+    /// way and now and then about, and picks a new point when there or stuck.</summary>
+    private void Explore(Controls controls, Velmora.Platform.Scene.SceneObject body, Velmora.Platform.Scene.SceneObject eye, MouseLook look, float dt)
+    {
+        var surface = _engine.Navigation.Surface;
+        _sinceRepath += dt;
+        var feet = body.Position;
+        if (Vector3.Distance(feet, _lastPosition) < 0.5f * dt) _stuckTimer += dt;
+        else _stuckTimer = 0f;
+        _lastPosition = feet;
+        _visited.Add(Square(feet));
+
+        if (surface != null && (_pathIndex >= _path.Count || _sinceRepath > 25f || _stuckTimer > 1.5f)) PickDestination(surface, feet);
+        while (_pathIndex < _path.Count && Flat(_path[_pathIndex] - feet).Length() < 0.8f) _pathIndex++;
+        if (_pathIndex >= _path.Count)
+        {
+            controls.SetAxis("Vertical", 0f);
+            controls.SetAxis("Horizontal", 0f);
+            controls.SetAxis("Mouse X", 4f);
+            controls.SetAxis("Mouse Y", 0f);
+            return;
+        }
+
+        // Look along the way, sweeping a little from side to side, level with the ground.
+        _lookAround += dt;
+        var corner = _path[_pathIndex];
+        var ahead = new Vector3(corner.X, eye.Position.Y, corner.Z);
+        var side = Vector3.Cross(Vector3.UnitY, Vector3.Normalize(Flat(ahead - eye.Position) + new Vector3(1e-4f, 0, 0)));
+        float error = Steer(controls, eye, ahead + side * 2.5f * MathF.Sin(_lookAround * 1.3f), look);
+        controls.SetAxis("Vertical", error < 60f ? 1f : 0.2f);
+        controls.SetAxis("Horizontal", 0f);
+    }
+
+    private void PickDestination(NavSurface surface, Vector3 feet)
+    {
+        _path.Clear();
+        _pathIndex = 0;
+        _sinceRepath = 0f;
+        _stuckTimer = 0f;
+        float width = surface.Width * surface.CellSize, depth = surface.Depth * surface.CellSize;
+        // The nearest squares not yet walked come first; once every reachable one is walked, start over.
+        var candidates = new List<Vector3>();
+        for (int attempt = 0; attempt < 80; attempt++)
+        {
+            var guess = new Vector3(surface.Origin.X + (float)_random.NextDouble() * width, feet.Y, surface.Origin.Y + (float)_random.NextDouble() * depth);
+            if (!surface.TryGetNearestPoint(guess, 3f, out var point)) continue;
+            if (Flat(point - feet).Length() < 6f || _visited.Contains(Square(point))) continue;
+            candidates.Add(point);
+        }
+        candidates.Sort((a, b) => Flat(a - feet).Length().CompareTo(Flat(b - feet).Length()));
+        foreach (var point in candidates.Take(6))
+        {
+            if (surface.FindPath(feet, point, _path) == PathStatus.Complete && _path.Count > 0) return;
+            _visited.Add(Square(point));
+            _path.Clear();
+        }
+        if (candidates.Count == 0) _visited.Clear();
+    }
+
+    private static (int, int) Square(Vector3 p) => ((int)MathF.Floor(p.X / SquareSize), (int)MathF.Floor(p.Z / SquareSize));
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}
