@@ -22,6 +22,6 @@ public sealed class PlayerLevelTests : GameTestBase
         Assert.Equal(BehaviorList.PlayerBehavior.Idle, Find<PlayerBehaviorListener>().CurrentBehavior);
         Assert.NotNull(scene.FindObject("Tunnel Volume")?.Get<EnterInTunnel>()?.playerSitDown);
         Assert.Null(Find<Velmora.Game.Player.Health>().Object.Get<StandInMover>());
-        Assert.DoesNotContain(Engine.Log.Entries, e => e.Message.Contains("Animation controller"));
+        Assert.DoesNotContain(Engine.Log.Entries, e => e.Message.Contains("graph 'Handgun'"));
     }
 }
