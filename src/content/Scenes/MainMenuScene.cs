@@ -20,6 +20,7 @@ internal static class MainMenuScene
     public static void Build(GameScene scene)
     {
         scene.Create("Game Manager").Add<Game_Manager>();
+        ModePictures.Register();
         MenuExtras.BuildBackdrop(scene);
 
         var canvas = Canvas(scene, "Menu Canvas");
@@ -95,7 +96,7 @@ internal static class MainMenuScene
         {
             var display = Node(stage, "Gun " + g, UiRect.Fill());
             var picture = Node(display, "Picture", UiRect.Centered(V(0, -10), V(440, 220)));
-            picture.Add(new ImageElement { Colour = MenuStyle.Text, Picture = "gun:" + g, BlocksPointer = false });
+            picture.Add(new ImageElement { Colour = Colour.White, Picture = ShopStage.Picture, BlocksPointer = false, CornerRadius = 8f });
             Label(display, "Name", UiRect.At(V(0.5f, 1), V(0, -16), V(480, 40)), GunNames[g], 30f, MenuStyle.Text, bold: true);
             display.SetActive(g == 0);
             shop.guns[g] = display;
@@ -129,6 +130,7 @@ internal static class MainMenuScene
         shop.select = Button(card, "Select", UiRect.At(V(1, 1), V(-40, -36), V(400, 60)), "SELECT", shop, nameof(GunManager.Play), colour: MenuStyle.Accent).Object;
         shop.buy = Button(card, "Buy", UiRect.At(V(1, 1), V(-40, -36), V(400, 60)), "BUY", shop, nameof(GunManager.BuyGun), colour: MenuStyle.AccentDark).Object;
         shop.buy.SetActive(false);
+        ShopStage.Build(panel.Scene ?? throw new InvalidOperationException("The shop is built inside its scene."), shop);
 
         var back = panel.Add<PanelSwitch>();
         back.hide = panel;
