@@ -158,7 +158,7 @@ internal sealed class CastleProps
         p.Add(_g, _look.Flame, MeshShapes.Sphere(0.45f, new Colour(0.7f, 0.18f, 0.04f), 10, 5), new Vector3(0, 1.22f, 0), null, new Vector3(1f, 0.25f, 1f));
         p.Solid(_g, new Vector3(0, 0.65f, 0), new Vector3(1.1f, 1.3f, 1.1f));
         var fire = Fires.Fire(_g, _look.Flame, _lights, "Brazier " + _fires.Count, p.Point(0, 1.25f, 0), 0.75f,
-            intensity: 9f, range: 12f, seed: ++_fireSeed);
+            intensity: 7f, range: 12f, seed: ++_fireSeed);
         _fires.Add(fire);
         return fire;
     }

@@ -53,7 +53,7 @@ public static class IndustryEnvironment
         {
             Name = Name,
             Root = root,
-            PlayerStart = new GroundPose(new Vector3(8, 0, 26.5f), 0),
+            PlayerStart = new GroundPose(new Vector3(-8, 0, 26), 0),
             ZombiePoints = ZombiePoints,
             SpawnPoints = SpawnPoints,
             TunnelEntrance = new Vector3(SidingX0 - 1.2f, 0, CulvertZ),
