@@ -26,6 +26,8 @@ public sealed class AutoPlayer : IInputSource
     /// <summary>A zombie nearer than this is backed away from while shooting.</summary>
     public const float BackOffDistance = 3.2f;
     public const float SightRange = 45f;
+    /// <summary>A moan or a growl this near is heard, and its place remembered.</summary>
+    public const float HearingRange = 30f;
 
     private readonly Engine _engine;
     private readonly IInputSource? _inner;
@@ -41,6 +43,8 @@ public sealed class AutoPlayer : IInputSource
     private float _lookAround;
     private float _stuckTimer;
     private Vector3 _lastPosition;
+    private Vector3? _heard;
+    private bool _goingToHeard;
 
     public AutoPlayer(Engine engine, IInputSource? inner = null, int seed = 1)
     {
@@ -92,6 +96,7 @@ public sealed class AutoPlayer : IInputSource
             return;
         }
 
+        Listen(eye.Position);
         controls.SetButton("Fire1", false);
         bool lowOnAmmo = ammo != null && !unlimited && bullets < Math.Max(1, ammo.maximalBulletGun / 2) && ammo.Magazine > 0;
         controls.SetButton("Recharge", lowOnAmmo);
@@ -127,6 +132,24 @@ public sealed class AutoPlayer : IInputSource
             bestDistance = d;
         }
         return best;
+    }
+
+    /// <summary>Remembers where the nearest zombie voice now sounding comes from.</summary>
+    private void Listen(Vector3 ear)
+    {
+        float best = HearingRange;
+        foreach (var z in _zombies)
+        {
+            if (z.Object.IsDestroyed || HasFallen(z)) continue;
+            float d = Vector3.Distance(ear, z.Object.Position);
+            if (d >= best) continue;
+            bool sounding = false;
+            foreach (var source in z.Object.GetAllInChildren<Velmora.Platform.Audio.AudioSource>())
+                sounding |= source.IsSounding;
+            if (!sounding) continue;
+            best = d;
+            _heard = z.Object.Position;
+        }
     }
 
     /// <summary>What the eye sees: a zombie lying in its death fall is no target.</summary>
@@ -175,7 +198,14 @@ public sealed class AutoPlayer : IInputSource
         _lastPosition = feet;
         _visited.Add(Square(feet));
 
-        if (surface != null && (_pathIndex >= _path.Count || _sinceRepath > 25f || _stuckTimer > 1.5f)) PickDestination(surface, feet);
+        if (_heard is { } heard && Flat(heard - feet).Length() < 2.5f) _heard = null;
+        bool wantHeard = _heard != null && (!_goingToHeard || _sinceRepath > 4f);
+        if (surface != null && (wantHeard || _pathIndex >= _path.Count || _sinceRepath > 25f || _stuckTimer > 1.5f))
+        {
+            if (_stuckTimer > 1.5f) _heard = null;
+            if (_heard is { } goal) GoTo(surface, feet, goal);
+            else PickDestination(surface, feet);
+        }
         while (_pathIndex < _path.Count && Flat(_path[_pathIndex] - feet).Length() < 0.8f) _pathIndex++;
         if (_pathIndex >= _path.Count)
         {
@@ -196,8 +226,23 @@ public sealed class AutoPlayer : IInputSource
         controls.SetAxis("Horizontal", 0f);
     }
 
+    private void GoTo(NavSurface surface, Vector3 feet, Vector3 goal)
+    {
+        _path.Clear();
+        _pathIndex = 0;
+        _sinceRepath = 0f;
+        _stuckTimer = 0f;
+        _goingToHeard = true;
+        if (!surface.TryGetNearestPoint(goal, 3f, out var point) || surface.FindPath(feet, point, _path) != PathStatus.Complete)
+        {
+            _path.Clear();
+            _heard = null;
+        }
+    }
+
     private void PickDestination(NavSurface surface, Vector3 feet)
     {
+        _goingToHeard = false;
         _path.Clear();
         _pathIndex = 0;
         _sinceRepath = 0f;
