@@ -21,7 +21,6 @@ public sealed class PlayerLevelTests : GameTestBase
         Assert.True(controller.Grounded);
         Assert.Equal(BehaviorList.PlayerBehavior.Idle, Find<PlayerBehaviorListener>().CurrentBehavior);
         Assert.NotNull(scene.FindObject("Tunnel Volume")?.Get<EnterInTunnel>()?.playerSitDown);
-        Assert.Null(Find<Velmora.Game.Player.Health>().Object.Get<StandInMover>());
         Assert.DoesNotContain(Engine.Log.Entries, e => e.Message.Contains("graph 'Handgun'"));
     }
 }

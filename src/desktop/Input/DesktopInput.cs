@@ -18,6 +18,12 @@ internal sealed class DesktopInput : IInputSource
     private readonly InputMapper _mapper = new();
     private readonly TouchControls _touch = new();
     private bool _pointerWasDown;
+    private bool _wasCaptured;
+    private int _settleFrames;
+
+    /// <summary>Frames after the pointer is captured whose mouse motion is dropped: the capture warps
+    /// the cursor to the window's centre, and that jump must not turn the view.</summary>
+    private const int CaptureSettleFrames = 2;
     private readonly IReadOnlyList<ScriptedClick> _clicks;
     private int _frame;
 
@@ -62,8 +68,13 @@ internal sealed class DesktopInput : IInputSource
         else
             _touch.Clear();
 
+        if (Lock.Captured && !_wasCaptured) _settleFrames = CaptureSettleFrames;
+        _wasCaptured = Lock.Captured;
+        bool look = Lock.Captured && _settleFrames == 0;
+        if (_settleFrames > 0) _settleFrames--;
+
         // With the on-screen controls up, the mouse is a finger: its buttons press nothing by themselves.
-        _mapper.Apply(_devices, controls, _engine.Settings, unscaledDelta, Lock.Captured, mouseButtons: !touchVisible,
+        _mapper.Apply(_devices, controls, _engine.Settings, unscaledDelta, look, mouseButtons: !touchVisible,
             touch: touchVisible ? _touch : null);
 
         if (_adverts.InterstitialShowing)
