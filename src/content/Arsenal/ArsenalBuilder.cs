@@ -28,6 +28,8 @@ internal static class ArsenalBuilder
     public const string KnifeName = "HandsKnife";
     /// <summary>The scope picture's side on the display, in display units.</summary>
     public const float ScopeSize = 640f;
+    /// <summary>The launcher grenade's speed (metres a second) and rise above the line of sight (degrees).</summary>
+    public const float LauncherSpeed = 20f, LauncherElevation = 4f;
 
     /// <summary>One weapon of the table, as built.</summary>
     public sealed record Weapon(string Name, SceneObject Object, WeaponAmmo Ammo, PlayerBehaviorControl Machine, AnimationController Animator)
@@ -111,7 +113,11 @@ internal static class ArsenalBuilder
         GunControlSystem? shooter = null;
         if (spec == GunSpec.GrenadeLauncher)
         {
-            var launch = weapon.Add(new ParticleSystemGrenade { newPositionEndGun = muzzle, Grenade = effects.LauncherGrenade, deltaForce = 0.25f * 28f });
+            // The grenade leaves along the line of sight (a little up, for the drop), not along the
+            // barrel as the recoil tips it: the aim marker is where it lands at fighting distance.
+            var launchPoint = Point(weapon, "Launch Point", spec.HipPosition + model.Muzzle);
+            launchPoint.LocalEulerDegrees = new Vector3(LauncherElevation, 0f, 0f);
+            var launch = weapon.Add(new ParticleSystemGrenade { newPositionEndGun = launchPoint, Grenade = effects.LauncherGrenade, deltaForce = 0.25f * LauncherSpeed });
             launch.PartSystem = ArsenalEffects.MuzzleFlash(muzzle, 0.12f);
             launch.EnableParticleSystem = true;
             sideEffect = launch;
@@ -158,11 +164,11 @@ internal static class ArsenalBuilder
         ammo.Unlimited = true;
         weapon.Add(Source(ArsenalSounds.Swish, 0.8f));
 
-        // The blade's reach: a volume ahead of the hand, wider than the steel, so that a swing at
-        // arm's length finds the zombie in front.
-        var blade = weapon.AddChild("Blade");
-        blade.LocalPosition = new Vector3(0f, -0.1f, -0.75f);
-        blade.Add(new Velmora.Platform.Physics.SphereCollider { Radius = 0.45f, IsTrigger = true });
+        // The blade's reach: a volume wider than the steel that lunges from the chest to arm's
+        // length with each strike, so that every strike finds the zombie in front anew.
+        var blade = weapon.AddChild(GunAnimations.BladeReach);
+        blade.LocalPosition = new Vector3(0f, -0.1f, 0.1f);
+        blade.Add(new Velmora.Platform.Physics.SphereCollider { Radius = 0.4f, IsTrigger = true });
         blade.Add(new Velmora.Platform.Physics.Body { IsKinematic = true, UseGravity = false });
         var knock = blade.Add(new KnockWithKnife
         {

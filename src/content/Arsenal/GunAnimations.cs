@@ -13,6 +13,10 @@ namespace Velmora.Content.Arsenal;
 internal static class GunAnimations
 {
     public const string ViewModel = "ViewModel", Gun = "Gun", Action = "Action", Magazine = "Magazine", LeftArm = "Left Arm";
+    /// <summary>The knife's reach: a volume that lunges out with each strike and back, so that
+    /// every strike enters the zombie in front anew.</summary>
+    public const string BladeReach = "Blade Reach";
+    public static readonly Vector3 Lunge = new(0f, 0f, -0.75f);
     public const float EnterBlend = 0.12f, ShotBlend = 0.04f;
     public static readonly string[] Triggers = ["Idle", "Walk", "Run", "Shot", "Recharge", "Aiming", "AimingShot", "AimingWalk", "Get", "Hide"];
 
@@ -174,6 +178,13 @@ internal static class GunAnimations
                 .Key(0.3f, new Vector3(-75f, 30f, 50f), new Vector3(-0.2f, -0.02f, -0.2f))
                 .Key(0.5f, new Vector3(-70f, 40f, 60f), new Vector3(-0.25f, -0.08f, -0.12f));
         track.Key(1f, Vector3.Zero, Vector3.Zero);
+        clip.Track(BladeReach)
+            .Key(0f, Vector3.Zero, Vector3.Zero)
+            .Key(0.12f, Vector3.Zero, Vector3.Zero)
+            .Key(0.2f, Vector3.Zero, Lunge)
+            .Key(0.45f, Vector3.Zero, Lunge)
+            .Key(0.55f, Vector3.Zero, Vector3.Zero)
+            .Key(1f, Vector3.Zero, Vector3.Zero);
         // The swish: the knife object's own sound.
         clip.AddEvent(0.08f, "Play");
         return clip;
