@@ -22,16 +22,14 @@ internal static class Fires
             (0f, 0f, 1f, 0.2f, 0f, new Colour(1f, 0.78f, 0.3f)),
             (0.14f, 0.04f, 0.72f, 0.16f, 0.3f, new Colour(1f, 0.5f, 0.1f)),
             (-0.12f, 0.08f, 0.62f, 0.15f, -0.35f, new Colour(1f, 0.45f, 0.08f)),
-            (0.02f, -0.14f, 0.55f, 0.14f, 0.3f, new Colour(1f, 0.55f, 0.12f)),
         };
         foreach (var (x, z, height, radius, lean, colour) in tongues)
         {
-            var tongue = RoundShapes.Lathe(new Vector2[] { new(radius * 0.7f, 0), new(radius, height * 0.25f), new(radius * 0.55f, height * 0.65f), new(0.005f, height) },
-                colour, 5);
+            var tongue = RoundShapes.Lathe(new Vector2[] { new(radius * 0.8f, 0), new(radius, height * 0.3f), new(0.005f, height) }, colour, 5);
             var tilt = MathF.Abs(x) > MathF.Abs(z) ? Matrix4x4.CreateRotationZ(-lean) : Matrix4x4.CreateRotationX(lean);
             b.Add(tongue, tilt * Matrix4x4.CreateTranslation(x, 0, z));
         }
-        b.Add(RoundShapes.Cone(0.3f, 0.12f, new Colour(0.85f, 0.22f, 0.05f), 6), Matrix4x4.CreateTranslation(0, 0.06f, 0));
+        b.Add(RoundShapes.Frustum(0.3f, 0f, 0.12f, new Colour(0.85f, 0.22f, 0.05f), 6, caps: false), Matrix4x4.CreateTranslation(0, 0.06f, 0));
         return b.Build("flame");
     }
 
