@@ -261,8 +261,32 @@ internal static class ArsenalBuilder
     {
         var light = muzzle.Add(new LightSource { Kind = LightKind.Point, Colour = new Colour(1f, 0.75f, 0.4f), Intensity = 3.5f, Range = 9f });
         light.Enabled = false;
+        // The flash itself is drawn with the gun, so that it sits on the barrel's tip whatever
+        // the two cameras' fields of view; the particles fly out into the world.
+        var flash = muzzle.AddChild("Muzzle Flash");
+        flash.Add(new MeshRenderer { Mesh = FlashMesh.Value, Material = FlashMaterial.Value, RenderLayer = FirstPersonView.ArmsRenderLayer, CastsShadow = false });
+        flash.SetActive(false);
+        muzzle.Add(new MuzzleFlashShow { ligth = light, flash = flash });
         return light;
     }
+
+    private static readonly Lazy<Material> FlashMaterial = new(() => new Material
+    {
+        Name = "muzzle flash", Albedo = new Colour(1f, 0.85f, 0.45f), Unlit = true,
+        Emissive = new Colour(1f, 0.7f, 0.3f), EmissiveStrength = 1f,
+    });
+
+    /// <summary>A bright cone along the barrel with three crossed blades of fire around it.</summary>
+    private static readonly Lazy<Mesh> FlashMesh = new(() =>
+    {
+        var s = new GunShapes();
+        var core = new Colour(1f, 0.95f, 0.7f);
+        var edge = new Colour(1f, 0.55f, 0.15f);
+        s.Tube(0.022f, 0.002f, 0.11f, new Vector3(0, 0, -0.055f), core, new Vector3(-90f, 0f, 0f), 8);
+        for (int i = 0; i < 3; i++)
+            s.Block(new Vector3(0.075f, 0.004f, 0.03f), new Vector3(0, 0, -0.012f), edge, new Vector3(0f, 0f, 60f * i));
+        return s.Build("muzzle flash");
+    });
 
     private static GunControlBehavior Timing(SceneObject weapon, GunSpec spec, ParticleSystemControlBase effects, GunControlSystem? shooter, AudioSource? report)
     {

@@ -79,13 +79,14 @@ internal static class GunModels
         s.Shaded(new Vector3(0.036f, 0.09f, 0.045f), new Vector3(0, -0.045f, 0.02f), Wood, Rake);
         s.Shaded(new Vector3(0.04f, 0.08f, 0.28f), new Vector3(0, -0.03f, 0.22f), Wood, new Vector3(6f, 0, 0));
         // The vertical front grip the left hand holds.
-        s.Shaded(new Vector3(0.03f, 0.085f, 0.04f), new Vector3(0, -0.03f, -0.22f), Wood, new Vector3(-8f, 0, 0));
+        s.Shaded(new Vector3(0.03f, 0.085f, 0.04f), new Vector3(0, -0.03f, -0.3f), Wood, new Vector3(-8f, 0, 0));
         var drum = new GunShapes();
-        drum.TubeX(0.075f, 0.05f, Vector3.Zero, Blued, 20);
-        drum.TubeX(0.03f, 0.056f, Vector3.Zero, Steel, 12);
-        return new Model(s.Build("tommy gun"), LeftArmNear.Value, new Vector3(0, -0.06f, -0.22f))
+        drum.TubeX(0.085f, 0.06f, Vector3.Zero, Steel, 20);
+        drum.TubeX(0.06f, 0.064f, Vector3.Zero, Blued, 20);
+        drum.TubeX(0.02f, 0.068f, Vector3.Zero, Brass, 10);
+        return new Model(s.Build("tommy gun"), LeftArmNear.Value, new Vector3(0, -0.06f, -0.3f))
         {
-            Magazine = drum.Build("tommy gun drum"), MagazineSeat = new Vector3(0, -0.06f, -0.1f),
+            Magazine = drum.Build("tommy gun drum"), MagazineSeat = new Vector3(0, -0.075f, -0.15f),
             Action = Knob(Steel, "tommy gun bolt"), ActionSeat = new Vector3(0, 0.065f, -0.08f),
             Muzzle = new Vector3(0, 0.035f, -0.5f), Ejection = new Vector3(0.03f, 0.05f, -0.05f),
         };
