@@ -14,6 +14,34 @@ public sealed class ArsenalLevelTests : GameTestBase
 {
     private const float Step = 0.02f;
 
+    [Fact]
+    public void TheWeaponTableHoldsTheShopsGunsInOrderThenTheGrenadeAndTheKnife()
+    {
+        StartGame(new StartTarget("industry", 0));
+        World.Run(2, Step);
+        var table = Engine.Scene!.FindFirst<ChangingGunSystem.ChangingGun>()!;
+        string[] names = ["HandsGun", "HandsShootgun", "HandsTommyGun", "HandsFNScar", "HandsGrenadeGun", "HandsSniperRifle", "HandsGrenade", "HandsKnife"];
+        string[] buttons = ["1", "2", "3", "4", "5", "6", "7", KnifeButton.Button];
+        Assert.Equal(names, table.EntAnimList.Take(8).Select(e => e.animationName));
+        Assert.Equal(buttons, table.EntAnimList.Take(8).Select(e => e.buttonName));
+        Assert.All(table.EntAnimList.Take(8), e =>
+        {
+            Assert.Equal(e.animationName, e.gameObjForAnimator!.Name);
+            Assert.NotNull(e.gameObjForAnimator.Get<WeaponAmmo>());
+            Assert.Same(e.animatorObject, e.scriptAnimators!.CurAnimator);
+        });
+        Assert.All(table.EntAnimList.Skip(8), e => Assert.Equal("", e.buttonName));
+
+        // Spread, as the lean of a ray at the ring's full radius: tight rifles, a wide shotgun.
+        var shooters = table.EntAnimList.Take(6).Select(e => e.gameObjForAnimator!.Get<GunControlSystem>()).ToList();
+        float Spread(int i) => MathF.Atan(shooters[i]!.radius / shooters[i]!.rangeshot) * 180f / MathF.PI;
+        Assert.Null(shooters[4]);
+        Assert.True(Spread(5) < 0.05f);
+        Assert.True(Spread(3) < 0.3f);
+        Assert.True(Spread(1) > 3f && Spread(1) > 4 * Spread(2));
+        Assert.True(shooters[1]!.seletedRay.Count > 1);
+    }
+
     [Theory]
     [InlineData(0, 8f, "HandsGun")]
     [InlineData(1, 5f, "HandsShootgun")]
