@@ -78,6 +78,9 @@ internal static class ArsenalBuilder
                 gameObjForAnimator = w.Object,
                 scriptAnimators = w.Machine,
             };
+            // The draw sounds once per draw: the weapon coming out of its holster or pocket.
+            var draw = w.Object.AddChild("Draw Sound").Add(Source(ArsenalSounds.Draw, 0.6f));
+            w.Object.Add(new SelectWeapon { sound = draw, AnimationName = "Get" });
             // The table puts the shop's gun in hand; everything else waits switched off.
             w.Object.SetActive(false);
         }
