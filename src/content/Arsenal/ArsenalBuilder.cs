@@ -45,9 +45,19 @@ internal static class ArsenalBuilder
     /// <summary>The handgun's hit-scan values, in the same terms as the other guns'.</summary>
     public static readonly GunSpec Handgun = new()
     {
-        Name = HandgunBuilder.Name, Index = 0, ShotLength = HandgunAnimation.ShotLength, FireAt = 0.02f, EjectAt = 0.2f,
-        Damage = 25, Radius = 0.8f, MinRadius = 0.05f, RangeShot = 60f, TimeBetween = 0.15f,
-        MagazineSize = HandgunBuilder.MagazineSize, Magazines = HandgunBuilder.Magazines, ReloadLength = HandgunAnimation.ReloadLength,
+        Name = HandgunBuilder.Name,
+        Index = 0,
+        ShotLength = HandgunAnimation.ShotLength,
+        FireAt = 0.02f,
+        EjectAt = 0.2f,
+        Damage = 25,
+        Radius = 0.8f,
+        MinRadius = 0.05f,
+        RangeShot = 60f,
+        TimeBetween = 0.15f,
+        MagazineSize = HandgunBuilder.MagazineSize,
+        Magazines = HandgunBuilder.Magazines,
+        ReloadLength = HandgunAnimation.ReloadLength,
     };
 
     private static readonly Lazy<Material> ArmsMaterial = new(() => new Material { Name = "arsenal arms", Albedo = Colour.White });
@@ -275,8 +285,11 @@ internal static class ArsenalBuilder
 
     private static readonly Lazy<Material> FlashMaterial = new(() => new Material
     {
-        Name = "muzzle flash", Albedo = new Colour(1f, 0.85f, 0.45f), Unlit = true,
-        Emissive = new Colour(1f, 0.7f, 0.3f), EmissiveStrength = 1f,
+        Name = "muzzle flash",
+        Albedo = new Colour(1f, 0.85f, 0.45f),
+        Unlit = true,
+        Emissive = new Colour(1f, 0.7f, 0.3f),
+        EmissiveStrength = 1f,
     });
 
     /// <summary>A bright cone along the barrel with three crossed blades of fire around it.</summary>
@@ -343,7 +356,12 @@ internal static class ArsenalBuilder
         var lens = eye.AddChild("Scope Camera");
         var camera = lens.Add(new CameraView
         {
-            FieldOfView = 8f, Near = 0.3f, Far = 250f, TargetPicture = ScopePicture, TargetWidth = 384, TargetHeight = 384,
+            FieldOfView = 8f,
+            Near = 0.3f,
+            Far = 250f,
+            TargetPicture = ScopePicture,
+            TargetWidth = 384,
+            TargetHeight = 384,
             CullingMask = FirstPersonView.WorldCullingMask,
         });
         camera.Enabled = false;

@@ -71,10 +71,19 @@ internal sealed class ArsenalEffects
         {
             o.Add(new ParticleEffect
             {
-                StartSize = 0.06f, EndSizeScale = 0.4f, StartSpeed = 2.2f, Lifetime = 0.45f,
-                StartColour = new Colour(0.55f, 0.03f, 0.02f), EndColour = new Colour(0.25f, 0.01f, 0.01f, 0f),
-                Burst = 14, EmissionRate = 0f, Duration = 0.1f, Looping = false, SpreadAngle = 70f,
-                GravityModifier = 1f, MaxParticles = 14,
+                StartSize = 0.06f,
+                EndSizeScale = 0.4f,
+                StartSpeed = 2.2f,
+                Lifetime = 0.45f,
+                StartColour = new Colour(0.55f, 0.03f, 0.02f),
+                EndColour = new Colour(0.25f, 0.01f, 0.01f, 0f),
+                Burst = 14,
+                EmissionRate = 0f,
+                Duration = 0.1f,
+                Looping = false,
+                SpreadAngle = 70f,
+                GravityModifier = 1f,
+                MaxParticles = 14,
             });
             o.Add(new BushTimeLife { timeLife = 1f });
         });
@@ -121,21 +130,41 @@ internal sealed class ArsenalEffects
         o.Add(new BushTimeLife { timeLife = 5f });
         Burst(o, "Fireball", new ParticleEffect
         {
-            StartSize = 0.9f, EndSizeScale = 2.2f, StartSpeed = 4f, Lifetime = 0.5f,
-            StartColour = new Colour(1f, 0.85f, 0.4f), EndColour = new Colour(0.9f, 0.25f, 0.05f, 0f),
-            Burst = 40, SpreadAngle = 180f, MaxParticles = 40,
+            StartSize = 0.9f,
+            EndSizeScale = 2.2f,
+            StartSpeed = 4f,
+            Lifetime = 0.5f,
+            StartColour = new Colour(1f, 0.85f, 0.4f),
+            EndColour = new Colour(0.9f, 0.25f, 0.05f, 0f),
+            Burst = 40,
+            SpreadAngle = 180f,
+            MaxParticles = 40,
         });
         Burst(o, "Smoke", new ParticleEffect
         {
-            StartSize = 1.1f, EndSizeScale = 3f, StartSpeed = 2f, Lifetime = 2.2f,
-            StartColour = new Colour(0.22f, 0.2f, 0.19f, 0.85f), EndColour = new Colour(0.35f, 0.34f, 0.33f, 0f),
-            Burst = 30, SpreadAngle = 80f, GravityModifier = -0.08f, MaxParticles = 30,
+            StartSize = 1.1f,
+            EndSizeScale = 3f,
+            StartSpeed = 2f,
+            Lifetime = 2.2f,
+            StartColour = new Colour(0.22f, 0.2f, 0.19f, 0.85f),
+            EndColour = new Colour(0.35f, 0.34f, 0.33f, 0f),
+            Burst = 30,
+            SpreadAngle = 80f,
+            GravityModifier = -0.08f,
+            MaxParticles = 30,
         }, new Vector3(-90f, 0f, 0f));
         Burst(o, "Sparks", new ParticleEffect
         {
-            StartSize = 0.07f, EndSizeScale = 0.3f, StartSpeed = 11f, Lifetime = 0.8f,
-            StartColour = new Colour(1f, 0.9f, 0.5f), EndColour = new Colour(1f, 0.4f, 0.1f, 0f),
-            Burst = 50, SpreadAngle = 180f, GravityModifier = 1f, MaxParticles = 50,
+            StartSize = 0.07f,
+            EndSizeScale = 0.3f,
+            StartSpeed = 11f,
+            Lifetime = 0.8f,
+            StartColour = new Colour(1f, 0.9f, 0.5f),
+            EndColour = new Colour(1f, 0.4f, 0.1f, 0f),
+            Burst = 50,
+            SpreadAngle = 180f,
+            GravityModifier = 1f,
+            MaxParticles = 50,
         });
     }
 
@@ -153,9 +182,18 @@ internal sealed class ArsenalEffects
     /// <summary>A muzzle flash: a short bright burst along the barrel, played by each shot.</summary>
     public static ParticleEffect MuzzleFlash(SceneObject muzzle, float size) => muzzle.Add(new ParticleEffect
     {
-        StartSize = size, EndSizeScale = 0.3f, StartSpeed = 2.5f, Lifetime = 0.06f,
-        StartColour = new Colour(1f, 0.92f, 0.55f), EndColour = new Colour(1f, 0.5f, 0.1f, 0f),
-        Burst = 9, EmissionRate = 0f, Duration = 0.02f, Looping = false, SpreadAngle = 14f,
-        MaxParticles = 18, PlayOnEnable = false,
+        StartSize = size,
+        EndSizeScale = 0.3f,
+        StartSpeed = 2.5f,
+        Lifetime = 0.06f,
+        StartColour = new Colour(1f, 0.92f, 0.55f),
+        EndColour = new Colour(1f, 0.5f, 0.1f, 0f),
+        Burst = 9,
+        EmissionRate = 0f,
+        Duration = 0.02f,
+        Looping = false,
+        SpreadAngle = 14f,
+        MaxParticles = 18,
+        PlayOnEnable = false,
     });
 }

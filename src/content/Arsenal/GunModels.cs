@@ -63,8 +63,10 @@ internal static class GunModels
         for (int i = 0; i < 5; i++) pump.Block(new Vector3(0.054f, 0.004f, 0.006f), new Vector3(0, -0.012f, -0.06f + 0.03f * i), DarkWood);
         return new Model(s.Build("shotgun"), LeftArmUnder.Value, new Vector3(0, -0.005f, -0.33f))
         {
-            Action = pump.Build("shotgun pump"), ActionSeat = new Vector3(0, 0.02f, -0.33f),
-            Muzzle = new Vector3(0, 0.05f, -0.8f), Ejection = new Vector3(0.03f, 0.04f, -0.06f),
+            Action = pump.Build("shotgun pump"),
+            ActionSeat = new Vector3(0, 0.02f, -0.33f),
+            Muzzle = new Vector3(0, 0.05f, -0.8f),
+            Ejection = new Vector3(0.03f, 0.04f, -0.06f),
         };
     });
 
@@ -86,9 +88,12 @@ internal static class GunModels
         drum.TubeX(0.02f, 0.068f, Vector3.Zero, Brass, 10);
         return new Model(s.Build("tommy gun"), LeftArmNear.Value, new Vector3(0, -0.06f, -0.3f))
         {
-            Magazine = drum.Build("tommy gun drum"), MagazineSeat = new Vector3(0, -0.075f, -0.15f),
-            Action = Knob(Steel, "tommy gun bolt"), ActionSeat = new Vector3(0, 0.065f, -0.08f),
-            Muzzle = new Vector3(0, 0.035f, -0.5f), Ejection = new Vector3(0.03f, 0.05f, -0.05f),
+            Magazine = drum.Build("tommy gun drum"),
+            MagazineSeat = new Vector3(0, -0.075f, -0.15f),
+            Action = Knob(Steel, "tommy gun bolt"),
+            ActionSeat = new Vector3(0, 0.065f, -0.08f),
+            Muzzle = new Vector3(0, 0.035f, -0.5f),
+            Ejection = new Vector3(0.03f, 0.05f, -0.05f),
         };
     });
 
@@ -112,9 +117,12 @@ internal static class GunModels
         magazine.Shaded(new Vector3(0.028f, 0.15f, 0.06f), new Vector3(0, -0.07f, 0), Polymer, new Vector3(-10f, 0, 0));
         return new Model(s.Build("assault rifle"), LeftArmUnder.Value, new Vector3(0, -0.01f, -0.32f))
         {
-            Magazine = magazine.Build("assault rifle magazine"), MagazineSeat = new Vector3(0, -0.005f, -0.12f),
-            Action = Knob(Polymer, "assault rifle charging handle"), ActionSeat = new Vector3(-0.03f, 0.045f, -0.2f),
-            Muzzle = new Vector3(0, 0.035f, -0.62f), Ejection = new Vector3(0.03f, 0.04f, -0.08f),
+            Magazine = magazine.Build("assault rifle magazine"),
+            MagazineSeat = new Vector3(0, -0.005f, -0.12f),
+            Action = Knob(Polymer, "assault rifle charging handle"),
+            ActionSeat = new Vector3(-0.03f, 0.045f, -0.2f),
+            Muzzle = new Vector3(0, 0.035f, -0.62f),
+            Ejection = new Vector3(0.03f, 0.04f, -0.08f),
         };
     });
 
@@ -134,8 +142,10 @@ internal static class GunModels
         shell.Blob(new Vector3(0.03f, 0.03f, 0.02f), new Vector3(0, 0, -0.035f), Olive);
         return new Model(s.Build("grenade launcher"), LeftArmUnder.Value, new Vector3(0, 0.0f, -0.3f))
         {
-            Magazine = shell.Build("launcher grenade in hand"), MagazineSeat = new Vector3(0, 0.05f, -0.05f),
-            Muzzle = new Vector3(0, 0.05f, -0.48f), Ejection = new Vector3(0.03f, 0.05f, -0.05f),
+            Magazine = shell.Build("launcher grenade in hand"),
+            MagazineSeat = new Vector3(0, 0.05f, -0.05f),
+            Muzzle = new Vector3(0, 0.05f, -0.48f),
+            Ejection = new Vector3(0.03f, 0.05f, -0.05f),
         };
     });
 
@@ -162,8 +172,10 @@ internal static class GunModels
         bolt.Blob(new Vector3(0.011f, 0.011f, 0.011f), new Vector3(0.05f, -0.02f, 0f), Blued);
         return new Model(s.Build("sniper rifle"), LeftArmUnder.Value, new Vector3(0, -0.035f, -0.36f))
         {
-            Action = bolt.Build("sniper rifle bolt"), ActionSeat = new Vector3(0.02f, 0.04f, 0.0f),
-            Muzzle = new Vector3(0, 0.035f, -0.95f), Ejection = new Vector3(0.03f, 0.04f, -0.06f),
+            Action = bolt.Build("sniper rifle bolt"),
+            ActionSeat = new Vector3(0.02f, 0.04f, 0.0f),
+            Muzzle = new Vector3(0, 0.035f, -0.95f),
+            Ejection = new Vector3(0.03f, 0.04f, -0.06f),
             Scope = new Vector3(0, 0.105f, 0.08f),
         };
     });
