@@ -125,6 +125,8 @@ internal sealed class GameWindow : IDisposable
                 ["audio_frames_mixed"] = _audio.Mixer.FramesMixed,
                 ["ui_sounds_played"] = _audio.Mixer.OnceStarted,
                 ["draw_calls"] = _renderer.DrawCalls,
+                ["triangles"] = _renderer.Triangles,
+                ["culled"] = _renderer.Culled,
                 ["billboards"] = _renderer.Billboards,
                 ["renderer"] = _rendererName,
                 ["render_scale"] = _renderer.RenderScale,

@@ -86,10 +86,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _particleTexture = _gpu.Texture(PictureLibrary.Get("particle")!, picture: true);
     }
 
-    /// <summary>Draw calls and culled renderers of the last frame (for the run report).</summary>
+    /// <summary>Draw calls, triangles and culled renderers of the last frame (for the run report). On
+    /// software OpenGL the frame's cost follows the triangle count more than the pixel count.</summary>
     public int DrawCalls { get; private set; }
     public int Culled { get; private set; }
     public int Billboards { get; private set; }
+    public int Triangles { get; private set; }
 
     public GpuCache Gpu => _gpu;
 
@@ -110,6 +112,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _gpu.Sweep();
         }
         DrawCalls = 0;
+        Triangles = 0;
         Culled = 0;
         foreach (var cam in scene.Cameras)
         {
@@ -383,6 +386,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableVertexArray(part.Vao);
             Rlgl.DrawVertexArrayElements(0, part.IndexCount, null);
             DrawCalls++;
+            Triangles += part.IndexCount / 3;
         }
     }
 
