@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Content.Weapons;
 using Velmora.Platform.Animation;
 
 namespace Velmora.Content.Arsenal;
@@ -32,15 +33,15 @@ internal static class GunAnimations
 
         layer.AddState("Get", gun.DrawLength, clip: Move(gun.Name + " draw", DownTurn, Down, Vector3.Zero, Vector3.Zero));
         layer.AddState("Idle", 3f, loop: true, clip: Sway(gun.Name + " idle", Vector3.Zero, 0.004f));
-        layer.AddState("Walk", 1f, loop: true, clip: Bob(gun.Name + " walk", Vector3.Zero, Vector3.Zero, 0.012f, 0.01f, 2f));
-        layer.AddState("Run", 0.56f, loop: true, clip: Bob(gun.Name + " run", new Vector3(-0.03f, -0.06f, 0.05f), new Vector3(-12f, 35f, 15f), 0.02f, 0.02f, 4f));
+        layer.AddState("Walk", 1f, loop: true, clip: ViewModelClips.Bob(gun.Name + " walk", Vector3.Zero, Vector3.Zero, 0.012f, 0.01f, 2f));
+        layer.AddState("Run", 0.56f, loop: true, clip: ViewModelClips.Bob(gun.Name + " run", new Vector3(-0.03f, -0.06f, 0.05f), new Vector3(-12f, 35f, 15f), 0.02f, 0.02f, 4f));
         var shot = knife ? Slash(gun.Name + " slash", false) : grenade ? Throw(gun.Name + " throw", gun) : Fire(gun.Name + " shot", gun, Vector3.Zero, 1f);
         var aimedShot = knife ? Slash(gun.Name + " stab", true) : grenade ? Throw(gun.Name + " aimed throw", gun) : Fire(gun.Name + " aimed shot", gun, gun.AimOffset, 0.6f);
         layer.AddState("Shot", gun.ShotLength, loop: gun.Automatic, clip: shot);
         layer.AddState("AimingShot", gun.ShotLength, loop: gun.Automatic, clip: aimedShot);
         layer.AddState("Recharge", gun.ReloadLength, clip: Reload(gun.Name + " reload", gun));
         layer.AddState("Aiming", 2.5f, loop: true, clip: Sway(gun.Name + " aim", gun.AimOffset, 0.0015f));
-        layer.AddState("AimingWalk", 1f, loop: true, clip: Bob(gun.Name + " aimed walk", gun.AimOffset, Vector3.Zero, 0.004f, 0.003f, 0.5f));
+        layer.AddState("AimingWalk", 1f, loop: true, clip: ViewModelClips.Bob(gun.Name + " aimed walk", gun.AimOffset, Vector3.Zero, 0.004f, 0.003f, 0.5f));
         layer.AddState("Hide", gun.HideLength, clip: Move(gun.Name + " put away", Vector3.Zero, Vector3.Zero, DownTurn, Down));
 
         foreach (var t in Triggers)
@@ -69,18 +70,6 @@ internal static class GunAnimations
             .Key(0f, Vector3.Zero, offset)
             .Key(0.5f, new Vector3(0.5f, 0.2f, 0f), offset + new Vector3(0f, breath, 0f))
             .Key(1f, Vector3.Zero, offset);
-        return clip;
-    }
-
-    private static AnimationClip Bob(string name, Vector3 offset, Vector3 turn, float side, float dip, float roll)
-    {
-        var clip = new AnimationClip(name);
-        clip.Track(ViewModel)
-            .Key(0f, turn, offset)
-            .Key(0.25f, turn + new Vector3(0f, 0f, -roll), offset + new Vector3(side, -dip, 0f))
-            .Key(0.5f, turn, offset)
-            .Key(0.75f, turn + new Vector3(0f, 0f, roll), offset + new Vector3(-side, -dip, 0f))
-            .Key(1f, turn, offset);
         return clip;
     }
 

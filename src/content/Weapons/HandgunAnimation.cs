@@ -45,13 +45,13 @@ internal static class HandgunAnimation
 
         layer.AddState("Get", DrawLength, clip: Draw());
         layer.AddState("Idle", 3f, loop: true, clip: Idle());
-        layer.AddState("Walk", 1f, loop: true, clip: Bob("handgun walk", Vector3.Zero, HipTurn, 0.010f, 0.008f, 1.5f));
-        layer.AddState("Run", 0.56f, loop: true, clip: Bob("handgun run", new Vector3(-0.03f, -0.07f, 0.06f), new Vector3(-18f, 32f, 18f), 0.02f, 0.02f, 4f));
+        layer.AddState("Walk", 1f, loop: true, clip: ViewModelClips.Bob("handgun walk", Vector3.Zero, HipTurn, 0.010f, 0.008f, 1.5f));
+        layer.AddState("Run", 0.56f, loop: true, clip: ViewModelClips.Bob("handgun run", new Vector3(-0.03f, -0.07f, 0.06f), new Vector3(-18f, 32f, 18f), 0.02f, 0.02f, 4f));
         layer.AddState("Shot", ShotLength, clip: Fire("handgun shot", Vector3.Zero, HipTurn, kick: 0.03f, climb: 13f));
         layer.AddState("Recharge", ReloadLength, clip: Reload());
         layer.AddState("Aiming", 2.5f, loop: true, clip: AimSway());
         layer.AddState("AimingShot", AimingShotLength, clip: Fire("handgun aimed shot", AimOffset, Vector3.Zero, kick: 0.02f, climb: 7f));
-        layer.AddState("AimingWalk", 1f, loop: true, clip: Bob("handgun aimed walk", AimOffset, Vector3.Zero, 0.004f, 0.003f, 0.5f));
+        layer.AddState("AimingWalk", 1f, loop: true, clip: ViewModelClips.Bob("handgun aimed walk", AimOffset, Vector3.Zero, 0.004f, 0.003f, 0.5f));
         layer.AddState("Hide", HideLength, clip: PutAway());
 
         foreach (var t in triggers)
@@ -77,19 +77,6 @@ internal static class HandgunAnimation
             .Key(0f, HipTurn, Vector3.Zero)
             .Key(0.5f, HipTurn + new Vector3(0.6f, 0.2f, 0f), new Vector3(0f, 0.003f, 0f))
             .Key(1f, HipTurn, Vector3.Zero);
-        return clip;
-    }
-
-    /// <summary>A walking or running sway around a pose: side to side once a cycle, down at each step.</summary>
-    private static AnimationClip Bob(string name, Vector3 offset, Vector3 turn, float side, float dip, float roll)
-    {
-        var clip = new AnimationClip(name);
-        clip.Track(ViewModel)
-            .Key(0f, turn, offset)
-            .Key(0.25f, turn + new Vector3(0f, 0f, -roll), offset + new Vector3(side, -dip, 0f))
-            .Key(0.5f, turn, offset)
-            .Key(0.75f, turn + new Vector3(0f, 0f, roll), offset + new Vector3(-side, -dip, 0f))
-            .Key(1f, turn, offset);
         return clip;
     }
 
