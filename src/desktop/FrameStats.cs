@@ -34,6 +34,11 @@ public sealed class FrameStats
         return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
 
+    /// <summary>The <paramref name="count"/> slowest frames, slowest first, as (frame index, milliseconds):
+    /// whether a bad p99 is start-up, a scene load or a steady stutter shows in where they fall.</summary>
+    public List<(int Frame, double Ms)> Slowest(int count) =>
+        _workMs.Select((ms, i) => (i, ms)).OrderByDescending(f => f.ms).Take(count).ToList();
+
     public static double SinceProcessStartMs()
     {
         using var p = Process.GetCurrentProcess();

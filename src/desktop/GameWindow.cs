@@ -30,6 +30,7 @@ internal sealed class GameWindow : IDisposable
         "simulate", "gather_and_sound", "scene", "ui", "present");
     private bool _cursorHidden;
     private readonly string _rendererName;
+    private readonly bool _software;
     private readonly double _windowOpenMs, _audioOpenMs, _contentMs;
 
     /// <summary>The 3D view's size on software OpenGL, as a share of the window's.</summary>
@@ -43,12 +44,11 @@ internal sealed class GameWindow : IDisposable
         _windowOpenMs = FrameStats.SinceProcessStartMs();
         _renderer = new SceneRenderer(engine.Log);
         _rendererName = GlNative.RendererName();
-        if (GlNative.IsSoftware(_rendererName))
-        {
-            // Software OpenGL: draw the 3D view at a reduced size and stretch it; the UI stays sharp.
-            _renderer.RenderScale = SoftwareRenderScale;
+        _software = GlNative.IsSoftware(_rendererName);
+        ApplyRenderScale(engine.Settings.RenderScale);
+        if (_software && engine.Settings.RenderScale <= 0)
             engine.Log.Info($"Renderer: {_rendererName} runs on the CPU; the 3D view is drawn at {SoftwareRenderScale:P0} size.");
-        }
+        if (_phases.Enabled) _renderer.TrianglesByMaterial = new Dictionary<string, int>(StringComparer.Ordinal);
         _fonts = new FontCache(engine.Log);
         _ui = new UiPainter(_fonts, _renderer, engine.Log);
         _adverts = new AdvertPainter(_fonts, _renderer.Gpu);
@@ -71,6 +71,8 @@ internal sealed class GameWindow : IDisposable
         var engine = _session.Engine;
         int frames = _options.Frames ?? int.MaxValue;
         var clock = new Stopwatch();
+        int gcBefore = GC.CollectionCount(0);
+        long allocatedBefore = GC.GetTotalAllocatedBytes();
         for (int i = 0; i < frames; i++)
         {
             if (Raylib.WindowShouldClose() || engine.App.QuitRequested) break;
@@ -134,9 +136,14 @@ internal sealed class GameWindow : IDisposable
                 ["fullscreen"] = (bool)Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode),
                 ["window_width"] = Raylib.GetScreenWidth(),
                 ["window_height"] = Raylib.GetScreenHeight(),
+                // Memory churn in the frame loop: collections and bytes allocated while the frames ran.
+                ["gc_collections"] = GC.CollectionCount(0) - gcBefore,
+                ["allocated_mb"] = Math.Round((GC.GetTotalAllocatedBytes() - allocatedBefore) / (1024.0 * 1024.0), 1),
                 ["resident_mb"] = Math.Round(Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0), 1),
             };
             if (_phases.Enabled) extra["phases_ms"] = _phases.Averages(_stats.Frames);
+            if (_renderer.TrianglesByMaterial is { } byMaterial)
+                extra["triangles_by_material"] = byMaterial.OrderByDescending(p => p.Value).ToDictionary(p => p.Key, p => p.Value);
             var report = RunReport.Build(engine, _stats, extra);
             if (!RunReport.TryWrite(_options.ReportPath, report)) return 1;
         }
@@ -173,11 +180,19 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
+    /// <summary>The 3D view's size: the player's choice, or by default half size on software OpenGL
+    /// (drawn small and stretched; the UI stays sharp) and full size on a graphics card.</summary>
+    private void ApplyRenderScale(float chosen) =>
+        _renderer.RenderScale = chosen > 0 ? chosen : _software ? SoftwareRenderScale : 1f;
+
     private void ApplySetting(string name)
     {
         var s = _session.Engine.Settings;
         switch (name)
         {
+            case nameof(s.RenderScale):
+                ApplyRenderScale(s.RenderScale);
+                break;
             case nameof(s.Vsync):
                 if (s.Vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
                 else Raylib.ClearWindowState(ConfigFlags.VSyncHint);

@@ -25,6 +25,7 @@ public static class RunReport
         report["p50_ms"] = Round(stats.Percentile(0.50));
         report["p99_ms"] = Round(stats.Percentile(0.99));
         report["max_ms"] = Round(stats.Max);
+        report["slowest_frames"] = stats.Slowest(8).Select(f => $"{f.Frame}:{Round(f.Ms)}").ToArray();
         report["first_frame_ms"] = stats.FirstFrameMs is double f ? Round(f) : null;
         if (extra != null)
             foreach (var (k, v) in extra) report[k] = v;

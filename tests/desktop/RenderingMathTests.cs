@@ -84,6 +84,12 @@ public sealed class RenderingMathTests
         Assert.Equal(8, chosen.Count);
         Assert.Equal("sun", chosen[0].Object.Name);
         Assert.Equal(Enumerable.Range(0, 7).Select(i => $"torch {i}"), chosen.Skip(1).Select(l => l.Object.Name));
+
+        // Picked every frame: after the first pick, picking again (from elsewhere) allocates nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) LightPicker.Pick(lights, new Vector3(0, 0, -i), View, 8, chosen);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("torch 2", chosen[1].Object.Name); // the last pick stood at z = −9, a metre from it
     }
 
     [Fact]

@@ -32,6 +32,8 @@ public static class SettingsPanel
         new("Effects volume", s => Percent(s.EffectsVolume), s => s.EffectsVolume = Step(s.EffectsVolume, -0.1f), s => s.EffectsVolume = Step(s.EffectsVolume, 0.1f)),
         new("Fullscreen", s => OnOff(s.Fullscreen), null, s => s.Fullscreen = !s.Fullscreen, IsSwitch: true),
         new("Vertical sync", s => OnOff(s.Vsync), null, s => s.Vsync = !s.Vsync, IsSwitch: true),
+        new("3D view size", s => s.RenderScale <= 0 ? "Auto" : Percent(s.RenderScale),
+            s => s.RenderScale = GameSettings.StepRenderScale(s.RenderScale, -1), s => s.RenderScale = GameSettings.StepRenderScale(s.RenderScale, 1)),
     ];
 
     /// <summary>Fills <paramref name="body"/> (the panel's card, about 900 × 500 canvas units) with the rows.</summary>
@@ -43,7 +45,9 @@ public static class SettingsPanel
         {
             var row = Rows[i];
             float x = i < perColumn ? 30 : 470;
-            float y = 40 + (i % perColumn) * 88;
+            // Rows close up a little when a column holds more than five, so that the card still holds them.
+            float pitch = perColumn > 5 ? Math.Min(88f, 380f / (perColumn - 1)) : 88f;
+            float y = 40 + (i % perColumn) * pitch;
             var line = Node(body, row.Caption, UiRect.At(V(0, 0), V(x, y), V(400, 64)));
             Label(line, "Caption", UiRect.At(V(0, 0.5f), V(0, 0), V(200, 40)), row.Caption, 20f, MenuStyle.Text, TextAlign.Left);
             TextLabel value;

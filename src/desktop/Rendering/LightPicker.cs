@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Velmora.Platform.Rendering;
 
 namespace Velmora.Desktop.Rendering;
@@ -20,9 +21,23 @@ internal static class LightPicker
             chosen.Add(l);
         }
         if (chosen.Count - directional > 1)
-            chosen.Sort(directional, chosen.Count - directional, Comparer<LightSource>.Create((a, b) =>
-                Reach(a, cameraPosition).CompareTo(Reach(b, cameraPosition))));
+        {
+            // One comparison for every frame (a new lambda holding the camera would allocate).
+            ByReach.Camera = cameraPosition;
+            CollectionsMarshal.AsSpan(chosen).Slice(directional).Sort(ByReach.Comparison);
+        }
         if (chosen.Count > max) chosen.RemoveRange(max, chosen.Count - max);
+    }
+
+    [ThreadStatic] private static ReachComparer? _byReach;
+    private static ReachComparer ByReach => _byReach ??= new ReachComparer();
+
+    // A sort given an IComparer wraps it in a new delegate each time: keep one delegate instead.
+    private sealed class ReachComparer
+    {
+        public Vector3 Camera;
+        public readonly Comparison<LightSource> Comparison;
+        public ReachComparer() => Comparison = (a, b) => Reach(a, Camera).CompareTo(Reach(b, Camera));
     }
 
     /// <summary>How far the camera is from the edge of a light's reach (negative inside it).</summary>

@@ -13,8 +13,10 @@ namespace Velmora.Desktop.Rendering;
 /// Draws the platform's scene with raylib's OpenGL layer: a gradient sky, every visible mesh
 /// renderer lit by up to <see cref="Shaders.MaxLights"/> lights with fog, transparent surfaces back
 /// to front, billboards and debug lines. Cameras with a target picture draw into textures first.
-/// State changes are kept few: one shader for all lit meshes, lights set once per camera, material
-/// uniforms only when the material changes (draws are sorted by material).
+/// Opaque meshes are drawn nearest first, so that the depth test spares the pixels behind them; state
+/// changes are kept few all the same: one shader for all lit meshes, the lights chosen once per camera
+/// and sent only when the set reaching a mesh changes, material uniforms only when the material differs
+/// from the previous draw's.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -38,6 +40,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<LightSource> _chosenLights = new();
     private readonly List<Billboard> _billboards = new();
     private readonly List<CameraView> _screenCameras = new();
+    private readonly FarthestFirst _farthestFirst = new();
     private readonly Vector4[] _lightPosition = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] _lightDirection = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] _lightColour = new Vector4[Shaders.MaxLights];
@@ -45,11 +48,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _lightsSet = -1;
     private RenderTexture2D _view;
 
+    /// <summary>Orders billboards from the farthest to the nearest; one instance and one delegate, so
+    /// that sorting every frame allocates nothing.</summary>
+    private sealed class FarthestFirst
+    {
+        public Vector3 Eye;
+        public readonly Comparison<Billboard> Comparison;
+
+        public FarthestFirst() => Comparison = (a, b) =>
+            Vector3.DistanceSquared(b.Position, Eye).CompareTo(Vector3.DistanceSquared(a.Position, Eye));
+    }
+
     private sealed class LitLocations
     {
         public int Mvp, Model, Normal, TexScale, Albedo, Emissive, Unlit, ViewPosition, Ambient, SkyReflection,
             Reflection, LightCount, LightPosition, LightDirection, LightColour, FogColour, FogParams;
     }
+
+    // Comparisons made once: a lambda passed to Sort each frame would allocate a delegate each time.
+    private static readonly Comparison<CameraView> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
+    private static readonly Comparison<DrawItem> NearestFirst = static (a, b) => a.DistanceSq.CompareTo(b.DistanceSq);
+    private static readonly Comparison<DrawItem> FarthestFirstItem = static (a, b) => b.DistanceSq.CompareTo(a.DistanceSq);
 
     public SceneRenderer(DebugLog log)
     {
@@ -93,6 +112,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int Billboards { get; private set; }
     public int Triangles { get; private set; }
 
+    /// <summary>When set (profiling), the last frame's triangles by material name.</summary>
+    public Dictionary<string, int>? TrianglesByMaterial { get; set; }
+
     public GpuCache Gpu => _gpu;
 
     /// <summary>The texture a camera with this target picture drew into, if there is one.</summary>
@@ -114,6 +136,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         Triangles = 0;
         Culled = 0;
+        TrianglesByMaterial?.Clear();
         foreach (var cam in scene.Cameras)
         {
             if (cam.TargetPicture is not { } name) continue;
@@ -142,7 +165,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _screenCameras.Clear();
         foreach (var c in scene.Cameras)
             if (c.TargetPicture == null) _screenCameras.Add(c);
-        _screenCameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        _screenCameras.Sort(ByDepth);
         var settings = engine.Scene?.Setting<RenderSettings>() ?? new RenderSettings();
         float scale = Math.Clamp(RenderScale, 0.25f, 1f);
         int w = Math.Max(16, (int)(width * scale)), h = Math.Max(16, (int)(height * scale));
@@ -222,8 +245,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.Material.Transparent || r.Material.Albedo.A < 0.999f) _transparent.Add(item);
             else _opaque.Add(item);
         }
-        _opaque.Sort(static (a, b) => a.DistanceSq.CompareTo(b.DistanceSq));
-        _transparent.Sort(static (a, b) => b.DistanceSq.CompareTo(a.DistanceSq));
+        _opaque.Sort(NearestFirst);
+        _transparent.Sort(FarthestFirstItem);
 
         LightPicker.Pick(scene.Lights, position, frustum, Shaders.MaxLights, _chosenLights);
 
@@ -377,6 +400,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // OpenGL wants the inverse transpose of its (transposed) model matrix: that is our inverse as it is.
         Rlgl.SetUniformMatrix(l.Normal, inverse);
         DrawParts(_gpu.Mesh(r.Mesh!));
+        if (TrianglesByMaterial != null)
+            TrianglesByMaterial[m.Name] = TrianglesByMaterial.GetValueOrDefault(m.Name) + r.Mesh!.TriangleCount;
     }
 
     private void DrawParts(GpuMesh gpu)
@@ -409,11 +434,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(camera);
         if (_billboards.Count > 0)
         {
-            _billboards.Sort((a, b) => Vector3.DistanceSquared(b.Position, position).CompareTo(Vector3.DistanceSquared(a.Position, position)));
+            _farthestFirst.Eye = position;
+            _billboards.Sort(_farthestFirst.Comparison);
             Rlgl.DisableDepthMask();
             var source = new Rectangle(0, 0, _particleTexture.Width, _particleTexture.Height);
-            foreach (var additive in new[] { false, true })
+            for (int pass = 0; pass < 2; pass++)
             {
+                bool additive = pass == 1;
                 Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
                 foreach (var b in _billboards)
                 {

@@ -17,6 +17,9 @@ public sealed class GameSettings
 
     public const float MinSensitivity = 0.1f, MaxSensitivity = 5f;
     public const float MinFieldOfView = 50f, MaxFieldOfView = 110f;
+    /// <summary>The sizes the 3D view can be drawn at, as a share of the window; 0 lets the game pick
+    /// (half size on software OpenGL, full size on a graphics card).</summary>
+    public static readonly float[] RenderScales = [0f, 0.5f, 0.75f, 1f];
 
     private DataFolder? _folder;
     private float _sensitivity = 1f;
@@ -25,6 +28,7 @@ public sealed class GameSettings
     private float _master = 0.8f, _music = 0.6f, _effects = 1f;
     private bool _fullscreen;
     private bool _vsync = true;
+    private float _renderScale;
     private bool _onScreenControls;
     private bool _houseAdverts = true;
     private string _pushApplicationId = "velmora-desktop";
@@ -46,6 +50,8 @@ public sealed class GameSettings
     public float EffectsVolume { get => _effects; set => Set(ref _effects, Volume(value)); }
     public bool Fullscreen { get => _fullscreen; set => Set(ref _fullscreen, value); }
     public bool Vsync { get => _vsync; set => Set(ref _vsync, value); }
+    /// <summary>The 3D view's size as a share of the window (one of <see cref="RenderScales"/>; 0 is automatic).</summary>
+    public float RenderScale { get => _renderScale; set => Set(ref _renderScale, NearestRenderScale(value)); }
     /// <summary>Show the on-screen stick, look pad and buttons even without a touch screen.</summary>
     public bool OnScreenControls { get => _onScreenControls; set => Set(ref _onScreenControls, value); }
     /// <summary>Show the game's own banner and interstitial cards.</summary>
@@ -99,6 +105,7 @@ public sealed class GameSettings
             ["effectsVolume"] = Math.Round(_effects, 3),
             ["fullscreen"] = _fullscreen,
             ["vsync"] = _vsync,
+            ["renderScale"] = _renderScale,
             ["onScreenControls"] = _onScreenControls,
             ["houseAdverts"] = _houseAdverts,
             ["pushApplicationId"] = _pushApplicationId,
@@ -139,6 +146,7 @@ public sealed class GameSettings
         _effects = Volume(Num("effectsVolume", _effects));
         _fullscreen = Flag("fullscreen", _fullscreen);
         _vsync = Flag("vsync", _vsync);
+        _renderScale = NearestRenderScale(Num("renderScale", _renderScale));
         _onScreenControls = Flag("onScreenControls", _onScreenControls);
         _houseAdverts = Flag("houseAdverts", _houseAdverts);
         if (root.TryGetPropertyValue("pushApplicationId", out var id) && id != null)
@@ -186,6 +194,23 @@ public sealed class GameSettings
 
     /// <summary>Writes the file now (the first start leaves a file to edit).</summary>
     public void Save() => Saved();
+
+    /// <summary>The allowed render scale nearest to <paramref name="v"/> (anything not finite is automatic).</summary>
+    public static float NearestRenderScale(float v)
+    {
+        if (!float.IsFinite(v) || v <= 0) return 0f;
+        float best = RenderScales[1];
+        foreach (var s in RenderScales)
+            if (s > 0 && MathF.Abs(s - v) < MathF.Abs(best - v)) best = s;
+        return best;
+    }
+
+    /// <summary>The render scale one step smaller or larger than <paramref name="current"/>, kept within the list.</summary>
+    public static float StepRenderScale(float current, int by)
+    {
+        int i = Array.IndexOf(RenderScales, NearestRenderScale(current));
+        return RenderScales[Math.Clamp(i + by, 0, RenderScales.Length - 1)];
+    }
 
     private static float Volume(float v) => Math.Clamp(Finite(v, 1f), 0f, 1f);
     private static float Finite(float v, float fallback) => float.IsFinite(v) ? v : fallback;

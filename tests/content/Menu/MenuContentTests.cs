@@ -67,6 +67,24 @@ public sealed class SettingsPanelTests : GameTestBase
     }
 
     [Fact]
+    public void TheViewSizeStepsFromAutomaticToFullSizeAndIsSaved()
+    {
+        var panel = OpenSettings();
+        Assert.Equal("Auto", ValueOf(panel, "3D view size"));
+        var seen = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            Click(panel, "3D view size", "More");
+            seen.Add(ValueOf(panel, "3D view size"));
+        }
+        Assert.Equal(new[] { "50%", "75%", "100%", "100%" }, seen);
+        Assert.Equal(1f, Engine.Settings.RenderScale);
+        Assert.Contains("\"renderScale\": 1", File.ReadAllText(Path.Combine(World.DataDir, "settings.json")));
+        Click(panel, "3D view size", "Less");
+        Assert.Equal(0.75f, Engine.Settings.RenderScale);
+    }
+
+    [Fact]
     public void StepsStopAtTheEndsOfTheirRange()
     {
         var panel = OpenSettings();

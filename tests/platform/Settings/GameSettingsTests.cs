@@ -74,6 +74,23 @@ public sealed class GameSettingsTests
         foreach (var name in new[] { "fieldOfView", "invertLook", "NoSuchKey", "Teleport", "bindings.Fire1" }) Assert.Contains(name, warning);
     }
 
+    [Theory]
+    [InlineData("0", 0f)]
+    [InlineData("1", 1f)]
+    [InlineData("0.5", 0.5f)]
+    [InlineData("0.7", 0.75f)]   // a hand-edited value snaps to the nearest size offered
+    [InlineData("3", 1f)]
+    [InlineData("-1", 0f)]       // nonsense means the game picks
+    [InlineData("\"big\"", 0f)]
+    public void TheViewSizeReadFromTheFileIsOneOfTheSizesOffered(string json, float expected)
+    {
+        using var world = new TestWorld();
+        File.WriteAllText(Path.Combine(world.DataDir, GameSettings.FileName), $$"""{ "renderScale": {{json}} }""");
+        using var again = new TestWorld(dataDir: world.DataDir);
+        Assert.Equal(expected, again.Engine.Settings.RenderScale);
+        Assert.Contains(expected, GameSettings.RenderScales);
+    }
+
     [Fact]
     public void TheFileIsPlainJsonAPlayerCanEdit()
     {

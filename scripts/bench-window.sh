@@ -1,0 +1,105 @@
+#!/usr/bin/env bash
+# Window benchmark: runs builds or settings interleaved (A B A B ...) under a virtual X screen with
+# vsync off, and prints mean, p50 and p99 frame times (medians over the rounds) and each variant's
+# frame rate as a ratio to the first variant's. On a shared machine only the interleaved, same-run
+# comparison means anything: the load average is printed beside the table.
+#
+#   scripts/bench-window.sh [-r ROUNDS] [-f FRAMES] [-s 'GAME ARGS']... VARIANT...
+#
+# VARIANT is LABEL=DLL[|SETTINGS][|ARGS]:
+#   DLL       a build's velmora.dll (e.g. another worktree's src/desktop/bin/Release/net10.0/velmora.dll)
+#   SETTINGS  extra fields of settings.json, e.g. "renderScale": 1
+#   ARGS      extra game arguments for this variant only
+# Each -s is one scenario (default: the main menu, i.e. no arguments); every scenario runs every
+# variant in every round. Examples:
+#   scripts/bench-window.sh main=/work/main/src/desktop/bin/Release/net10.0/velmora.dll \
+#       mine=src/desktop/bin/Release/net10.0/velmora.dll
+#   scripts/bench-window.sh -s '--start castle:0' -s '--start castle:0 --autoplay --seed 3' \
+#       'half=velmora.dll' 'full=velmora.dll|"renderScale": 1'
+set -euo pipefail
+
+rounds=3
+frames=600
+scenarios=()
+while getopts "r:f:s:h" opt; do
+    case "$opt" in
+        r) rounds="$OPTARG" ;;
+        f) frames="$OPTARG" ;;
+        s) scenarios+=("$OPTARG") ;;
+        h) sed -n '2,19p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+        *) exit 2 ;;
+    esac
+done
+shift $((OPTIND - 1))
+if [ $# -lt 1 ]; then
+    echo "bench-window: give at least one variant LABEL=DLL (see -h)" >&2
+    exit 2
+fi
+if [ "$rounds" -lt 3 ]; then
+    echo "bench-window: at least 3 rounds are needed for a median that means something" >&2
+    exit 2
+fi
+[ ${#scenarios[@]} -eq 0 ] && scenarios=("")
+
+labels=() dlls=() settings=() extras=()
+for v in "$@"; do
+    label="${v%%=*}"
+    rest="${v#*=}"
+    IFS='|' read -r dll fields args <<<"$rest"
+    if [ -z "$label" ] || [ "$label" = "$v" ] || [ ! -f "$dll" ]; then
+        echo "bench-window: '$v' is not LABEL=DLL with an existing DLL" >&2
+        exit 2
+    fi
+    labels+=("$label"); dlls+=("$(realpath "$dll")"); settings+=("${fields:-}"); extras+=("${args:-}")
+done
+
+out=$(mktemp -d /tmp/bench-window.XXXXXX)
+echo "bench-window: $rounds rounds x ${#scenarios[@]} scenarios x ${#labels[@]} variants, $frames frames, reports in $out"
+load_before=$(cut -d' ' -f1-3 /proc/loadavg)
+
+for ((r = 1; r <= rounds; r++)); do
+    for ((s = 0; s < ${#scenarios[@]}; s++)); do
+        for ((i = 0; i < ${#labels[@]}; i++)); do
+            data=$(mktemp -d "$out/data.XXXXXX")
+            extra_fields="${settings[$i]}"
+            printf '{ "vsync": false%s }\n' "${extra_fields:+, $extra_fields}" >"$data/settings.json"
+            report="$out/s$s-v$i-r$r.json"
+            # shellcheck disable=SC2086
+            if ! xvfb-run -a -s "-screen 0 1280x720x24" dotnet "${dlls[$i]}" --data-dir "$data" --frames "$frames" \
+                --report "$report" ${scenarios[$s]} ${extras[$i]} >"$out/s$s-v$i-r$r.log" 2>&1; then
+                echo "bench-window: ${labels[$i]} failed in round $r (see $out/s$s-v$i-r$r.log)" >&2
+            fi
+            rm -rf "$data"
+        done
+    done
+done
+
+python3 - "$out" "$rounds" "${#scenarios[@]}" "${labels[@]}" -- "${scenarios[@]}" <<'EOF'
+import json, statistics, sys, os
+out, rounds, nscen = sys.argv[1], int(sys.argv[2]), int(sys.argv[3])
+rest = sys.argv[4:]
+sep = rest.index("--")
+labels, scenarios = rest[:sep], rest[sep + 1:]
+for s in range(nscen):
+    print()
+    print(f"scenario: {scenarios[s] or '(main menu)'}")
+    print(f"{'variant':<14}{'rounds':>7}{'mean ms':>9}{'p50 ms':>9}{'p99 ms':>9}{'p50 fps':>9}{'ratio':>8}{'tris':>8}{'load':>6}")
+    first = None
+    for i, label in enumerate(labels):
+        rows = []
+        for r in range(1, rounds + 1):
+            p = os.path.join(out, f"s{s}-v{i}-r{r}.json")
+            if os.path.exists(p):
+                with open(p) as f: rows.append(json.load(f))
+        if not rows:
+            print(f"{label:<14}{0:>7}  (no report)")
+            continue
+        med = lambda k: statistics.median(x.get(k) or 0 for x in rows)
+        p50 = med("p50_ms")
+        fps = 1000.0 / p50 if p50 > 0 else 0
+        if first is None: first = fps
+        ratio = fps / first if first else 0
+        print(f"{label:<14}{len(rows):>7}{med('mean_ms'):>9.2f}{p50:>9.2f}{med('p99_ms'):>9.2f}{fps:>9.1f}{ratio:>8.2f}{med('triangles'):>8.0f}{med('load_average_1m'):>6.1f}")
+EOF
+echo
+echo "load average before: $load_before, after: $(cut -d' ' -f1-3 /proc/loadavg)"
