@@ -37,6 +37,7 @@ public sealed class GameSession : IDisposable
         engine.Ads = adverts;
         // The first start leaves a settings file to edit by hand.
         if (engine.Settings.FilePath is { } path && !engine.Files.Exists(path)) engine.Settings.Save();
+        IconFiles.Write(engine.Files, engine.Log);
         var session = new GameSession(options, engine, adverts);
         // Sounds are made on other threads while the window opens; a scene asking for one waits for it.
         session._sounds = Task.Run(SoundLibrary.Prepare);

@@ -56,8 +56,9 @@ internal sealed class GameWindow : IDisposable
         _input = new DesktopInput(engine, session.Adverts, options.Clicks);
         engine.Input = options.Autoplay ? new AutoPlayer(engine, _input, options.Seed ?? 1) : _input;
         _audio = audio.Result;
-        _notifications = new DesktopNotifications(engine.Log);
+        _notifications = DesktopNotifications.ForThisDesktop(engine.Log, engine.Files);
         engine.Notifications = _notifications;
+        engine.App.Opener = new DesktopOpener(engine.Log);
         engine.Ui.ButtonClicked += _ => _audio.PlayUi(engine, SoundLibrary.Get("ui_click"));
         engine.Settings.Changed += ApplySetting;
         if (engine.Settings.Fullscreen) ApplySetting(nameof(engine.Settings.Fullscreen));
@@ -81,7 +82,8 @@ internal sealed class GameWindow : IDisposable
             float dt = _options.FixedDt ?? (i == 0 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f));
 
             HandleWindowKeys();
-            engine.SetFocus(Raylib.IsWindowFocused());
+            // A minimised window has left the player's sight even where it keeps the focus.
+            engine.SetFocus(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
             _session.Frame(dt);
             _phases.Mark(0);
             _notifications.Deliver(DateTime.UtcNow, engine.App.Focused);
@@ -113,6 +115,8 @@ internal sealed class GameWindow : IDisposable
             if (!engine.Settings.Vsync) work = clock.Elapsed.TotalMilliseconds;
             _stats.Add(work);
         }
+        // Closing the game is leaving it: the reminders go to the desktop before the window closes.
+        engine.SetFocus(false);
         if (_options.ReportPath != null)
         {
             var extra = new Dictionary<string, object?>
@@ -220,6 +224,7 @@ internal sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        _notifications.Dispose();
         _audio.Dispose();
         _fonts.Dispose();
         _renderer.Dispose();

@@ -71,7 +71,7 @@ public sealed class Engine : IDisposable
         App = new AppControl(new RecordingAddressOpener());
         Ads = new RecordingAdvertising();
         Notifications = new RecordingLocalNotifications();
-        Push = new LoggingPushNotifications(Log);
+        Push = new LocalPushNotifications(Log, Settings);
         Current = this;
     }
 

@@ -42,6 +42,7 @@ internal static class MainMenuScene
         modes.levelSelection = menu.levelPanel;
 
         menu.mainmenuCoins = BuildCoinBadge(menu.mainMenu, "50");
+        MenuServices.Build(scene, canvas, menu);
     }
 
     private static SceneObject BuildMainPanel(SceneObject canvas, Main_Menu menu)

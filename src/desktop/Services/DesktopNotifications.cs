@@ -1,87 +1,275 @@
 using System.Diagnostics;
+using System.Globalization;
 using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Services;
+using Velmora.Platform.Storage;
 
 namespace Velmora.Desktop.Services;
 
 /// <summary>
-/// Local notifications kept in this process: each becomes due after its delay and is shown through
-/// the desktop's notification service (<c>notify-send</c>, started with its arguments directly, never
-/// through a shell) if the game is not in front then. One due while the game has focus is not shown:
-/// the player is already here. A missing <c>notify-send</c> warns once.
+/// Reminders that reach the player after the game has gone to the background or quit. Each one is
+/// handed to the user's service manager as a transient timer that runs <c>notify-send</c> at its
+/// time (<c>systemd-run --user --on-active=…</c>); the timers' names are kept in the data folder so
+/// that coming back, or the next start, withdraws every one still pending. Where no user service
+/// manager runs, the reminders wait in this process and are shown while it lives. Every program is
+/// started with its arguments as a list, never through a shell. A reminder is never shown while the
+/// game is in front. Without <c>notify-send</c> there is one warning and nothing is shown.
 /// </summary>
-public sealed class DesktopNotifications : ILocalNotifications
+public sealed class DesktopNotifications : ILocalNotifications, IDisposable
 {
-    private readonly DebugLog _log;
-    private readonly List<(LocalNotification Notification, DateTime Due)> _pending = new();
-    private bool _warned;
+    /// <summary>The data folder's list of timers handed to the service manager: name and due time.</summary>
+    public const string TimerListFile = "reminder-timers.txt";
+    public const string UnitPrefix = "velmora-reminder-";
+    public const string AppName = "Velmora";
 
-    public DesktopNotifications(DebugLog log, Func<ProcessStartInfo, bool>? launcher = null)
+    private readonly DebugLog _log;
+    private readonly DataFolder _files;
+    private readonly Func<ProcessStartInfo, LaunchResult> _launch;
+    private readonly string? _notifySend;
+    private readonly List<Entry> _entries = new();
+    private readonly object _gate = new();
+    private Task _work = Task.CompletedTask;
+    private bool? _managerRuns;
+    private bool _warnedLaunch;
+    private int _sent;
+
+    private sealed class Entry(LocalNotification notification, DateTime due)
+    {
+        public LocalNotification Notification { get; } = notification;
+        public DateTime Due { get; } = due;
+        /// <summary>Waits in this process (no service manager took it).</summary>
+        public bool InProcess;
+    }
+
+    /// <param name="notifySend">The full path of notify-send, or null where it is missing.</param>
+    /// <param name="launcher">Starts a program and waits for it (tests record instead).</param>
+    /// <param name="clock">The wall clock (tests move it).</param>
+    public DesktopNotifications(DebugLog log, DataFolder files, string? notifySend,
+        Func<ProcessStartInfo, LaunchResult>? launcher = null, Func<DateTime>? clock = null)
     {
         _log = log;
-        Launcher = launcher ?? Launch;
+        _files = files;
+        _notifySend = notifySend;
+        _launch = launcher ?? CommandLauncher.Run;
+        Clock = clock ?? (() => DateTime.UtcNow);
+        if (notifySend == null)
+            _log.Warning("Notifications: notify-send is not installed (Debian's libnotify-bin); reminders are not shown on this desktop.");
     }
 
-    /// <summary>Starts the notification process; returns false when it cannot be started.</summary>
-    public Func<ProcessStartInfo, bool> Launcher { get; }
+    /// <summary>The desktop's own: notify-send from PATH, real programs.</summary>
+    public static DesktopNotifications ForThisDesktop(DebugLog log, DataFolder files) =>
+        new(log, files, CommandLauncher.FindOnPath("notify-send"));
 
-    public IReadOnlyList<LocalNotification> Pending => _pending.Select(p => p.Notification).ToList();
+    public Func<DateTime> Clock { get; }
 
+    /// <summary>Whether the user's service manager took the reminders (null until first asked).</summary>
+    public bool? ServiceManagerRuns { get { lock (_gate) return _managerRuns; } }
+
+    public IReadOnlyList<LocalNotification> Pending
+    {
+        get { lock (_gate) return _entries.Select(e => e.Notification).ToList(); }
+    }
+
+    /// <summary>Withdraws every reminder still pending, here and at the service manager, when asked to.</summary>
     public void Initialize(bool cancelPending)
     {
-        if (cancelPending) _pending.Clear();
+        if (!cancelPending) return;
+        var now = Clock();
+        int withdrawn;
+        lock (_gate)
+        {
+            withdrawn = _entries.Count(e => e.Due > now);
+            _entries.Clear();
+        }
+        if (withdrawn > 0) _log.Info($"Notifications: {withdrawn} pending reminder(s) withdrawn.");
+        Queue(() => WithdrawTimers(now));
     }
 
-    public void Send(LocalNotification notification) => Send(notification, DateTime.UtcNow);
-
-    public void Send(LocalNotification notification, DateTime now)
+    public void Send(LocalNotification notification)
     {
+        var now = Clock();
         var delay = notification.Delay < TimeSpan.Zero ? TimeSpan.Zero : notification.Delay;
-        _pending.Add((notification, now + delay));
+        var entry = new Entry(notification, now + delay);
+        lock (_gate) _entries.Add(entry);
+        if (_notifySend == null) return; // nothing can show it; the warning was given
+        int index = Interlocked.Increment(ref _sent);
+        Queue(() => HandOver(entry, index));
     }
 
-    /// <summary>Shows what is due (when unfocused) and drops it from the queue. Call once a frame.</summary>
+    /// <summary>Drops what has come due. Reminders waiting in this process are shown then if the game
+    /// is not in front; those the service manager holds were shown by it. Call once a frame.</summary>
     public void Deliver(DateTime now, bool gameFocused)
     {
-        for (int i = 0; i < _pending.Count; i++)
+        List<Entry>? due = null;
+        lock (_gate)
         {
-            var (n, due) = _pending[i];
-            if (due > now) continue;
-            _pending.RemoveAt(i--);
+            for (int i = 0; i < _entries.Count; i++)
+            {
+                if (_entries[i].Due > now) continue;
+                (due ??= new List<Entry>()).Add(_entries[i]);
+                _entries.RemoveAt(i--);
+            }
+        }
+        if (due == null) return;
+        foreach (var e in due)
+        {
+            if (!e.InProcess || _notifySend == null) continue;
             if (gameFocused)
             {
-                _log.Info($"Notification '{n.Title}' was due while the game is in front; not shown.");
+                _log.Info($"Notifications: a reminder came due while the game is in front; not shown.");
                 continue;
             }
-            var start = CommandFor(n);
-            if (!Launcher(start) && !_warned)
+            var n = e.Notification;
+            Queue(() =>
             {
-                _warned = true;
-                _log.Warning("Notifications: notify-send could not be started; reminders are not shown on this desktop.");
-            }
+                var result = _launch(NotifySendCommand(_notifySend, n, _files));
+                if (result.Succeeded) return;
+                lock (_gate)
+                {
+                    if (_warnedLaunch) return;
+                    _warnedLaunch = true;
+                }
+                _log.Warning($"Notifications: notify-send could not show a reminder ({Describe(result)}).");
+            });
         }
     }
 
-    /// <summary>The notify-send command for a notification: title and text as separate arguments.</summary>
-    public static ProcessStartInfo CommandFor(LocalNotification n)
+    /// <summary>Waits until every hand-over and withdrawal asked for so far is done.</summary>
+    public bool WaitForHandOver(TimeSpan timeout)
     {
-        var p = new ProcessStartInfo("notify-send") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        p.ArgumentList.Add("--app-name=Velmora");
-        p.ArgumentList.Add(n.Title);
-        p.ArgumentList.Add(n.Text);
-        return p;
+        Task work;
+        lock (_gate) work = _work;
+        return work.Wait(timeout);
     }
 
-    private static bool Launch(ProcessStartInfo start)
+    public void Dispose() => WaitForHandOver(TimeSpan.FromSeconds(10));
+
+    // ---- the service manager --------------------------------------------------------------------
+
+    private void HandOver(Entry entry, int index)
     {
-        try
+        if (!ManagerRuns())
         {
-            using var p = Process.Start(start);
-            return p != null;
+            lock (_gate) entry.InProcess = true;
+            return;
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        var seconds = Math.Max(1, (long)Math.Ceiling((entry.Due - Clock()).TotalSeconds));
+        var unit = UnitPrefix + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture) + "-" +
+            index.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..6];
+        var result = _launch(TimerCommand(unit, seconds, _notifySend!, entry.Notification, _files));
+        if (!result.Succeeded)
         {
-            return false;
+            lock (_gate) entry.InProcess = true;
+            _log.Info($"Notifications: the service manager did not take a reminder ({Describe(result)}); it waits in the game instead.");
+            return;
+        }
+        var list = ReadTimerList();
+        list.Add((unit, entry.Due));
+        WriteTimerList(list);
+    }
+
+    private void WithdrawTimers(DateTime now)
+    {
+        var path = _files.PathOf(TimerListFile);
+        if (!_files.Exists(path)) return;
+        var list = ReadTimerList();
+        foreach (var (unit, due) in list)
+        {
+            // A timer whose time has passed has fired and is gone.
+            if (due <= now) continue;
+            _launch(CommandLauncher.Command("systemctl", "--user", "stop", unit + ".timer"));
+        }
+        _files.Delete(path);
+    }
+
+    private bool ManagerRuns()
+    {
+        lock (_gate) if (_managerRuns is bool known) return known;
+        var result = _launch(CommandLauncher.Command("systemctl", "--user", "is-system-running"));
+        var state = result.Started ? result.Output.Trim() : "";
+        bool runs = state is "running" or "degraded" or "starting" or "initializing";
+        lock (_gate) _managerRuns = runs;
+        if (!runs) _log.Info("Notifications: no user service manager runs; reminders wait in the game and are shown only while it runs.");
+        return runs;
+    }
+
+    private List<(string Unit, DateTime Due)> ReadTimerList()
+    {
+        var list = new List<(string, DateTime)>();
+        var path = _files.PathOf(TimerListFile);
+        if (!_files.Exists(path)) return list;
+        string text;
+        try { text = _files.ReadAllText(path); }
+        catch (IOException e)
+        {
+            _log.Warning($"Notifications: {path} is unreadable ({e.Message}); its reminders cannot be withdrawn.");
+            return list;
+        }
+        foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var parts = line.Split(' ');
+            // Only names this game made are ever passed on.
+            if (parts.Length != 2 || !IsOurUnit(parts[0]) || !long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var ticks)
+                || ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks)
+                continue;
+            list.Add((parts[0], new DateTime(ticks, DateTimeKind.Utc)));
+        }
+        return list;
+    }
+
+    private void WriteTimerList(List<(string Unit, DateTime Due)> list) =>
+        _files.WriteAllText(_files.PathOf(TimerListFile),
+            string.Concat(list.Select(t => t.Unit + " " + t.Due.Ticks.ToString(CultureInfo.InvariantCulture) + "\n")));
+
+    /// <summary>A unit name this game makes: the prefix, then letters, digits and hyphens.</summary>
+    public static bool IsOurUnit(string name) =>
+        name.StartsWith(UnitPrefix, StringComparison.Ordinal) && name.Length <= 100 &&
+        name.AsSpan(UnitPrefix.Length).IndexOfAnyExcept("abcdefghijklmnopqrstuvwxyz0123456789-") < 0;
+
+    private void Queue(Action action)
+    {
+        lock (_gate)
+        {
+            _work = _work.ContinueWith(_ =>
+            {
+                try { action(); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+                {
+                    _log.Warning($"Notifications: {e.Message}");
+                }
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
     }
+
+    private static string Describe(LaunchResult r) =>
+        !r.Started ? "it could not be started" : r.Output.Length > 0 ? $"exit {r.ExitCode}: {r.Output}" : $"exit {r.ExitCode}";
+
+    // ---- the commands -------------------------------------------------------------------------
+
+    /// <summary>The transient timer that shows a reminder after <paramref name="seconds"/>.</summary>
+    public static ProcessStartInfo TimerCommand(string unit, long seconds, string notifySend, LocalNotification n, DataFolder files)
+    {
+        var args = new List<string>
+        {
+            "--user", "--quiet", "--collect",
+            "--unit=" + unit,
+            "--on-active=" + seconds.ToString(CultureInfo.InvariantCulture) + "s",
+            "--timer-property=AccuracySec=1s",
+        };
+        var show = NotifySendCommand(notifySend, n, files);
+        args.Add(show.FileName);
+        args.AddRange(show.ArgumentList);
+        return CommandLauncher.Command("systemd-run", args.ToArray());
+    }
+
+    /// <summary>notify-send showing a reminder: title and text after "--", so neither is read as an option.</summary>
+    public static ProcessStartInfo NotifySendCommand(string notifySend, LocalNotification n, DataFolder files) =>
+        CommandLauncher.Command(notifySend,
+            "--app-name=" + AppName,
+            "--icon=" + IconFiles.PathOrName(files, n.SmallIcon),
+            "--hint=string:image-path:" + IconFiles.PathOrName(files, n.LargeIcon),
+            "--hint=string:x-velmora-data:" + n.CustomData,
+            "--",
+            n.Title,
+            n.Text);
 }

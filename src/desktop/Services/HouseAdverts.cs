@@ -31,8 +31,11 @@ public sealed class HouseAdverts : IAdvertising
 
     /// <summary>Seconds the interstitial has been showing.</summary>
     public float InterstitialAge { get; private set; }
-    public bool PersonalisedConsent { get; private set; }
-    public bool ChildDirected { get; private set; }
+    public bool Initialized { get; private set; }
+    public bool UserConsent { get; private set; }
+    public bool CcpaConsent { get; private set; }
+
+    public void Initialize() => Initialized = true;
 
     public void ShowBanner(BannerPosition position, BannerSize size)
     {
@@ -61,11 +64,8 @@ public sealed class HouseAdverts : IAdvertising
         _onClosed = onClosed;
     }
 
-    public void SetConsent(bool personalised, bool childDirected)
-    {
-        PersonalisedConsent = personalised;
-        ChildDirected = childDirected;
-    }
+    public void SetUserConsent(bool consent) => UserConsent = consent;
+    public void SetCcpaConsent(bool consent) => CcpaConsent = consent;
 
     /// <summary>Advances the card's clock by real seconds; it closes by itself when its time is up.</summary>
     public void Advance(float seconds)

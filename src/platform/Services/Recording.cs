@@ -1,5 +1,3 @@
-using Velmora.Platform.Diagnostics;
-
 namespace Velmora.Platform.Services;
 
 /// <summary>Stand-in advertising that records every call and shows nothing (headless runs and tests).
@@ -9,6 +7,8 @@ public sealed class RecordingAdvertising : IAdvertising
     public List<string> Calls { get; } = new();
     public bool BannerShowing { get; private set; }
     public bool InterstitialShowing => false;
+
+    public void Initialize() => Calls.Add("initialize");
 
     public void ShowBanner(BannerPosition position, BannerSize size)
     {
@@ -28,7 +28,8 @@ public sealed class RecordingAdvertising : IAdvertising
         onClosed?.Invoke();
     }
 
-    public void SetConsent(bool personalised, bool childDirected) => Calls.Add($"consent {personalised} {childDirected}");
+    public void SetUserConsent(bool consent) => Calls.Add($"user consent {consent}");
+    public void SetCcpaConsent(bool consent) => Calls.Add($"ccpa consent {consent}");
 }
 
 /// <summary>Stand-in local notifications: kept in a list, never shown.</summary>
@@ -49,23 +50,6 @@ public sealed class RecordingLocalNotifications : ILocalNotifications
         Calls.Add($"send {notification.Title}");
         _pending.Add(notification);
     }
-}
-
-/// <summary>Stand-in push notifications: every call is written to the debug log.</summary>
-public sealed class LoggingPushNotifications(DebugLog log) : IPushNotifications
-{
-    public List<string> Calls { get; } = new();
-
-    private void Note(string what)
-    {
-        Calls.Add(what);
-        log.Info($"Push notifications (local stand-in): {what}");
-    }
-
-    public void SetLogLevel(string level, string visualLevel) => Note($"log level {level}/{visualLevel}");
-    public void Start(string applicationId) => Note($"start {applicationId}");
-    public void SetInFocusDisplay(string mode) => Note($"in-focus display {mode}");
-    public void RequestPermission() => Note("permission requested");
 }
 
 /// <summary>Records addresses instead of opening them.</summary>

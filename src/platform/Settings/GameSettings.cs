@@ -15,6 +15,13 @@ public sealed class GameSettings
 {
     public const string FileName = "settings.json";
 
+    /// <summary>The game's own push application id.</summary>
+    public const string DefaultPushApplicationId = "3f6d2b9e-51c4-4a7e-9d08-c2e5b7a14f63";
+    /// <summary>The id older settings files were written with; it stands for the default.</summary>
+    private const string FormerDefaultPushApplicationId = "velmora-desktop";
+    /// <summary>The address of the more-games catalogue that ships with the game.</summary>
+    public const string ShippedCatalogue = "velmora:catalogue";
+
     public const float MinSensitivity = 0.1f, MaxSensitivity = 5f;
     public const float MinFieldOfView = 50f, MaxFieldOfView = 110f;
     /// <summary>The sizes the 3D view can be drawn at, as a share of the window; 0 lets the game pick
@@ -31,7 +38,9 @@ public sealed class GameSettings
     private float _renderScale;
     private bool _onScreenControls;
     private bool _houseAdverts = true;
-    private string _pushApplicationId = "velmora-desktop";
+    private string _pushApplicationId = DefaultPushApplicationId;
+    private bool? _pushPermission;
+    private string _moreGamesCatalogue = ShippedCatalogue;
     private KeyBindings _bindings = KeyBindings.Defaults();
 
     /// <summary>Raised after any value changed, with the name of the property.</summary>
@@ -60,6 +69,14 @@ public sealed class GameSettings
     {
         get => _pushApplicationId;
         set => Set(ref _pushApplicationId, string.IsNullOrWhiteSpace(value) ? _pushApplicationId : value.Trim());
+    }
+    /// <summary>The player's answer to the push-notification question; null until asked.</summary>
+    public bool? PushPermission { get => _pushPermission; set => Set(ref _pushPermission, value); }
+    /// <summary>Where the more-games panel reads its catalogue: the shipped one, or an http(s) address.</summary>
+    public string MoreGamesCatalogue
+    {
+        get => _moreGamesCatalogue;
+        set => Set(ref _moreGamesCatalogue, string.IsNullOrWhiteSpace(value) ? ShippedCatalogue : value.Trim());
     }
 
     /// <summary>A copy of the bindings; change them with <see cref="SetBinding"/>.</summary>
@@ -109,6 +126,8 @@ public sealed class GameSettings
             ["onScreenControls"] = _onScreenControls,
             ["houseAdverts"] = _houseAdverts,
             ["pushApplicationId"] = _pushApplicationId,
+            ["pushPermission"] = _pushPermission,
+            ["moreGamesCatalogue"] = _moreGamesCatalogue,
         };
         var b = new JsonObject();
         foreach (var (control, inputs) in _bindings.ToData())
@@ -151,8 +170,19 @@ public sealed class GameSettings
         _houseAdverts = Flag("houseAdverts", _houseAdverts);
         if (root.TryGetPropertyValue("pushApplicationId", out var id) && id != null)
         {
-            if (id is JsonValue iv && iv.TryGetValue<string>(out var idText) && !string.IsNullOrWhiteSpace(idText)) _pushApplicationId = idText.Trim();
+            if (id is JsonValue iv && iv.TryGetValue<string>(out var idText) && !string.IsNullOrWhiteSpace(idText))
+                _pushApplicationId = idText.Trim() == FormerDefaultPushApplicationId ? DefaultPushApplicationId : idText.Trim();
             else skipped.Add("pushApplicationId");
+        }
+        if (root.TryGetPropertyValue("pushPermission", out var permission) && permission != null)
+        {
+            if (permission is JsonValue pv && pv.TryGetValue<bool>(out var allowed)) _pushPermission = allowed;
+            else skipped.Add("pushPermission");
+        }
+        if (root.TryGetPropertyValue("moreGamesCatalogue", out var catalogue) && catalogue != null)
+        {
+            if (catalogue is JsonValue cv && cv.TryGetValue<string>(out var address) && !string.IsNullOrWhiteSpace(address)) _moreGamesCatalogue = address.Trim();
+            else skipped.Add("moreGamesCatalogue");
         }
 
         if (root.TryGetPropertyValue("bindings", out var bn) && bn != null)
