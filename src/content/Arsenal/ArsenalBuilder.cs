@@ -162,6 +162,16 @@ internal static class ArsenalBuilder
         var thrower = weapon.Add(new ParticleSystemGrenadeHand { newPositionEndGun = hand, Grenade = effects.HandGrenade, deltaForce = 0.4f * 14f, Ammo = ammo });
         var timing = Timing(weapon, spec, thrower, null, swish);
         timing.GunConrlSysEnable = false;
+        // The grenade leaves the fist as it is let go and comes back with the next one, while
+        // one is left; after the last throw the fist stays empty.
+        weapon.Add(new PlayerHideGranade
+        {
+            plBehaviorContr = machine,
+            objectForHide = [gunPart.FindChild(GunAnimations.Magazine)],
+            percentHide = spec.EjectAt,
+            percentShow = 0.9f,
+            BhAnimator = [new ShowHideMesh.BehaviorAnimator("Shot"), new ShowHideMesh.BehaviorAnimator("BaseLayer.AimingShot")],
+        });
         return new Weapon(spec.Name, weapon, ammo, machine, animator) { Timing = timing, Effects = thrower };
     }
 
@@ -246,6 +256,7 @@ internal static class ArsenalBuilder
         weapon.Add(new PlayerPlaySound
         {
             BhSound = [new PlayerPlaySound.BehaviorSound(reload, new PlBehavior(PlayerBehavior.Recharge, "Recharge"))],
+            percentAnimation = WeaponTables.ReloadLeftFrom,
         });
     }
 

@@ -184,13 +184,17 @@ internal static class GunModels
     {
         var s = new GunShapes();
         Fist(s);
-        s.Blob(new Vector3(0.034f, 0.042f, 0.034f), new Vector3(-0.005f, 0.02f, -0.01f), Olive);
-        s.Blob(new Vector3(0.0355f, 0.006f, 0.0355f), new Vector3(-0.005f, 0.02f, -0.01f), Olive.Scaled(0.7f));
-        s.TubeZ(0.012f, 0.018f, new Vector3(-0.005f, 0.066f, -0.01f), Steel, 10);
-        s.Block(new Vector3(0.012f, 0.07f, 0.006f), new Vector3(0.028f, 0.03f, -0.0f), Steel, new Vector3(0, 0, -8f));
-        s.TubeX(0.014f, 0.003f, new Vector3(-0.024f, 0.07f, -0.01f), Brass, 12);
-        return new Model(s.Build("hand grenade"), LeftArmNear.Value, new Vector3(-0.11f, 0.0f, -0.05f))
+        // The grenade is a part of its own (in the magazine's place), so that it can leave the
+        // fist with the throw while the fist comes back empty after the last one.
+        var grenade = new GunShapes();
+        grenade.Blob(new Vector3(0.034f, 0.042f, 0.034f), new Vector3(-0.005f, 0.02f, -0.01f), Olive);
+        grenade.Blob(new Vector3(0.0355f, 0.006f, 0.0355f), new Vector3(-0.005f, 0.02f, -0.01f), Olive.Scaled(0.7f));
+        grenade.TubeZ(0.012f, 0.018f, new Vector3(-0.005f, 0.066f, -0.01f), Steel, 10);
+        grenade.Block(new Vector3(0.012f, 0.07f, 0.006f), new Vector3(0.028f, 0.03f, -0.0f), Steel, new Vector3(0, 0, -8f));
+        grenade.TubeX(0.014f, 0.003f, new Vector3(-0.024f, 0.07f, -0.01f), Brass, 12);
+        return new Model(s.Build("hand grenade fist"), LeftArmNear.Value, new Vector3(-0.11f, 0.0f, -0.05f))
         {
+            Magazine = grenade.Build("hand grenade"),
             Muzzle = new Vector3(-0.005f, 0.05f, -0.06f),
         };
     });

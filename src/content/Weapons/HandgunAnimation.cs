@@ -20,8 +20,6 @@ internal static class HandgunAnimation
     /// <summary>Points of the reload, as fractions of its run: magazine released, new one seated,
     /// slide pulled back (it runs home just after).</summary>
     public const float MagazineOutAt = 0.12f, MagazineInAt = 0.5f, SlideAt = 0.66f;
-    /// <summary>From here on the reload may be cut short; everything has happened by then.</summary>
-    public const float ReloadDoneAt = 0.8f;
 
     /// <summary>The operation the firing clips call on the weapon object: its report's audio source.</summary>
     public const string ShotSoundOperation = nameof(AudioSource.Play);

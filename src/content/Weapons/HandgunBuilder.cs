@@ -55,9 +55,7 @@ internal static class HandgunBuilder
             BhSound = [new PlayerPlaySound.BehaviorSound(reload, new PlBehavior(PlayerBehavior.Recharge, "Recharge"))],
             PatronMesh = spareMagazine,
             showMesh = true,
-            // The reload is cut short from 80% on (nothing else is ever asked for sooner), so the
-            // latch must be able to reopen from there.
-            percentAnimation = HandgunAnimation.ReloadDoneAt,
+            percentAnimation = WeaponTables.ReloadLeftFrom,
         });
         return new Parts(weapon, ammo, machine, animator, sounds);
     }

@@ -13,6 +13,11 @@ internal static class WeaponTables
 {
     public const string HideState = "BaseLayer.Hide";
 
+    /// <summary>A blocked state, the reload among them, is left as soon as it is past this
+    /// fraction of its run when something else is asked for; a full gun asks at once. The reload
+    /// sound's latch must reopen from here, or only the first reload would ever refill.</summary>
+    public const float ReloadLeftFrom = 0.8f;
+
     public static Trigger[] Standard(bool reloadEndsWhenFull = false)
     {
         return

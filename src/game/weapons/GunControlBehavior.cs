@@ -70,7 +70,10 @@ public class GunControlBehavior : Component
             if (state.Loop && k >= 0 && iteration == k)
             {
                 iteration = k + 1;
-                Fire(e);
+                // Automatic fire ends with the trigger: a looping state that is already blending
+                // into another one (the trigger let go, the gun gone dry) fires no new run.
+                if (LeavingFor(state)) secondAction = true;
+                else Fire(e);
             }
             if (t > e.percentStartSecond + k && !secondAction)
             {
@@ -96,11 +99,23 @@ public class GunControlBehavior : Component
         }
     }
 
+    /// <summary>The shot of this run, if there is a bullet for it. Without one nothing happens
+    /// for the rest of the run: no report, no flash, no ray, no casing, and no bullet counted
+    /// (which would otherwise refill the gun from a spare magazine without a reload).</summary>
     private void Fire(AnimationList e)
     {
+        if (Ammo != null && !Ammo.Unlimited && Ammo.bulletCount < 1)
+        {
+            secondAction = true;
+            return;
+        }
         e.audioForAnimation?.Play();
         ExecuteAction();
     }
+
+    /// <summary>Whether the controller is on its way from <paramref name="state"/> to another state.</summary>
+    private bool LeavingFor(AnimationStateInfo state) =>
+        animator!.IsInTransition(0) && animator.GetNextState(0).State != state.State;
 
     public void ExecuteAction()
     {

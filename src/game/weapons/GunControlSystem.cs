@@ -157,7 +157,7 @@ public class GunControlSystem : Component
         foreach (var ray in seletedRay)
         {
             var direction = ray.vBullet + forward * rangeshot;
-            if (!Engine.Physics.Raycast(ray.Center, direction, out var hit, rangeshot)) continue;
+            if (!OwnShot.Raycast(Engine.Physics, Object, ray.Center, direction, out var hit, rangeshot)) continue;
             var target = hit.Collider.Object;
             if (target.Tag != EnemyTag) continue;
             if (ParticleHited != null && Object.Scene != null)

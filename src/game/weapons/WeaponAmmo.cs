@@ -19,12 +19,20 @@ public class WeaponAmmo : Component
     public int maximalBulletGun = 8;
     /// <summary>Bullets ready to fire.</summary>
     public int bulletCount = 10;
-    /// <summary>Set once a reload found no spare magazine; the reload of the sound then refuses.</summary>
+    /// <summary>Set once a reload found no spare magazine; the reload of the sound then refuses
+    /// until magazines are there again.</summary>
     public bool magazineEmpty;
     /// <summary>false: a reload replaces the bullets left; true: it adds to them.</summary>
     public bool OneBullet;
     /// <summary>The weapon may fire with no bullets left (the action input reads this).</summary>
     public bool Unlimited;
+
+    /// <summary>The latch of an empty reload holds only while there is nothing to reload with:
+    /// once magazines are added (a pickup writes them straight in), the next reload takes one.</summary>
+    protected override void OnPhysicsStep(float dt)
+    {
+        if (magazineEmpty && Magazine >= 1) magazineEmpty = false;
+    }
 
     /// <summary>One shot: takes a bullet, or reloads by itself when none is left. The shot that
     /// reloads takes nothing from the new bullets.</summary>
