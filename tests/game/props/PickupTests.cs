@@ -89,7 +89,8 @@ public sealed class PickupTests
         Assert.Equal(1 + 3 * 36, f.Ammo[0].Magazine);
         Assert.Equal(1 + 3 * 36, f.Ammo[1].Magazine);
         Assert.Equal(1, f.Ammo[2].Magazine);
-        Assert.True(f.Ammo[0].magazineEmpty);
+        // Magazines there again lift the latch of the reload that found none: the gun can reload.
+        Assert.False(f.Ammo[0].magazineEmpty);
         Assert.Empty(f.Engine.FindAll<ArmoredBox>());
     }
 
