@@ -3,7 +3,8 @@ using Velmora.Platform.Scene;
 namespace Velmora.Game.State;
 
 /// <summary>The pause button of the keyboard or gamepad ("Pause"): opens the pause panel, or
-/// resumes when it is open. The pointer is locked for looking only while the level runs.</summary>
+/// resumes when it is open; once the level has ended (an outcome panel shows) it opens nothing.
+/// The pointer is locked for looking only while the level runs.</summary>
 public class PauseKey : Component
 {
     public UI_Manager? hud;
@@ -15,12 +16,19 @@ public class PauseKey : Component
     {
         var controls = Engine.Controls;
         bool paused = pausePanel is { ActiveSelf: true };
-        if (controls.WasPressed("Pause") && hud != null)
+        bool ended = AnyOutcomeShowing();
+        if (controls.WasPressed("Pause") && hud != null && (paused || !ended))
         {
             if (paused) hud.Resume(); else hud.OpenPausePanel();
-            paused = !paused;
+            paused = pausePanel is { ActiveSelf: true };
         }
-        bool ended = outcomePanels.Exists(p => p.ActiveSelf);
         controls.PointerLocked = !paused && !ended;
+    }
+
+    private bool AnyOutcomeShowing()
+    {
+        for (int i = 0; i < outcomePanels.Count; i++)
+            if (outcomePanels[i].ActiveSelf) return true;
+        return false;
     }
 }

@@ -71,8 +71,14 @@ public class UI_Manager : Component
 
     private void LevelFailed() => levelfail?.SetActive(true);
 
+    /// <summary>Whether the complete or failed panel shows: the level has ended.</summary>
+    public bool OutcomeShowing => LevelComplete is { ActiveSelf: true } || levelfail is { ActiveSelf: true };
+
     public void OpenPausePanel()
     {
+        // An ended level is not paused: the pause card would sit hidden under the outcome card with
+        // the clock stopped, and the outcome buttons would carry the stopped clock away with them.
+        if (OutcomeShowing) return;
         Engine.Clock.Scale = 0f;
         pausePanel?.SetActive(true);
     }

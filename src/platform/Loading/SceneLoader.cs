@@ -22,7 +22,8 @@ public sealed class SceneLoadHandle
 /// <summary>
 /// Loads scenes by build index. A synchronous load replaces the current scene at the end of the
 /// frame; an asynchronous one builds the scene over the next frames and completes no earlier than
-/// the next frame. Objects kept across loads survive every replacement.
+/// the next frame. Objects kept across loads survive every replacement. Every new scene starts with
+/// game time running (time scale 1).
 /// </summary>
 public sealed class SceneLoader
 {
@@ -117,6 +118,10 @@ public sealed class SceneLoader
         var entry = _entries[buildIndex];
         Active?.Unload();
         _engine.OnSceneUnloaded();
+        // A paused scene's stopped clock must not follow the player into the next one: the pause
+        // belongs to the scene that set it, and a loading wait counting scaled time would never end.
+        // A scene that wants to start paused sets the scale while it is built or later.
+        _engine.Clock.Scale = 1f;
         var scene = new GameScene(_engine, buildIndex, entry.Name);
         Active = scene;
         entry.Build(scene);

@@ -55,15 +55,27 @@ public sealed class RoutingTests : GameTestBase
     }
 
     [Fact]
-    public void LoadingSceneWaitsWhileTimeIsStopped()
+    public void LoadingSceneEnteredFromAStoppedClockStillLoadsTheLevel()
     {
         StartGame();
         SaveData.Instance.modeName = Modes.Industry;
-        Engine.Clock.Scale = 0f;
+        Engine.Clock.Scale = 0f; // left by a paused scene
         Engine.Scenes.Load(SceneIndex.Loading);
+        World.Run(1);
+        Assert.Equal(SceneIndex.Loading, Engine.Scenes.ActiveIndex);
+        RunUntilScene(SceneIndex.Industry, 1f);
+    }
+
+    [Fact]
+    public void TheLoadingWaitCountsGameTimeAndStopsWhileTheLoadingSceneIsPaused()
+    {
+        StartGame();
+        SaveData.Instance.modeName = Modes.Industry;
+        Engine.Scenes.Load(SceneIndex.Loading);
+        World.Run(1);
+        Engine.Clock.Scale = 0f;
         World.RunFor(3f);
         Assert.Equal(SceneIndex.Loading, Engine.Scenes.ActiveIndex);
-
         Engine.Clock.Scale = 1f;
         RunUntilScene(SceneIndex.Industry, 1f);
     }
