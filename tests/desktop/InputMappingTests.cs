@@ -146,8 +146,10 @@ public sealed class InputMappingTests
             _device.Down.Add(input);
             Frame();
             _device.Down.Remove(input);
-            picked.Add(Enumerable.Range(1, 7).Select(i => i.ToString()).FirstOrDefault(_controls.WasPressed) ?? "-");
+            // The weapon switch reads the number as held, so the chosen one is held for the frame.
+            picked.Add(Enumerable.Range(1, 7).Select(i => i.ToString()).FirstOrDefault(n => _controls.WasPressed(n) && _controls.IsHeld(n)) ?? "-");
             Frame();
+            Assert.DoesNotContain(Enumerable.Range(1, 7), i => _controls.IsHeld(i.ToString()));
         }
         Step("PadRightShoulder");
         Step("PadRightShoulder");

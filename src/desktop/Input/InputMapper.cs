@@ -86,10 +86,13 @@ internal sealed class InputMapper
         _previousHeld = previous;
     }
 
+    /// <summary>Holds the slot's number button for this frame: the weapon switch asks whether a
+    /// number is held, so a tap (pressed and released at once) would never reach it. The next
+    /// frame's mapping lets it go again.</summary>
     private void Select(Controls c, int slot)
     {
         _weaponSlot = slot;
-        c.Tap(slot.ToString(CultureInfo.InvariantCulture));
+        c.SetButton(slot.ToString(CultureInfo.InvariantCulture), true);
     }
 
     /// <summary>1 when a key-like input of the axis half is held (the stick's directions excluded: it is analog).</summary>
