@@ -5,21 +5,28 @@ using Velmora.Platform.UI;
 namespace Velmora.Game;
 
 /// <summary>What a run report says about the game's state: the scene, the progress record, the
-/// player's health, the zombies left and the panels showing. The desktop adds frame statistics.</summary>
+/// player's health and place, the zombies left and the panels showing. The desktop adds frame statistics.</summary>
 public static class RunFacts
 {
     public static Dictionary<string, object?> Collect(Engine engine)
     {
         var level = engine.FindFirst<Level_Manager>();
+        var player = engine.FindFirst<Player.Health>();
         return new Dictionary<string, object?>
         {
             ["scene"] = engine.Scenes.ActiveIndex,
             ["progress"] = Progress(SaveData.Instance),
-            ["player_health"] = engine.FindFirst<Player.Health>()?.health,
+            ["player_health"] = player?.health,
+            // Where the player ended up, to the tenth of a millimetre: two runs of one seed that
+            // drifted apart anywhere on the way end in different places.
+            ["player_position"] = player == null ? null : Rounded(player.Object.Position),
             ["zombie_count"] = level?.ZombieCount,
             ["panels"] = PanelsShown(engine),
         };
     }
+
+    private static double[] Rounded(System.Numerics.Vector3 p) =>
+        [Math.Round(p.X, 4), Math.Round(p.Y, 4), Math.Round(p.Z, 4)];
 
     /// <summary>The record's fields as the save file has them, less the pass phrase.</summary>
     private static Dictionary<string, object?> Progress(SaveData r) => new()

@@ -229,7 +229,8 @@ public sealed class ParticleEffect : Component
         var engine = Engine;
         // Each effect draws from its own sequence, seeded from the engine's seed, so that effects
         // never shift the game's own random numbers and a seeded run looks the same every time.
-        _random = new Random(HashCode.Combine(engine.Random.Seed, engine.Particles.NextEffectNumber()));
+        // (Not HashCode.Combine: it mixes in a seed of its own that changes with every process.)
+        _random = new Random(unchecked(engine.Random.Seed * 486187739 + engine.Particles.NextEffectNumber() * 16777619));
         engine.Particles.Add(this);
         if (PlayOnEnable) Play();
     }

@@ -120,6 +120,10 @@ public sealed partial class PhysicsWorld
             BroadPhaseFilter = _filter,
             AllowDeactivation = true,
             SolverIterations = _solverIterations,
+            // The default solver does not keep the order of its contacts from one run to the next
+            // (a player bumping into a wall came out a fraction of a millimetre apart in two runs of
+            // one seed, and the bot's whole run diverged from there); a run must repeat exactly.
+            SolveMode = SolveMode.Deterministic,
         };
         _world.DynamicTree.Filter = ContactFilter.TrackPair;
         return _world;
