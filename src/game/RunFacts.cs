@@ -21,6 +21,7 @@ public static class RunFacts
             // drifted apart anywhere on the way end in different places.
             ["player_position"] = player == null ? null : Rounded(player.Object.Position),
             ["zombie_count"] = level?.ZombieCount,
+            ["richer_enemies"] = Enemies.EnemyRoster.Report(engine),
             ["panels"] = PanelsShown(engine),
         };
     }

@@ -1,5 +1,4 @@
 using BehaviorList;
-using Velmora.Game.Enemies;
 using Velmora.Game.Weapons;
 using Velmora.Platform.Physics;
 using Velmora.Platform.Scene;
@@ -136,6 +135,6 @@ public class PlayerBehaviorListener : Component
     {
         Engine.Physics.OverlapSphere(Object.Position, soundIntensity, _heard, zombieMask);
         foreach (var collider in _heard)
-            collider.Object.Get<ZombieAI>()?.OnAware();
+            Weapons.EnemyHit.Alert(collider.Object);
     }
 }

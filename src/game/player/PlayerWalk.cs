@@ -1,5 +1,4 @@
 using BehaviorList;
-using Velmora.Game.Enemies;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Physics;
 using Velmora.Platform.Scene;
@@ -98,6 +97,6 @@ public class PlayerWalk : Component
     {
         var obj = other.Object;
         if (obj.Tag != EnemyTag) return;
-        obj.Get<ZombieAI>()?.OnAware();
+        Weapons.EnemyHit.Alert(obj);
     }
 }

@@ -40,8 +40,8 @@ public static class Explosion
         {
             var body = collider.Body;
             if (body != null && !Bodies.Contains(body)) Bodies.Add(body);
-            if (collider.Object.Tag == GunControlSystem.EnemyTag) EnemyHit.Damage(collider.Object, Damage);
         }
+        EnemyHit.Blast(Hits, Damage);
         foreach (var body in Bodies) body.AddExplosionImpulse(force, centre, radius, UpwardModifier);
         Hits.Clear();
         Bodies.Clear();

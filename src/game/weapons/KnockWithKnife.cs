@@ -1,5 +1,4 @@
 using BehaviorList;
-using Velmora.Game.Enemies;
 using Velmora.Game.Player;
 using Velmora.Platform.Physics;
 using Velmora.Platform.Scene;
@@ -48,7 +47,6 @@ public class KnockWithKnife : Component
     protected override void OnTriggerEntered(Collider other)
     {
         if (!Activate || other.Object.Tag != GunControlSystem.EnemyTag) return;
-        // Zombies are the only enemy with hit points here: the blade cuts into those.
-        other.Object.Get<ZombieDamage>()?.TakeDamage(Damage);
+        EnemyHit.Damage(other.Object, Damage);
     }
 }

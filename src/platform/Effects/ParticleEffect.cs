@@ -12,7 +12,8 @@ namespace Velmora.Platform.Effects;
 /// emits for <see cref="Duration"/> seconds per run: a steady <see cref="EmissionRate"/> plus a
 /// <see cref="Burst"/> at the start of each run; a looping effect starts a new run when one ends.
 /// With <see cref="CollidesWithWorld"/> a particle that meets a collider dies there and the hit
-/// collider's object (and its body's object) hears <c>OnParticleHit</c> with this effect's object.
+/// collider's object (and its body's object) hears <c>OnParticleHit</c> with this effect's object,
+/// and this effect's own object hears <c>OnParticlesStruck</c> with the struck object.
 /// </summary>
 public sealed class ParticleEffect : Component
 {
@@ -163,6 +164,12 @@ public sealed class ParticleEffect : Component
         Deliver(engine, collider.Object);
         var bodyObject = collider.Body?.Object;
         if (bodyObject != null && !ReferenceEquals(bodyObject, collider.Object)) Deliver(engine, bodyObject);
+        // The effect's own object hears what its particles struck: the collider's object.
+        var comps = Object.Components;
+        int count = comps.Count;
+        var struck = collider.Object;
+        for (int i = 0; i < count && i < comps.Count; i++)
+            if (comps[i].IsRunning) engine.Guard(comps[i], c => c.OnParticlesStruck(struck));
     }
 
     private void Deliver(Engine engine, SceneObject target)

@@ -60,6 +60,8 @@ public abstract class Component
     protected internal virtual void OnTriggerExited(Collider other) { }
     protected internal virtual void OnCollisionEntered(Collision collision) { }
     protected internal virtual void OnParticleHit(SceneObject particleSource) { }
+    /// <summary>A particle of the effect on this object died on <paramref name="struck"/>'s collider.</summary>
+    protected internal virtual void OnParticlesStruck(SceneObject struck) { }
     protected internal virtual void OnFocusChanged(bool focused) { }
     /// <summary>At deactivation and before destruction.</summary>
     protected internal virtual void OnDisabled() { }
