@@ -10,7 +10,8 @@ public sealed class RepeatableRunTests
 
     /// <summary>What depends on the machine and not on the game: durations and the load.</summary>
     private static bool IsTiming(string key) =>
-        key.EndsWith("_ms", StringComparison.Ordinal) || key.StartsWith("load_average", StringComparison.Ordinal) || key == "resident_mb";
+        key.EndsWith("_ms", StringComparison.Ordinal) || key.StartsWith("load_average", StringComparison.Ordinal)
+        || key is "resident_mb" or "slowest_frames";
 
     private static string GameFacts(string reportPath)
     {
