@@ -1,5 +1,7 @@
 using System.Globalization;
 using Velmora.Content;
+using Velmora.Platform.Diagnostics;
+using Velmora.Platform.Storage;
 
 namespace Velmora.Desktop;
 
@@ -21,6 +23,10 @@ public sealed record RunOptions
     public bool Autoplay { get; init; }
     /// <summary>Pointer clicks to make at given frames (scripted runs and window tests).</summary>
     public IReadOnlyList<ScriptedClick> Clicks { get; init; } = Array.Empty<ScriptedClick>();
+    /// <summary>Every log line on the terminal too, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+    /// <summary>The window's size in pixels at opening; null takes the default.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
 }
 
 /// <summary>A click at a screen point (pixels from the top left) in a given frame (0-based).</summary>
@@ -45,6 +51,9 @@ public static class CommandLine
           --click X,Y@N         click the screen point X,Y (pixels) in frame N; may be repeated
           --autoplay            a bot plays: it aims at the zombies in sight, fires, reloads
                                 and walks the level to find them
+          --size WxH            open the window W pixels wide and H high (480x270 to 7680x4320)
+          --verbose             show every log line on the terminal (normally only warnings
+                                and errors; velmora.log always has them all)
           --help                show this text
         """;
 
@@ -83,8 +92,14 @@ public static class CommandLine
                 o = o with { Autoplay = true };
                 continue;
             }
+            if (name == "--verbose")
+            {
+                if (inlineValue != null) return Fail(out error, "--verbose takes no value");
+                o = o with { Verbose = true };
+                continue;
+            }
             if (!TakesValue(name))
-                return Fail(out error, arg.StartsWith('-') ? $"unknown option '{arg}' (see --help)" : $"unexpected argument '{arg}' (see --help)");
+                return Fail(out error, arg.StartsWith('-') ? $"unknown option '{Quote(arg)}' (see --help)" : $"unexpected argument '{Quote(arg)}' (see --help)");
             if (name != "--click" && !seen.Add(name)) return Fail(out error, $"{name} is given twice");
 
             string? value = inlineValue;
@@ -107,7 +122,7 @@ public static class CommandLine
                     break;
                 case "--frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
-                        return Fail(out error, $"--frames: '{value}' is not a whole number of at least 1");
+                        return Fail(out error, $"--frames: '{Quote(value)}' is not a whole number of at least 1");
                     o = o with { Frames = frames };
                     break;
                 case "--screenshot":
@@ -116,27 +131,34 @@ public static class CommandLine
                     break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
-                        return Fail(out error, $"--seed: '{value}' is not a whole number");
+                        return Fail(out error, $"--seed: '{Quote(value)}' is not a whole number");
                     o = o with { Seed = seed };
                     break;
                 case "--fixed-dt":
                     if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float dt)
                         || !float.IsFinite(dt) || dt <= 0 || dt > 1)
-                        return Fail(out error, $"--fixed-dt: '{value}' is not a number of seconds above 0 and at most 1");
+                        return Fail(out error, $"--fixed-dt: '{Quote(value)}' is not a number of seconds above 0 and at most 1");
                     o = o with { FixedDt = dt };
                     break;
                 case "--click":
-                    if (!TryParseClick(value, out var click)) return Fail(out error, $"--click: '{value}' is not X,Y@FRAME (for example 640,360@30)");
+                    if (!TryParseClick(value, out var click)) return Fail(out error, $"--click: '{Quote(value)}' is not X,Y@FRAME (for example 640,360@30)");
                     o = o with { Clicks = o.Clicks.Append(click).ToArray() };
                     break;
                 case "--report":
                     if (value.Trim().Length == 0) return Fail(out error, "--report needs a file name");
                     o = o with { ReportPath = value };
                     break;
+                case "--size":
+                    if (!TryParseSize(value, out var size))
+                        return Fail(out error, $"--size: '{Quote(value)}' is not WIDTHxHEIGHT from {MinWidth}x{MinHeight} to {MaxWidth}x{MaxHeight} (for example 1280x720)");
+                    o = o with { WindowSize = size };
+                    break;
             }
         }
 
         if (o.Help) return o;
+        if (o.Headless && o.WindowSize != null)
+            return Fail(out error, "--size sets the window and cannot be used with --headless");
         if (o.Headless && o.ScreenshotPath != null)
             return Fail(out error, "--screenshot needs a window and cannot be used with --headless");
         if (o.Headless && o.Frames == null)
@@ -148,8 +170,25 @@ public static class CommandLine
         return o;
     }
 
+    public const int MinWidth = 480, MinHeight = 270, MaxWidth = 7680, MaxHeight = 4320;
+
     private static bool TakesValue(string name) => name is "--data-dir" or "--start" or "--frames" or "--screenshot"
-        or "--seed" or "--fixed-dt" or "--report" or "--click";
+        or "--seed" or "--fixed-dt" or "--report" or "--click" or "--size";
+
+    /// <summary>Outside text cut to a length an error line can carry.</summary>
+    private static string Quote(string text) => Excerpt.Of(text, 80);
+
+    private static bool TryParseSize(string text, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2) return false;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return false;
+        if (w < MinWidth || w > MaxWidth || h < MinHeight || h > MaxHeight) return false;
+        size = (w, h);
+        return true;
+    }
 
     private static bool TryParseClick(string text, out ScriptedClick click)
     {
@@ -171,19 +210,34 @@ public static class CommandLine
         return null;
     }
 
-    /// <summary>Why a file cannot be written at <paramref name="path"/>, or null when it can. Checked
-    /// before the run starts so that a long run never ends in a lost report. Leaves no file behind.</summary>
+    private static bool IsLink(string path)
+    {
+        try { return new FileInfo(path).LinkTarget != null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>Why a file cannot be written at <paramref name="path"/>, or null when it can: only
+    /// a new path or a regular file is ever written (a device, a FIFO or a folder is left as it is,
+    /// and never waited on). Checked before the run starts so that a long run never ends in a lost
+    /// report. Leaves no file behind.</summary>
     public static string? OutputProblem(string path)
     {
         string full;
         try { full = Path.GetFullPath(path); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            return $"'{path}' is not a usable file name";
+            return $"'{Quote(path)}' is not a usable file name";
         }
-        if (Directory.Exists(full)) return $"{full} is a folder, not a file";
+        string shown = Quote(full);
+        switch (FileProbe.KindOf(full))
+        {
+            case FileKind.Folder: return $"{shown} is a folder, not a file";
+            case FileKind.Special: return $"{shown} is not a regular file (a device, a FIFO or a socket); it is left alone";
+            case FileKind.Unopenable: return $"{shown} cannot be opened";
+            case FileKind.Missing when IsLink(full): return $"{shown} is a link to nothing";
+        }
         var folder = Path.GetDirectoryName(full);
-        if (folder == null || !Directory.Exists(folder)) return $"the folder of {full} does not exist";
+        if (folder == null || !Directory.Exists(folder)) return $"the folder of {shown} does not exist";
         bool existed = File.Exists(full);
         try
         {
@@ -193,7 +247,7 @@ public static class CommandLine
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            return $"{full} cannot be written ({e.Message})";
+            return $"{shown} cannot be written ({Quote(e.Message)})";
         }
     }
 }

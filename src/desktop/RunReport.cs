@@ -29,6 +29,8 @@ public static class RunReport
         report["first_frame_ms"] = stats.FirstFrameMs is double f ? Round(f) : null;
         if (extra != null)
             foreach (var (k, v) in extra) report[k] = v;
+        // The settings the run used, as read from settings.json (or the defaults).
+        report["settings"] = System.Text.Json.Nodes.JsonNode.Parse(engine.Settings.ToJson());
         // How busy the machine was: frame times on a shared machine are only comparable with this beside them.
         if (LoadAverage() is double load) report["load_average_1m"] = load;
         report["errors"] = engine.Log.ErrorCount;
@@ -42,9 +44,18 @@ public static class RunReport
     /// <summary>Writes the report; a failure is one line on standard error (the run itself went fine).</summary>
     public static bool TryWrite(string path, Dictionary<string, object?> report)
     {
+        // Looked at again: the path may have changed during the run, and a device or a FIFO must
+        // never be replaced nor waited on.
+        if (CommandLine.OutputProblem(path) is { } problem)
+        {
+            Console.Error.WriteLine($"velmora: the report cannot be written: {problem}");
+            return false;
+        }
         try
         {
             var full = Path.GetFullPath(path);
+            // Through a link to the file it names, so the link stays a link.
+            if (new FileInfo(full).LinkTarget != null && File.ResolveLinkTarget(full, returnFinalTarget: true) is { } target) full = target.FullName;
             var temp = full + ".tmp";
             File.WriteAllText(temp, ToJson(report));
             File.Move(temp, full, overwrite: true);
@@ -52,7 +63,7 @@ public static class RunReport
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Console.Error.WriteLine($"velmora: the report {path} cannot be written ({e.Message})");
+            Console.Error.WriteLine($"velmora: the report {Platform.Diagnostics.Excerpt.Of(path, 80)} cannot be written ({Platform.Diagnostics.Excerpt.Of(e.Message, 80)})");
             return false;
         }
     }

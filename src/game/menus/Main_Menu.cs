@@ -35,12 +35,12 @@ public class Main_Menu : Component
         if (!CarriedFlags.IsSet(Engine, CarriedFlags.IsNext)) return;
         if (record.modeName == Modes.Castle)
         {
-            record.currentLevel++;
+            record.currentLevel = SaveRecordLimits.Next(record.currentLevel);
             SaveLoadManager.SaveGame();
         }
         if (record.modeName == Modes.Industry)
         {
-            record.currentLevel_outdor++;
+            record.currentLevel_outdor = SaveRecordLimits.Next(record.currentLevel_outdor);
             SaveLoadManager.SaveGame();
         }
         Show(loadingPanel);

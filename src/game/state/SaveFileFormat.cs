@@ -49,19 +49,30 @@ internal static class SaveFileFormat
     /// fields, absent ones leave them, unknown ones and "Password" are skipped. Nothing is changed
     /// unless the whole text is valid; otherwise the reason comes back.
     /// </summary>
-    public static string? TryReadOver(string text, SaveData target)
+    public static string? TryReadOver(string text, SaveData target) => TryReadOver(text, target, new List<string>());
+
+    /// <inheritdoc cref="TryReadOver(string, SaveData)"/>
+    /// <param name="notes">Gets what was passed over in a file that is still used: a member given
+    /// twice (the last one counts, as in most JSON readers) or a name that is not valid text.</param>
+    public static string? TryReadOver(string text, SaveData target, List<string> notes)
     {
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 16 }); }
+        // No depth limit: a member we do not know, however deeply nested, must not cost the player
+        // his progress (the file is capped in size, and the parser does not recurse).
+        try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = int.MaxValue }); }
         catch (JsonException e) { return $"it is not JSON ({e.Message})"; }
         using (doc)
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return $"it holds a JSON {root.ValueKind.ToString().ToLowerInvariant()}, not an object";
             var updates = new List<Action<SaveData>>();
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var member in root.EnumerateObject())
             {
-                string? problem = member.Name switch
+                // A name with a lone surrogate escape is none of ours: skipped like any unknown member.
+                if (!TryName(member, out var name)) { notes.Add("a member name that is not valid text"); continue; }
+                if (!seen.Add(name)) notes.Add($"member \"{Velmora.Platform.Diagnostics.Excerpt.Of(name, 40)}\" given twice, the last one is used");
+                string? problem = name switch
                 {
                     nameof(SaveData.Password) => null,
                     nameof(SaveData.UserCoins) => Int(member, updates, (r, v) => r.UserCoins = v),
@@ -92,10 +103,18 @@ internal static class SaveFileFormat
         return null;
     }
 
+    private static bool TryName(JsonProperty m, out string name)
+    {
+        try { name = m.Name; return true; }
+        catch (InvalidOperationException) { name = ""; return false; }
+    }
+
     private static string? Str(JsonProperty m, List<Action<SaveData>> updates, Action<SaveData, string> set)
     {
         if (m.Value.ValueKind != JsonValueKind.String) return $"member \"{m.Name}\" is not a string";
-        string v = m.Value.GetString()!;
+        string v;
+        try { v = m.Value.GetString()!; }
+        catch (InvalidOperationException) { return $"member \"{m.Name}\" is not valid text (a lone surrogate escape)"; }
         updates.Add(r => set(r, v));
         return null;
     }

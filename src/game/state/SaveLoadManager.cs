@@ -1,7 +1,9 @@
 using System.Security.Cryptography;
 using System.Text;
 using Velmora.Platform;
+using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Scene;
+using Velmora.Platform.Storage;
 
 namespace Velmora.Game.State;
 
@@ -51,16 +53,38 @@ public class SaveLoadManager : Component
             return;
         }
 
-        string? problem = ReadOverLiveRecord(engine, path);
-        if (problem != null)
+        var read = engine.Files.ReadText(path, SaveFileFormat.MaxFileBytes);
+        var notes = new List<string>();
+        string? problem = read.Status switch
         {
-            engine.Log.Warning($"<color=Red>Save file cannot be used</color>: {path}: {problem}");
+            ReadStatus.Read => read.Text.Length == 0 ? "it is empty" : SaveFileFormat.TryReadOver(read.Text, SaveData.Instance, notes),
+            ReadStatus.TooLarge => $"it is larger than {SaveFileFormat.MaxFileBytes} bytes, far larger than a save file",
+            ReadStatus.NotText => "it is not UTF-8 text",
+            _ => null,
+        };
+        if (read.Status is ReadStatus.LeftAlone or ReadStatus.Missing)
+        {
+            // Not a file of ours (the data folder has said so, once): it stays as it is, and the
+            // progress in memory is kept there for this run.
+            SaveGame();
+        }
+        else if (problem != null)
+        {
+            // Unreadable is not tampered: the file is kept aside for the player, not thrown away.
+            var aside = engine.Files.KeepAside(path);
+            engine.Log.Warning($"<color=Red>Save file cannot be used</color>: {Excerpt.Of(path)}: {problem}"
+                + (aside != null ? $"; it is kept as {Excerpt.Of(aside)}" : ""));
             StartAfresh(engine);
         }
         else if (GetHashedData(JsonConvertor()) != SaveData.Instance.hashedSaveData)
         {
             engine.Log.Warning("<color=Red>Changes Detected</color>");
             StartAfresh(engine);
+        }
+        else
+        {
+            if (notes.Count > 0) engine.Log.Warning($"Save file {Excerpt.Of(path)}: {string.Join("; ", notes.Distinct())}.");
+            SaveRecordLimits.BringIntoRange(SaveData.Instance, engine.Log);
         }
         engine.Log.Info("Loading Game :<color=Green> Successful</color>");
     }
@@ -82,19 +106,5 @@ public class SaveLoadManager : Component
         SaveData.Instance = new SaveData();
         ResetSavedGame();
         SaveGame();
-    }
-
-    /// <summary>Reads the file over the live record; on any fault the record is untouched and the
-    /// reason comes back.</summary>
-    private static string? ReadOverLiveRecord(Engine engine, string path)
-    {
-        long size = engine.Files.SizeOf(path);
-        if (size < 0) return "it is not a readable file";
-        if (size > SaveFileFormat.MaxFileBytes) return $"it is {size} bytes, far larger than a save file";
-        string text;
-        try { text = engine.Files.ReadAllText(path); }
-        catch (IOException e) { return e.Message; }
-        if (text.Length == 0) return "it is empty";
-        return SaveFileFormat.TryReadOver(text, SaveData.Instance);
     }
 }

@@ -55,14 +55,14 @@ public class UI_Manager : Component
         if (record.modeName == Modes.Castle && record.LevelUnlocked < level.levlNumber)
         {
             record.LevelUnlocked = level.levlNumber;
-            record.UserCoins += level.levelReward;
+            record.UserCoins = SaveRecordLimits.Add(record.UserCoins, level.levelReward);
             SaveLoadManager.SaveGame();
             Engine.Log.Info("castle " + record.LevelUnlocked.ToString(CultureInfo.InvariantCulture));
         }
         if (record.modeName == Modes.Industry && record.LevelUnlocked_outDoor < level.levlNumber)
         {
             record.LevelUnlocked_outDoor = level.levlNumber;
-            record.UserCoins += level.levelReward;
+            record.UserCoins = SaveRecordLimits.Add(record.UserCoins, level.levelReward);
             SaveLoadManager.SaveGame();
             Engine.Log.Info("industry " + record.LevelUnlocked_outDoor.ToString(CultureInfo.InvariantCulture));
         }

@@ -91,21 +91,27 @@ public sealed class GameSettings
         Changed?.Invoke(nameof(Bindings));
     }
 
-    /// <summary>Loads the settings of a data folder (defaults when there is no file yet).</summary>
+    /// <summary>Settings take a few kilobytes; anything this large is not ours.</summary>
+    public const long MaxFileBytes = 256 * 1024;
+
+    /// <summary>Loads the settings of a data folder (defaults when there is no file yet). A damaged
+    /// file is kept aside once and a sound one written, so that the next start is clean.</summary>
     public static GameSettings Load(DataFolder folder, DebugLog log)
     {
         var s = new GameSettings();
         var path = folder.PathOf(FileName);
-        if (folder.Exists(path))
+        var file = JsonDataFile.Load(folder, path, MaxFileBytes, log, "Settings", "the default settings");
+        s._folder = folder;
+        if (file.Root != null)
         {
-            try { s.ReadJson(folder.ReadAllText(path), log); }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+            try { s.ReadObject(file.Root, file.Notes, log); }
+            catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException)
             {
-                s = new GameSettings();
-                log.Warning($"Settings: {path} is unreadable ({e.Message}); using the default settings.");
+                s = new GameSettings { _folder = folder };
+                log.Warning($"Settings: {Excerpt.Of(path)} is unreadable ({Excerpt.Of(e.Message)}); using the default settings.");
             }
         }
-        s._folder = folder;
+        if (file.State == DataFileState.Damaged) s.Save();
         return s;
     }
 
@@ -140,8 +146,14 @@ public sealed class GameSettings
     /// wrong kind and unknown binding names are skipped with one warning naming them.</summary>
     internal void ReadJson(string text, DebugLog log)
     {
-        var root = JsonNode.Parse(text) as JsonObject ?? throw new JsonException("not a JSON object");
-        var skipped = new List<string>();
+        var notes = new List<string>();
+        var root = TolerantJson.ParseObject(text, notes) ?? throw new JsonException("not a JSON object");
+        ReadObject(root, notes, log);
+    }
+
+    private void ReadObject(JsonObject root, IReadOnlyList<string> notes, DebugLog log)
+    {
+        var skipped = new List<string>(notes);
         float Num(string key, float current)
         {
             if (!root.TryGetPropertyValue(key, out var n) || n == null) return current;
@@ -192,20 +204,20 @@ public sealed class GameSettings
             {
                 foreach (var (control, inputsNode) in bo)
                 {
-                    if (!KeyBindings.IsControl(control)) { skipped.Add($"bindings.{control}"); continue; }
-                    if (inputsNode is not JsonArray arr) { skipped.Add($"bindings.{control}"); continue; }
+                    if (!KeyBindings.IsControl(control)) { skipped.Add($"bindings.{Excerpt.Of(control, 40)}"); continue; }
+                    if (inputsNode is not JsonArray arr) { skipped.Add($"bindings.{Excerpt.Of(control, 40)}"); continue; }
                     var inputs = new List<string>();
                     foreach (var item in arr)
                     {
                         if (item is JsonValue v && v.TryGetValue<string>(out var name) && InputNames.IsKnown(name)) inputs.Add(name);
-                        else skipped.Add($"bindings.{control}: {item?.ToJsonString() ?? "null"}");
+                        else skipped.Add($"bindings.{control}: {Excerpt.Of(item?.ToJsonString() ?? "null", 40)}");
                     }
                     _bindings.Set(control, inputs.ToArray());
                 }
             }
         }
         if (skipped.Count > 0)
-            log.Warning($"Settings: ignored unusable values ({string.Join(", ", skipped)}); they keep their defaults.");
+            log.Warning($"Settings: {Excerpt.Of(FilePathOr("settings.json"))}: ignored unusable values ({Excerpt.Of(string.Join(", ", skipped), 400)}); they keep their defaults.");
     }
 
     private void Set<T>(ref T field, T value, [System.Runtime.CompilerServices.CallerMemberName] string name = "")
@@ -221,6 +233,8 @@ public sealed class GameSettings
         if (_folder == null) return;
         _folder.WriteAllText(_folder.PathOf(FileName), ToJson());
     }
+
+    private string FilePathOr(string name) => FilePath ?? name;
 
     /// <summary>Writes the file now (the first start leaves a file to edit).</summary>
     public void Save() => Saved();

@@ -1,18 +1,44 @@
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 using Velmora.Platform.Diagnostics;
 
 namespace Velmora.Platform.Storage;
 
+/// <summary>How reading a data file went.</summary>
+public enum ReadStatus
+{
+    /// <summary>The whole file was read as UTF-8 text.</summary>
+    Read,
+    Missing,
+    /// <summary>Not a regular file (a folder, a FIFO, a device) or it cannot be opened: the data
+    /// folder has warned once, leaves it untouched on disk and keeps that file in memory.</summary>
+    LeftAlone,
+    /// <summary>Larger than the caller's cap (counted while reading, not from the reported size).</summary>
+    TooLarge,
+    /// <summary>Not UTF-8 text.</summary>
+    NotText,
+}
+
+/// <summary>The outcome of <see cref="DataFolder.ReadText"/>: the text (without a byte-order
+/// mark) when <see cref="Status"/> is <see cref="ReadStatus.Read"/>, else why not.</summary>
+public readonly record struct TextRead(ReadStatus Status, string Text, string Problem);
+
 /// <summary>
 /// The application's persistent data folder and whole-file operations on it. Writes go to a
 /// temporary file beside the target and are renamed over it, so a crash mid-write leaves the old
-/// file whole. When the folder cannot be written, the game goes on with files kept in memory
-/// (one warning says so) and nothing on disk is touched.
+/// file whole. Only regular files are read, written or removed: anything else in a file's place
+/// (a folder, a FIFO, a device) is left as it is, with one warning naming it, and that one file
+/// lives in memory for the run. When the folder itself cannot be written, every file lives in
+/// memory (one warning says so) and nothing on disk is touched.
 /// </summary>
 public sealed class DataFolder
 {
+    /// <summary>The cap a caller gets when it names none: far above any file of the game's.</summary>
+    public const long DefaultMaxBytes = 4L << 20;
+
     private readonly DebugLog _log;
     private readonly Dictionary<string, string?> _memory = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _leftAlone = new(StringComparer.Ordinal);
     private bool _warned;
 
     public DataFolder(string path, DebugLog log)
@@ -20,7 +46,7 @@ public sealed class DataFolder
         _log = log;
         Path = System.IO.Path.GetFullPath(path);
         try { Directory.CreateDirectory(Path); }
-        catch (Exception e) when (IsIoFailure(e)) { GoInMemory($"the data folder {Path} cannot be created ({e.Message})"); }
+        catch (Exception e) when (IsIoFailure(e)) { GoInMemory($"the data folder {Excerpt.Of(Path)} cannot be created ({e.Message})"); }
     }
 
     /// <summary>The folder's full path.</summary>
@@ -42,34 +68,81 @@ public sealed class DataFolder
 
     public string PathOf(string fileName) => Path + System.IO.Path.DirectorySeparatorChar + fileName;
 
+    /// <summary>Whether a file of the game's would be replaced or read at <paramref name="path"/>:
+    /// anything that stands there counts, a FIFO or a folder too.</summary>
     public bool Exists(string path)
     {
         if (_memory.TryGetValue(path, out var m)) return m != null;
+        if (_leftAlone.Contains(path)) return false;
         return File.Exists(path) || Directory.Exists(path);
     }
 
-    /// <summary>Reads a whole UTF-8 text file. Throws <see cref="IOException"/> with a clear message
-    /// when the file cannot be read (missing, a folder, no permission, not UTF-8).</summary>
-    public string ReadAllText(string path)
+    /// <summary>Whether the file at <paramref name="path"/> is kept in memory for this run (the
+    /// folder is unwritable, or something that is not a regular file stands in its place).</summary>
+    public bool IsKeptInMemory(string path) => InMemory || _leftAlone.Contains(path);
+
+    /// <summary>
+    /// Reads a whole UTF-8 text file of at most <paramref name="maxBytes"/> bytes, never blocking:
+    /// the size is counted while reading, a leading byte-order mark is dropped, and anything but a
+    /// regular file is left alone (<see cref="ReadStatus.LeftAlone"/>, warned about here).
+    /// </summary>
+    public TextRead ReadText(string path, long maxBytes = DefaultMaxBytes)
     {
-        var bytes = ReadAllBytes(path);
-        if (!IsStrictUtf8(bytes)) throw new IOException($"{path} is not UTF-8 text.");
-        return Encoding.UTF8.GetString(bytes);
+        // A file written or removed in memory reads back from there; one that never was comes
+        // from the disk even when the folder cannot be written (a read-only folder keeps its saves).
+        if (_memory.TryGetValue(path, out var m) || _leftAlone.Contains(path))
+        {
+            return m != null
+                ? new TextRead(ReadStatus.Read, m, "")
+                : new TextRead(ReadStatus.Missing, "", $"{Excerpt.Of(path)} does not exist");
+        }
+        var kind = FileProbe.Open(path, out var handle, out var why);
+        switch (kind)
+        {
+            case FileKind.Missing:
+                return new TextRead(ReadStatus.Missing, "", $"{Excerpt.Of(path)} does not exist");
+            case FileKind.Folder:
+            case FileKind.Special:
+                LeaveAlone(path, $"is {why}, not a file");
+                return new TextRead(ReadStatus.LeftAlone, "", $"{Excerpt.Of(path)} is {why}");
+            case FileKind.Unopenable:
+                LeaveAlone(path, $"cannot be opened ({why})");
+                return new TextRead(ReadStatus.LeftAlone, "", $"{Excerpt.Of(path)} cannot be opened ({why})");
+        }
+
+        byte[] bytes;
+        using (handle)
+        {
+            try
+            {
+                if (!TryReadCapped(handle!, maxBytes, out bytes))
+                    return new TextRead(ReadStatus.TooLarge, "", $"{Excerpt.Of(path)} is larger than {maxBytes} bytes");
+            }
+            catch (Exception e) when (IsIoFailure(e))
+            {
+                LeaveAlone(path, $"cannot be read ({e.Message})");
+                return new TextRead(ReadStatus.LeftAlone, "", $"{Excerpt.Of(path)} cannot be read ({e.Message})");
+            }
+        }
+        string text;
+        try { text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes); }
+        catch (DecoderFallbackException) { return new TextRead(ReadStatus.NotText, "", $"{Excerpt.Of(path)} is not UTF-8 text"); }
+        if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+        return new TextRead(ReadStatus.Read, text, "");
     }
 
-    public byte[] ReadAllBytes(string path)
+    /// <summary>Reads a whole UTF-8 text file. Throws <see cref="IOException"/> with a clear message
+    /// when it cannot be read.</summary>
+    public string ReadAllText(string path)
     {
-        if (_memory.TryGetValue(path, out var m))
-            return m != null ? Encoding.UTF8.GetBytes(m) : throw new FileNotFoundException($"{path} does not exist.", path);
-        if (Directory.Exists(path)) throw new IOException($"{path} is a folder, not a file.");
-        try { return File.ReadAllBytes(path); }
-        catch (UnauthorizedAccessException e) { throw new IOException($"{path} cannot be read: {e.Message}", e); }
+        var r = ReadText(path);
+        return r.Status == ReadStatus.Read ? r.Text : throw new IOException(r.Problem);
     }
 
     /// <summary>Replaces the whole file with <paramref name="text"/> (UTF-8, no byte-order mark).</summary>
     public void WriteAllText(string path, string text)
     {
-        if (InMemory) { _memory[path] = text; return; }
+        if (IsKeptInMemory(path) || !IsReplaceable(path)) { _memory[path] = text; return; }
         var temp = path + ".tmp";
         try
         {
@@ -79,30 +152,16 @@ public sealed class DataFolder
         catch (Exception e) when (IsIoFailure(e))
         {
             TryDelete(temp);
-            GoInMemory($"{path} cannot be written ({e.Message})");
+            GoInMemory($"{Excerpt.Of(path)} cannot be written ({e.Message})");
             _memory[path] = text;
         }
     }
 
-    /// <summary>The file's size in bytes, or −1 when it is missing or not a plain file.</summary>
-    public long SizeOf(string path)
-    {
-        if (_memory.TryGetValue(path, out var m)) return m == null ? -1 : Encoding.UTF8.GetByteCount(m);
-        try { return File.Exists(path) ? new FileInfo(path).Length : -1; }
-        catch (Exception e) when (IsIoFailure(e)) { return -1; }
-    }
-
-    /// <summary>Deletes a file. A folder in the file's place is never removed: from then on the game
-    /// keeps that file in memory.</summary>
+    /// <summary>Deletes a file. Anything but a regular file is never removed: from then on the
+    /// game keeps that file in memory.</summary>
     public void Delete(string path)
     {
-        if (InMemory && _memory.ContainsKey(path)) { _memory[path] = null; return; }
-        if (Directory.Exists(path))
-        {
-            GoInMemory($"{path} is a folder and is left alone");
-            _memory[path] = null;
-            return;
-        }
+        if (IsKeptInMemory(path) || !IsReplaceable(path)) { _memory[path] = null; return; }
         try
         {
             File.Delete(path);
@@ -110,9 +169,65 @@ public sealed class DataFolder
         catch (Exception e) when (IsIoFailure(e))
         {
             // Cannot remove it on disk: from now on the game sees it as gone.
-            GoInMemory($"{path} cannot be deleted ({e.Message})");
+            GoInMemory($"{Excerpt.Of(path)} cannot be deleted ({e.Message})");
             _memory[path] = null;
         }
+    }
+
+    /// <summary>
+    /// Moves a damaged file out of the way to "<paramref name="path"/>.bad" (replacing an older one)
+    /// so that a sound file can take its place and the player can still look at what was there.
+    /// Returns the new path, or null when it could not be moved: then the file stays as it is and
+    /// this run keeps it in memory, so nothing overwrites it.
+    /// </summary>
+    public string? KeepAside(string path)
+    {
+        if (IsKeptInMemory(path)) return null;
+        var aside = path + ".bad";
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            return aside;
+        }
+        catch (Exception e) when (IsIoFailure(e))
+        {
+            LeaveAlone(path, $"cannot be moved aside ({e.Message})");
+            return null;
+        }
+    }
+
+    /// <summary>Whether a write or delete may replace what stands at the path (nothing, or a
+    /// regular file); anything else is left alone from now on.</summary>
+    private bool IsReplaceable(string path)
+    {
+        var kind = FileProbe.KindOf(path);
+        if (kind is FileKind.Missing or FileKind.Regular) return true;
+        LeaveAlone(path, kind == FileKind.Folder ? "is a folder, not a file" : kind == FileKind.Special ? "is not a regular file" : "cannot be opened");
+        return false;
+    }
+
+    private void LeaveAlone(string path, string what)
+    {
+        if (!_leftAlone.Add(path)) return;
+        _memory.Remove(path);
+        _log.Warning($"Storage: {Excerpt.Of(path)} {what}; it is left untouched and its contents are kept in memory for this run only.");
+    }
+
+    private static bool TryReadCapped(SafeFileHandle handle, long maxBytes, out byte[] bytes)
+    {
+        using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
+        using var copy = new MemoryStream();
+        var buffer = new byte[64 * 1024];
+        long total = 0;
+        int n;
+        while ((n = stream.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            total += n;
+            if (total > maxBytes) { bytes = Array.Empty<byte>(); return false; }
+            copy.Write(buffer, 0, n);
+        }
+        bytes = copy.ToArray();
+        return true;
     }
 
     private void GoInMemory(string why)
@@ -126,12 +241,6 @@ public sealed class DataFolder
     private static void TryDelete(string path)
     {
         try { if (File.Exists(path)) File.Delete(path); } catch (Exception e) when (IsIoFailure(e)) { }
-    }
-
-    private static bool IsStrictUtf8(byte[] bytes)
-    {
-        try { new UTF8Encoding(false, throwOnInvalidBytes: true).GetCharCount(bytes); return true; }
-        catch (DecoderFallbackException) { return false; }
     }
 
     internal static bool IsIoFailure(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Velmora.Platform.Diagnostics;
 
 namespace Velmora.Platform.Storage;
@@ -6,11 +7,14 @@ namespace Velmora.Platform.Storage;
 /// <summary>
 /// A persistent store of integers by key, kept in a small JSON file of the data folder and written
 /// atomically at every change. A key never written reads as 0. A corrupt file reads as empty, with
-/// one warning, and is replaced at the next write.
+/// one warning; it is kept aside as "preferences.json.bad" and a sound file is written at once.
 /// </summary>
 public sealed class Preferences
 {
     public const string FileName = "preferences.json";
+
+    /// <summary>Three flags take a few dozen bytes; anything this large is not ours.</summary>
+    public const long MaxFileBytes = 64 * 1024;
 
     private readonly DataFolder _folder;
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
@@ -48,18 +52,13 @@ public sealed class Preferences
 
     private void Load(DebugLog log)
     {
-        if (!_folder.Exists(FilePath)) return;
-        try
-        {
-            using var doc = JsonDocument.Parse(_folder.ReadAllText(FilePath));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
-            foreach (var p in doc.RootElement.EnumerateObject())
-                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v)) _values[p.Name] = v;
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            _values.Clear();
-            log.Warning($"Preferences: {FilePath} is unreadable ({e.Message}); every flag reads as 0.");
-        }
+        var file = JsonDataFile.Load(_folder, FilePath, MaxFileBytes, log, "Preferences", "every flag at 0");
+        if (file.State == DataFileState.Damaged) { Save(); return; }
+        if (file.Root == null) return;
+        // Members that are not integers are none of ours and are passed over without a word.
+        foreach (var (key, node) in file.Root)
+            if (node is JsonValue v && v.TryGetValue<int>(out var value)) _values[key] = value;
+        if (file.Notes.Count > 0)
+            log.Warning($"Preferences: {Excerpt.Of(FilePath)}: passed over {Excerpt.Of(string.Join(", ", file.Notes), 400)}.");
     }
 }
