@@ -77,6 +77,9 @@ public sealed class LevelSceneTests : GameTestBase
         var last = levels[^1].Get<Level_Manager>()!;
         Assert.True(last.Zombies.Count > first.Zombies.Count);
         Assert.True(last.levelReward > first.levelReward);
-        Assert.True(last.Zombies[0].Get<ZombieAI>()!.chaseSpeed > first.Zombies[0].Get<ZombieAI>()!.chaseSpeed * 1.2f);
+        // The gait of each zombie's look scales its chase; the level's own part of it is its roaming speed.
+        Assert.True(last.Zombies[0].Get<ZombieAI>()!.roamSpeed > first.Zombies[0].Get<ZombieAI>()!.roamSpeed);
+        Assert.True(last.Zombies[0].Get<ZombieAttack>()!.damage > first.Zombies[0].Get<ZombieAttack>()!.damage * 1.5f);
+        Assert.True(last.Zombies[0].Get<ZombieDamage>()!.hitPoints > first.Zombies[0].Get<ZombieDamage>()!.hitPoints * 1.3f);
     }
 }

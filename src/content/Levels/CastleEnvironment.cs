@@ -32,7 +32,7 @@ public static class CastleEnvironment
         var root = scene.Create("Castle Environment");
         var lights = root.AddChild("Lights");
         var look = new CastleLook();
-        var g = new LevelGeometry(new Vector2(-Outer), new Vector2(Outer));
+        var g = new LevelGeometry(new Vector2(-Outer, CastleGrounds.CryptZ0 - 2), new Vector2(CastleGrounds.HallX1 + 2, CastleGrounds.VillageZ1), squares: 3);
         var props = new CastleProps(g, look, lights);
         var walls = new CastleWalls(g, look, props);
 
@@ -44,6 +44,7 @@ public static class CastleEnvironment
         walls.Stairs(new Placement(new Vector3(Inner - 0.8f, 0, -2), 0), 1.6f, CastleWalls.WallHeight, 6.3f, 1.6f);
         Furnish(props);
         Torches(props);
+        new CastleGrounds(g, look, props).Build();
         Countryside(g, look);
         g.Build(root);
 
@@ -63,7 +64,8 @@ public static class CastleEnvironment
             TunnelVolume = new TurnedBox(new Vector3(RampartX, CastleWalls.TunnelClearance / 2, TunnelZ),
                 new Vector3(RampartThickness, CastleWalls.TunnelClearance, CastleWalls.TunnelRadius * 2), 0),
             TunnelClearance = CastleWalls.TunnelClearance,
-            Bounds = new LevelBounds(new Vector3(-Outer, 0, -Outer), new Vector3(Outer, 8, Outer)),
+            Bounds = new LevelBounds(new Vector3(-CastleGrounds.VillageX, 0, CastleGrounds.CryptZ0),
+                new Vector3(CastleGrounds.HallX1, 8, CastleGrounds.VillageZ1)),
             MainLightName = SunName,
             Lamps = props.FireLights,
         };
@@ -99,8 +101,8 @@ public static class CastleEnvironment
         float mid = Inner + CastleWalls.WallThickness / 2;
         const float gateReach = 6.9f; // the gatehouse towers' outer sides
         walls.CurtainWall(new Placement(new Vector3(-Outer, 0, -mid), 0), Outer * 2);
-        walls.CurtainWall(new Placement(new Vector3(Outer, 0, mid), 180), Outer - gateReach);
-        walls.CurtainWall(new Placement(new Vector3(-gateReach, 0, mid), 180), Outer - gateReach);
+        walls.CurtainWall(new Placement(new Vector3(Outer, 0, mid), 180), Outer - gateReach, outerFace: true);
+        walls.CurtainWall(new Placement(new Vector3(-gateReach, 0, mid), 180), Outer - gateReach, outerFace: true);
         walls.CurtainWall(new Placement(new Vector3(mid, 0, -Outer), -90), Outer * 2);
         walls.CurtainWall(new Placement(new Vector3(-mid, 0, Outer), 90), Outer * 2);
         foreach (var x in new[] { -Outer, Outer })
@@ -169,6 +171,7 @@ public static class CastleEnvironment
             float a = i * 2.39996f; // the golden angle spreads them evenly without rows
             float r = 40f + 55f * TextureMaker.Hash(i, 3, 5);
             var foot = new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
+            if (CastleGrounds.Covers(foot, 4f)) continue;
             float h = 8f + 7f * TextureMaker.Hash(i, 4, 5);
             g.Add(look.Plain, RoundShapes.Cylinder(0.35f, h * 0.3f, trunk, 5, caps: false), foot + new Vector3(0, h * 0.15f, 0), Quaternion.Identity);
             g.Add(look.Plain, RoundShapes.Frustum(h * 0.3f, 0f, h * 0.8f, pine, 6, caps: false), foot + new Vector3(0, h * 0.2f + h * 0.4f, 0), Quaternion.Identity);

@@ -20,6 +20,8 @@ internal sealed class CastleLook
     public static readonly Colour Sackcloth = new(0.72f, 0.62f, 0.46f);
     public static readonly Colour Water = new(0.08f, 0.12f, 0.16f);
     public static readonly Colour Window = new(0.02f, 0.02f, 0.03f);
+    /// <summary>Candle- and fire-light seen through glass from outside.</summary>
+    public static readonly Colour WindowGlow = new(0.95f, 0.56f, 0.2f);
     public static readonly Colour Grass = new(0.2f, 0.24f, 0.14f);
 
     /// <summary>Dressed stone blocks of walls, towers and the keep.</summary>

@@ -26,6 +26,14 @@ internal sealed class CastleProps
     /// <summary>The torch and brazier lights made so far.</summary>
     public IReadOnlyList<SceneObject> FireLights => _fires;
 
+    /// <summary>A bare fire (a hearth, a candle) counted with the castle's other fire lights.</summary>
+    public SceneObject OpenFire(string name, Vector3 foot, float height, float intensity, float range)
+    {
+        var fire = Fires.Fire(_g, _look.Flame, _lights, name, foot, height, intensity, range, ++_fireSeed);
+        _fires.Add(fire);
+        return fire;
+    }
+
     /// <summary>An oak barrel with iron hoops, about 0.7 m across and 0.95 m tall.</summary>
     public void Barrel(Placement p, bool solid = true)
     {
@@ -178,6 +186,16 @@ internal sealed class CastleProps
     /// <summary>A narrow dark window slit on a wall face; <paramref name="p"/> stands on the face, looking out of it.</summary>
     public void WindowSlit(Placement p, float y, float height = 1.2f) =>
         p.Add(_g, _look.Plain, MeshShapes.Quad(0.26f, height, Window), new Vector3(0, y, -0.03f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+
+    /// <summary>A window lit from inside: warm, unlit glass behind a dark stone sill, so that it
+    /// glows at dusk and at night instead of reading as a flat dark slit.</summary>
+    public void GlowingWindow(Placement p, float y, float height = 1.2f, float width = 0.34f)
+    {
+        var outward = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        p.Add(_g, _look.Plain, MeshShapes.Quad(width + 0.16f, height + 0.16f, Soot), new Vector3(0, y, -0.03f), outward);
+        p.Add(_g, _look.Flame, MeshShapes.Quad(width, height, WindowGlow), new Vector3(0, y, -0.05f), outward);
+        p.Add(_g, _look.Flame, MeshShapes.Quad(width * 0.4f, height * 0.55f, WindowGlow.Scaled(1.35f)), new Vector3(0, y - height * 0.1f, -0.06f), outward);
+    }
 
     /// <summary>A long cloth banner with a gold band hanging from a pole on a wall face.</summary>
     public void Banner(Placement p, float top, float length)

@@ -33,12 +33,13 @@ internal sealed class CastleWalls
     /// <summary>A straight curtain wall along the piece's +X from 0 to <paramref name="length"/>, its
     /// outer face towards −Z and its inner face (the courtyard) towards +Z. The walk on top is solid
     /// ground; a parapet with merlons guards the outer edge, and air above it stops jumps.</summary>
-    public void CurtainWall(Placement p, float length)
+    public void CurtainWall(Placement p, float length, bool outerFace = false)
     {
         float t = WallThickness;
-        // The outer faces look away from everyone inside the walls: they are left out.
-        p.Box(_g, _look.Stone, new Vector3(length / 2, WallHeight / 2, 0), new Vector3(length, WallHeight, t), StoneGrime, StoneTint, withBack: false);
-        Parapet(p, length, -t / 2 + ParapetThickness / 2, outerFace: false);
+        // Outer faces that look away from everyone are left out; one that looks onto ground outside
+        // (the bailey under the south wall) is kept.
+        p.Box(_g, _look.Stone, new Vector3(length / 2, WallHeight / 2, 0), new Vector3(length, WallHeight, t), StoneGrime, StoneTint, withBack: outerFace);
+        Parapet(p, length, -t / 2 + ParapetThickness / 2, outerFace: outerFace);
     }
 
     /// <summary>A crenellated parapet along the piece's X from 0 to <paramref name="length"/>, standing
@@ -129,13 +130,13 @@ internal sealed class CastleWalls
         // Windows on the faces, and the portal in the middle of the +Z face (its front looks out, along +Z).
         foreach (var x in new[] { -5.5f, -2.2f, 2.2f, 5.5f })
         {
-            _props.WindowSlit(new Placement(new Vector3(centre.X + x, 0, max.Z), 180), top - 3.2f, 1.5f);
-            if (MathF.Abs(x) > 3) _props.WindowSlit(new Placement(new Vector3(centre.X + x, 0, max.Z), 180), top - 7.2f, 1.3f);
+            _props.GlowingWindow(new Placement(new Vector3(centre.X + x, 0, max.Z), 180), top - 3.2f, 1.5f);
+            if (MathF.Abs(x) > 3) _props.GlowingWindow(new Placement(new Vector3(centre.X + x, 0, max.Z), 180), top - 7.2f, 1.3f);
         }
         foreach (var z in new[] { -3f, 3f })
         {
-            _props.WindowSlit(new Placement(new Vector3(max.X, 0, centre.Z + z), -90), top - 3.2f, 1.5f);
-            _props.WindowSlit(new Placement(new Vector3(min.X, 0, centre.Z + z), 90), top - 3.2f, 1.5f);
+            _props.GlowingWindow(new Placement(new Vector3(max.X, 0, centre.Z + z), -90), top - 3.2f, 1.5f);
+            _props.GlowingWindow(new Placement(new Vector3(min.X, 0, centre.Z + z), 90), top - 3.2f, 1.5f);
         }
         var face = new Placement(new Vector3(centre.X, 0, max.Z), 180);
         const float depth = 0.9f, radius = 1.5f, spring = 2.6f;

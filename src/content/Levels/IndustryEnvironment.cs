@@ -34,7 +34,7 @@ public static class IndustryEnvironment
         var root = scene.Create("Industry Environment");
         var lights = root.AddChild("Lights");
         var look = new IndustryLook();
-        var g = new LevelGeometry(new Vector2(MinX, MinZ), new Vector2(MaxX, MaxZ));
+        var g = new LevelGeometry(new Vector2(IndustryGrounds.StoreX0, IndustryGrounds.BoilerZ0), new Vector2(IndustryGrounds.RailX1, MaxZ), squares: 3);
         var props = new IndustryProps(g, look, lights);
         var buildings = new IndustryBuildings(g, look);
 
@@ -43,6 +43,7 @@ public static class IndustryEnvironment
         Siding(g, look, props, buildings);
         Boundary(props, buildings);
         Yard(props);
+        new IndustryGrounds(g, look, props, buildings).Build();
         Outskirts(g, look);
         g.Build(root);
 
@@ -61,7 +62,7 @@ public static class IndustryEnvironment
             TunnelVolume = new TurnedBox(new Vector3((SidingX0 + SidingX1) / 2, IndustryBuildings.CulvertClearance / 2, CulvertZ),
                 new Vector3(SidingX1 - SidingX0, IndustryBuildings.CulvertClearance, IndustryBuildings.CulvertWidth), 0),
             TunnelClearance = IndustryBuildings.CulvertClearance,
-            Bounds = new LevelBounds(new Vector3(MinX, 0, MinZ), new Vector3(MaxX, 10, MaxZ)),
+            Bounds = new LevelBounds(new Vector3(IndustryGrounds.StoreX0, 0, IndustryGrounds.BoilerZ0), new Vector3(IndustryGrounds.RailX1, 10, MaxZ)),
             MainLightName = MoonName,
             Lamps = props.Lamps,
         };
@@ -252,6 +253,7 @@ public static class IndustryEnvironment
             float r = 60 + 40 * TextureMaker.Hash(i, 2, 9);
             var size = new Vector3(12 + 18 * TextureMaker.Hash(i, 3, 9), 10 + 22 * TextureMaker.Hash(i, 4, 9), 12 + 14 * TextureMaker.Hash(i, 5, 9));
             var at = new Vector3(MathF.Cos(a) * r, size.Y / 2, MathF.Sin(a) * r);
+            if (IndustryGrounds.Covers(at, 18f)) continue;
             g.Add(look.Concrete, MeshShapes.Box(size, new Colour(0.3f, 0.3f, 0.32f), new Colour(0.22f, 0.22f, 0.25f), cell: 0), at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, a));
             if (i % 3 == 0)
                 g.Add(look.Concrete, RoundShapes.Frustum(1.6f, 1.1f, size.Y + 14, new Colour(0.3f, 0.28f, 0.28f), 6, caps: false),

@@ -29,6 +29,14 @@ internal sealed class IndustryProps
     /// <summary>The lamps made so far, fires included.</summary>
     public IReadOnlyList<SceneObject> Lamps => _lamps;
 
+    /// <summary>A steady point light counted with the lamps (a firebox's glow).</summary>
+    public SceneObject GlowLight(string name, Vector3 position, Colour colour, float intensity, float range)
+    {
+        var light = Fires.PointLight(_lights, name, position, colour, intensity, range);
+        _lamps.Add(light);
+        return light;
+    }
+
     /// <summary>A shipping container <paramref name="length"/> long along the piece's X, its doors
     /// at the +X end, standing on <paramref name="baseY"/> (a second tier stands on 2.6).</summary>
     public void Container(Placement p, float length, int paint, float baseY = 0)

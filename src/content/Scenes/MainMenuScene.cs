@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Content.Levels;
 using Velmora.Content.UI;
 using Velmora.Game.Menus;
 using Velmora.Game.State;
@@ -178,6 +179,11 @@ internal static class MainMenuScene
     {
         var panel = FullPanel(canvas, "Level Selection", MenuStyle.Backdrop);
         var selection = panel.Add<LevelSelection>();
+        var names = panel.Add(new LevelNames
+        {
+            castleNames = CastleLevels.All.Select(l => l.Name).ToList(),
+            industryNames = IndustryLevels.All.Select(l => l.Name).ToList(),
+        });
         Label(panel, "Heading", UiRect.At(V(0.5f, 0), V(0, 70), V(600, 60)), "SELECT LEVEL", MenuStyle.HeadingSize, MenuStyle.Text, bold: true);
         var grid = Node(panel, "Grid", UiRect.Centered(V(0, 20), V(1000, 420)));
         for (int k = 0; k < GameContent.LevelsPerMode; k++)
@@ -194,6 +200,9 @@ internal static class MainMenuScene
             var padlock = Node(locked, "Padlock", UiRect.Centered(V(0, 0), V(56, 64)));
             padlock.Add(new ImageElement { Colour = MenuStyle.TextDim, Picture = "lock", BlocksPointer = false });
             locked.SetActive(false);
+            // The level's name along the foot of the tile, over either face.
+            var name = Label(button.Object, "Name", UiRect.At(V(0.5f, 1), V(0, -8), V(170, 26)), "", 15f, MenuStyle.Text, bold: true);
+            names.labels.Add(name);
             var caption = Node(entry, "Caption", UiRect.At(V(0.5f, 1), V(0, 0), V(180, 34)));
             Label(caption, "Text", UiRect.Fill(), "LEVEL " + (k + 1), 20f, MenuStyle.TextDim, bold: true);
             selection.lvlBtns.Add(entry);

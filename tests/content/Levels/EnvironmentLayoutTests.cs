@@ -184,7 +184,10 @@ public class EnvironmentLayoutTests : IClassFixture<BuiltEnvironments>
         var renderers = root.GetAllInChildren<MeshRenderer>();
         Assert.InRange(renderers.Count, 1, 50);
         int vertices = renderers.Sum(r => r.Mesh!.VertexCount);
-        Assert.InRange(vertices, 1, 30_000);
+        var byMaterial = string.Join(", ", renderers.GroupBy(r => r.Material!.Name).Select(g => $"{g.Key} {g.Sum(r => r.Mesh!.VertexCount)}"));
+        // Four places per mode now (the later levels' grounds); the grid squares behind the camera
+        // are skipped, so a view draws only part of this.
+        Assert.True(vertices is > 0 and <= 40_000, $"{name}: {vertices} vertices ({byMaterial})");
         // A material never costs more than one draw per square of the level's 3 × 3 grid.
         Assert.All(renderers.GroupBy(r => r.Material), g => Assert.InRange(g.Count(), 1, 9));
     }

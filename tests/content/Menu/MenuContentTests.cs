@@ -149,3 +149,30 @@ public sealed class MenuBackdropTests : GameTestBase
         }
     }
 }
+
+public sealed class LevelNameTests : GameTestBase
+{
+    /// <summary>Choosing a mode from the menu shows that mode's level names on the level tiles,
+    /// each on its own tile, while the captions keep their numbers.</summary>
+    [Theory]
+    [InlineData("CastleMode", 0, "The Gate Court")]
+    [InlineData("CastleMode", 9, "The Crypt Under the Keep")]
+    [InlineData("IndustryMode", 0, "The Loading Yard")]
+    [InlineData("IndustryMode", 3, "The Warehouse")]
+    public void The_level_selection_shows_each_level_name_of_the_chosen_mode(string mode, int level, string name)
+    {
+        StartGame();
+        World.Run(1);
+        var menu = Engine.FindFirst<Main_Menu>()!;
+        menu.OpenGunSelection();
+        menu.OpenModeSelection();
+        World.Run(1);
+        var modes = Engine.FindFirst<ModeSelection>()!;
+        typeof(ModeSelection).GetMethod(mode)!.Invoke(modes, null);
+        World.Run(2);
+        var tile = menu.levelPanel!.FindDescendant("Level " + level)!;
+        Assert.True(tile.ActiveInHierarchy);
+        Assert.Equal(name, tile.FindDescendant("Name")!.Get<TextLabel>()!.Text);
+        Assert.Equal("LEVEL " + (level + 1), tile.FindDescendant("Caption")!.GetChild(0).Get<TextLabel>()!.Text);
+    }
+}

@@ -1,0 +1,69 @@
+using Velmora.Content.Levels;
+
+namespace Velmora.Tests.Content.Levels;
+
+/// <summary>The difficulty curves are data: what makes them a curve is that nothing gets easier
+/// from one level to the next and the whole keeps rising.</summary>
+public class DifficultyCurveTests
+{
+    public static readonly TheoryData<string> Modes = new() { CastleEnvironment.Name, IndustryEnvironment.Name };
+
+    private static readonly (string Column, Func<DifficultyStep, float> Value)[] Columns =
+    {
+        ("zombies", s => s.Zombies), ("chase speed", s => s.ChaseSpeed), ("roam speed", s => s.RoamSpeed),
+        ("sight", s => s.ViewDistance), ("damage", s => s.Damage), ("hit points", s => s.HitPoints),
+        ("pickups", s => s.Pickups), ("guards", s => s.Guards), ("reward", s => s.Reward),
+    };
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void No_column_falls_from_one_level_to_the_next(string mode)
+    {
+        var curve = DifficultyCurve.For(mode);
+        Assert.Equal(10, curve.Count);
+        foreach (var (column, value) in Columns)
+            for (int k = 1; k < curve.Count; k++)
+                Assert.True(value(curve[k]) >= value(curve[k - 1]), $"{mode}: {column} falls from level {k - 1} to {k}");
+    }
+
+    /// <summary>The weight of a level: how much punishment its zombies can take, times how fast and
+    /// hard they hit back. It rises at every level.</summary>
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void Every_level_is_harder_than_the_one_before(string mode)
+    {
+        var curve = DifficultyCurve.For(mode);
+        static float Weight(DifficultyStep s) => s.Zombies * s.HitPoints * s.Damage * s.ChaseSpeed;
+        for (int k = 1; k < curve.Count; k++)
+            Assert.True(Weight(curve[k]) > Weight(curve[k - 1]) * 1.05f, $"{mode}: level {k} is hardly harder than level {k - 1}");
+        Assert.True(Weight(curve[^1]) > Weight(curve[0]) * 4f, $"{mode}: the last level is not much harder than the first");
+    }
+
+    /// <summary>A zombie's blow never takes a fifth of the player's 100 hit points, so a single
+    /// mistake never ends a level, and the first level forgives most.</summary>
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void A_single_blow_stays_fair(string mode)
+    {
+        var curve = DifficultyCurve.For(mode);
+        Assert.All(curve, s => Assert.InRange(s.Damage, 1, 19));
+        Assert.True(curve[0].Damage <= 10);
+    }
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void Each_level_deals_out_as_many_zombies_as_its_curve_asks(string mode)
+    {
+        var records = mode == CastleEnvironment.Name ? CastleLevels.All : IndustryLevels.All;
+        var curve = DifficultyCurve.For(mode);
+        for (int k = 0; k < records.Length; k++)
+        {
+            var dealt = ZombiePlacement.Deal(records[k], curve[k].Zombies);
+            Assert.Equal(curve[k].Zombies, dealt.Count);
+            // No two zombies share a spot.
+            for (int a = 0; a < dealt.Count; a++)
+                for (int b = a + 1; b < dealt.Count; b++)
+                    Assert.True(System.Numerics.Vector3.Distance(dealt[a].Position, dealt[b].Position) > 0.9f, $"{mode} level {k}: zombies {a} and {b} overlap");
+        }
+    }
+}
