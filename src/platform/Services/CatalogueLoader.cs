@@ -1,0 +1,300 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Velmora.Platform.Diagnostics;
+using Velmora.Platform.Rendering;
+using Velmora.Platform.Storage;
+
+namespace Velmora.Platform.Services;
+
+public enum CatalogueState { Loading, Ready, Failed }
+
+/// <summary>A game as the panel shows it: its entry and the names of its pictures once they are ready
+/// (null while loading or when a picture could not be had).</summary>
+public sealed record CatalogueItem(CatalogueEntry Entry, string? IconPicture, string? FeaturePicture);
+
+/// <summary>What the panel shows now: state, the games, and one line when something went wrong.</summary>
+public sealed record CatalogueSnapshot(CatalogueState State, IReadOnlyList<CatalogueItem> Items, string? Problem)
+{
+    public static readonly CatalogueSnapshot Loading = new(CatalogueState.Loading, Array.Empty<CatalogueItem>(), null);
+}
+
+/// <summary>
+/// Loads the more-games catalogue and its pictures on a background task, never on the frame's
+/// thread. The shipped catalogue and its pictures (drawn by the game, named "velmora:picture/NAME")
+/// need no network. An http or https catalogue is fetched with a short timeout and at most 2 MB;
+/// the last good copy and the pictures are kept in the data folder and stand in when a fetch fails.
+/// Pictures are PNG or JPEG of at most 2 MB, decoded here, off the main thread. Each change is
+/// published as a new <see cref="Snapshot"/> with a higher <see cref="Version"/>, for the panel to poll.
+/// </summary>
+public sealed class CatalogueLoader
+{
+    public const string ShippedPicturePrefix = "velmora:picture/";
+    public const string CacheFile = "more-games.xml";
+    public const string PictureCachePrefix = "more-games-";
+    public const string PicturePrefix = "more-games:";
+
+    private static readonly HttpClient Http = new(new SocketsHttpHandler
+    {
+        AllowAutoRedirect = true,
+        MaxAutomaticRedirections = 3,
+        ConnectTimeout = TimeSpan.FromSeconds(5),
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+    })
+    { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+
+    private readonly string _address;
+    private readonly string _shippedXml;
+    private readonly string _shippedAddress;
+    private readonly DataFolder _files;
+    private readonly DebugLog _log;
+    private readonly object _gate = new();
+    private CatalogueSnapshot _snapshot = CatalogueSnapshot.Loading;
+    private int _version;
+    private Task? _task;
+
+    public CatalogueLoader(string address, string shippedAddress, string shippedXml, DataFolder files, DebugLog log, TimeSpan timeout)
+    {
+        _address = address.Trim();
+        _shippedAddress = shippedAddress;
+        _shippedXml = shippedXml;
+        _files = files;
+        _log = log;
+        Timeout = timeout;
+    }
+
+    public TimeSpan Timeout { get; }
+    public string Address => _address;
+
+    /// <summary>Grows by one with each new snapshot.</summary>
+    public int Version => Volatile.Read(ref _version);
+
+    public CatalogueSnapshot Snapshot { get { lock (_gate) return _snapshot; } }
+
+    /// <summary>The background load (null before <see cref="Start"/>).</summary>
+    public Task? Task => _task;
+
+    public void Start()
+    {
+        if (_task != null) return;
+        _task = System.Threading.Tasks.Task.Run(LoadAsync);
+    }
+
+    private void Publish(CatalogueSnapshot snapshot)
+    {
+        lock (_gate) _snapshot = snapshot;
+        Interlocked.Increment(ref _version);
+    }
+
+    private async Task LoadAsync()
+    {
+        try
+        {
+            var (doc, problem, baseUri) = await LoadDocumentAsync().ConfigureAwait(false);
+            if (doc == null || doc.Entries.Count == 0)
+            {
+                var line = problem ?? doc?.Problem ?? "The catalogue lists no games";
+                _log.Warning("More games: " + line);
+                Publish(new CatalogueSnapshot(CatalogueState.Failed, Array.Empty<CatalogueItem>(), line));
+                return;
+            }
+            var problems = new List<string>();
+            if (problem != null) problems.Add(problem);
+            if (doc.Problem != null) problems.Add(doc.Problem);
+            var items = doc.Entries.Select(e => new CatalogueItem(e, null, null)).ToArray();
+            Publish(new CatalogueSnapshot(CatalogueState.Ready, items.ToArray(), GameCatalogue.Summarise(problems)));
+
+            var pictureProblems = new List<string>();
+            await Parallel.ForEachAsync(Enumerable.Range(0, items.Length), new ParallelOptions { MaxDegreeOfParallelism = 4 }, async (i, _) =>
+            {
+                var entry = items[i].Entry;
+                var (icon, iconProblem) = await PictureAsync(entry.IconAddress, baseUri).ConfigureAwait(false);
+                var (feature, featureProblem) = await PictureAsync(entry.FeatureAddress, baseUri).ConfigureAwait(false);
+                lock (_gate)
+                {
+                    items[i] = items[i] with { IconPicture = icon, FeaturePicture = feature };
+                    if (iconProblem != null) pictureProblems.Add($"the icon of '{GameCatalogue.Shorten(entry.Name)}': {iconProblem}");
+                    if (featureProblem != null) pictureProblems.Add($"the picture of '{GameCatalogue.Shorten(entry.Name)}': {featureProblem}");
+                    _snapshot = _snapshot with { Items = items.ToArray() };
+                }
+                Interlocked.Increment(ref _version);
+            }).ConfigureAwait(false);
+            if (pictureProblems.Count > 0)
+            {
+                problems.AddRange(pictureProblems);
+                var line = GameCatalogue.Summarise(problems);
+                _log.Warning("More games: " + line);
+                lock (_gate) _snapshot = _snapshot with { Problem = line };
+                Interlocked.Increment(ref _version);
+            }
+            else if (problems.Count > 0)
+            {
+                _log.Warning("More games: " + GameCatalogue.Summarise(problems));
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Whatever went wrong, the panel says so and the menu goes on.
+            var line = "The catalogue could not be loaded (" + e.Message + ")";
+            _log.Warning("More games: " + line);
+            Publish(new CatalogueSnapshot(CatalogueState.Failed, Array.Empty<CatalogueItem>(), line));
+        }
+    }
+
+    /// <summary>The document, a problem line for the panel, and the address pictures are relative to.</summary>
+    private async Task<(CatalogueDocument? Doc, string? Problem, Uri? Base)> LoadDocumentAsync()
+    {
+        if (_address == _shippedAddress) return (GameCatalogue.Parse(_shippedXml), null, null);
+        if (!IsWebAddress(_address, out var uri))
+            return (null, $"The catalogue address '{GameCatalogue.Shorten(_address)}' is not http, https or the shipped catalogue", null);
+
+        var cachePath = _files.PathOf(CacheFile);
+        var (bytes, failure) = await FetchAsync(uri).ConfigureAwait(false);
+        if (bytes != null)
+        {
+            var text = DecodeText(bytes, out var notText);
+            var doc = text != null ? GameCatalogue.Parse(text) : new CatalogueDocument(Array.Empty<CatalogueEntry>(), notText);
+            if (doc.Entries.Count > 0)
+            {
+                if (text != null) _files.WriteAllText(cachePath, text);
+                return (doc, null, uri);
+            }
+            failure = doc.Problem;
+        }
+        // The fetch or the document failed: the last good copy stands in.
+        if (_files.Exists(cachePath))
+        {
+            try
+            {
+                var cached = GameCatalogue.Parse(_files.ReadAllText(cachePath));
+                if (cached.Entries.Count > 0)
+                {
+                    var when = File.Exists(cachePath) ? File.GetLastWriteTimeUtc(cachePath).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture) + " UTC" : "earlier";
+                    return (cached, $"{failure}; showing the copy kept from {when}", uri);
+                }
+            }
+            catch (IOException) { }
+        }
+        return (null, failure, uri);
+    }
+
+    private async Task<(string? Picture, string? Problem)> PictureAsync(string address, Uri? baseUri)
+    {
+        if (address.StartsWith(ShippedPicturePrefix, StringComparison.Ordinal))
+        {
+            var name = address[ShippedPicturePrefix.Length..];
+            return PictureLibrary.Has(name) ? (name, null) : (null, "not one of the game's pictures");
+        }
+        Uri? uri = null;
+        if (baseUri != null && Uri.TryCreate(baseUri, address, out var joined)) uri = joined;
+        else if (Uri.TryCreate(address, UriKind.Absolute, out var absolute)) uri = absolute;
+        if (uri == null || !IsWebAddress(uri.AbsoluteUri, out uri)) return (null, "not at an http or https address");
+
+        var key = Hash(uri.AbsoluteUri);
+        var pictureName = PicturePrefix + key;
+        var cachePath = _files.PathOf(PictureCachePrefix + key + ".img");
+        var (bytes, failure) = await FetchAsync(uri).ConfigureAwait(false);
+        if (bytes != null)
+        {
+            var picture = CatalogueImage.Decode(pictureName, bytes, out var problem);
+            if (picture != null)
+            {
+                PictureLibrary.Register(pictureName, () => picture);
+                WriteBytes(cachePath, bytes);
+                return (pictureName, null);
+            }
+            failure = problem;
+        }
+        if (!_files.InMemory && File.Exists(cachePath))
+        {
+            try
+            {
+                var cached = CatalogueImage.Decode(pictureName, File.ReadAllBytes(cachePath), out _);
+                if (cached != null)
+                {
+                    PictureLibrary.Register(pictureName, () => cached);
+                    return (pictureName, null);
+                }
+            }
+            catch (IOException) { }
+        }
+        return (null, failure);
+    }
+
+    /// <summary>Fetches at most 2 MB within the timeout; null with the reason otherwise.</summary>
+    private async Task<(byte[]? Bytes, string? Failure)> FetchAsync(Uri uri)
+    {
+        using var cancel = new CancellationTokenSource(Timeout);
+        try
+        {
+            using var response = await Http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
+                return (null, $"{Host(uri)} answered {(int)response.StatusCode} {response.ReasonPhrase}");
+            if (response.Content.Headers.ContentLength > CatalogueImage.MaxBytes)
+                return (null, $"{Host(uri)} sent more than {CatalogueImage.MaxBytes / (1024 * 1024)} MB");
+            await using var body = await response.Content.ReadAsStreamAsync(cancel.Token).ConfigureAwait(false);
+            using var kept = new MemoryStream();
+            var buffer = new byte[81920];
+            while (true)
+            {
+                int n = await body.ReadAsync(buffer, cancel.Token).ConfigureAwait(false);
+                if (n == 0) break;
+                if (kept.Length + n > CatalogueImage.MaxBytes)
+                    return (null, $"{Host(uri)} sent more than {CatalogueImage.MaxBytes / (1024 * 1024)} MB");
+                kept.Write(buffer, 0, n);
+            }
+            return (kept.ToArray(), null);
+        }
+        catch (OperationCanceledException)
+        {
+            return (null, $"{Host(uri)} did not answer within {Timeout.TotalSeconds.ToString("0.#", CultureInfo.InvariantCulture)} s");
+        }
+        catch (HttpRequestException e)
+        {
+            return (null, $"{Host(uri)} could not be reached ({e.Message})");
+        }
+        catch (IOException e)
+        {
+            return (null, $"{Host(uri)} broke off ({e.Message})");
+        }
+    }
+
+    private static string Host(Uri uri) => uri.IsDefaultPort ? uri.Host : uri.Host + ":" + uri.Port.ToString(CultureInfo.InvariantCulture);
+
+    private static string? DecodeText(byte[] bytes, out string? problem)
+    {
+        problem = null;
+        try { return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes).TrimStart('\uFEFF'); }
+        catch (DecoderFallbackException)
+        {
+            problem = "The catalogue is not XML (not UTF-8 text)";
+            return null;
+        }
+    }
+
+    public static bool IsWebAddress(string address, out Uri uri)
+    {
+        uri = null!;
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var u)) return false;
+        if (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps) return false;
+        uri = u;
+        return true;
+    }
+
+    private static string Hash(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..20];
+
+    private void WriteBytes(string path, byte[] bytes)
+    {
+        if (_files.InMemory) return;
+        var temp = path + ".tmp";
+        try
+        {
+            File.WriteAllBytes(temp, bytes);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}

@@ -1,0 +1,133 @@
+using Velmora.Game.Menus;
+using Velmora.Game.Services;
+using Velmora.Platform.Services;
+using Velmora.Tests.Platform.Services;
+
+namespace Velmora.Tests.Game.Services;
+
+public sealed class MoreGamesPanelTests : GameTestBase, IDisposable
+{
+    private readonly LocalWebServer _server = new();
+
+    private MoreGamesPanel Panel => Find<MoreGamesPanel>();
+    private List<string> Opened => ((RecordingAddressOpener)Engine.App.Opener).Opened;
+
+    private MoreGamesPanel OpenPanel(string? address = null)
+    {
+        if (address != null) Engine.Settings.MoreGamesCatalogue = address;
+        StartGame();
+        World.Run(2);
+        ClickButton("MORE GAMES Button");
+        var panel = Panel;
+        Assert.True(panel.panel!.ActiveSelf);
+        Assert.False(panel.mainMenu!.ActiveSelf);
+        return panel;
+    }
+
+    /// <summary>Runs frames until the background load has ended (bounded), then one more to show it.</summary>
+    private void RunUntilLoaded(MoreGamesPanel panel)
+    {
+        for (int i = 0; i < 3000 && !panel.Loader!.Task!.IsCompleted; i++)
+        {
+            World.Run(1);
+            Thread.Sleep(1);
+        }
+        Assert.True(panel.Loader!.Task!.IsCompleted, "the catalogue load ends");
+        World.Run(1);
+    }
+
+    private static string[] ShownNames(MoreGamesPanel p) =>
+        p.cards.Select((c, i) => (c, i)).Where(x => x.c.ActiveSelf).Select(x => p.names[x.i].Text).ToArray();
+
+    [Fact]
+    public void TheShippedCatalogueFillsThePanelWithoutANetworkAndEveryCardOpensItsStorePage()
+    {
+        var panel = OpenPanel();
+        RunUntilLoaded(panel);
+        Assert.False(panel.status!.Object.ActiveSelf);
+        Assert.Equal(new[] { "Ash Keep", "Iron Yard", "Grave Harbour", "Dead Signal", "Bunker Nine", "Night Orchard" }, ShownNames(panel));
+        Assert.Equal("1 / 2", panel.pageLabel!.Text);
+        Assert.Equal(0.92f, panel.ratingFills[0].FillFraction, 4);
+        Assert.Equal("4.6", panel.ratingTexts[0].Text);
+        Assert.All(panel.features, f => Assert.True(Velmora.Platform.Rendering.PictureLibrary.Has(f.Picture!)));
+        Assert.All(panel.icons, f => Assert.True(Velmora.Platform.Rendering.PictureLibrary.Has(f.Picture!)));
+
+        for (int s = 0; s < 6; s++) ClickButton("Game " + s);
+        Assert.Equal(new[] { "ash-keep", "iron-yard", "grave-harbour", "dead-signal", "bunker-nine", "night-orchard" }.Select(g => "https://velmora.example/games/" + g), Opened);
+
+        ClickButton("Next Page");
+        Assert.Equal(new[] { "Rust Convoy" }, ShownNames(panel));
+        Assert.Equal("2 / 2", panel.pageLabel.Text);
+        ClickButton("Game 0");
+        Assert.Equal("https://velmora.example/games/rust-convoy", Opened[^1]);
+        ClickButton("Next Page");
+        Assert.Equal("1 / 2", panel.pageLabel.Text);
+        ClickButton("Previous Page");
+        Assert.Equal("2 / 2", panel.pageLabel.Text);
+
+        ClickButton("More Games Back");
+        Assert.False(panel.panel!.ActiveSelf);
+        Assert.True(panel.mainMenu!.ActiveSelf);
+        Assert.Equal(0, Engine.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void AServedCatalogueLoadsWhileFramesGoOn()
+    {
+        _server.Set("img/icon.png", new LocalWebServer.Reply(CatalogueImageTests.Png(32, 32), Type: "image/png"));
+        _server.Set("img/feature.jpg", new LocalWebServer.Reply(CatalogueImageTests.Jpeg(64, 32), Type: "image/jpeg"));
+        // The server takes its time: the menu's frames must not wait for it.
+        _server.Set("games.xml", CatalogueLoaderTests.Catalogue(("Far Tide", "2.5", "img/icon.png", "img/feature.jpg")), delayMs: 1500);
+        var panel = OpenPanel(_server.Url("games.xml"));
+        World.Run(3);
+        Assert.False(panel.Loader!.Task!.IsCompleted);
+        Assert.Equal(MoreGamesPanel.LoadingText, panel.status!.Text);
+        Assert.True(panel.status.Object.ActiveSelf);
+        Assert.Empty(ShownNames(panel));
+
+        RunUntilLoaded(panel);
+        Assert.Equal(new[] { "Far Tide" }, ShownNames(panel));
+        Assert.False(panel.status.Object.ActiveSelf);
+        Assert.Equal(0.5f, panel.ratingFills[0].FillFraction, 4);
+        Assert.NotNull(panel.icons[0].Picture);
+        Assert.NotNull(panel.features[0].Picture);
+        Assert.False(panel.prevPage!.ActiveSelf);
+        ClickButton("Game 0");
+        Assert.Equal("https://store.example/Far Tide", Opened.Single());
+    }
+
+    [Fact]
+    public void AFailedFetchSaysSoInOneLineAndTheMenuKeepsWorking()
+    {
+        var panel = OpenPanel($"http://127.0.0.1:{LocalWebServer.FreePort()}/games.xml");
+        RunUntilLoaded(panel);
+        Assert.True(panel.status!.Object.ActiveSelf);
+        Assert.Contains("could not be reached", panel.status.Text);
+        Assert.Empty(ShownNames(panel));
+        Assert.Single(Engine.Log.Entries, e => e.Level == Velmora.Platform.Diagnostics.LogLevel.Warning && e.Message.StartsWith("More games:", StringComparison.Ordinal));
+        ClickButton("More Games Back");
+        ClickButton("SETTINGS Button");
+        Assert.True(Find<Main_Menu>().settingsPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void OpeningAgainAfterAFailureTriesAgain()
+    {
+        _server.Set("games.xml", "down", status: 503);
+        var panel = OpenPanel(_server.Url("games.xml"));
+        RunUntilLoaded(panel);
+        Assert.Contains("answered 503", panel.status!.Text);
+        _server.Set("games.xml", CatalogueLoaderTests.Catalogue(("Back Up", "4", "velmora:picture/coin", "velmora:picture/coin")));
+        ClickButton("More Games Back");
+        ClickButton("MORE GAMES Button");
+        RunUntilLoaded(panel);
+        Assert.Equal(new[] { "Back Up" }, ShownNames(panel));
+        Assert.Equal("coin", panel.icons[0].Picture);
+    }
+
+    void IDisposable.Dispose()
+    {
+        _server.Dispose();
+        base.Dispose();
+    }
+}
