@@ -2,6 +2,7 @@ using System.Numerics;
 using ChangingGunSystem;
 using Velmora.Content.Levels;
 using Velmora.Content.Player;
+using Velmora.Game;
 using Velmora.Game.Enemies;
 using Velmora.Game.Player;
 using Velmora.Platform.Physics;
@@ -191,8 +192,8 @@ public sealed class PlayerStanceTests : GameTestBase
     private static ZombieAI Zombie(GameScene scene, Vector3 position)
     {
         var z = scene.Create("Zombie");
-        z.Tag = "HitedEnemy";
-        z.Layer = Velmora.Content.Enemies.ZombieBuilder.ZombieLayer;
+        z.Tag = Tags.Enemy;
+        z.Layer = Layers.Enemy;
         z.LocalPosition = position;
         z.Add(new CapsuleCollider { Radius = 0.3f, Height = 1.7f });
         return z.Add(new ZombieAI());

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Game;
 using Velmora.Game.Enemies;
 using Velmora.Platform.Animation;
 using Velmora.Platform.Audio;
@@ -12,8 +13,6 @@ namespace Velmora.Content.Enemies;
 /// mind, hit points, blow, voice, rig and animation.</summary>
 internal static class ZombieBuilder
 {
-    public const string EnemyTag = "HitedEnemy";
-    public const int ZombieLayer = 9;
     public const float Height = 1.8f;
 
     public sealed record Settings(float ChaseSpeed = 3f, float RoamSpeed = 1.5f, float ViewDistance = 10f, int Damage = 10,
@@ -27,8 +26,8 @@ internal static class ZombieBuilder
         float centre = Height / 2 * look.Scale;
 
         var root = parent.AddChild(name);
-        root.Tag = EnemyTag;
-        root.Layer = ZombieLayer;
+        root.Tag = Tags.Enemy;
+        root.Layer = Layers.Enemy;
         root.LocalPosition = ground + new Vector3(0, centre, 0);
         root.LocalEulerDegrees = new Vector3(0, yawDegrees, 0);
         root.Add(new Body { IsKinematic = true, UseGravity = false, Mass = 80f });

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Content.Enemies;
 using Velmora.Content.Levels;
 using Velmora.Content.Weapons;
+using Velmora.Game;
 using Velmora.Game.Player;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Physics;
@@ -18,13 +19,8 @@ namespace Velmora.Content.Player;
 /// </summary>
 internal static class PlayerBuilder
 {
-    public const int PlayerLayer = 8;
-    /// <summary>The camera's own collider: it meets nothing of the player's while he lives.</summary>
-    public const int CameraLayer = 10;
-    /// <summary>The hearing sphere: it meets zombies only.</summary>
-    public const int HearingLayer = 11;
-    /// <summary>Tunnel volumes: the player's body enters them, his hearing and camera do not.</summary>
-    public const int TunnelLayer = 12;
+    /// <summary>Every layer of the player's own colliders.</summary>
+    public static readonly int[] OwnLayers = [Layers.Player, Layers.Camera, Layers.Hearing, Layers.Tunnel];
 
     public const float Height = 1.8f;
     public const float Radius = 0.35f;
@@ -68,8 +64,8 @@ internal static class PlayerBuilder
         KeepLayersApart(scene.Engine.Physics.Layers);
 
         var root = scene.Create("Player");
-        root.Tag = "Player";
-        root.Layer = PlayerLayer;
+        root.Tag = Tags.Player;
+        root.Layer = Layers.Player;
         var body = root.Add(new Body { Mass = Mass, FreezeRotation = true, Drag = 0f, Friction = 0f });
         var standUp = root.Add(new CapsuleCollider { Radius = Radius, Height = Height });
         float crouchCentre = -CentreHeight + PlayerSitDown.BodyDrop + CrouchHeight / 2;
@@ -80,7 +76,7 @@ internal static class PlayerBuilder
 
         // Zombies that come into this sphere hear the player; footsteps widen it.
         var hearing = root.AddChild("Hearing");
-        hearing.Layer = HearingLayer;
+        hearing.Layer = Layers.Hearing;
         var hearingSphere = hearing.Add(new SphereCollider { Radius = HearingRadius, IsTrigger = true });
 
         // Camera heights, upright and crouched, ride with the body.
@@ -96,7 +92,7 @@ internal static class PlayerBuilder
 
         // The head carries the camera; it rides kinematically and drops as a loose ball at death.
         var head = root.AddChild("Head");
-        head.Layer = CameraLayer;
+        head.Layer = Layers.Camera;
         head.LocalPosition = standMark.LocalPosition;
         var headBody = head.Add(new Body { Mass = 2f, IsKinematic = true, UseGravity = false, Friction = 0.8f, AngularDrag = 0.6f });
         // Off-centre, so that the fallen camera tips over and rolls rather than landing upright.
@@ -120,7 +116,7 @@ internal static class PlayerBuilder
         var controller = root.Add(new RigidbodyFirstPersonController { cam = eye.Get<CameraView>() });
         // The level's pause key owns the pointer lock; the desktop frees it on Escape by itself.
         controller.mouseLook.lockCursor = false;
-        var listener = root.Add(new PlayerBehaviorListener { zombieMask = LayerMatrix.MaskOf(ZombieBuilder.ZombieLayer) });
+        var listener = root.Add(new PlayerBehaviorListener { zombieMask = LayerMatrix.MaskOf(Layers.Enemy) });
         var handgun = HandgunBuilder.Build(eye, listener);
 
         root.Add(new PlayerWalk
@@ -163,7 +159,7 @@ internal static class PlayerBuilder
     public static SceneObject AddTunnel(GameScene scene, Parts player, TurnedBox inside)
     {
         var tunnel = scene.Create("Tunnel Volume");
-        tunnel.Layer = TunnelLayer;
+        tunnel.Layer = Layers.Tunnel;
         tunnel.LocalPosition = inside.Centre;
         tunnel.LocalRotation = inside.Rotation;
         tunnel.Add(new BoxCollider { Size = inside.Size, IsTrigger = true });
@@ -176,15 +172,15 @@ internal static class PlayerBuilder
     private static void KeepLayersApart(LayerMatrix layers)
     {
         for (int l = 0; l < LayerMatrix.LayerCount; l++)
-            layers.Set(HearingLayer, l, l == ZombieBuilder.ZombieLayer);
-        layers.Set(CameraLayer, PlayerLayer, false);
-        layers.Set(CameraLayer, TunnelLayer, false);
+            layers.Set(Layers.Hearing, l, l == Layers.Enemy);
+        layers.Set(Layers.Camera, Layers.Player, false);
+        layers.Set(Layers.Camera, Layers.Tunnel, false);
     }
 
     private static SceneObject GunGuard(SceneObject root, string name, Vector3 position)
     {
         var guard = root.AddChild(name);
-        guard.Layer = PlayerLayer;
+        guard.Layer = Layers.Player;
         guard.LocalPosition = position;
         guard.Add(new SphereCollider { Radius = 0.14f });
         return guard;

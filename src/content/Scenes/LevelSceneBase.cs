@@ -1,8 +1,8 @@
 using System.Numerics;
-using Velmora.Content.Arsenal;
 using Velmora.Content.Enemies;
 using Velmora.Content.Levels;
 using Velmora.Content.Player;
+using Velmora.Content.Weapons;
 using Velmora.Game.State;
 using Velmora.Platform.Navigation;
 using Velmora.Platform.Rendering;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velmora.Content.Arsenal;
 using Velmora.Content.Weapons;
 using Velmora.Game.Menus;
 using Velmora.Platform.Rendering;

@@ -16,7 +16,6 @@ public class ZombieAI : Component
 
     public const string IsAwareParameter = "IsAware";
     public const string AttackParameter = "Attack";
-    public const string PlayerTag = "Player";
 
     public SceneObject? player;
     public float chaseRange;
@@ -107,7 +106,7 @@ public class ZombieAI : Component
         if (angle < fov / 2f
             && System.Numerics.Vector3.Distance(player.Position, Object.Position) < viewDistance
             && Engine.Physics.SegmentCast(Object.Position, player.Position, out var hit)
-            && hit.Object.Tag == PlayerTag)
+            && hit.Object.Tag == Tags.Player)
         {
             Alert();
             return;

@@ -7,17 +7,16 @@ namespace Velmora.Game.Player;
 /// of "SitDown" keeps him crouched; walking out stands him up.</summary>
 public class EnterInTunnel : Component
 {
-    public const string PlayerTag = "Player";
 
     public PlayerSitDown? playerSitDown;
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (other.Object.Tag == PlayerTag && playerSitDown != null) playerSitDown.inTunnel = true;
+        if (other.Object.Tag == Tags.Player && playerSitDown != null) playerSitDown.inTunnel = true;
     }
 
     protected override void OnTriggerExited(Collider other)
     {
-        if (other.Object.Tag == PlayerTag && playerSitDown != null) playerSitDown.inTunnel = false;
+        if (other.Object.Tag == Tags.Player && playerSitDown != null) playerSitDown.inTunnel = false;
     }
 }

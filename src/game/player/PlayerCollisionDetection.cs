@@ -6,7 +6,6 @@ namespace Velmora.Game.Player;
 /// <summary>When the player runs into a building block, loose bodies around him are nudged aside.</summary>
 public class PlayerCollisionDetection : Component
 {
-    public const string BuildingBlockTag = "BuildingBlock";
     private const float SearchRadius = 1.0f;
     private const float PushStrength = 0.1f;
     private const float PushRadius = 2.5f;
@@ -15,7 +14,7 @@ public class PlayerCollisionDetection : Component
     protected override void OnCollisionEntered(Collision collision)
     {
         var other = collision.Other;
-        if (other.Object.Tag != BuildingBlockTag && other.ReportedObject.Tag != BuildingBlockTag) return;
+        if (other.Object.Tag != Tags.BuildingBlock && other.ReportedObject.Tag != Tags.BuildingBlock) return;
 
         var centre = Object.Position;
         var bodies = new List<Body>();

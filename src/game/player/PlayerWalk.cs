@@ -13,7 +13,6 @@ namespace Velmora.Game.Player;
 /// </summary>
 public class PlayerWalk : Component
 {
-    public const string EnemyTag = "HitedEnemy";
     public const float WalkInterval = 0.5f;
     public const float AimingWalkInterval = 0.8f;
 
@@ -96,7 +95,7 @@ public class PlayerWalk : Component
     protected override void OnTriggerEntered(Collider other)
     {
         var obj = other.Object;
-        if (obj.Tag != EnemyTag) return;
+        if (obj.Tag != Tags.Enemy) return;
         Weapons.EnemyHit.Alert(obj);
     }
 }

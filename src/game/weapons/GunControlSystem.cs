@@ -19,8 +19,6 @@ namespace Velmora.Game.Weapons;
 /// </summary>
 public class GunControlSystem : Component
 {
-    public const string EnemyTag = "HitedEnemy";
-
     /// <summary>One candidate ray: its sideways lean from the aim axis and its origin.</summary>
     public struct Bullet
     {
@@ -159,7 +157,7 @@ public class GunControlSystem : Component
             var direction = ray.vBullet + forward * rangeshot;
             if (!OwnShot.Raycast(Engine.Physics, Object, ray.Center, direction, out var hit, rangeshot)) continue;
             var target = hit.Collider.Object;
-            if (target.Tag != EnemyTag) continue;
+            if (target.Tag != Tags.Enemy) continue;
             if (ParticleHited != null && Object.Scene != null)
                 ParticleHited.CopyInto(Object.Scene, hit.Point, target.Rotation);
             audioHit?.PlaySOund();

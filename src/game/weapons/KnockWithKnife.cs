@@ -46,7 +46,7 @@ public class KnockWithKnife : Component
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (!Activate || other.Object.Tag != GunControlSystem.EnemyTag) return;
+        if (!Activate || other.Object.Tag != Tags.Enemy) return;
         EnemyHit.Damage(other.Object, Damage);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Content.Enemies;
+using Velmora.Game;
 using Velmora.Game.Enemies;
 using Velmora.Game.Player;
 using Velmora.Game.State;
@@ -38,7 +39,7 @@ internal sealed class ZombieFixture
             scene.Engine.Navigation.Bake(yard, new NavBakeSettings { AgentRadius = 0.4f });
 
             f.Player = scene.Create("Player");
-            f.Player.Tag = "Player";
+            f.Player.Tag = Tags.Player;
             f.Player.LocalPosition = playerAt + new Vector3(0, 0.9f, 0);
             f.Player.Add(new Body { IsKinematic = true, UseGravity = false });
             f.Player.Add(new CapsuleCollider { Radius = 0.35f, Height = 1.8f });

@@ -1,4 +1,5 @@
 using BehaviorList;
+using Velmora.Game;
 using Velmora.Game.Enemies;
 using Velmora.Game.Weapons;
 using Velmora.Platform.Physics;
@@ -148,7 +149,7 @@ public sealed class ActionInputTests : GameTestBase
     [Fact]
     public void UnaimedFireAlertsOnlyTheZombiesWithinEarshot()
     {
-        const int zombieLayer = 9;
+        const int zombieLayer = Layers.Enemy;
         ZombieAI near = null!, far = null!, otherLayer = null!;
         var f = PlayerFixture.Build(World, extra: (fx, scene) =>
         {
@@ -198,7 +199,7 @@ public sealed class ActionInputTests : GameTestBase
     private static ZombieAI Zombie(Velmora.Platform.Scene.GameScene scene, string name, System.Numerics.Vector3 position, int layer)
     {
         var z = scene.Create(name);
-        z.Tag = "HitedEnemy";
+        z.Tag = Tags.Enemy;
         z.Layer = layer;
         z.LocalPosition = position;
         z.Add(new CapsuleCollider { Radius = 0.3f, Height = 1.7f });

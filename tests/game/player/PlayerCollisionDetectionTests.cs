@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Game;
 using Velmora.Game.Player;
 using Velmora.Platform.Physics;
 using Velmora.Platform.Scene;
@@ -21,7 +22,7 @@ public sealed class PlayerCollisionDetectionTests : GameTestBase
             wall.Add(new BoxCollider { Size = new Vector3(4, 2, 0.4f) });
 
             var player = scene.Create("Player");
-            player.Tag = "Player";
+            player.Tag = Tags.Player;
             player.LocalPosition = new Vector3(0, 0.1f, -0.55f);
             _player = player.Add(new Body { Mass = 75f, FreezeRotation = true, UseGravity = false });
             player.Add(new CapsuleCollider { Radius = 0.35f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
@@ -51,7 +52,7 @@ public sealed class PlayerCollisionDetectionTests : GameTestBase
     [Fact]
     public void RunningIntoABuildingBlockPushesTheLooseBodiesNearby()
     {
-        Build(PlayerCollisionDetection.BuildingBlockTag);
+        Build(Tags.BuildingBlock);
         WalkIntoTheWall();
         Assert.All(_loose, b => Assert.True(b.Velocity.Length() > 0.1f, $"{b.Object.Name} was not pushed: {b.Velocity}"));
         // Pushed away from the player's feet and lifted.

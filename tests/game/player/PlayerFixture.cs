@@ -1,4 +1,5 @@
 using BehaviorList;
+using Velmora.Game;
 using Velmora.Game.Player;
 using Velmora.Game.Weapons;
 using Velmora.Platform.Animation;
@@ -39,7 +40,7 @@ internal sealed class PlayerFixture
         world.LoadScene(scene =>
         {
             f.Player = scene.Create("Player");
-            f.Player.Tag = "Player";
+            f.Player.Tag = Tags.Player;
             f.Health = f.Player.Add(new Health());
             f.Controller = f.Player.Add(new RigidbodyFirstPersonController());
             f.Listener = f.Player.Add(new PlayerBehaviorListener());

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Game;
 using Velmora.Game.Enemies;
 using Velmora.Game.Weapons;
 using Velmora.Platform.Audio;
@@ -22,7 +23,7 @@ public sealed class GrenadeTests : IDisposable
     {
         var o = _scene.Create(name);
         o.LocalPosition = at;
-        if (tagged) o.Tag = GunControlSystem.EnemyTag;
+        if (tagged) o.Tag = Tags.Enemy;
         foreach (var r in sphereRadii) o.Add(new SphereCollider { Radius = r });
         if (body) o.Add(new Body { Mass = 1f, UseGravity = false });
         if (tagged) o.Add(new ZombieDamage { hitPoints = 1000 });

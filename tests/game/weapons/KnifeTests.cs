@@ -1,5 +1,6 @@
 using System.Numerics;
 using BehaviorList;
+using Velmora.Game;
 using Velmora.Game.Enemies;
 using Velmora.Game.Player;
 using Velmora.Game.Weapons;
@@ -43,7 +44,7 @@ public sealed class KnifeTests : IDisposable
                 Behavior = [new PlBehavior(PlayerBehavior.Shot, "Strike"), new PlBehavior(PlayerBehavior.AimingShot, "BaseLayer.Slashes")],
             });
             var zombie = scene.Create("Zombie");
-            zombie.Tag = GunControlSystem.EnemyTag;
+            zombie.Tag = Tags.Enemy;
             zombie.LocalPosition = new Vector3(5, 0, -1);
             zombie.Add(new SphereCollider { Radius = 0.3f });
             zombie.Add(new Body { IsKinematic = true, UseGravity = false });

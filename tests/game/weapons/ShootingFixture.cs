@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Game;
 using Velmora.Game.Enemies;
 using Velmora.Game.Props;
 using Velmora.Game.Weapons;
@@ -36,7 +37,7 @@ internal sealed class ShootingFixture
             f.Player.LocalPosition = new Vector3(3, 0, 0);
             scene.Create("Hit Sounds").Add(new PlayAudioHIt { HitENemy = f.HitSound, player = f.Player });
             f.Target = scene.Create("Enemy Wall");
-            f.Target.Tag = GunControlSystem.EnemyTag;
+            f.Target.Tag = Tags.Enemy;
             f.Target.LocalPosition = new Vector3(0, 0, -WallDistance - 0.5f);
             f.Target.Add(new BoxCollider { Size = new Vector3(40, 40, 1) });
             f.TargetHealth = f.Target.Add(new ZombieDamage { hitPoints = 1000 });

@@ -1,10 +1,11 @@
 using Velmora.Content.Levels;
+using Velmora.Content.Weapons;
 using Velmora.Game.Props;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Rendering;
 using Velmora.Platform.Scene;
 
-namespace Velmora.Content.Arsenal;
+namespace Velmora.Content.Scenes;
 
 /// <summary>
 /// The mood pieces of a level scene: day and night on the main light, the lamp that the lamp

@@ -6,7 +6,7 @@ using Velmora.Game.State;
 using Velmora.Game.Weapons;
 using Velmora.Platform.Input;
 
-namespace Velmora.Tests.Content.Arsenal;
+namespace Velmora.Tests.Content.Weapons;
 
 /// <summary>Every weapon of the table kills a zombie in a real level, with the frame loop running
 /// and the fire button held as a player would.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Game;
 using Velmora.Game.Props;
 using Velmora.Game.Weapons;
 using Velmora.Platform.Audio;
@@ -8,7 +9,7 @@ using Velmora.Platform.Rendering;
 using Velmora.Platform.Scene;
 using Velmora.Platform.UI;
 
-namespace Velmora.Content.Arsenal;
+namespace Velmora.Content.Weapons;
 
 /// <summary>
 /// The arsenal's template objects, made once per scene: spent casings and shells (small bodies
@@ -18,10 +19,6 @@ namespace Velmora.Content.Arsenal;
 /// </summary>
 internal sealed class ArsenalEffects
 {
-    /// <summary>Casings, shells and thrown grenades: they bounce off the level but never off the
-    /// player who throws them, nor off each other.</summary>
-    public const int DebrisLayer = 13;
-
     /// <summary>Casings lie about for this long (counted in frame ticks of one physics step each).</summary>
     public const float CasingLife = 3f;
 
@@ -62,8 +59,10 @@ internal sealed class ArsenalEffects
     public ArsenalEffects(LayerMatrix layers, int[] playerLayers)
     {
         ArsenalSounds.Register();
-        layers.Set(DebrisLayer, DebrisLayer, false);
-        foreach (var l in playerLayers) layers.Set(DebrisLayer, l, false);
+        // Casings, shells and thrown grenades bounce off the level but never off the player who
+        // throws them, nor off each other.
+        layers.Set(Layers.Debris, Layers.Debris, false);
+        foreach (var l in playerLayers) layers.Set(Layers.Debris, l, false);
 
         Casing = Debris("Casing", CasingMesh.Value, new Vector3(0.01f, 0.022f, 0.01f), 0.01f);
         Shell = Debris("Shell", ShellMesh.Value, new Vector3(0.022f, 0.022f, 0.066f), 0.03f);
@@ -96,7 +95,7 @@ internal sealed class ArsenalEffects
         Explosion = Template.Build("Explosion", BuildExplosion);
         LauncherGrenade = Template.Build("Launcher Grenade", o =>
         {
-            o.Layer = DebrisLayer;
+            o.Layer = Layers.Debris;
             o.Add(new MeshRenderer { Mesh = ShellGrenadeMesh.Value });
             o.Add(new SphereCollider { Radius = 0.035f });
             o.Add(new Body { Mass = 0.25f, ContinuousCollision = true, Drag = 0.02f });
@@ -104,7 +103,7 @@ internal sealed class ArsenalEffects
         });
         HandGrenade = Template.Build("Hand Grenade", o =>
         {
-            o.Layer = DebrisLayer;
+            o.Layer = Layers.Debris;
             o.Add(new MeshRenderer { Mesh = GrenadeMesh.Value });
             o.Add(new SphereCollider { Radius = 0.045f });
             o.Add(new Body { Mass = 0.4f, Friction = 0.8f, Restitution = 0.25f, AngularDrag = 0.5f });
@@ -114,7 +113,7 @@ internal sealed class ArsenalEffects
 
     private static Template Debris(string name, Mesh mesh, Vector3 size, float mass) => Template.Build(name, o =>
     {
-        o.Layer = DebrisLayer;
+        o.Layer = Layers.Debris;
         o.Add(new MeshRenderer { Mesh = mesh, CastsShadow = false });
         o.Add(new BoxCollider { Size = size });
         o.Add(new Body { Mass = mass, Friction = 0.6f, Restitution = 0.3f, AngularDrag = 0.3f });

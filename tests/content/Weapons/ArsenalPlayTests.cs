@@ -1,6 +1,6 @@
 using BehaviorList;
 
-namespace Velmora.Tests.Content.Arsenal;
+namespace Velmora.Tests.Content.Weapons;
 
 /// <summary>
 /// The paths a player takes with each weapon in a level, with the frame loop running: shooting a

@@ -2,7 +2,7 @@ using System.Numerics;
 using Velmora.Platform.Rendering;
 using Velmora.Platform.UI;
 
-namespace Velmora.Content.Arsenal;
+namespace Velmora.Content.Weapons;
 
 /// <summary>
 /// The meshes of each weapon as the player holds it, in the gun's own frame: origin at the top

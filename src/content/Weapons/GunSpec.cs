@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Velmora.Content.Arsenal;
+namespace Velmora.Content.Weapons;
 
 /// <summary>
 /// What one weapon does in play, in one place: the shot's timing, the hit-scan spread and damage,

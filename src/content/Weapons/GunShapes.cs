@@ -3,7 +3,7 @@ using Velmora.Platform.Rendering;
 using Velmora.Platform.Scene;
 using Velmora.Platform.UI;
 
-namespace Velmora.Content.Arsenal;
+namespace Velmora.Content.Weapons;
 
 /// <summary>Blocks, tubes along any axis, lumps and limbs placed in a part's frame (metres, −Z
 /// towards the muzzle), merged into one mesh: the pieces of first-person guns and arms.</summary>

@@ -1,6 +1,6 @@
 using Velmora.Platform.Audio;
 
-namespace Velmora.Content.Arsenal;
+namespace Velmora.Content.Weapons;
 
 /// <summary>
 /// The arsenal's sounds, made by the synthesizer: a report of its own for each gun (the boom of

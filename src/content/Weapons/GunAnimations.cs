@@ -2,7 +2,7 @@ using System.Numerics;
 using Velmora.Content.Weapons;
 using Velmora.Platform.Animation;
 
-namespace Velmora.Content.Arsenal;
+namespace Velmora.Content.Weapons;
 
 /// <summary>
 /// One animation graph per weapon, made from its <see cref="GunSpec"/>: a state per behaviour

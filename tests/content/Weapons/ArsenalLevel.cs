@@ -11,7 +11,7 @@ using Velmora.Platform.Input;
 using Velmora.Platform.Physics;
 using Velmora.Platform.Scene;
 
-namespace Velmora.Tests.Content.Arsenal;
+namespace Velmora.Tests.Content.Weapons;
 
 /// <summary>
 /// A Castle level started as the program starts it, with a weapon in hand and the frame loop

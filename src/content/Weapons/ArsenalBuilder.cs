@@ -14,7 +14,7 @@ using Velmora.Platform.Scene;
 using Velmora.Platform.UI;
 using Trigger = Velmora.Game.Player.PlayerBehaviorControl.structTrigger;
 
-namespace Velmora.Content.Arsenal;
+namespace Velmora.Content.Weapons;
 
 /// <summary>
 /// Puts the whole arsenal on the player: the six guns of the shop in the shop's order, the hand
@@ -67,7 +67,7 @@ internal static class ArsenalBuilder
         var label = hudCanvas.GetInChildren<CountAmmo>(includeInactive: true);
         ArsenalSounds.Register();
         var effects = new ArsenalEffects(scene.Engine.Physics.Layers,
-            [PlayerBuilder.PlayerLayer, PlayerBuilder.CameraLayer, PlayerBuilder.HearingLayer, PlayerBuilder.TunnelLayer]);
+            PlayerBuilder.OwnLayers);
         var eye = player.Eye;
         var listener = player.Listener;
 
