@@ -166,8 +166,7 @@ internal sealed class GameWindow : IDisposable
         var controls = _session.Engine.Controls;
         bool escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
         bool click = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        bool needFree = _input.TouchVisible || _session.Adverts.InterstitialShowing;
-        if (_input.Lock.Update(controls.PointerLocked, escape, click, Raylib.IsWindowFocused(), needFree))
+        if (_input.Lock.Update(controls.PointerLocked, escape, click, Raylib.IsWindowFocused(), _input.PointerMustBeFree))
         {
             if (_input.Lock.Captured) Raylib.DisableCursor();
             else Raylib.EnableCursor();

@@ -121,8 +121,10 @@ public sealed class Engine : IDisposable
 
         // 1. Input for this frame, and UI clicks.
         Controls.BeginFrame();
+        bool cardBefore = Ads.InterstitialShowing;
         Input?.Sample(Controls, dt);
         Ui.Build(Controls.ScreenSize);
+        if (HoldsGameTime(clock, cardBefore)) return;
         Ui.RoutePointer(Controls);
 
         // 2. Fixed physics steps in scaled time.
@@ -169,6 +171,22 @@ public sealed class Engine : IDisposable
         }
         Scenes.ApplyPending();
         if (_tickListDirty) CompactTickList();
+    }
+
+    /// <summary>
+    /// A full-screen advert covers the game: the game under it does not advance. No step, tick,
+    /// animation, delayed call, routine or scene swap runs, and what the player pressed meanwhile
+    /// is dropped rather than delivered when the card closes. The input source was still asked,
+    /// so the card itself hears its clicks; the frame in which they close it is held too, so the
+    /// click or key that closed the card does nothing under it.
+    /// </summary>
+    private bool HoldsGameTime(GameClock clock, bool cardBefore)
+    {
+        clock.Held = cardBefore || Ads.InterstitialShowing;
+        if (!clock.Held) return false;
+        Controls.DropPresses();
+        clock.HeldFrames++;
+        return true;
     }
 
     private void RunPhysicsStep(float step)

@@ -18,6 +18,7 @@ internal sealed class DesktopInput : IInputSource
     private readonly InputMapper _mapper = new();
     private readonly TouchControls _touch = new();
     private bool _pointerWasDown;
+    private bool _escapeWasDown;
     private bool _wasCaptured;
     private int _settleFrames;
 
@@ -37,6 +38,10 @@ internal sealed class DesktopInput : IInputSource
     public PointerLock Lock { get; } = new();
     public RaylibDevices Devices => _devices;
     public TouchControls Touch => _touch;
+
+    /// <summary>Whether the pointer must stay free whatever the game asks: the on-screen controls
+    /// take it, or an advert card covers the game (which is held meanwhile).</summary>
+    public bool PointerMustBeFree => TouchVisible || _adverts.InterstitialShowing;
 
     /// <summary>Whether the on-screen controls show: a level runs, and the setting asks for them or a touch screen was used.</summary>
     public bool TouchVisible => _engine.Controls.PointerLocked && (_engine.Settings.OnScreenControls || _devices.TouchSeen);
@@ -77,9 +82,14 @@ internal sealed class DesktopInput : IInputSource
         _mapper.Apply(_devices, controls, _engine.Settings, unscaledDelta, look, mouseButtons: !touchVisible,
             touch: touchVisible ? _touch : null);
 
+        bool escape = _devices.IsDown("Escape");
+        bool escapePressed = escape && !_escapeWasDown;
+        _escapeWasDown = escape;
         if (_adverts.InterstitialShowing)
         {
+            // The card is the topmost dialog: its close button or Esc closes it.
             if (pressed) _adverts.HandleClick(_devices.PointerPosition, _devices.ScreenSize);
+            if (escapePressed) _adverts.CloseInterstitial();
             controls.SetPointer(Nowhere, false);
             return;
         }

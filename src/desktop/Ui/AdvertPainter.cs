@@ -13,6 +13,7 @@ internal sealed class AdvertPainter
     private static readonly Color Gold = new(224, 176, 74, 255);
     private static readonly Color Pale = new(232, 228, 218, 255);
     private static readonly Color Muted = new(160, 156, 148, 255);
+    private static readonly Color Backdrop = new(10, 11, 14, 255);
 
     private readonly FontCache _fonts;
     private readonly Rendering.GpuCache _gpu;
@@ -52,7 +53,8 @@ internal sealed class AdvertPainter
 
     private void DrawCard(HouseAdverts ads, Vector2 screen, Vector2 pointer)
     {
-        Raylib.DrawRectangleRec(new Rectangle(0, 0, screen.X, screen.Y), new Color(0, 0, 0, 170));
+        // An interstitial takes the whole screen: the game under it is held, and is not shown.
+        Raylib.DrawRectangleRec(new Rectangle(0, 0, screen.X, screen.Y), Backdrop);
         var (card, close) = HouseAdverts.Layout(screen);
         float s = screen.Y / 720f;
         var rect = new Rectangle(card.X, card.Y, card.Width, card.Height);

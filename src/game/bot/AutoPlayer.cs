@@ -60,6 +60,12 @@ public sealed class AutoPlayer : IInputSource
     public void Sample(Controls controls, float unscaledDelta)
     {
         _inner?.Sample(controls, unscaledDelta);
+        // Under an advert card the game is held: nothing to see, and no time passes for it.
+        if (_engine.Ads.InterstitialShowing)
+        {
+            Release(controls);
+            return;
+        }
         var controller = _engine.FindFirst<RigidbodyFirstPersonController>();
         if (controller?.cam == null || controller.Object.Get<Health>() is not { health: > 0 })
         {

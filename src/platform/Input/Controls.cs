@@ -128,6 +128,19 @@ public sealed class Controls
         PointerReleasedThisFrame = false;
     }
 
+    /// <summary>Forgets the presses and releases of this frame, for the frame tick and the next
+    /// physics step alike (held states stay): input the game is not there to hear.</summary>
+    internal void DropPresses()
+    {
+        foreach (var b in _all)
+        {
+            b.PressesAtFrame = b.PressesAtStep = b.Presses;
+            b.ReleasesAtFrame = b.ReleasesAtStep = b.Releases;
+        }
+        PointerPressedThisFrame = false;
+        PointerReleasedThisFrame = false;
+    }
+
     internal void EndPhysicsStep()
     {
         foreach (var b in _all)

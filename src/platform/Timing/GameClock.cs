@@ -37,6 +37,14 @@ public sealed class GameClock
 
     public bool InPhysicsStep { get; internal set; }
 
+    /// <summary>Whether the engine holds game time this frame (a full-screen advert covers the
+    /// game): nothing of the game runs, whatever the time scale. The scale itself is left alone,
+    /// so a paused level is still paused when the hold ends and a running one runs on.</summary>
+    public bool Held { get; internal set; }
+
+    /// <summary>Frames the engine has held game time, since it started.</summary>
+    public long HeldFrames { get; internal set; }
+
     /// <summary>How far the physics clock is into the next step (0 to 1): for smoothing what is drawn.</summary>
     public float StepInterpolation { get; internal set; }
 
