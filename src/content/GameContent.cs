@@ -24,10 +24,10 @@ public readonly record struct StartTarget(string Mode, int Level)
                 target = new StartTarget(parts[0], k);
                 return true;
             }
-            error = $"level index '{parts[1]}' is not between 0 and {GameContent.LevelsPerMode - 1}";
+            error = $"level index '{Velmora.Platform.Diagnostics.Excerpt.Of(parts[1], 40)}' is not between 0 and {GameContent.LevelsPerMode - 1}";
             return false;
         }
-        error = $"'{text}' is not menu, castle:K or industry:K";
+        error = $"'{Velmora.Platform.Diagnostics.Excerpt.Of(text, 80)}' is not menu, castle:K or industry:K";
         return false;
     }
 }

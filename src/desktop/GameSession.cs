@@ -2,6 +2,7 @@ using Velmora.Content;
 using Velmora.Desktop.Services;
 using Velmora.Platform;
 using Velmora.Platform.Audio;
+using Velmora.Platform.Diagnostics;
 
 namespace Velmora.Desktop;
 
@@ -19,6 +20,9 @@ public sealed class GameSession : IDisposable
         Adverts = adverts;
     }
 
+    /// <summary>Set to "startup" to make the program crash right after the engine is made.</summary>
+    public const string CrashHookVariable = "VELMORA_TEST_CRASH";
+
     public Engine Engine { get; }
     public HouseAdverts Adverts { get; }
 
@@ -32,7 +36,12 @@ public sealed class GameSession : IDisposable
             Seed = options.Seed ?? Environment.TickCount,
             Console = console,
             ConsoleColours = console != null && !Console.IsOutputRedirected,
+            // The terminal is for what needs the player's eye; velmora.log keeps every line.
+            ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning,
         });
+        // Tests start the real program and need a crash at a known point to see it reach the log.
+        if (Environment.GetEnvironmentVariable(CrashHookVariable) == "startup")
+            throw new InvalidOperationException("a crash at start-up asked for by " + CrashHookVariable);
         var adverts = new HouseAdverts(engine.Settings);
         engine.Ads = adverts;
         // The first start leaves a settings file to edit by hand.

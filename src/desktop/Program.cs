@@ -1,3 +1,5 @@
+using Velmora.Platform.Diagnostics;
+
 namespace Velmora.Desktop;
 
 public static class Program
@@ -15,6 +17,12 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        // A fault on another thread (sounds made in the background, the audio device) ends the
+        // process without reaching the catch below: its stack goes to the log all the same.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex) ReportCrash(ex);
+        };
         try
         {
             return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
@@ -22,9 +30,16 @@ public static class Program
         catch (Exception e)
         {
             // Everything expected is handled where it happens; this keeps a crash to one readable line.
-            Console.Error.WriteLine($"velmora: stopped by an unexpected {e.GetType().Name}: {e.Message}");
-            Console.Error.WriteLine(e.StackTrace);
+            ReportCrash(e);
             return 1;
         }
+    }
+
+    /// <summary>The message and stack to the log first, then one line on standard error.</summary>
+    private static void ReportCrash(Exception e)
+    {
+        var logPath = DebugLog.RecordCrash(e);
+        string where = logPath != null ? $" (the details are in {Excerpt.Of(logPath, 80)})" : "";
+        Console.Error.WriteLine($"velmora: stopped by an unexpected {e.GetType().Name}: {Excerpt.Of(e.Message.ReplaceLineEndings(" "), 160)}{where}");
     }
 }

@@ -24,6 +24,8 @@ public sealed class EngineOptions
     /// <summary>Where log lines are echoed; null keeps them in memory and in the log file only.</summary>
     public TextWriter? Console { get; init; }
     public bool ConsoleColours { get; init; }
+    /// <summary>The least level echoed on the console (the log file gets every line).</summary>
+    public LogLevel ConsoleLevel { get; init; } = LogLevel.Info;
     /// <summary>Write velmora.log in the data folder.</summary>
     public bool LogFile { get; init; } = true;
     /// <summary>Tests: let a component's exception escape the frame instead of logging it.</summary>
@@ -52,7 +54,7 @@ public sealed class Engine : IDisposable
     {
         options ??= new EngineOptions();
         _rethrow = options.RethrowComponentErrors;
-        Log = new DebugLog { Console = options.Console, ConsoleColours = options.ConsoleColours };
+        Log = new DebugLog { Console = options.Console, ConsoleColours = options.ConsoleColours, ConsoleLevel = options.ConsoleLevel };
         Files = new DataFolder(options.DataFolder ?? Storage.DataFolder.DefaultPath(), Log);
         if (options.LogFile && !Files.InMemory) Log.OpenFile(Files.PathOf("velmora.log"));
         Preferences = new Preferences(Files, Log);

@@ -17,7 +17,11 @@ public class ZombieAttack : Component
     public void AttackPlayer()
     {
         zombieatack?.Play();
+        bool wasAlive = playerHealth == null || playerHealth.health > 0;
         playerHealth?.SetDamage(damage);
-        Engine.Log.Info("Attacked Player");
+        // Zombies go on striking a dead player; the line for every such blow would grow the log
+        // without end, so while he is down it is written once a second with a count.
+        if (wasAlive) Engine.Log.Info("Attacked Player");
+        else Engine.Log.InfoCounted("Attacked Player", Engine.Clock.UnscaledNow);
     }
 }
