@@ -33,7 +33,8 @@ public static class WindowHost
         var flags = ConfigFlags.ResizableWindow;
         if (settings.Vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Game.GameInfo.Title);
+        var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(width, height, Game.GameInfo.Title);
         if (!Raylib.IsWindowReady())
         {
             // raylib gave up before making a window: there is nothing to close.
@@ -44,7 +45,7 @@ public static class WindowHost
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(480, 270);
+            Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
             using var window = new GameWindow(session, options, audio);
             return window.Run();
         }
