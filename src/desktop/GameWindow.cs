@@ -74,6 +74,7 @@ internal sealed class GameWindow : IDisposable
         var clock = new Stopwatch();
         int gcBefore = GC.CollectionCount(0);
         long allocatedBefore = GC.GetTotalAllocatedBytes();
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         for (int i = 0; i < frames; i++)
         {
             if (Raylib.WindowShouldClose() || engine.App.QuitRequested) break;
@@ -141,6 +142,9 @@ internal sealed class GameWindow : IDisposable
                 ["window_width"] = Raylib.GetScreenWidth(),
                 ["window_height"] = Raylib.GetScreenHeight(),
                 // Memory churn in the frame loop: collections and bytes allocated while the frames ran.
+                // Processor time of all threads (the renderer's too) per frame: on a loaded machine it
+                // moves far less than the wall-clock times do.
+                ["cpu_ms_per_frame"] = Math.Round((Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, _stats.Frames), 3),
                 ["gc_collections"] = GC.CollectionCount(0) - gcBefore,
                 ["allocated_mb"] = Math.Round((GC.GetTotalAllocatedBytes() - allocatedBefore) / (1024.0 * 1024.0), 1),
                 ["resident_mb"] = Math.Round(Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0), 1),

@@ -18,6 +18,8 @@ internal sealed class LevelGeometry
 {
     private readonly List<(Material Material, int Square, MeshBuilder Builder)> _parts = new();
     private readonly List<(Vector3 Centre, Vector3 Size, Quaternion Rotation)> _solids = new();
+    private readonly List<(Material Material, MeshBuilder Builder)> _cards = new();
+    private static readonly (float X, float Y)[] CardCorners = [(-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f)];
     private readonly Vector2 _min;
     private readonly Vector2 _squareSize;
     private readonly int _squares;
@@ -91,6 +93,32 @@ internal sealed class LevelGeometry
         var builder = new MeshBuilder();
         _parts.Add((material, square, builder));
         return builder;
+    }
+
+    /// <summary>
+    /// An upright card <paramref name="size"/> wide and tall whose bottom middle is <paramref name="foot"/>,
+    /// turned to the camera as it is drawn (<paramref name="material"/> must face the camera). Cards of a
+    /// material are drawn together, in the order given; <paramref name="phase"/> sets the card's own sway.
+    /// </summary>
+    public void Card(Material material, Vector3 foot, Vector2 size, float phase)
+    {
+        MeshBuilder? builder = null;
+        foreach (var (m, b) in _cards)
+            if (ReferenceEquals(m, material)) builder = b;
+        if (builder == null) _cards.Add((material, builder = new MeshBuilder()));
+        var middle = foot + new Vector3(0, size.Y / 2, 0);
+        int first = builder.VertexCount;
+        foreach (var (x, y) in CardCorners)
+        {
+            var offset = new Vector2(x * size.X / 2, y * size.Y / 2);
+            // The offset goes into the position across both x and z, so the mesh's bounds hold the card
+            // whichever way it turns.
+            builder.Vertex(middle + new Vector3(offset.X, offset.Y, offset.X), new Vector3(offset, phase), Colour.White,
+                new Vector2((x + 1) / 2, (1 - y) / 2));
+        }
+        // Counter-clockwise as the camera sees the card once it is turned.
+        builder.TriangleAsGiven(first, first + 1, first + 2);
+        builder.TriangleAsGiven(first, first + 2, first + 3);
     }
 
     /// <summary>A box around <paramref name="centre"/>, drawn, and solid unless told otherwise. A box
@@ -172,6 +200,8 @@ internal sealed class LevelGeometry
             foreach (var (_, square, builder) in group)
                 AddMesh(meshes, material, $"{material.Name} {square % _squares},{square / _squares}", builder);
         }
+
+        foreach (var (material, builder) in _cards) AddMesh(meshes, material, material.Name, builder);
 
         var collision = parent.AddChild("Collision");
         int turned = 0;

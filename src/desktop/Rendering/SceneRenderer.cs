@@ -62,7 +62,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private sealed class LitLocations
     {
         public int Mvp, Model, Normal, TexScale, Albedo, Emissive, Unlit, ViewPosition, Ambient, SkyReflection,
-            Reflection, LightCount, LightPosition, LightDirection, LightColour, FogColour, FogParams;
+            Reflection, LightCount, LightPosition, LightDirection, LightColour, FogColour, FogParams, Facing, CameraRight,
+            ViewProjection, Time;
     }
 
     // Comparisons made once: a lambda passed to Sort each frame would allocate a delegate each time.
@@ -95,6 +96,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             LightColour = Loc(_lit, "lightColour"),
             FogColour = Loc(_lit, "fogColour"),
             FogParams = Loc(_lit, "fogParams"),
+            Facing = Loc(_lit, "facing"),
+            CameraRight = Loc(_lit, "cameraRight"),
+            ViewProjection = Loc(_lit, "viewProjection"),
+            Time = Loc(_lit, "time"),
         };
         _skyMvp = Loc(_sky, "mvp");
         _skyTop = Loc(_sky, "skyTop");
@@ -255,6 +260,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableShader(_lit.Id);
         SetFrameUniforms(settings, position);
+        // What camera-facing cards need: the camera's right on the ground plane, and the game's clock for their sway.
+        var right = Vector3.Cross(forward, Vector3.UnitY);
+        SetVec3(_litLoc.CameraRight, right.LengthSquared() > 1e-8f ? Vector3.Normalize(right) : Vector3.UnitX);
+        Rlgl.SetUniformMatrix(_litLoc.ViewProjection, Matrix4x4.Transpose(viewProjection));
+        float time = (float)(engine.Clock.Now % 3600.0);
+        Rlgl.SetUniform(_litLoc.Time, &time, (int)ShaderUniformDataType.Float, 1);
         Material? current = null;
         _lightsSet = -1;
         foreach (var item in _opaque) Draw(item, viewProjection, ref current);
@@ -386,6 +397,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetVec3(l.Emissive, new Vector3(m.Emissive.R, m.Emissive.G, m.Emissive.B) * m.EmissiveStrength);
             float unlit = m.Unlit ? 1 : 0;
             Rlgl.SetUniform(l.Unlit, &unlit, (int)ShaderUniformDataType.Float, 1);
+            float facing = m.FacesCamera ? 1 : 0;
+            Rlgl.SetUniform(l.Facing, &facing, (int)ShaderUniformDataType.Float, 1);
             var scale = m.TextureScale;
             Rlgl.SetUniform(l.TexScale, &scale, (int)ShaderUniformDataType.Vec2, 1);
             uint texture = m.Texture != null ? _gpu.Texture(m.Texture).Id : Rlgl.GetTextureIdDefault();

@@ -37,6 +37,10 @@ internal static class Shaders
         uniform vec4 lightColour[MAX_LIGHTS];
         uniform vec4 fogColour;
         uniform vec4 fogParams;
+        uniform float facing;
+        uniform vec3 cameraRight;
+        uniform mat4 viewProjection;
+        uniform float time;
         out vec2 fragUv;
         out vec4 fragColour;
         out vec3 fragLight;
@@ -49,6 +53,14 @@ internal static class Shaders
             fragUv = vertexTexCoord * texScale;
             fragColour = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            if (facing > 0.5)
+            {
+                // A card turned to the camera about the up axis, swaying a little in size.
+                vec2 offset = vertexNormal.xy * (1.0 + 0.07 * sin(time * 7.3 + vertexNormal.z) + 0.04 * sin(time * 17.0 + vertexNormal.z * 2.1));
+                vec3 middle = position - vec3(vertexNormal.x, vertexNormal.y, vertexNormal.x);
+                position = middle + cameraRight * offset.x + vec3(0.0, offset.y, 0.0);
+                gl_Position = viewProjection * vec4(position, 1.0);
+            }
             fragFog = 0.0;
             if (unlit > 0.5)
             {

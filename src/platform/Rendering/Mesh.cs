@@ -83,6 +83,10 @@ public sealed class Material
     public bool Unlit;
     /// <summary>Drawn after opaque geometry with alpha blending.</summary>
     public bool Transparent;
+    /// <summary>The mesh is upright cards that turn to face the camera about the world's up axis
+    /// (flames): each vertex's position is its card's middle plus (offset.x, offset.y, offset.x), its
+    /// normal holds the offset across and up the card in x and y and a sway phase in z.</summary>
+    public bool FacesCamera;
 
     public Material Clone() => (Material)MemberwiseClone();
 }

@@ -43,6 +43,13 @@ public sealed class MeshBuilder
         _indices.Add(a); _indices.Add(b); _indices.Add(c);
     }
 
+    /// <summary>A triangle of existing vertices wound exactly as given (for vertices whose normals are
+    /// not normals, such as camera-facing cards).</summary>
+    public void TriangleAsGiven(int a, int b, int c)
+    {
+        _indices.Add(a); _indices.Add(b); _indices.Add(c);
+    }
+
     /// <summary>A flat quad with corners in order around its edge, facing <paramref name="normal"/>.</summary>
     public void Quad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 normal, Colour colour,
         Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3)

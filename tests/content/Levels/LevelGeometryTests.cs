@@ -125,4 +125,45 @@ public class LevelGeometryTests
         Assert.Equal(1f, tiles.Uvs.Max(uv => uv.X), 4);
         Assert.DoesNotContain(tiles.Normals, n => n.Y < -0.5f);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.7f)]
+    [InlineData(1.9f)]
+    [InlineData(3.1f)]
+    public void Camera_facing_cards_stand_on_their_foot_inside_their_bounds_and_face_the_camera(float cameraYaw)
+    {
+        var g = Level();
+        var cards = new Material { Name = "flame cards", FacesCamera = true, Transparent = true };
+        var foot = new Vector3(3, 1, -2);
+        g.Card(cards, foot, new Vector2(0.4f, 0.6f), phase: 1.5f);
+        var mesh = Assert.Single(BuildLoose(g).GetAllInChildren<MeshRenderer>(includeInactive: true), r => r.Material == cards).Mesh!;
+        Assert.Equal(2, mesh.TriangleCount);
+
+        // Turn the card as the vertex shader does, for a camera looking along this yaw.
+        var forward = new Vector3(MathF.Sin(cameraYaw), 0, -MathF.Cos(cameraYaw));
+        var right = Vector3.Normalize(Vector3.Cross(forward, Vector3.UnitY));
+        Vector3 Turned(int v)
+        {
+            var n = mesh.Normals[v];
+            var middle = mesh.Positions[v] - new Vector3(n.X, n.Y, n.X);
+            return middle + right * n.X + Vector3.UnitY * n.Y;
+        }
+        var corners = Enumerable.Range(0, mesh.VertexCount).Select(Turned).ToList();
+        Assert.Equal(foot.Y, corners.Min(c => c.Y), 4);
+        Assert.Equal(foot.Y + 0.6f, corners.Max(c => c.Y), 4);
+        Assert.Equal(0.4f, corners.Max(c => Vector3.Dot(c - foot, right)) - corners.Min(c => Vector3.Dot(c - foot, right)), 4);
+        foreach (var c in corners)
+        {
+            Assert.True(c.X >= mesh.BoundsMin.X - 1e-4f && c.X <= mesh.BoundsMax.X + 1e-4f, $"{c} outside the bounds across x");
+            Assert.True(c.Z >= mesh.BoundsMin.Z - 1e-4f && c.Z <= mesh.BoundsMax.Z + 1e-4f, $"{c} outside the bounds across z");
+        }
+        // Counter-clockwise on the screen (right, up), so that back-face culling keeps both triangles.
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            Vector2 Screen(int v) => new(Vector3.Dot(Turned(v) - foot, right), Turned(v).Y);
+            var a = Screen(mesh.Indices[t]); var b = Screen(mesh.Indices[t + 1]); var c = Screen(mesh.Indices[t + 2]);
+            Assert.True((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) > 0, "a card's triangle faces away from the camera");
+        }
+    }
 }
