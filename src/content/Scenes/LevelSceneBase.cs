@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Content.Enemies;
 using Velmora.Content.Levels;
 using Velmora.Content.Player;
+using Velmora.Content.Props;
 using Velmora.Content.Weapons;
 using Velmora.Game.State;
 using Velmora.Platform.Navigation;
@@ -17,6 +18,7 @@ internal static class LevelSceneBase
     public static void Build(GameScene scene, string mode)
     {
         var layout = mode == Modes.Castle ? CastleEnvironment.Build(scene) : IndustryEnvironment.Build(scene);
+        var props = LevelProps.Build(layout);
         scene.Engine.Navigation.Bake(layout.Root, new NavBakeSettings { AgentRadius = 0.4f, StepHeight = 0.4f, SlopeLimitDegrees = 40f });
 
         scene.Create("Level Goals").Add<LevelGoals>();
@@ -36,6 +38,7 @@ internal static class LevelSceneBase
             level.SetActive(false);
             opener.Levels.Add(level);
             BuildLevel(level, k, layout, player, hud);
+            props.PlacePickups(level, k, hud.Canvas);
         }
     }
 
