@@ -32,6 +32,7 @@ public sealed class AutoPlayer : IInputSource
     private readonly Engine _engine;
     private readonly IInputSource? _inner;
     private readonly Random _random;
+    private readonly PropSeeker _props;
     private readonly List<Vector3> _path = new();
     private readonly List<ZombieDamage> _zombies = new();
     /// <summary>Squares of the level already walked through, so that the search goes where the
@@ -51,6 +52,7 @@ public sealed class AutoPlayer : IInputSource
         _engine = engine;
         _inner = inner;
         _random = new Random(seed);
+        _props = new PropSeeker(engine);
     }
 
     /// <summary>What the bot did last frame, for reports and tests.</summary>
@@ -83,6 +85,14 @@ public sealed class AutoPlayer : IInputSource
         bool unlimited = ammo?.Unlimited ?? false;
         controls.SetButton("Aiming", false);
         controls.SetButton("Run", false);
+
+        if (_props.Drive(controls, body, eye, controller.mouseLook, dt, target != null))
+        {
+            LastIntent = _props.Intent;
+            controls.SetButton("Recharge", ammo != null && !unlimited && bullets < Math.Max(1, ammo.maximalBulletGun / 2) && ammo.Magazine > 0);
+            _path.Clear();
+            return;
+        }
 
         if (target is { } t)
         {
@@ -170,7 +180,7 @@ public sealed class AutoPlayer : IInputSource
 
     /// <summary>Turns the view towards <paramref name="point"/> through the look axes; returns the
     /// angle in degrees still between the view and the point.</summary>
-    private static float Steer(Controls controls, Velmora.Platform.Scene.SceneObject eye, Vector3 point, MouseLook look)
+    internal static float Steer(Controls controls, Velmora.Platform.Scene.SceneObject eye, Vector3 point, MouseLook look)
     {
         var to = point - eye.Position;
         if (to.LengthSquared() < 1e-6f) return 0f;
