@@ -41,7 +41,7 @@ internal sealed class CastleProps
         p.Add(_g, _look.Wood, BarrelLid, new Vector3(0, 0.93f, 0));
         foreach (var y in new[] { 0.16f, 0.78f })
             p.Add(_g, _look.Plain, RoundShapes.Cylinder(0.345f, 0.06f, Iron, 8, caps: false), new Vector3(0, y, 0));
-        if (solid) p.Solid(_g, new Vector3(0, 0.47f, 0), new Vector3(0.72f, 0.94f, 0.72f));
+        if (solid) _g.RoundSolid(p.Origin, 0.36f, 0.94f);
     }
 
     private static readonly Mesh BarrelBody = RoundShapes.Lathe(new Vector2[] { new(0.29f, 0), new(0.345f, 0.24f), new(0.36f, 0.47f), new(0.345f, 0.7f), new(0.29f, 0.94f) },
@@ -76,8 +76,9 @@ internal sealed class CastleProps
         foreach (var (x, z, yaw) in new[] { (-0.25f, 0.45f, 0.3f), (0.2f, -0.4f, 1.2f) })
             p.Add(_g, _look.Plain, MeshShapes.Sphere(0.32f, Sackcloth, 6, 4), new Vector3(x, bedY + 0.25f, z),
                 Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw), new Vector3(1f, 0.7f, 1.4f));
-        p.Solid(_g, new Vector3(0, 0.65f, 0.1f), new Vector3(1.9f, 1.3f, 2.4f));
-        p.Solid(_g, new Vector3(0, 0.3f, -1.8f), new Vector3(1f, 0.6f, 1.3f));
+        // The body from wheel to wheel and up to the sacks; the thin shafts are stepped over, not
+        // walled in (a box round them stood invisible in the way).
+        p.Solid(_g, new Vector3(0, 0.625f, 0), new Vector3(1.74f, 1.25f, 2.2f));
     }
 
     /// <summary>A stone well with a tiled roof on two posts, a winch and a bucket.</summary>
@@ -97,7 +98,7 @@ internal sealed class CastleProps
             Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2));
         p.Box(_g, _look.Plain, new Vector3(0.25f, 1.6f, 0), new Vector3(0.02f, 0.9f, 0.02f), Sackcloth, solid: false);
         p.Add(_g, _look.Wood, RoundShapes.Lathe(new Vector2[] { new(0.12f, 0), new(0.15f, 0.22f) }, WoodTint, 6, boardsUpright: true), new Vector3(0.25f, 0.94f, 0));
-        p.Solid(_g, new Vector3(0, 1.5f, 0), new Vector3(2.5f, 3f, 2.5f));
+        _g.RoundSolid(p.Origin, 1.2f, 3f);
     }
 
     /// <summary>A pit of sharpened stakes behind a low plank kerb.</summary>

@@ -177,7 +177,8 @@ internal sealed class IndustryProps
         p.Add(_g, _look.Steel, RoundShapes.Cylinder(0.025f, length, SteelGrey, 4, caps: false), new Vector3(length / 2, height, 0), lying);
         foreach (var (y, z) in new[] { (height + 0.2f, 0.1f), (height + 0.35f, 0.2f) })
             p.Add(_g, _look.Steel, RoundShapes.Cylinder(0.012f, length, DarkSteel, 3, caps: false), new Vector3(length / 2, y, z), lying);
-        p.Solid(_g, new Vector3(length / 2, (height + 1.6f) / 2, 0), new Vector3(length, height + 1.6f, 0.12f));
+        // Up to the top strand of barbed wire, no higher: shots over the wire fly on.
+        p.Solid(_g, new Vector3(length / 2, (height + 0.4f) / 2, 0), new Vector3(length, height + 0.4f, 0.12f));
     }
 
     /// <summary>A fence post one metre tall standing on its foot (scaled to the fence's height).</summary>
@@ -215,8 +216,8 @@ internal sealed class IndustryProps
         foreach (var x in new[] { -0.58f, 0.58f })
             foreach (var z in new[] { -0.45f, 0.85f })
                 p.Add(_g, s, RoundShapes.Cylinder(0.3f, 0.25f, Rubber, 8), new Vector3(x, 0.3f, z), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2));
+        // The body and mast; the forks lie flat on the ground and are walked over.
         p.Solid(_g, new Vector3(0, 1.2f, 0.1f), new Vector3(1.4f, 2.4f, 2.5f));
-        p.Solid(_g, new Vector3(0, 0.2f, -1.5f), new Vector3(1f, 0.4f, 1.2f));
     }
 
     /// <summary>A small brick gatehouse with lit windows and a flat roof, its door on the piece's −Z side.</summary>
