@@ -25,6 +25,9 @@ public static class Layers
     public const int Tunnel = 12;
     /// <summary>Casings and small debris: they meet the level, not the actors.</summary>
     public const int Debris = 13;
+    /// <summary>The big enemy's reach: its detection, attack-zone and striking-limb volumes, which
+    /// meet the player's body and nothing else.</summary>
+    public const int EnemyReach = 14;
 
     public static int Mask(int layer) => 1 << layer;
 }

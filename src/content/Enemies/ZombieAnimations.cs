@@ -13,6 +13,8 @@ internal static class ZombieAnimations
 {
     public const string IsAware = "IsAware", Attack = "Attack", IsDead = "IsDead";
     public const string Idle = "Idle", Chase = "Chase", Swing = "Attack", Death = "Death";
+    /// <summary>The idle variant, started by the trigger of the same name after a long idle.</summary>
+    public const string IdleOther = "IdleOther";
 
     /// <summary>The operation the swing calls when the arm lands.</summary>
     public const string BlowOperation = "AttackPlayer";
@@ -23,12 +25,13 @@ internal static class ZombieAnimations
     private static AnimationGraph Make()
     {
         var graph = new AnimationGraph("zombie");
-        graph.AddBool(IsAware).AddBool(Attack).AddTrigger(IsDead);
+        graph.AddBool(IsAware).AddBool(Attack).AddTrigger(IsDead).AddTrigger(IdleOther);
         var layer = graph.AddLayer(AnimationGraph.BaseLayerName);
         layer.AddState(Idle, 2.6f, loop: true, clip: IdleClip());
         layer.AddState(Chase, 0.95f, loop: true, clip: ChaseClip());
         layer.AddState(Swing, 1.1f, loop: true, clip: SwingClip());
         layer.AddState(Death, 1.3f, loop: false, clip: DeathClip());
+        layer.AddState(IdleOther, 2.4f, loop: false, clip: TwitchClip());
         layer.SetDefaultState(Idle);
 
         layer.AddTransition(Idle, Chase, 0.3f).WhenTrue(IsAware).WhenFalse(Attack);
@@ -37,6 +40,10 @@ internal static class ZombieAnimations
         layer.AddTransition(Chase, Idle, 0.4f).WhenFalse(IsAware);
         layer.AddTransition(Swing, Chase, 0.2f).WhenFalse(Attack).WhenTrue(IsAware);
         layer.AddTransition(Swing, Idle, 0.3f).WhenFalse(Attack).WhenFalse(IsAware);
+        layer.AddTransition(Idle, IdleOther, 0.3f).OnTrigger(IdleOther);
+        layer.AddTransition(IdleOther, Idle, 0.3f, exitTime: 0.95f);
+        layer.AddTransition(IdleOther, Chase, 0.25f).WhenTrue(IsAware).WhenFalse(Attack);
+        layer.AddTransition(IdleOther, Swing, 0.15f).WhenTrue(Attack);
         layer.AddTransitionFromAny(Death, 0.15f).OnTrigger(IsDead);
         return graph;
     }
@@ -54,6 +61,19 @@ internal static class ZombieAnimations
         clip.Track(ArmLowerL).Key(0, E(8)).Key(0.5f, E(20)).Key(1, E(8));
         clip.Track(ArmLowerR).Key(0, E(18)).Key(0.5f, E(6)).Key(1, E(18));
         clip.Track(Hips).Key(0, E(0), new Vector3(0, 0, 0)).Key(0.5f, E(0, 3, 0), new Vector3(0.02f, -0.02f, 0)).Key(1, E(0), new Vector3(0, 0, 0));
+        return clip;
+    }
+
+    private static AnimationClip TwitchClip()
+    {
+        var clip = new AnimationClip("zombie twitch");
+        // The head jerks to one side and back, the jaw snaps, an arm claws at the air.
+        clip.Track(Head).Key(0, E(0)).Key(0.15f, E(-10, 35, 25)).Key(0.3f, E(-6, 30, 20)).Key(0.45f, E(20, -25, -10)).Key(0.7f, E(10, -20, -8)).Key(1, E(0));
+        clip.Track(Jaw).Key(0, E(0)).Key(0.2f, E(30)).Key(0.3f, E(2)).Key(0.4f, E(32)).Key(0.5f, E(2)).Key(1, E(0));
+        clip.Track(Torso).Key(0, E(0)).Key(0.2f, E(-8, 18, 6)).Key(0.5f, E(6, -14, -4)).Key(1, E(0));
+        clip.Track(ArmUpperR).Key(0, E(0)).Key(0.3f, E(40, 0, -25)).Key(0.45f, E(-30, 0, -10)).Key(0.6f, E(35, 0, -20)).Key(1, E(0));
+        clip.Track(ArmLowerR).Key(0, E(10)).Key(0.3f, E(50)).Key(0.45f, E(5)).Key(0.6f, E(45)).Key(1, E(10));
+        clip.Track(Hips).Key(0, E(0), Vector3.Zero).Key(0.3f, E(0, 12, 0), new Vector3(0.03f, -0.03f, 0)).Key(1, E(0), Vector3.Zero);
         return clip;
     }
 

@@ -68,6 +68,7 @@ internal static class ZombieBuilder
             moan = Voice(root, "Moan Voice", ZombieSounds.Growl, 0.35f, pitch: 0.7f),
         });
         root.Add(new AnimationController { Graph = ZombieAnimations.Graph.Value, Speed = look.Gait });
+        root.Add(new PlayAnimationIdleOther { timerBettwen = 5f + lookNumber % 5 });
         return root;
     }
 

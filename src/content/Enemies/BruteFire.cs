@@ -1,0 +1,99 @@
+using System.Numerics;
+using Velmora.Game;
+using Velmora.Game.Enemies;
+using Velmora.Platform.Effects;
+using Velmora.Platform.Physics;
+using Velmora.Platform.Rendering;
+using Velmora.Platform.Scene;
+using Velmora.Platform.UI;
+
+namespace Velmora.Content.Enemies;
+
+/// <summary>
+/// The fire in the brute's maw. The breath is two effects started together: a thin jet of hot
+/// particles that burn whoever they strike (one particle each physics step while it breathes),
+/// and a fuller cloud of flame around it that only shows. Both die on walls and floors, so the
+/// fire never reaches through a wall. A glow lights the maw at night, and a puff of embers and
+/// smoke comes with the roar.
+/// </summary>
+internal static class BruteFire
+{
+    public sealed record Parts(ParticleEffect Jet, ParticleEffect Flames, ParticleEffect Embers, EnemyFireAttack Burn);
+
+    /// <summary>What fire meets: the level and the player, not the brute's own body or any volume.</summary>
+    public static readonly int Meets = PhysicsWorld.AllLayers
+        & ~Layers.Mask(Layers.Enemy) & ~Layers.Mask(Layers.EnemyReach) & ~Layers.Mask(Layers.Hearing)
+        & ~Layers.Mask(Layers.Camera) & ~Layers.Mask(Layers.Tunnel) & ~Layers.Mask(Layers.Debris);
+
+    public static Parts Build(SceneObject head, int fireDamage)
+    {
+        var maw = head.AddChild("Maw");
+        maw.LocalPosition = new Vector3(0, -0.12f, -0.42f);
+        maw.LocalEulerDegrees = new Vector3(-8, 0, 0);
+        var jet = maw.Add(new ParticleEffect
+        {
+            StartSize = 0.22f,
+            EndSizeScale = 3.2f,
+            StartSpeed = 10f,
+            Lifetime = 0.62f,
+            StartColour = new Colour(1f, 0.93f, 0.55f),
+            EndColour = new Colour(1f, 0.3f, 0.05f, 0.1f),
+            EmissionRate = 0f,
+            Burst = 1,
+            Looping = false,
+            Duration = 0.05f,
+            SpreadAngle = 9f,
+            GravityModifier = -0.05f,
+            MaxParticles = 48,
+            PlayOnEnable = false,
+            CollidesWithWorld = true,
+            CollisionLayers = Meets,
+        });
+        var burn = maw.Add(new EnemyFireAttack { Damage = fireDamage });
+
+        var cloud = maw.AddChild("Flames");
+        var flames = cloud.Add(new ParticleEffect
+        {
+            StartSize = 0.35f,
+            EndSizeScale = 4f,
+            StartSpeed = 8f,
+            Lifetime = 0.6f,
+            StartColour = new Colour(1f, 0.62f, 0.16f, 0.95f),
+            EndColour = new Colour(0.35f, 0.06f, 0.02f, 0f),
+            EmissionRate = 0f,
+            Burst = 3,
+            Looping = false,
+            Duration = 0.05f,
+            SpreadAngle = 16f,
+            GravityModifier = -0.12f,
+            MaxParticles = 120,
+            PlayOnEnable = false,
+            CollidesWithWorld = true,
+            CollisionLayers = Meets,
+        });
+
+        var puff = maw.AddChild("Embers");
+        var embers = puff.Add(new ParticleEffect
+        {
+            StartSize = 0.12f,
+            EndSizeScale = 2.5f,
+            StartSpeed = 2.5f,
+            Lifetime = 0.9f,
+            StartColour = new Colour(1f, 0.5f, 0.1f, 0.9f),
+            EndColour = new Colour(0.15f, 0.12f, 0.1f, 0f),
+            EmissionRate = 0f,
+            Burst = 1,
+            Looping = false,
+            Duration = 0.05f,
+            SpreadAngle = 35f,
+            GravityModifier = -0.3f,
+            MaxParticles = 50,
+            PlayOnEnable = false,
+        });
+
+        var glow = maw.AddChild("Maw Glow");
+        glow.LocalPosition = new Vector3(0, 0, -0.3f);
+        glow.Add(new LightSource { Kind = LightKind.Point, Colour = Colour.Hex("#FF7A2AFF"), Intensity = 1.4f, Range = 3.5f });
+        return new Parts(jet, flames, embers, burn);
+    }
+}
