@@ -2,26 +2,35 @@ using Velmora.Platform;
 
 namespace Velmora.Content;
 
-/// <summary>Where a run begins: the main menu, or straight in a level of a mode.</summary>
-public readonly record struct StartTarget(string Mode, int Level)
+/// <summary>Where a run begins: the main menu, or straight in a level of a mode; a level may
+/// also set a brute on show in front of the player (<see cref="Stage"/>), for looking at it.</summary>
+public readonly record struct StartTarget(string Mode, int Level, string? Stage = null)
 {
     public static readonly StartTarget Menu = new("menu", 0);
     public bool IsMenu => Mode == "menu";
 
-    /// <summary>Parses "menu", "castle:K" or "industry:K" (K from 0 to 9). Returns false with a
-    /// reason for anything else.</summary>
+    /// <summary>Parses "menu", "castle:K" or "industry:K" (K from 0 to 9), the last two optionally
+    /// followed by ":brute=STATE@FRACTION" (a brute shown in STATE, held at FRACTION of its run).
+    /// Returns false with a reason for anything else.</summary>
     public static bool TryParse(string text, out StartTarget target, out string error)
     {
         target = Menu;
         error = "";
         if (text == "menu") return true;
         var parts = text.Split(':');
+        string? stage = null;
+        if (parts.Length == 3)
+        {
+            if (!Enemies.BruteStage.TryParse(parts[2], out error)) return false;
+            stage = parts[2];
+            parts = parts[..2];
+        }
         if (parts.Length == 2 && (parts[0] == "castle" || parts[0] == "industry"))
         {
             if (int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int k)
                 && k >= 0 && k < GameContent.LevelsPerMode)
             {
-                target = new StartTarget(parts[0], k);
+                target = new StartTarget(parts[0], k, stage);
                 return true;
             }
             error = $"level index '{Velmora.Platform.Diagnostics.Excerpt.Of(parts[1], 40)}' is not between 0 and {GameContent.LevelsPerMode - 1}";

@@ -20,11 +20,11 @@ internal static class BruteRig
     public const float HipHeight = 1.3f;
     public const float TorsoLength = 0.95f, UpperArm = 0.72f, Forearm = 0.8f, Thigh = 0.62f, Shin = 0.66f;
 
-    public static readonly Colour Hide = Colour.Hex("#2A1E1BFF"), HideLight = Colour.Hex("#4A3129FF"), Belly = Colour.Hex("#5B3A2EFF");
+    public static readonly Colour Hide = Colour.Hex("#1B1513FF"), HideLight = Colour.Hex("#352520FF"), Belly = Colour.Hex("#48291FFF");
     public static readonly Colour Bone = Colour.Hex("#D9CBB0FF"), Ember = Colour.Hex("#FF6A1AFF"), EmberHot = Colour.Hex("#FFD25AFF");
 
     private static readonly Lazy<ProceduralTexture> HideGrain = new(() =>
-        TextureMaker.Noise("brute hide", new Colour(0.55f, 0.5f, 0.5f), Colour.White, scale: 6, octaves: 4, seed: 61, size: 128));
+        TextureMaker.Noise("brute hide", new Colour(0.45f, 0.42f, 0.42f), Colour.White, scale: 6, octaves: 4, seed: 61, size: 128));
 
     /// <summary>The hide: colours live in the vertices, the grain in the texture.</summary>
     public static readonly Lazy<Material> Skin = new(() => new Material { Name = "brute hide", Albedo = Colour.White, Texture = HideGrain.Value });
@@ -43,7 +43,7 @@ internal static class BruteRig
         var hips = Part(model, Hips, new Vector3(0, HipHeight, 0), HipsMesh(), Vector3.Zero);
         var torso = Part(hips, Torso, new Vector3(0, 0.12f, 0), TorsoMesh(), new Vector3(0, TorsoLength / 2, 0));
         torso.LocalEulerDegrees = new Vector3(-28, 0, 0); // the hunch: the chest leans far forward
-        var head = Part(torso, Head, new Vector3(0, TorsoLength - 0.08f, -0.28f), HeadMesh(), new Vector3(0, 0.08f, -0.12f));
+        var head = Part(torso, Head, new Vector3(0, TorsoLength - 0.02f, -0.3f), HeadMesh(), new Vector3(0, 0.14f, -0.14f));
         head.LocalEulerDegrees = new Vector3(22, 0, 0); // the head juts forward under the shoulders
         var jaw = Part(head, Jaw, new Vector3(0, -0.06f, -0.08f), JawMesh(), new Vector3(0, -0.06f, -0.12f));
         jaw.LocalEulerDegrees = new Vector3(10, 0, 0);
@@ -116,26 +116,26 @@ internal static class BruteRig
 
     private static (Mesh, Mesh) HeadMesh() => Cached("head", (skin, glow) =>
     {
-        skin.Add(BoxOf(new Vector3(0.46f, 0.34f, 0.46f), Hide, HideLight), Matrix4x4.Identity);
-        // A heavy brow ridge over deep sockets, and a snout.
-        skin.Add(BoxOf(new Vector3(0.5f, 0.1f, 0.14f), HideLight, HideLight), At(0, 0.08f, -0.22f));
-        skin.Add(BoxOf(new Vector3(0.3f, 0.16f, 0.18f), Hide, HideLight), At(0, -0.06f, -0.28f));
-        // Two great horns sweeping out and forward.
+        skin.Add(BoxOf(new Vector3(0.5f, 0.4f, 0.5f), Hide, HideLight), Matrix4x4.Identity);
+        // A heavy brow ridge over the eyes, and a blunt snout below them.
+        skin.Add(BoxOf(new Vector3(0.56f, 0.1f, 0.16f), HideLight, HideLight), At(0, 0.1f, -0.24f));
+        skin.Add(BoxOf(new Vector3(0.32f, 0.14f, 0.2f), Hide, HideLight), At(0, -0.1f, -0.3f));
+        // Two great horns sweeping out from the temples and curling up.
         foreach (float x in new[] { -1f, 1f })
         {
-            skin.Add(MeshShapes.Cone(0.085f, 0.34f, Bone, segments: 6), Turned(-20, 0, x * -70, x * 0.22f, 0.14f, -0.02f));
-            skin.Add(MeshShapes.Cone(0.05f, 0.26f, Bone, segments: 6), Turned(-75, 0, x * -25, x * 0.44f, 0.22f, -0.06f));
+            skin.Add(MeshShapes.Frustum(0.11f, 0.07f, 0.34f, Bone, segments: 6), Turned(0, 0, x * -72, x * 0.36f, 0.16f, 0.02f));
+            skin.Add(MeshShapes.Cone(0.075f, 0.42f, Bone, segments: 6), Turned(-12, 0, x * -18, x * 0.58f, 0.38f, -0.02f));
         }
-        // Burning eyes under the brow.
-        foreach (float x in new[] { -0.11f, 0.11f })
+        // Burning eyes, set forward of the face under the brow.
+        foreach (float x in new[] { -0.13f, 0.13f })
         {
-            glow.Add(BoxOf(new Vector3(0.1f, 0.045f, 0.03f), Ember, EmberHot), At(x, 0.02f, -0.235f));
-            glow.Add(BoxOf(new Vector3(0.04f, 0.03f, 0.035f), EmberHot, Colour.White), At(x, 0.02f, -0.24f));
+            glow.Add(BoxOf(new Vector3(0.13f, 0.065f, 0.04f), Ember, EmberHot), At(x, 0.015f, -0.27f));
+            glow.Add(BoxOf(new Vector3(0.05f, 0.04f, 0.04f), EmberHot, Colour.White), At(x, 0.015f, -0.28f));
         }
         // The upper maw glows through its fangs.
-        glow.Add(BoxOf(new Vector3(0.22f, 0.05f, 0.14f), Ember, EmberHot), At(0, -0.15f, -0.26f));
+        glow.Add(BoxOf(new Vector3(0.24f, 0.05f, 0.16f), Ember, EmberHot), At(0, -0.19f, -0.3f));
         for (int i = 0; i < 4; i++)
-            skin.Add(MeshShapes.Cone(0.025f, 0.09f, Bone, segments: 4), Turned(180, 0, 0, -0.09f + i * 0.06f, -0.15f, -0.35f));
+            skin.Add(MeshShapes.Cone(0.028f, 0.1f, Bone, segments: 4), Turned(180, 0, 0, -0.1f + i * 0.066f, -0.2f, -0.39f));
     });
 
     private static (Mesh, Mesh) JawMesh() => Cached("jaw", (skin, glow) =>

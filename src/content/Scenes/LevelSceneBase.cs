@@ -72,6 +72,7 @@ internal static class LevelSceneBase
                 LevelHud.ClawMark(hud, z), settings);
             manager.Zombies.Add(zombie);
         }
+        BrutePlacement.Build(level, k, record, player.Root);
         manager.spawns = record.Stragglers.Select((p, i) =>
         {
             var s = level.AddChild("Spawn " + i);

@@ -40,6 +40,7 @@ internal static class SceneCatalog
             record.currentLevel = target.Level;
             SaveLoadManager.SaveGame();
             engine.Scenes.LoadNow(SceneIndex.Castle);
+            Enemies.BruteStage.Set(engine, target.Stage);
         }
         else
         {
@@ -47,6 +48,7 @@ internal static class SceneCatalog
             record.currentLevel_outdor = target.Level;
             SaveLoadManager.SaveGame();
             engine.Scenes.LoadNow(SceneIndex.Industry);
+            Enemies.BruteStage.Set(engine, target.Stage);
         }
     }
 }
