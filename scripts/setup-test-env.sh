@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Installs what the window tests need on a fresh Debian machine: a virtual X screen (Xvfb with
-# xvfb-run and xauth), Mesa's software OpenGL and the ALSA library raylib opens its audio device
-# with. Nothing is done when everything is already there; without root it only says what is missing.
+# xvfb-run and xauth), Mesa's software OpenGL, the ALSA library raylib opens its audio device
+# with, desktop-file-utils and notify-send. Nothing is done when everything is already there;
+# without root it only says what is missing.
 set -u
 
 need=()
@@ -10,6 +11,9 @@ command -v xauth >/dev/null 2>&1 || need+=(xauth)
 [ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || ls /usr/lib/*/dri/swrast_dri.so >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
 ldconfig -p 2>/dev/null | grep -q 'libGL.so.1' || need+=(libgl1)
 ldconfig -p 2>/dev/null | grep -q 'libasound.so.2' || need+=(libasound2)
+# The install test checks the menu entry with desktop-file-validate; reminders are shown by notify-send.
+command -v desktop-file-validate >/dev/null 2>&1 || need+=(desktop-file-utils)
+command -v notify-send >/dev/null 2>&1 || need+=(libnotify-bin)
 
 if [ ${#need[@]} -eq 0 ]; then
     echo "setup-test-env: everything the window tests need is installed."

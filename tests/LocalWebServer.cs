@@ -8,7 +8,8 @@ namespace Velmora.Tests;
 /// given status, body and delay. Requests are bounded by the test; the server stops on dispose.</summary>
 public sealed class LocalWebServer : IDisposable
 {
-    public sealed record Reply(byte[] Body, int Status = 200, string Type = "application/octet-stream", int DelayMs = 0, bool Chunked = false);
+    /// <param name="Hold">When given, the answer waits until this task completes (the test lets it go).</param>
+    public sealed record Reply(byte[] Body, int Status = 200, string Type = "application/octet-stream", int DelayMs = 0, bool Chunked = false, Task? Hold = null);
 
     private readonly HttpListener _listener = new();
     private readonly CancellationTokenSource _stop = new();
@@ -44,6 +45,15 @@ public sealed class LocalWebServer : IDisposable
     public void Set(string path, string text, int status = 200, int delayMs = 0) =>
         Set(path, new Reply(System.Text.Encoding.UTF8.GetBytes(text), status, "application/xml; charset=utf-8", delayMs));
 
+    /// <summary>A loopback port that refuses connections for as long as the returned socket is kept:
+    /// it is bound, so no one else can take it, but never listens.</summary>
+    public static (Socket Holder, int Port) ClosedPort()
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return (socket, ((IPEndPoint)socket.LocalEndPoint!).Port);
+    }
+
     /// <summary>A loopback port nobody listens on (now).</summary>
     public static int FreePort()
     {
@@ -73,6 +83,7 @@ public sealed class LocalWebServer : IDisposable
         {
             if (!_routes.TryGetValue(path, out var reply)) reply = new Reply(System.Text.Encoding.UTF8.GetBytes("not here"), 404, "text/plain");
             if (reply.DelayMs > 0) await Task.Delay(reply.DelayMs, _stop.Token).ConfigureAwait(false);
+            if (reply.Hold != null) await reply.Hold.WaitAsync(TimeSpan.FromSeconds(60), _stop.Token).ConfigureAwait(false);
             context.Response.StatusCode = reply.Status;
             context.Response.ContentType = reply.Type;
             if (reply.Chunked) context.Response.SendChunked = true;
@@ -80,7 +91,7 @@ public sealed class LocalWebServer : IDisposable
             await context.Response.OutputStream.WriteAsync(reply.Body, _stop.Token).ConfigureAwait(false);
             context.Response.Close();
         }
-        catch (Exception e) when (e is HttpListenerException or IOException or OperationCanceledException or ObjectDisposedException or InvalidOperationException)
+        catch (Exception e) when (e is HttpListenerException or IOException or OperationCanceledException or ObjectDisposedException or InvalidOperationException or TimeoutException)
         {
             try { context.Response.Abort(); } catch (ObjectDisposedException) { }
         }

@@ -150,7 +150,8 @@ public sealed class CatalogueLoader
 
         var cachePath = _files.PathOf(CacheFile);
         var (bytes, failure) = await FetchAsync(uri).ConfigureAwait(false);
-        if (bytes != null)
+        if (bytes == null) failure = "The catalogue could not be fetched: " + failure;
+        else
         {
             var text = DecodeText(bytes, out var notText);
             var doc = text != null ? GameCatalogue.Parse(text) : new CatalogueDocument(Array.Empty<CatalogueEntry>(), notText);

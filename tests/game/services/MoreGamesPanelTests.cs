@@ -76,8 +76,10 @@ public sealed class MoreGamesPanelTests : GameTestBase, IDisposable
     {
         _server.Set("img/icon.png", new LocalWebServer.Reply(CatalogueImageTests.Png(32, 32), Type: "image/png"));
         _server.Set("img/feature.jpg", new LocalWebServer.Reply(CatalogueImageTests.Jpeg(64, 32), Type: "image/jpeg"));
-        // The server takes its time: the menu's frames must not wait for it.
-        _server.Set("games.xml", CatalogueLoaderTests.Catalogue(("Far Tide", "2.5", "img/icon.png", "img/feature.jpg")), delayMs: 1500);
+        // The server holds its answer until the test lets it go: the menu's frames must not wait for it.
+        var answer = new TaskCompletionSource();
+        _server.Set("games.xml", new LocalWebServer.Reply(System.Text.Encoding.UTF8.GetBytes(
+            CatalogueLoaderTests.Catalogue(("Far Tide", "2.5", "img/icon.png", "img/feature.jpg"))), Type: "application/xml", Hold: answer.Task));
         var panel = OpenPanel(_server.Url("games.xml"));
         World.Run(3);
         Assert.False(panel.Loader!.Task!.IsCompleted);
@@ -85,6 +87,7 @@ public sealed class MoreGamesPanelTests : GameTestBase, IDisposable
         Assert.True(panel.status.Object.ActiveSelf);
         Assert.Empty(ShownNames(panel));
 
+        answer.SetResult();
         RunUntilLoaded(panel);
         Assert.Equal(new[] { "Far Tide" }, ShownNames(panel));
         Assert.False(panel.status.Object.ActiveSelf);
@@ -99,7 +102,9 @@ public sealed class MoreGamesPanelTests : GameTestBase, IDisposable
     [Fact]
     public void AFailedFetchSaysSoInOneLineAndTheMenuKeepsWorking()
     {
-        var panel = OpenPanel($"http://127.0.0.1:{LocalWebServer.FreePort()}/games.xml");
+        var (holder, port) = LocalWebServer.ClosedPort();
+        using var _ = holder;
+        var panel = OpenPanel($"http://127.0.0.1:{port}/games.xml");
         RunUntilLoaded(panel);
         Assert.True(panel.status!.Object.ActiveSelf);
         Assert.Contains("could not be reached", panel.status.Text);

@@ -53,7 +53,7 @@ public sealed class CatalogueLoaderTests : IDisposable
         var again = Load(_server.Url("games.xml"));
         Assert.Equal(CatalogueState.Ready, again.State);
         Assert.Equal(new[] { "Ash", "Rust" }, again.Items.Select(i => i.Entry.Name));
-        Assert.StartsWith($"127.0.0.1:{new Uri(_server.Base).Port} answered 500", again.Problem);
+        Assert.StartsWith($"The catalogue could not be fetched: 127.0.0.1:{new Uri(_server.Base).Port} answered 500", again.Problem);
         Assert.Contains("showing the copy kept from", again.Problem);
         Assert.All(again.Items, i => Assert.NotNull(i.IconPicture));
         Assert.All(again.Items, i => Assert.NotNull(i.FeaturePicture));
@@ -138,7 +138,9 @@ public sealed class CatalogueLoaderTests : IDisposable
     [Fact]
     public void AnUnreachableServerFailsWithOneLine()
     {
-        var s = Load($"http://127.0.0.1:{LocalWebServer.FreePort()}/games.xml");
+        var (holder, port) = LocalWebServer.ClosedPort();
+        using var _ = holder;
+        var s = Load($"http://127.0.0.1:{port}/games.xml");
         Assert.Equal(CatalogueState.Failed, s.State);
         Assert.Contains("could not be reached", s.Problem);
     }
