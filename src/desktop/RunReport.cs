@@ -29,6 +29,7 @@ public static class RunReport
         report["first_frame_ms"] = stats.FirstFrameMs is double f ? Round(f) : null;
         if (extra != null)
             foreach (var (k, v) in extra) report[k] = v;
+        report["ui"] = UiFacts(engine);
         // The settings the run used, as read from settings.json (or the defaults).
         report["settings"] = System.Text.Json.Nodes.JsonNode.Parse(engine.Settings.ToJson());
         // How busy the machine was: frame times on a shared machine are only comparable with this beside them.
@@ -69,6 +70,28 @@ public static class RunReport
     }
 
     private static double Round(double v) => Math.Round(v, 3);
+
+    /// <summary>The screen the UI was last laid out for, how many of its objects were laid out, and
+    /// those that draw something outside the screen (a panel that does not fit the window).</summary>
+    private static Dictionary<string, object?> UiFacts(Engine engine)
+    {
+        var screen = engine.Controls.ScreenSize;
+        var outside = new List<string>();
+        foreach (var node in engine.Ui.Nodes)
+        {
+            var o = node.Object;
+            bool draws = o.Get<Platform.UI.ImageElement>() != null || o.Get<Platform.UI.UiButton>() != null
+                || o.Get<Platform.UI.TextLabel>() is { Text.Length: > 0 };
+            var r = node.Rect;
+            if (draws && (r.X < -1 || r.Y < -1 || r.X + r.Width > screen.X + 1 || r.Y + r.Height > screen.Y + 1)) outside.Add(o.Name);
+        }
+        return new Dictionary<string, object?>
+        {
+            ["screen"] = new[] { (int)screen.X, (int)screen.Y },
+            ["nodes"] = engine.Ui.Nodes.Count,
+            ["outside_screen"] = outside,
+        };
+    }
 
     private static double? LoadAverage()
     {

@@ -13,7 +13,8 @@ internal static class ProgramRunner
     /// <summary>The program's assembly, copied next to the tests by the project reference.</summary>
     public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "velmora.dll");
 
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, bool underXvfb = false, int timeoutSeconds = 60)
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, bool underXvfb = false, int timeoutSeconds = 60,
+        string virtualScreen = "1280x720x24")
     {
         var start = new ProcessStartInfo(underXvfb ? "xvfb-run" : "dotnet")
         {
@@ -25,7 +26,7 @@ internal static class ProgramRunner
         {
             start.ArgumentList.Add("-a");
             start.ArgumentList.Add("-s");
-            start.ArgumentList.Add("-screen 0 1280x720x24");
+            start.ArgumentList.Add("-screen 0 " + virtualScreen);
             start.ArgumentList.Add("dotnet");
         }
         start.ArgumentList.Add(ProgramPath);

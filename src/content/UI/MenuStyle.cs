@@ -24,4 +24,9 @@ internal static class MenuStyle
     public const float ButtonTextSize = 26f;
     public const float BodySize = 22f;
     public const float Corner = 10f;
+
+    /// <summary>Every screen is at least this many canvas units wide: the widest content (the
+    /// more-games grid, 1150; the shop card, 1040) with a margin on each side. Narrower windows
+    /// (4:3, 5:4) scale the whole UI down to fit.</summary>
+    public const float MinCanvasWidth = 1200f;
 }

@@ -10,7 +10,7 @@ internal static class UiBuilder
     public static SceneObject Canvas(Velmora.Platform.Scene.GameScene scene, string name, int sortOrder = 0)
     {
         var obj = scene.Create(name);
-        obj.Add(new Canvas { SortOrder = sortOrder });
+        obj.Add(new Canvas { SortOrder = sortOrder, MinReferenceWidth = MenuStyle.MinCanvasWidth });
         return obj;
     }
 

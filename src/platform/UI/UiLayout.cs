@@ -41,7 +41,7 @@ public sealed class UiLayout
         for (int i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
-            float scale = screen.Y / Math.Max(1f, canvas.ReferenceHeight);
+            float scale = canvas.ScaleFor(screen);
             AddTree(canvas.Object, new ScreenRect(0, 0, screen.X, screen.Y), scale);
         }
     }

@@ -45,10 +45,23 @@ public sealed class UiRect : Component
 }
 
 /// <summary>The root of a UI tree: lays its children out over the whole screen. Canvas units are
-/// screen pixels scaled so that the screen is <see cref="ReferenceHeight"/> units high.</summary>
+/// screen pixels scaled so that the screen is <see cref="ReferenceHeight"/> units high, unless that
+/// would leave it fewer than <see cref="MinReferenceWidth"/> units wide (a narrow window such as
+/// 800×600): then the width decides, and the UI shrinks to fit instead of running off the sides.</summary>
 public sealed class Canvas : Component
 {
     public float ReferenceHeight = 720f;
+
+    /// <summary>The fewest units the screen is wide; 0 lets the height alone decide.</summary>
+    public float MinReferenceWidth;
+
+    /// <summary>Screen pixels per canvas unit on a screen of the given size.</summary>
+    public float ScaleFor(System.Numerics.Vector2 screen)
+    {
+        float scale = screen.Y / Math.Max(1f, ReferenceHeight);
+        if (MinReferenceWidth > 0) scale = Math.Min(scale, screen.X / MinReferenceWidth);
+        return Math.Max(scale, 1e-3f);
+    }
 
     /// <summary>Higher orders are drawn later (on top) and hit first.</summary>
     public int SortOrder;
