@@ -64,12 +64,19 @@ internal static class BruteAnimations
             foreach (var action in Actions)
                 layer.AddTransition(from, action, action == GetHit ? 0.06f : 0.12f).OnTrigger(action);
         }
-        // Actions and the second idle run to their end, then stand.
-        foreach (var action in Actions) layer.AddTransition(action, Idle, 0.2f, exitTime: 0.97f);
-        layer.AddTransition(IdleOther, Idle, 0.3f, exitTime: 0.95f);
+        // Actions and the second idle run to their end, then stand. The blend back is over before
+        // the state's time reaches 1: a state that does not loop keeps counting, and the read-back
+        // of the behaviour table would take the first tenth of its "second run" for a new start.
+        foreach (var action in Actions) layer.AddTransition(action, Idle, BlendBack, exitTime: ExitAt(layer.FindState(action)!.Length));
+        layer.AddTransition(IdleOther, Idle, BlendBack, exitTime: ExitAt(IdleOtherLength));
         layer.AddTransitionFromAny(Dead, 0.12f, canInterrupt: true).OnTrigger(Dead);
         return graph;
     }
+
+    private const float BlendBack = 0.2f;
+
+    /// <summary>Where the blend back to idle starts so that it ends a little before the run does.</summary>
+    private static float ExitAt(float length) => 0.98f - BlendBack / length;
 
     private static Vector3 E(float x, float y = 0, float z = 0) => new(x, y, z);
     private static Vector3 O(float x, float y, float z) => new(x, y, z);

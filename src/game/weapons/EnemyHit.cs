@@ -33,10 +33,14 @@ public static class EnemyHit
         target.Get<ZombieDamage>()?.TakeDamage(damage);
     }
 
+    /// <summary>How many of one big enemy's hit colliders a single blast counts.</summary>
+    public const int BlastPartsCounted = 2;
+
     /// <summary>
-    /// A blast over the colliders in its sphere. Each zombie collider takes the damage; the big
-    /// enemy takes it once however many of its hit colliders (head, torso, limbs) the sphere holds,
-    /// so that a grenade costs it a share of its life rather than all of it several times over.
+    /// A blast over the colliders in its sphere. Each zombie collider takes the damage. The big
+    /// enemy's hit colliders (head, torso, limbs) would all lie in any blast that reaches it; counted
+    /// one by one they would cost it six blasts at once, so a blast counts at most
+    /// <see cref="BlastPartsCounted"/> of them: a grenade takes about a third of its life.
     /// </summary>
     public static void Blast(IReadOnlyList<Collider> inSphere, int damage)
     {
@@ -53,7 +57,10 @@ public static class EnemyHit
             }
             if (hitCollider.Health is { } health)
             {
-                if (Blasted.Contains(health)) continue;
+                int counted = 0;
+                foreach (var h in Blasted)
+                    if (ReferenceEquals(h, health)) counted++;
+                if (counted >= BlastPartsCounted) continue;
                 Blasted.Add(health);
             }
             hitCollider.SetDamage(damage);

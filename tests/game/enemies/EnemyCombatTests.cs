@@ -32,9 +32,14 @@ public sealed class EnemyCombatTests : IDisposable
     }
 
     [Fact]
-    public void ABlastCountsOnceForTheBigEnemyButOnceForEveryZombieCollider()
+    public void ABlastCountsTwoPartsOfTheBigEnemyButEveryZombieCollider()
     {
         var f = BigEnemyFixture.Build(_world, new Vector3(0, 0, 25));
+        var leg = f.Root.AddChild("Leg");
+        leg.Tag = Tags.Enemy;
+        leg.LocalPosition = new Vector3(0, -0.6f, 0);
+        leg.Add(new SphereCollider { Radius = 0.3f });
+        leg.Add(new EnemyDamage { Health = f.EnemyHealth, enemyAI = f.Ai });
         var zombie = _world.Engine.Scene!.Create("Zombie");
         zombie.Tag = Tags.Enemy;
         zombie.LocalPosition = new Vector3(3, 1, 0);
@@ -43,9 +48,9 @@ public sealed class EnemyCombatTests : IDisposable
         zombie.Add(new SphereCollider { Radius = 0.2f, Center = new Vector3(0.5f, 0, 0) });
         Step();
         var inSphere = _world.Engine.Physics.OverlapSphere(Vector3.Zero, 10f);
-        Assert.Equal(2, inSphere.Count(c => c.Object.Get<EnemyDamage>() != null));
+        Assert.Equal(3, inSphere.Count(c => c.Object.Get<EnemyDamage>() != null));
         EnemyHit.Blast(inSphere, 100);
-        Assert.Equal(100 - 101, f.EnemyHealth.health);
+        Assert.Equal(100 - 2 * 101, f.EnemyHealth.health);
         Assert.Equal(1000 - 200, zombieHit.hitPoints);
     }
 

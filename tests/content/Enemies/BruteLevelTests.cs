@@ -1,0 +1,87 @@
+using System.Numerics;
+using EnemyBehavior;
+using Velmora.Content;
+using Velmora.Game.Enemies;
+using Velmora.Game.Player;
+using Velmora.Game.State;
+using Velmora.Game.Weapons;
+using Velmora.Platform.Input;
+
+namespace Velmora.Tests.Content.Enemies;
+
+/// <summary>The brutes of the levels: where they are, what the report says of them, and that each
+/// kind of weapon kills one in a real level with the fire button held as a player holds it.</summary>
+public sealed class BruteLevelTests : GameTestBase
+{
+    private const float Step = 0.02f;
+
+    [Theory]
+    [InlineData("castle", 0, 0)]
+    [InlineData("castle", 2, 1)]
+    [InlineData("industry", 5, 1)]
+    [InlineData("industry", 6, 2)]
+    [InlineData("castle", 9, 3)]
+    public void EachLevelHoldsItsBrutesAsleepAndTheZombieCountLeavesThemOut(string mode, int level, int brutes)
+    {
+        StartGame(new StartTarget(mode, level));
+        World.RunFor(1f, Step);
+        var roster = Find<EnemyRoster>();
+        Assert.Equal(brutes, roster.Held);
+        Assert.Equal(brutes, roster.Alive);
+        var manager = Find<Level_Manager>();
+        Assert.Equal(manager.Zombies.Count, manager.ZombieCount);
+        Assert.All(roster.Enemies, e => Assert.False(e.Object.GetInChildren<EnemyAI>()!.PlayerVisible));
+        var report = Velmora.Game.RunFacts.Collect(Engine);
+        var counts = Assert.IsType<Dictionary<string, object?>>(report["richer_enemies"]);
+        Assert.Equal(brutes, counts["held"]);
+        Assert.Equal(0, Engine.Log.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(0, 9f, "HandsGun")]
+    // Lobbed at one still asleep beyond its reach: grenades that bounce off its body roll away.
+    [InlineData(6, 11f, "HandsGrenade")]
+    [InlineData(-1, 2.4f, "HandsKnife")]
+    public void EachKindOfWeaponKillsABrute(int shopGun, float distance, string weapon)
+    {
+        StartGame(new StartTarget("castle", 2));
+        SaveData.Instance.currentGun = Math.Max(0, shopGun);
+        var held = new HashSet<string>();
+        Engine.Input = new ScriptedInput { EveryFrame = (c, _) => { foreach (var b in new[] { "Fire1", KnifeButton.Button }) c.SetButton(b, held.Contains(b)); } };
+        World.RunFor(0.5f, Step);
+        if (shopGun < 0)
+        {
+            held.Add(KnifeButton.Button);
+            World.RunFor(1.2f, Step);
+            held.Clear();
+        }
+        World.RunFor(1f, Step);
+        var inHand = Engine.Scene!.FindAll<WeaponAmmo>().Where(a => a.Object.ActiveInHierarchy).ToList();
+        Assert.Equal(weapon, Assert.Single(inHand).Object.Name);
+
+        foreach (var z in Engine.Scene.FindAll<ZombieDamage>()) z.Object.SetActive(false);
+        var player = Find<PlayerBehaviorListener>().Object;
+        player.Get<Health>()!.health = 100000; // the test is of the weapon, not of the player's nerve
+        var eye = Find<RigidbodyFirstPersonController>().cam!.Object;
+        var brute = Find<EnemyRoster>().Enemies[0];
+        var ahead = Vector3.Normalize(new Vector3(eye.Forward.X, 0f, eye.Forward.Z));
+        float feet = player.Position.Y - 0.9f;
+        brute.Object.Get<Velmora.Platform.Navigation.PathAgent>()!.Warp(new Vector3(player.Position.X, feet, player.Position.Z) + ahead * distance);
+        brute.Object.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(ahead.X, ahead.Z));
+        World.Run(2, Step);
+
+        // Fire held down, let go now and then (a grenade is thrown once per press).
+        for (int i = 0; i < 60 / Step && brute.health >= 1; i++)
+        {
+            if (i % 100 == 0) held.Add("Fire1");
+            if (i % 100 == 80) held.Remove("Fire1");
+            World.Run(1, Step);
+        }
+        Assert.True(brute.health < 1, $"{weapon}: the brute still has {brute.health} hit points");
+        World.Run(2, Step);
+        Assert.Equal(EnemyBehaviorList.Dead, brute.Object.Get<EnemyBehaviorControl>()!.CurrentBehavior);
+        Assert.All(brute.colliderList, c => Assert.False(c!.Enabled));
+        Assert.Equal(0, Find<EnemyRoster>().Alive);
+        Assert.Equal(0, Engine.Log.ErrorCount);
+    }
+}
