@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Content.Levels;
 using Velmora.Content.UI;
+using Velmora.Content.Weapons;
 using Velmora.Game.Menus;
 using Velmora.Game.State;
 using Velmora.Platform.Scene;
@@ -16,7 +17,6 @@ internal static class MainMenuScene
     public const string RateAddress = "https://velmora.example/rate";
 
     /// <summary>Names of the six guns in shop order.</summary>
-    public static readonly string[] GunNames = { "HANDGUN", "SHOTGUN", "TOMMY GUN", "ASSAULT RIFLE", "GRENADE LAUNCHER", "SNIPER RIFLE" };
 
     public static void Build(GameScene scene)
     {
@@ -85,21 +85,22 @@ internal static class MainMenuScene
     private static SceneObject BuildGunShop(SceneObject canvas, Main_Menu menu, out GunManager shop)
     {
         var panel = FullPanel(canvas, "Gun Shop", MenuStyle.Backdrop);
-        shop = panel.Add<GunManager>();
+        shop = panel.Add(new GunManager { gunTable = WeaponTable.ShopRows() });
         Label(panel, "Heading", UiRect.At(V(0.5f, 0), V(0, 70), V(600, 60)), "GUN SHOP", MenuStyle.HeadingSize, MenuStyle.Text, bold: true);
 
         var card = Box(panel, "Card", UiRect.Centered(V(0, 30), V(1040, 500)), MenuStyle.Card, 16f, MenuStyle.PanelEdge);
 
-        // The six gun displays: the shop shows one at a time, gun 0 alone at first.
+        // One display per gun of the shop: it shows one at a time, gun 0 alone at first.
         var stage = Node(card, "Display", UiRect.At(V(0, 0.5f), V(40, -20), V(520, 360)));
         Box(stage, "Stage", UiRect.Fill(), Colour.Hex("#0B0F14FF"), 12f);
-        shop.guns = new SceneObject[GunNames.Length];
-        for (int g = 0; g < GunNames.Length; g++)
+        var guns = WeaponTable.InShop;
+        shop.guns = new SceneObject[guns.Count];
+        for (int g = 0; g < guns.Count; g++)
         {
             var display = Node(stage, "Gun " + g, UiRect.Fill());
             var picture = Node(display, "Picture", UiRect.Centered(V(0, -10), V(440, 220)));
             picture.Add(new ImageElement { Colour = Colour.White, Picture = ShopStage.Picture, BlocksPointer = false, CornerRadius = 8f });
-            Label(display, "Name", UiRect.At(V(0.5f, 1), V(0, -16), V(480, 40)), GunNames[g], 30f, MenuStyle.Text, bold: true);
+            Label(display, "Name", UiRect.At(V(0.5f, 1), V(0, -16), V(480, 40)), guns[g].Title, 30f, MenuStyle.Text, bold: true);
             display.SetActive(g == 0);
             shop.guns[g] = display;
         }

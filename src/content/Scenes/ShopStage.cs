@@ -42,15 +42,9 @@ internal static class ShopStage
         Light(stage, new Vector3(0, -0.5f, -0.4f), Colour.Hex("#FF7A4AFF"), 1.2f);
 
         var turntable = stage.AddChild("Turntable");
-        var models = new[]
-        {
-            Handgun(turntable),
-            Model(turntable, "Shotgun", GunModels.Shotgun.Value.Body),
-            Model(turntable, "Tommy Gun", GunModels.TommyGun.Value.Body),
-            Model(turntable, "Assault Rifle", GunModels.AssaultRifle.Value.Body),
-            Model(turntable, "Grenade Launcher", GunModels.GrenadeLauncher.Value.Body),
-            Model(turntable, "Sniper Rifle", GunModels.SniperRifle.Value.Body),
-        };
+        var models = WeaponTable.InShop
+            .Select(kind => kind.Make == WeaponMake.Handgun ? Handgun(turntable, kind.Title) : Model(turntable, kind.Title, kind.Model!.Value.Body))
+            .ToArray();
         turntable.Add(new ShopGunStage { shop = shop, models = models });
 
         stage.SetActive(false);
@@ -76,9 +70,9 @@ internal static class ShopStage
         return holder;
     }
 
-    private static SceneObject Handgun(SceneObject turntable)
+    private static SceneObject Handgun(SceneObject turntable, string name)
     {
-        var holder = turntable.AddChild("Handgun");
+        var holder = turntable.AddChild(name);
         var model = holder.AddChild("Model");
         HandgunModel.Build(model, GunMaterial.Value);
         model.FindDescendant(HandgunModel.LeftArm)?.SetActive(false);

@@ -25,7 +25,6 @@ namespace Velmora.Content.Weapons;
 internal static class ArsenalBuilder
 {
     public const string ScopePicture = "SniperScope";
-    public const string KnifeName = "HandsKnife";
     /// <summary>The scope picture's side on the display, in display units.</summary>
     public const float ScopeSize = 640f;
     /// <summary>The launcher grenade's speed (metres a second) and rise above the line of sight (degrees).</summary>
@@ -42,24 +41,6 @@ internal static class ArsenalBuilder
 
     public sealed record Parts(ChangingGun Switch, IReadOnlyList<Weapon> Weapons, ArsenalEffects Effects);
 
-    /// <summary>The handgun's hit-scan values, in the same terms as the other guns'.</summary>
-    public static readonly GunSpec Handgun = new()
-    {
-        Name = HandgunBuilder.Name,
-        Index = 0,
-        ShotLength = HandgunAnimation.ShotLength,
-        FireAt = 0.02f,
-        EjectAt = 0.2f,
-        Damage = 25,
-        Radius = 0.8f,
-        MinRadius = 0.05f,
-        RangeShot = 60f,
-        TimeBetween = 0.15f,
-        MagazineSize = HandgunBuilder.MagazineSize,
-        Magazines = HandgunBuilder.Magazines,
-        ReloadLength = HandgunAnimation.ReloadLength,
-    };
-
     private static readonly Lazy<Material> ArmsMaterial = new(() => new Material { Name = "arsenal arms", Albedo = Colour.White });
 
     public static Parts Build(GameScene scene, PlayerBuilder.Parts player, SceneObject hudCanvas)
@@ -71,12 +52,26 @@ internal static class ArsenalBuilder
         var eye = player.Eye;
         var listener = player.Listener;
 
-        var weapons = new List<Weapon> { ArmHandgun(player, effects) };
-        foreach (var spec in GunSpec.Firearms) weapons.Add(BuildFirearm(eye, listener, spec, effects, hudCanvas, scene));
-        weapons.Add(BuildHandGrenade(eye, listener, effects));
-        weapons.Add(BuildKnife(eye, listener));
+        var weapons = new List<Weapon>(WeaponTable.All.Count);
+        foreach (var kind in WeaponTable.All)
+        {
+            weapons.Add(kind.Make switch
+            {
+                WeaponMake.Handgun => ArmHandgun(player, kind, effects),
+                WeaponMake.HandGrenade => BuildHandGrenade(eye, listener, kind, effects),
+                WeaponMake.Knife => BuildKnife(eye, listener, kind),
+                _ => BuildFirearm(eye, listener, kind, effects, hudCanvas),
+            });
+        }
 
-        var table = player.Root.Add(new ChangingGun { counterAmmo = label });
+        var table = player.Root.Add(new ChangingGun
+        {
+            counterAmmo = label,
+            ownedOnly = true,
+            shopGuns = WeaponTable.InShop.Count,
+            grenadeIndex = WeaponTable.IndexOf(WeaponTable.HandGrenade),
+            grenadeButton = WeaponTable.HandGrenade.Button,
+        });
         for (int i = 0; i < weapons.Count; i++)
         {
             var w = weapons[i];
@@ -84,7 +79,7 @@ internal static class ArsenalBuilder
             {
                 animationName = w.Name,
                 animatorObject = w.Animator,
-                buttonName = i < 7 ? (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : KnifeButton.Button,
+                buttonName = WeaponTable.All[i].Button,
                 gameObjForAnimator = w.Object,
                 scriptAnimators = w.Machine,
             };
@@ -100,21 +95,23 @@ internal static class ArsenalBuilder
 
     /// <summary>The handgun comes built with its rig, sounds and behaviour machine; it gets the
     /// timed firing, the hit-scan shot and the casings here. Its report plays from its clips.</summary>
-    private static Weapon ArmHandgun(PlayerBuilder.Parts player, ArsenalEffects effects)
+    private static Weapon ArmHandgun(PlayerBuilder.Parts player, WeaponKind kind, ArsenalEffects effects)
     {
+        var spec = kind.Spec;
         var h = player.Handgun;
         var gunPart = h.Object.FindDescendant(HandgunModel.Gun) ?? h.Object;
         var muzzle = Point(gunPart, "Muzzle", new Vector3(0f, 0.012f, -0.15f));
         var ejection = Point(gunPart, "Ejection", new Vector3(0.02f, 0.02f, -0.04f));
-        var shooter = Shooter(h.Object, player.Eye, Handgun, muzzle, effects);
-        var casings = Casings(h.Object, ejection, muzzle, effects.Casing, 0.4f);
-        var timing = Timing(h.Object, Handgun, casings, shooter, report: null);
-        return new Weapon(Handgun.Name, h.Object, h.Ammo, h.Machine, h.Animator) { Shooter = shooter, Timing = timing, Effects = casings };
+        var shooter = Shooter(h.Object, player.Eye, spec, muzzle, effects);
+        var casings = Casings(h.Object, ejection, muzzle, effects.Casing, spec.FlashSize);
+        var timing = Timing(h.Object, spec, casings, shooter, report: null);
+        return new Weapon(kind.Name, h.Object, h.Ammo, h.Machine, h.Animator) { Shooter = shooter, Timing = timing, Effects = casings };
     }
 
-    private static Weapon BuildFirearm(SceneObject eye, PlayerBehaviorListener listener, GunSpec spec, ArsenalEffects effects, SceneObject hudCanvas, GameScene scene)
+    private static Weapon BuildFirearm(SceneObject eye, PlayerBehaviorListener listener, WeaponKind kind, ArsenalEffects effects, SceneObject hudCanvas)
     {
-        var model = ModelOf(spec);
+        var spec = kind.Spec;
+        var model = kind.Model!.Value;
         var (weapon, gunPart) = Rig(eye, spec, model);
         var muzzle = Point(gunPart, "Muzzle", model.Muzzle);
         var ejection = Point(gunPart, "Ejection", model.Ejection);
@@ -124,7 +121,7 @@ internal static class ArsenalBuilder
 
         ParticleSystemControlBase sideEffect;
         GunControlSystem? shooter = null;
-        if (spec == GunSpec.GrenadeLauncher)
+        if (kind.Make == WeaponMake.Launcher)
         {
             // The grenade leaves along the line of sight (a little up, for the drop), not along the
             // barrel as the recoil tips it: the aim marker is where it lands at fighting distance.
@@ -139,19 +136,19 @@ internal static class ArsenalBuilder
         else
         {
             shooter = Shooter(weapon, eye, spec, muzzle, effects);
-            sideEffect = spec == GunSpec.Shotgun
+            sideEffect = spec.Ejects == Ejects.Shell
                 ? Shells(weapon, ejection, effects.Shell)
-                : Casings(weapon, ejection, muzzle, effects.Casing, spec == GunSpec.SniperRifle ? 0.9f : 0.7f);
+                : Casings(weapon, ejection, muzzle, effects.Casing, spec.FlashSize);
         }
         var timing = Timing(weapon, spec, sideEffect, shooter, report);
-        if (spec == GunSpec.SniperRifle) Scope(weapon, eye, listener, hudCanvas);
-        return new Weapon(spec.Name, weapon, ammo, machine, animator) { Shooter = shooter, Timing = timing, Effects = sideEffect };
+        if (kind.Scope) Scope(weapon, eye, listener, hudCanvas);
+        return new Weapon(kind.Name, weapon, ammo, machine, animator) { Shooter = shooter, Timing = timing, Effects = sideEffect };
     }
 
-    private static Weapon BuildHandGrenade(SceneObject eye, PlayerBehaviorListener listener, ArsenalEffects effects)
+    private static Weapon BuildHandGrenade(SceneObject eye, PlayerBehaviorListener listener, WeaponKind kind, ArsenalEffects effects)
     {
-        var spec = GunSpec.HandGrenade;
-        var model = GunModels.HandGrenade.Value;
+        var spec = kind.Spec;
+        var model = kind.Model!.Value;
         var (weapon, gunPart) = Rig(eye, spec, model);
         var hand = Point(gunPart, "Release", model.Muzzle);
         // Thrown forward and a little up from the view.
@@ -172,13 +169,13 @@ internal static class ArsenalBuilder
             percentShow = 0.9f,
             BhAnimator = [new ShowHideMesh.BehaviorAnimator("Shot"), new ShowHideMesh.BehaviorAnimator("BaseLayer.AimingShot")],
         });
-        return new Weapon(spec.Name, weapon, ammo, machine, animator) { Timing = timing, Effects = thrower };
+        return new Weapon(kind.Name, weapon, ammo, machine, animator) { Timing = timing, Effects = thrower };
     }
 
-    private static Weapon BuildKnife(SceneObject eye, PlayerBehaviorListener listener)
+    private static Weapon BuildKnife(SceneObject eye, PlayerBehaviorListener listener, WeaponKind kind)
     {
-        var spec = GunSpec.Knife;
-        var model = GunModels.Knife.Value;
+        var spec = kind.Spec;
+        var model = kind.Model!.Value;
         var (weapon, gunPart) = Rig(eye, spec, model);
         // A knife neither spends nor reloads: its strikes are entered whatever the count.
         var table = WeaponTables.Standard();
@@ -199,15 +196,8 @@ internal static class ArsenalBuilder
             plBehavior = machine,
             Behavior = [new PlBehavior(PlayerBehavior.Shot, "Shot"), new PlBehavior(PlayerBehavior.AimingShot, "BaseLayer.AimingShot")],
         });
-        return new Weapon(KnifeName, weapon, ammo, machine, animator) { Blade = knock };
+        return new Weapon(kind.Name, weapon, ammo, machine, animator) { Blade = knock };
     }
-
-    private static GunModels.Model ModelOf(GunSpec spec) =>
-        spec == GunSpec.Shotgun ? GunModels.Shotgun.Value
-        : spec == GunSpec.TommyGun ? GunModels.TommyGun.Value
-        : spec == GunSpec.AssaultRifle ? GunModels.AssaultRifle.Value
-        : spec == GunSpec.GrenadeLauncher ? GunModels.GrenadeLauncher.Value
-        : GunModels.SniperRifle.Value;
 
     /// <summary>The weapon object with its view model: the gun part (the gun and the right arm),
     /// its action, magazine and the left arm, posed by the clips by these names.</summary>

@@ -29,7 +29,7 @@ internal static class GunAnimations
         var graph = new AnimationGraph(gun.Name);
         foreach (var t in Triggers) graph.AddTrigger(t);
         var layer = graph.AddLayer(AnimationGraph.BaseLayerName);
-        bool knife = gun == GunSpec.Knife, grenade = gun == GunSpec.HandGrenade;
+        bool knife = gun.Strike == Strike.Slash, grenade = gun.Strike == Strike.Throw;
 
         layer.AddState("Get", gun.DrawLength, clip: Move(gun.Name + " draw", DownTurn, Down, Vector3.Zero, Vector3.Zero));
         layer.AddState("Idle", 3f, loop: true, clip: Sway(gun.Name + " idle", Vector3.Zero, 0.004f));
@@ -91,20 +91,20 @@ internal static class GunAnimations
         if (!gun.Automatic) recoil.Key(0.45f, Vector3.Zero);
         recoil.Key(1f, Vector3.Zero);
         var action = clip.Track(Action).Key(0f, Vector3.Zero, Vector3.Zero);
-        if (gun == GunSpec.Shotgun)
+        if (gun.Action == GunAction.Pump)
             action.Key(0.35f, Vector3.Zero, Vector3.Zero).Key(0.5f, Vector3.Zero, new Vector3(0f, 0f, 0.09f)).Key(0.68f, Vector3.Zero, Vector3.Zero);
-        else if (gun == GunSpec.SniperRifle)
+        else if (gun.Action == GunAction.Bolt)
             action.Key(0.35f, Vector3.Zero, Vector3.Zero).Key(0.42f, new Vector3(0f, 0f, 70f), Vector3.Zero)
                 .Key(0.55f, new Vector3(0f, 0f, 70f), new Vector3(0f, 0f, 0.08f)).Key(0.68f, new Vector3(0f, 0f, 70f), Vector3.Zero)
                 .Key(0.75f, Vector3.Zero, Vector3.Zero);
         else if (gun.Automatic)
             action.Key(0.3f, Vector3.Zero, new Vector3(0f, 0f, 0.03f)).Key(0.7f, Vector3.Zero, Vector3.Zero);
         action.Key(1f, Vector3.Zero, Vector3.Zero);
-        if (gun == GunSpec.Shotgun || gun == GunSpec.SniperRifle)
+        if (gun.Action != GunAction.None)
         {
             // The support hand rides the pump; for the bolt the whole gun tips to the right.
             var arm = clip.Track(LeftArm).Key(0f, Vector3.Zero, Vector3.Zero);
-            if (gun == GunSpec.Shotgun) arm.Key(0.35f, Vector3.Zero, Vector3.Zero).Key(0.5f, Vector3.Zero, new Vector3(0f, 0f, 0.09f)).Key(0.68f, Vector3.Zero, Vector3.Zero);
+            if (gun.Action == GunAction.Pump) arm.Key(0.35f, Vector3.Zero, Vector3.Zero).Key(0.5f, Vector3.Zero, new Vector3(0f, 0f, 0.09f)).Key(0.68f, Vector3.Zero, Vector3.Zero);
             arm.Key(1f, Vector3.Zero, Vector3.Zero);
         }
         return clip;

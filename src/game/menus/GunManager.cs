@@ -6,22 +6,11 @@ using Velmora.Platform.UI;
 
 namespace Velmora.Game.Menus;
 
-/// <summary>The gun shop: pages through the six guns with their property bars and prices, buys a
+/// <summary>The gun shop: pages through the guns of its table with their property bars and prices, buys a
 /// gun once the balance reaches its price (a threshold: coins are not spent), and takes the shown
 /// gun into play.</summary>
 public class GunManager : Component
 {
-    /// <summary>Price and property bars (damage, rate of fire, magazine size, reload time) by gun.</summary>
-    private static readonly (int Price, float Damage, float FireRate, float ClipSize, float ReloadTime)[] GunTable =
-    {
-        (0, 0.2f, 0.6f, 0.5f, 0.7f),
-        (500, 0.8f, 0.2f, 0.4f, 0.5f),
-        (1500, 0.5f, 0.7f, 0.8f, 0.4f),
-        (2500, 0.7f, 0.7f, 0.7f, 0.5f),
-        (3500, 0.8f, 0.8f, 0.5f, 0.7f),
-        (6000, 1.0f, 1.0f, 0.5f, 1.0f),
-    };
-
     public int index;
     public SceneObject[] guns = Array.Empty<SceneObject>();
     public SceneObject? modeSelection;
@@ -36,6 +25,8 @@ public class GunManager : Component
     public ImageElement? firerate;
     public ImageElement? clipsize;
     public ImageElement? reloadtime;
+    /// <summary>Price and property bars by gun, in the shop's order: the game's weapon table.</summary>
+    public GunShopRow[] gunTable = Array.Empty<GunShopRow>();
 
     protected override void OnEnabled()
     {
@@ -64,7 +55,7 @@ public class GunManager : Component
     public void Prev()
     {
         index--;
-        if (index < 0) index = 5;
+        if (index < 0) index = gunTable.Length - 1;
         ShowCurrentGun();
     }
 
@@ -96,8 +87,8 @@ public class GunManager : Component
 
     private void SetWeaponProperties()
     {
-        if (index < 0 || index >= GunTable.Length) return;
-        var row = GunTable[index];
+        if (index < 0 || index >= gunTable.Length) return;
+        var row = gunTable[index];
         SetFill(Damage, row.Damage);
         SetFill(firerate, row.FireRate);
         SetFill(clipsize, row.ClipSize);
@@ -113,7 +104,7 @@ public class GunManager : Component
 
     private void SetGunPrice()
     {
-        if (index >= 0 && index < GunTable.Length) gunPrice = GunTable[index].Price;
+        if (index >= 0 && index < gunTable.Length) gunPrice = gunTable[index].Price;
         if (gunPriceCoins != null) gunPriceCoins.Text = gunPrice.ToString(CultureInfo.InvariantCulture);
     }
 

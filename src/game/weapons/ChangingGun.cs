@@ -52,9 +52,11 @@ public class ChangingGun : Component
     public const float ExchangeAt = 0.8f;
     /// <summary>Entries that a request always looks at; beyond them the search goes on only while entries match.</summary>
     public const int SearchedEntries = 10;
-    /// <summary>The hand grenade's entry and button.</summary>
-    public const int GrenadeIndex = 6;
-    public const string GrenadeButton = "7";
+    /// <summary>The number buttons that ask for their own entry.</summary>
+    private static readonly string[] OwnButtons = ["1", "2", "3", "4"];
+    /// <summary>Button names by entry ("1" for entry 0, ...), made once so that asking for one
+    /// makes no new string in a frame.</summary>
+    private static readonly string[] EntryButtons = Enumerable.Range(1, 16).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     public List<BlockAnimation> EntAnimList = Enumerable.Range(0, 10).Select(_ => new BlockAnimation()).ToList();
     public BlockAnimation CurrentAnimator = new();
@@ -62,6 +64,15 @@ public class ChangingGun : Component
     public bool changeAnimation;
     public CountAmmo? counterAmmo;
     public Health? playerHealth;
+    /// <summary>The hand grenade's entry and its button.</summary>
+    public int grenadeIndex = 6;
+    public string grenadeButton = "7";
+    /// <summary>How many entries, from the first, are the shop's guns.</summary>
+    public int shopGuns = 6;
+    /// <summary>Only weapons the player owns may be asked for: the shop's guns he has bought (and
+    /// the one he chose), and every weapon that the shop does not sell. A request for a gun he
+    /// does not own does nothing, like a button that is not shown.</summary>
+    public bool ownedOnly;
 
     protected override void OnCloned()
     {
@@ -94,33 +105,35 @@ public class ChangingGun : Component
     public void WeaponСhange()
     {
         var controls = Engine.Controls;
-        foreach (var button in new[] { "1", "2", "3", "4" })
+        foreach (var button in OwnButtons)
             if (controls.IsHeld(button)) GetAnimatorByButtonName(button);
         if (controls.IsHeld("5"))
         {
-            string shopGun = (SaveData.Instance.currentGun + 1).ToString(CultureInfo.InvariantCulture);
+            string shopGun = ShopGunButton;
             Engine.Log.Info(shopGun);
             GetAnimatorByButtonName(shopGun);
         }
-        if (controls.IsHeld("6")) GetAnimatorByButtonName(GrenadeButton);
-        if (controls.IsHeld("7")) GetAnimatorByButtonName(GrenadeButton);
+        if (controls.IsHeld("6")) GetAnimatorByButtonName(grenadeButton);
+        if (controls.IsHeld("7")) GetAnimatorByButtonName(grenadeButton);
     }
 
     public void GetAnimatorByButtonName(string butName)
     {
         if (CurrentAnimator.buttonName == butName || changeAnimation) return;
         BlockAnimation? found = null;
+        int index = -1;
         for (int i = 0; i < EntAnimList.Count; i++)
         {
             bool match = EntAnimList[i].buttonName == butName;
             if (match)
             {
                 found = EntAnimList[i];
+                index = i;
                 break;
             }
             if (i >= SearchedEntries - 1) break;
         }
-        if (found == null) return;
+        if (found == null || (ownedOnly && !Owns(index))) return;
         NextAnimator.CopyValues(found);
         if (counterAmmo != null) counterAmmo.Ammo = found.gameObjForAnimator?.Get<WeaponAmmo>();
         changeAnimation = true;
@@ -157,11 +170,26 @@ public class ChangingGun : Component
         PutInHand(index);
     }
 
+    /// <summary>Whether the player may take entry <paramref name="index"/> in hand: a weapon the
+    /// shop does not sell always, a shop gun once bought or chosen.</summary>
+    public bool Owns(int index)
+    {
+        if (index < 0 || index >= EntAnimList.Count) return false;
+        if (index >= shopGuns) return true;
+        return index == SaveData.Instance.currentGun || SaveData.Instance.OwnsGun(index);
+    }
+
+    /// <summary>The button of the shop's gun: the text of its entry's number.</summary>
+    private static string ShopGunButton => ButtonOfEntry(SaveData.Instance.currentGun);
+
+    private static string ButtonOfEntry(int index) =>
+        index >= 0 && index < EntryButtons.Length ? EntryButtons[index] : (index + 1).ToString(CultureInfo.InvariantCulture);
+
     /// <summary>For buttons and animation events: asks for the hand grenade.</summary>
-    public void EnableGrenade() => GetAnimatorByButtonName(GrenadeButton);
+    public void EnableGrenade() => GetAnimatorByButtonName(grenadeButton);
 
     /// <summary>For buttons and animation events: asks for the shop's gun.</summary>
-    public void DisableGranade() => GetAnimatorByButtonName((SaveData.Instance.currentGun + 1).ToString(CultureInfo.InvariantCulture));
+    public void DisableGranade() => GetAnimatorByButtonName(ShopGunButton);
 
     /// <summary>For buttons and animation events: the weapon after the shop's gun in hand at once,
     /// the old weapon left as it is.</summary>
@@ -174,7 +202,7 @@ public class ChangingGun : Component
     /// <summary>For buttons and animation events: the hand grenade in hand at once, the old weapon left as it is.</summary>
     public void PlayGrenadeAnim()
     {
-        if (GrenadeIndex < EntAnimList.Count) PutInHand(GrenadeIndex);
+        if (grenadeIndex >= 0 && grenadeIndex < EntAnimList.Count) PutInHand(grenadeIndex);
     }
 
     private void PutInHand(int index)

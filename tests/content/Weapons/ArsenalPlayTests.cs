@@ -197,4 +197,36 @@ public sealed class ArsenalPlayTests : GameTestBase
         Assert.True(inHand.ActiveSelf);
         Assert.Equal(0, Engine.Log.ErrorCount);
     }
+
+    [Fact]
+    public void NumberKeysOfferOnlyTheWeaponsThePlayerOwns()
+    {
+        var level = Start("HandsGun", 0);
+        var table = level.Table;
+        string InHand() => table.CurrentAnimator.animationName;
+        // Only the handgun is bought: the keys of the other shop guns do nothing.
+        foreach (var key in new[] { "2", "3", "4" })
+        {
+            level.Held.Add(key);
+            level.RunFor(1.5f);
+            level.Held.Clear();
+            Assert.Equal("HandsGun", InHand());
+            Assert.False(table.changeAnimation);
+        }
+        // The grenade and the knife need no purchase.
+        foreach (var (key, weapon) in new[] { ("6", "HandsGrenade"), (Velmora.Game.Weapons.KnifeButton.Button, "HandsKnife"), ("1", "HandsGun") })
+        {
+            level.Held.Add(key);
+            level.RunFor(1.5f);
+            level.Held.Clear();
+            level.RunFor(0.5f);
+            Assert.Equal(weapon, InHand());
+        }
+        // Bought, the tommy gun answers its key.
+        Velmora.Game.State.SaveData.Instance.isGunUnlocked[2] = true;
+        level.Held.Add("3");
+        level.RunFor(1.5f);
+        level.Held.Clear();
+        Assert.Equal("HandsTommyGun", InHand());
+    }
 }
