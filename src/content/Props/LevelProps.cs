@@ -55,7 +55,7 @@ internal sealed class LevelProps
         float hitPoints = level.GetAllInChildren<ZombieDamage>(includeInactive: true).Sum(z => z.hitPoints)
             + level.GetAllInChildren<EnemyHealth>(includeInactive: true).Sum(e => e.health);
         int perBox = ArmoredBox.Refills.First(r => r.AnimationName == HandgunBuilder.Name).Amount * HandgunBuilder.MagazineSize;
-        int boxes = ModeProps.Boxes(hitPoints, ArsenalBuilder.Handgun.Damage, perBox);
+        int boxes = ModeProps.Boxes(hitPoints, WeaponTable.Handgun.Spec.Damage, perBox);
         var spots = PickupPlacement.Spots(surface, record, boxes, Math.Max(1, step.Pickups), _blockFeet, out int boxCount);
         if (spots.Count < boxes + Math.Max(1, step.Pickups))
             _layout.Root.Engine!.Log.Warning($"Level {k} of {_layout.Name}: room for only {spots.Count} of its {boxes + step.Pickups} pickups.");
