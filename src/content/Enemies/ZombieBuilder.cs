@@ -14,6 +14,8 @@ namespace Velmora.Content.Enemies;
 internal static class ZombieBuilder
 {
     public const float Height = 1.8f;
+    /// <summary>Where a chasing zombie stops to strike, from the player's middle.</summary>
+    public const float StrikingDistance = 1.3f;
 
     public sealed record Settings(float ChaseSpeed = 3f, float RoamSpeed = 1.5f, float ViewDistance = 10f, int Damage = 10,
         float HitPoints = 100f, float RemoveAfter = 4f);
@@ -37,7 +39,8 @@ internal static class ZombieBuilder
             Speed = settings.RoamSpeed,
             Acceleration = 10f,
             TurnSpeed = 240f,
-            StoppingDistance = 1.1f,
+            // Far enough that the striking arms stay clear of the player's camera.
+            StoppingDistance = StrikingDistance,
             Radius = 0.4f,
             BaseOffset = centre,
         });
@@ -69,6 +72,7 @@ internal static class ZombieBuilder
         });
         root.Add(new AnimationController { Graph = ZombieAnimations.Graph.Value, Speed = look.Gait });
         root.Add(new PlayAnimationIdleOther { timerBettwen = 5f + lookNumber % 5 });
+        root.Add(new ZombieReach { player = player, agent = agent, minGap = StrikingDistance });
         return root;
     }
 

@@ -16,6 +16,13 @@ internal static class LevelHud
     /// <summary>The display's parts that the level content hooks into.</summary>
     public sealed record Parts(UI_Manager Hud, SceneObject Canvas, SceneObject Claws)
     {
+        /// <summary>The kill counter's layer of boxes.</summary>
+        public required SceneObject Status { get; init; }
+        /// <summary>Under the boxes, over the blood: the flash when the player is hurt.</summary>
+        public required SceneObject HurtFlash { get; init; }
+        /// <summary>Over the boxes and under the panels: pointers and the hit marker.</summary>
+        public required SceneObject Feedback { get; init; }
+
         /// <summary>The ammunition label; it shows the weapon its <c>Ammo</c> points at.</summary>
         public required CountAmmo Ammo { get; init; }
     }
@@ -30,6 +37,7 @@ internal static class LevelHud
         var blood = Node(canvas, "Blood", UiRect.Fill());
         health.Blood = blood.Add(new ImageElement { Colour = new Colour(1, 1, 1, 0), Picture = "vignette", BlocksPointer = false });
         var claws = Node(canvas, "Claws", UiRect.Fill());
+        var hurtFlash = Node(canvas, "Hurt Flash", UiRect.Fill());
 
         var top = Node(canvas, "Status", UiRect.Fill());
         var kills = Box(top, "Kills", UiRect.At(V(0, 0), V(24, 44), V(280, 44)), MenuStyle.Panel, 10f);
@@ -43,6 +51,8 @@ internal static class LevelHud
         ammo.Get<ImageElement>()!.BlocksPointer = false;
         var counter = Label(ammo, "Text", UiRect.Fill(), "", 26f, MenuStyle.Text, bold: true).Object.Add(new CountAmmo());
         Button(top, "Pause Button", UiRect.At(V(1, 0), V(-24, 44), V(56, 56)), "II", hud, nameof(UI_Manager.OpenPausePanel), textSize: 24f);
+
+        var feedback = Node(canvas, "Feedback", UiRect.Fill());
 
         hud.pausePanel = Modal(canvas, "Pause Panel", "PAUSED", "The dead can wait.", out var pauseCard);
         Button(pauseCard, "Resume", UiRect.At(V(0.5f, 1), V(-210, -30), V(190, 56)), "RESUME", hud, nameof(UI_Manager.Resume), colour: MenuStyle.Accent);
@@ -65,7 +75,7 @@ internal static class LevelHud
         pauseKey.pausePanel = hud.pausePanel;
         pauseKey.outcomePanels.Add(hud.LevelComplete);
         pauseKey.outcomePanels.Add(hud.levelfail);
-        return new Parts(hud, canvas, claws) { Ammo = counter };
+        return new Parts(hud, canvas, claws) { Ammo = counter, Status = top, HurtFlash = hurtFlash, Feedback = feedback };
     }
 
     /// <summary>A faint red edge that one zombie shows while it is close enough to strike; several

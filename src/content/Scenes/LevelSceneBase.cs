@@ -4,6 +4,7 @@ using Velmora.Content.Levels;
 using Velmora.Content.Player;
 using Velmora.Content.Props;
 using Velmora.Content.Weapons;
+using Velmora.Content.Scenes.Feedback;
 using Velmora.Game.State;
 using Velmora.Platform.Navigation;
 using Velmora.Platform.Rendering;
@@ -30,6 +31,9 @@ internal static class LevelSceneBase
         var hud = LevelHud.Build(scene, player.Health, opener);
         hud.Ammo.Ammo = player.Handgun.Ammo;
         var arsenal = ArsenalBuilder.Build(scene, player, hud.Canvas);
+        var feedback = FeedbackHud.Build(hud, player);
+        arsenal.Effects.Explosion.Root.Add(new ShakeOnExplosion { shake = feedback.Shake });
+        BloodSplat.Dress(arsenal.Effects.HitEffect);
         AtmosphereSetup.Build(scene, layout, player.Root, arsenal.Effects);
         var levels = scene.Create("Levels");
         for (int k = 0; k < GameContent.LevelsPerMode; k++)
@@ -55,6 +59,7 @@ internal static class LevelSceneBase
         manager.levlNumber = k + 2;
         manager.levelReward = step.Reward;
         manager.amountThings = 2;
+        level.Add(new StartGrace());
         level.Add(new StartFacing { Player = player.Root, Rotation = record.Start.Rotation });
         level.Add(new LevelWeather
         {
@@ -70,6 +75,7 @@ internal static class LevelSceneBase
         {
             var zombie = ZombieBuilder.Build(roster, $"Zombie {z}", places[z].Position, places[z].Yaw, lookNumber: k * 31 + z, player.Root,
                 LevelHud.ClawMark(hud, z), settings);
+            if (layout.Name == IndustryEnvironment.Name) ZombieReadability.MakeReadableInTheDark(zombie);
             manager.Zombies.Add(zombie);
         }
         BrutePlacement.Build(level, k, record, player.Root);

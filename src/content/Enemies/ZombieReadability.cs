@@ -1,0 +1,35 @@
+using Velmora.Platform.Rendering;
+using Velmora.Platform.Scene;
+using Velmora.Platform.UI;
+
+namespace Velmora.Content.Enemies;
+
+/// <summary>
+/// The factory at night is dark concrete under sodium lamps, and the zombies' rags are dark too:
+/// out of a lamp's pool they vanished into the ground. There they get a faint cold glow of their
+/// own (the same for every part, so the figure reads as one lighter silhouette) on top of the light
+/// that falls on them.
+/// </summary>
+internal static class ZombieReadability
+{
+    private static readonly Dictionary<Material, Material> Lit = new();
+
+    public static readonly Colour Glow = new(0.55f, 0.62f, 0.58f);
+    public const float GlowStrength = 0.22f;
+
+    public static void MakeReadableInTheDark(SceneObject zombie)
+    {
+        foreach (var r in zombie.GetAllInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (!Lit.TryGetValue(r.Material, out var lit))
+            {
+                lit = r.Material.Clone();
+                lit.Name = r.Material.Name + " (night)";
+                lit.Emissive = Glow;
+                lit.EmissiveStrength = GlowStrength;
+                Lit[r.Material] = lit;
+            }
+            r.Material = lit;
+        }
+    }
+}

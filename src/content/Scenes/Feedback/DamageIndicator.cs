@@ -1,0 +1,79 @@
+using System.Numerics;
+using Velmora.Game.Player;
+using Velmora.Platform.Scene;
+using Velmora.Platform.UI;
+
+namespace Velmora.Content.Scenes.Feedback;
+
+/// <summary>
+/// When the player is hurt: a red flash over the whole view, and a pointer round the crosshair
+/// toward whoever struck, so that a blow from behind tells the player which way to turn. The
+/// striker is the nearest enemy still standing within reach of the player at the moment the hit
+/// points fall.
+/// </summary>
+public sealed class DamageIndicator : Component
+{
+    public const float FlashSeconds = 0.5f, PointerSeconds = 1.4f;
+    /// <summary>How far from the player a striker can be (a zombie's blow, the big enemy's reach).</summary>
+    public const float Reach = 4.5f;
+    /// <summary>The pointer's distance from the middle of the screen, in layout units.</summary>
+    public const float PointerRadius = 130f;
+
+    public Health? health;
+    public SceneObject? viewer;
+    public ImageElement? flash;
+    public ImageElement? pointer;
+    public UiRect? pointerRect;
+
+    private LevelFoes? _foes;
+    private int _lastHealth;
+    private float _flashLeft, _pointerLeft;
+    private Vector3 _striker;
+
+    /// <summary>Whether the pointer toward the last striker shows now.</summary>
+    public bool PointerShowing => _pointerLeft > 0;
+
+    protected override void OnCreated()
+    {
+        if (health == null || viewer == null || flash == null || pointer == null || pointerRect == null)
+            Engine.Log.Error($"{nameof(DamageIndicator)} on '{Object.Name}': {nameof(health)}, {nameof(viewer)}, {nameof(flash)}, {nameof(pointer)} or {nameof(pointerRect)} is not set.");
+    }
+
+    protected override void OnFirstFrame()
+    {
+        _foes = LevelFoes.Find(Engine);
+        _lastHealth = health?.health ?? 0;
+        if (flash != null) flash.Colour = Colour.Clear;
+        if (pointer != null) pointer.Colour = Colour.Clear;
+    }
+
+    protected override void OnFrame(float dt)
+    {
+        if (health == null || viewer == null || flash == null || pointer == null || pointerRect == null || _foes == null) return;
+        if (health.health < _lastHealth)
+        {
+            _flashLeft = FlashSeconds;
+            if (_foes.Nearest(viewer.Position, Reach, out var striker))
+            {
+                _striker = striker;
+                _pointerLeft = PointerSeconds;
+            }
+        }
+        _lastHealth = health.health;
+
+        _flashLeft = MathF.Max(0, _flashLeft - dt);
+        flash.Colour = new Colour(0.75f, 0.02f, 0.02f, 0.45f * _flashLeft / FlashSeconds);
+
+        _pointerLeft = MathF.Max(0, _pointerLeft - dt);
+        if (_pointerLeft <= 0)
+        {
+            pointer.Colour = Colour.Clear;
+            return;
+        }
+        // The pointer follows the striker's place as the player turns.
+        float angle = LevelFoes.AngleFromView(viewer.Position, viewer.Forward, _striker);
+        pointer.Picture = HudPictures.PointerFor(angle);
+        pointerRect.Position = new Vector2(MathF.Sin(angle), -MathF.Cos(angle)) * PointerRadius;
+        pointer.Colour = new Colour(0.95f, 0.12f, 0.08f, Math.Clamp(_pointerLeft / PointerSeconds * 2f, 0f, 1f));
+    }
+}

@@ -1,0 +1,99 @@
+using Velmora.Platform.Scene;
+using Velmora.Platform.UI;
+
+namespace Velmora.Content.Scenes.Feedback;
+
+/// <summary>
+/// Ticks round the crosshair when a shot (a blade, a blast) hurts an enemy, bigger and red when it
+/// kills. It watches the hit points of the level's enemies rather than the weapons, so every
+/// weapon, present and future, shows it alike.
+/// </summary>
+public sealed class HitMarker : Component
+{
+    public const float HitSize = 34f, KillSize = 54f;
+    public const float HitSeconds = 0.22f, KillSeconds = 0.45f;
+    public static readonly Colour HitColour = new(1f, 1f, 1f, 0.95f), KillColour = new(1f, 0.2f, 0.12f, 1f);
+
+    public ImageElement? image;
+    public UiRect? rect;
+
+    private LevelFoes? _foes;
+    private float[] _zombieHitPoints = Array.Empty<float>();
+    private int[] _guardHealth = Array.Empty<int>();
+    private float _left, _length;
+    private Colour _colour;
+
+    /// <summary>What the marker shows now: nothing, a hit or a kill.</summary>
+    public HitKind Showing { get; private set; }
+
+    protected override void OnCreated()
+    {
+        if (image == null || rect == null) Engine.Log.Error($"{nameof(HitMarker)} on '{Object.Name}': {nameof(image)} or {nameof(rect)} is not set.");
+    }
+
+    protected override void OnFirstFrame()
+    {
+        _foes = LevelFoes.Find(Engine);
+        _zombieHitPoints = _foes.Zombies.Select(z => z.hitPoints).ToArray();
+        _guardHealth = _foes.Guards.Select(g => g.health).ToArray();
+        if (image != null) image.Colour = Colour.Clear;
+    }
+
+    protected override void OnFrame(float dt)
+    {
+        if (_foes == null || image == null || rect == null) return;
+        var seen = HitKind.None;
+        for (int i = 0; i < _foes.Zombies.Count; i++)
+        {
+            var z = _foes.Zombies[i];
+            if (z.hitPoints < _zombieHitPoints[i])
+            {
+                // A hit that takes the last of its hit points is the kill; later hits on the corpse count for nothing.
+                bool killed = z.hitPoints <= 0 && _zombieHitPoints[i] > 0;
+                if (_zombieHitPoints[i] > 0) seen = killed ? HitKind.Kill : Max(seen, HitKind.Hit);
+                _zombieHitPoints[i] = z.hitPoints;
+            }
+        }
+        for (int i = 0; i < _foes.Guards.Count; i++)
+        {
+            var g = _foes.Guards[i];
+            if (g.health < _guardHealth[i])
+            {
+                bool killed = g.health < 1 && _guardHealth[i] >= 1;
+                if (_guardHealth[i] >= 1) seen = killed ? HitKind.Kill : Max(seen, HitKind.Hit);
+                _guardHealth[i] = g.health;
+            }
+        }
+        if (seen != HitKind.None && (seen >= Showing || _left <= 0)) Show(seen);
+
+        if (_left <= 0) return;
+        _left -= dt;
+        if (_left <= 0)
+        {
+            Showing = HitKind.None;
+            image.Colour = Colour.Clear;
+            return;
+        }
+        image.Colour = _colour.WithAlpha(_colour.A * Math.Clamp(_left / _length * 1.6f, 0f, 1f));
+    }
+
+    private static HitKind Max(HitKind a, HitKind b) => a > b ? a : b;
+
+    private void Show(HitKind kind)
+    {
+        Showing = kind;
+        bool kill = kind == HitKind.Kill;
+        _left = _length = kill ? KillSeconds : HitSeconds;
+        _colour = kill ? KillColour : HitColour;
+        float size = kill ? KillSize : HitSize;
+        rect!.Size = new System.Numerics.Vector2(size, size);
+        image!.Colour = _colour;
+    }
+}
+
+public enum HitKind
+{
+    None,
+    Hit,
+    Kill,
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Velmora.Platform.Rendering;
+using Velmora.Platform.UI;
+
+namespace Velmora.Content.Scenes.Feedback;
+
+/// <summary>
+/// The pictures the level's feedback draws: a pointer turned to each of sixteen directions (the
+/// interface draws pictures unturned) and the crosshair's hit marker.
+/// </summary>
+internal static class HudPictures
+{
+    public const int Directions = 16;
+    public const string HitMarker = "hit marker";
+
+    /// <summary>The pointer whose tip looks <paramref name="index"/> sixteenths of a turn clockwise from straight up.</summary>
+    public static string Pointer(int index) => PointerNames[((index % Directions) + Directions) % Directions];
+
+    private static readonly string[] PointerNames = Enumerable.Range(0, Directions).Select(i => "pointer " + i).ToArray();
+
+    /// <summary>The pointer nearest to a direction given in radians clockwise from straight up.</summary>
+    public static string PointerFor(float angle) => Pointer((int)MathF.Round(angle / (MathF.PI * 2) * Directions));
+
+    public static void Register()
+    {
+        if (PictureLibrary.Has(HitMarker)) return;
+        for (int i = 0; i < Directions; i++)
+        {
+            float turn = i * MathF.PI * 2 / Directions;
+            string name = PointerNames[i];
+            PictureLibrary.Register(name, () => TextureMaker.FromFunction(name, 64, (u, v) => Chevron(u, v, turn)));
+        }
+        PictureLibrary.Register(HitMarker, () => TextureMaker.FromFunction(HitMarker, 64, Ticks));
+    }
+
+    /// <summary>A solid wedge pointing up (v small is the top), turned clockwise by <paramref name="turn"/>.</summary>
+    private static Colour Chevron(float u, float v, float turn)
+    {
+        var p = new Vector2(u * 2 - 1, v * 2 - 1);
+        // Turn the sample point back, so that the wedge itself turns forward.
+        float c = MathF.Cos(-turn), s = MathF.Sin(-turn);
+        var q = new Vector2(p.X * c - p.Y * s, p.X * s + p.Y * c);
+        // Tip at (0, −0.85), base corners at (±0.6, 0.55) with a notch at (0, 0.25).
+        float inside = Edge(q, new(0, -0.85f), new(0.6f, 0.55f));
+        inside = MathF.Min(inside, Edge(q, new(0.6f, 0.55f), new(0, 0.25f)));
+        inside = MathF.Min(inside, Edge(q, new(0, 0.25f), new(-0.6f, 0.55f)));
+        inside = MathF.Min(inside, Edge(q, new(-0.6f, 0.55f), new(0, -0.85f)));
+        return Colour.White.WithAlpha(Math.Clamp(inside * 32f + 0.5f, 0f, 1f));
+    }
+
+    /// <summary>How far <paramref name="p"/> lies on the inner (clockwise) side of the edge a→b.</summary>
+    private static float Edge(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var d = Vector2.Normalize(b - a);
+        var n = new Vector2(-d.Y, d.X);
+        return Vector2.Dot(p - a, n);
+    }
+
+    /// <summary>Four short diagonal strokes round an empty middle: the classic hit confirmation.</summary>
+    private static Colour Ticks(float u, float v)
+    {
+        var p = new Vector2(MathF.Abs(u * 2 - 1), MathF.Abs(v * 2 - 1));
+        float along = (p.X + p.Y) * 0.7071f, across = MathF.Abs(p.X - p.Y) * 0.7071f;
+        float stroke = MathF.Max(across - 0.09f, MathF.Max(0.42f - along, along - 1.2f));
+        return Colour.White.WithAlpha(Math.Clamp(0.5f - stroke * 32f, 0f, 1f));
+    }
+}

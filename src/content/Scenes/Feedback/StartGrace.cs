@@ -1,0 +1,49 @@
+using Velmora.Game.Enemies;
+using Velmora.Game.State;
+using Velmora.Platform.Navigation;
+using Velmora.Platform.Scene;
+
+namespace Velmora.Content.Scenes.Feedback;
+
+/// <summary>
+/// A few seconds at the start of a level in which no zombie moves, even one that has already seen
+/// the player: time to look round and take aim. It holds the zombies' path agents (their minds
+/// carry on noticing) and lets them all go when the time is up.
+/// </summary>
+public sealed class StartGrace : Component
+{
+    public float seconds = 3f;
+
+    private readonly List<(ZombieAI Mind, PathAgent Agent)> _held = new();
+    private double _start;
+    private bool _released;
+
+    /// <summary>Whether the grace is still running.</summary>
+    public bool Holding => !_released;
+
+    protected override void OnFirstFrame()
+    {
+        _start = Engine.Clock.Now;
+        var level = Get<Level_Manager>();
+        if (level == null)
+        {
+            Engine.Log.Error($"{nameof(StartGrace)} on '{Object.Name}': no {nameof(Level_Manager)} on the level.");
+            return;
+        }
+        foreach (var z in level.Zombies)
+            if (z.Get<ZombieAI>() is { } mind && z.Get<PathAgent>() is { } agent) _held.Add((mind, agent));
+    }
+
+    protected override void OnFrame(float dt)
+    {
+        if (_released) return;
+        bool over = Engine.Clock.Now - _start >= seconds;
+        foreach (var (mind, agent) in _held)
+        {
+            if (agent.IsDestroyed) continue;
+            // Only the aware are held: an unaware zombie stands still of its own accord.
+            agent.IsStopped = !over && mind.isAware;
+        }
+        if (over) _released = true;
+    }
+}
