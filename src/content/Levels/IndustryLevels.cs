@@ -81,7 +81,7 @@ public static class IndustryLevels
         {
             Name = "The Tank Farm", Start = P(30, 11, 0), Light = LevelLight.Fog,
             Groups = new[] { P(26, -1.5f, 180), P(11, -20, 90) },
-            Stragglers = new[] { V(27, -3.5f), V(23, -27), V(17, 18), V(2, -16) },
+            Stragglers = new[] { V(27, -3.5f), V(23, -27), V(14, 17), V(2, -16) },
             Ambushes = new[] { P(29, -28, 0), P(11, -28, 0) },
         },
     };

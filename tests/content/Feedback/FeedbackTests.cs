@@ -167,7 +167,7 @@ public sealed class FeedbackTests : GameTestBase
         Play("castle");
         var hurt = Find<DamageIndicator>();
         var health = Find<Health>();
-        World.RunFor(3.2f, Step); // past the start's grace
+        World.RunFor(2.7f, Step); // past the start's grace
         OnlyZombieAt(1.2f, degrees, aware: true);
         int before = health.health;
         for (int i = 0; i < 6 / Step && health.health == before; i++) World.Run(1, Step);
@@ -239,7 +239,7 @@ public sealed class FeedbackTests : GameTestBase
         Play("castle");
         var z = OnlyZombieAt(9f, 0f, aware: true);
         var from = z.Object.Position;
-        World.RunFor(2.5f, Step);
+        World.RunFor(2f, Step);
         Assert.True(Vector3.Distance(from, z.Object.Position) < 0.05f, "the zombie moved in the start's grace");
         World.RunFor(1.5f, Step);
         Assert.True(Vector3.Distance(from, z.Object.Position) > 1f, "the zombie never came");

@@ -12,7 +12,7 @@ namespace Velmora.Content.Scenes.Feedback;
 /// </summary>
 public sealed class StartGrace : Component
 {
-    public float seconds = 3f;
+    public float seconds = 2.5f;
 
     private readonly List<(ZombieAI Mind, PathAgent Agent)> _held = new();
     private double _start;
