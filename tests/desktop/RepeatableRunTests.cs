@@ -41,4 +41,17 @@ public sealed class RepeatableRunTests
         Assert.Equal(facts[0], facts[1]);
         Assert.Equal(facts[0], facts[2]);
     }
+
+    [Fact]
+    public void TheBotClearsTheFirstCastleLevelWithSeedEleven()
+    {
+        // The run that once sat 290 s against an invisible box by the start and left two zombies.
+        using var dir = new ProgramRunner.TempFolder();
+        var report = dir.File("report.json");
+        var r = ProgramRunner.Run(new[] { "--headless", "--data-dir", dir.File("data"), "--start", "castle:0", "--autoplay",
+            "--seed", "11", "--fixed-dt", "0.02", "--frames", "15000", "--report", report }, NoDisplay, timeoutSeconds: 240);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var facts = JsonNode.Parse(File.ReadAllText(report))!.AsObject();
+        Assert.Equal(0, (int)facts["zombie_count"]!);
+    }
 }

@@ -42,8 +42,7 @@ public sealed class AutoPlayer : IInputSource
     private int _pathIndex;
     private float _sinceRepath;
     private float _lookAround;
-    private float _stuckTimer;
-    private Vector3 _lastPosition;
+    private readonly StuckEscape _escape = new();
     private Vector3? _heard;
     private bool _goingToHeard;
 
@@ -97,6 +96,7 @@ public sealed class AutoPlayer : IInputSource
         if (target is { } t)
         {
             LastIntent = "fight";
+            _escape.Restart(body.Position);
             var aim = AimPoint(t);
             float error = Steer(controls, eye, aim, controller.mouseLook);
             float distance = Vector3.Distance(eye.Position, aim);
@@ -209,16 +209,29 @@ public sealed class AutoPlayer : IInputSource
         var surface = _engine.Navigation.Surface;
         _sinceRepath += dt;
         var feet = body.Position;
-        if (Vector3.Distance(feet, _lastPosition) < 0.5f * dt) _stuckTimer += dt;
-        else _stuckTimer = 0f;
-        _lastPosition = feet;
+        if (_escape.BackingOff)
+        {
+            LastIntent = "back off";
+            _escape.Steer(controls, dt);
+            return;
+        }
+        if (_pathIndex < _path.Count && _escape.Watch(feet, dt))
+        {
+            // Walking got nowhere: back away, then take a way that keeps off this spot.
+            _heard = null;
+            _path.Clear();
+            _pathIndex = 0;
+            LastIntent = "back off";
+            _escape.Steer(controls, dt);
+            return;
+        }
+        if (_pathIndex >= _path.Count) _escape.Restart(feet);
         _visited.Add(Square(feet));
 
         if (_heard is { } heard && Flat(heard - feet).Length() < 2.5f) _heard = null;
         bool wantHeard = _heard != null && (!_goingToHeard || _sinceRepath > 4f);
-        if (surface != null && (wantHeard || _pathIndex >= _path.Count || _sinceRepath > 25f || _stuckTimer > 1.5f))
+        if (surface != null && (wantHeard || _pathIndex >= _path.Count || _sinceRepath > 25f))
         {
-            if (_stuckTimer > 1.5f) _heard = null;
             if (_heard is { } goal) GoTo(surface, feet, goal);
             else PickDestination(surface, feet);
         }
@@ -247,9 +260,9 @@ public sealed class AutoPlayer : IInputSource
         _path.Clear();
         _pathIndex = 0;
         _sinceRepath = 0f;
-        _stuckTimer = 0f;
         _goingToHeard = true;
-        if (!surface.TryGetNearestPoint(goal, 3f, out var point) || surface.FindPath(feet, point, _path) != PathStatus.Complete)
+        if (!surface.TryGetNearestPoint(goal, 3f, out var point) || surface.FindPath(feet, point, _path) != PathStatus.Complete
+            || !_escape.Avoids(_path, feet))
         {
             _path.Clear();
             _heard = null;
@@ -262,7 +275,6 @@ public sealed class AutoPlayer : IInputSource
         _path.Clear();
         _pathIndex = 0;
         _sinceRepath = 0f;
-        _stuckTimer = 0f;
         float width = surface.Width * surface.CellSize, depth = surface.Depth * surface.CellSize;
         // The nearest squares not yet walked come first; once every reachable one is walked, start over.
         var candidates = new List<Vector3>();
@@ -276,7 +288,7 @@ public sealed class AutoPlayer : IInputSource
         candidates.Sort((a, b) => Flat(a - feet).Length().CompareTo(Flat(b - feet).Length()));
         foreach (var point in candidates.Take(6))
         {
-            if (surface.FindPath(feet, point, _path) == PathStatus.Complete && _path.Count > 0) return;
+            if (surface.FindPath(feet, point, _path) == PathStatus.Complete && _path.Count > 0 && _escape.Avoids(_path, feet)) return;
             _visited.Add(Square(point));
             _path.Clear();
         }

@@ -167,7 +167,13 @@ public class RigidbodyFirstPersonController : Component
         float radius = m_Capsule.Radius * (1f - advancedSettings.shellOffset);
         var centre = m_Capsule.Object.TransformPoint(m_Capsule.Center);
         float distance = m_Capsule.Height / 2f - m_Capsule.Radius + beyondBottom;
-        return Engine.Physics.SphereCast(centre, radius, -Vector3.UnitY, out hit, distance);
+        if (!Engine.Physics.SphereCast(centre, radius, -Vector3.UnitY, out hit, distance)) return false;
+        // The sphere may first meet the side of something beside the body (the end of a bench at
+        // waist height): that face is no ground, and with its upright normal the slope factor
+        // would stop every step the player takes. The ground is then what lies straight below.
+        float feet = centre.Y - m_Capsule.Height / 2f;
+        if (hit.Point.Y <= feet + m_Capsule.Radius * 0.5f) return true;
+        return Engine.Physics.Raycast(centre, -Vector3.UnitY, out hit, m_Capsule.Height / 2f + beyondBottom);
     }
 
     private static Vector3 ProjectOnPlane(Vector3 v, Vector3 normal)
