@@ -58,8 +58,9 @@ public class MoreGamesPanel : Component
     protected override void OnFrame(float dt)
     {
         if (_loader == null || panel == null || !panel.ActiveSelf) return;
-        if (_loader.Version == _shownVersion) return;
-        _shownVersion = _loader.Version;
+        int version = _loader.Version;
+        if (version == _shownVersion) return;
+        _shownVersion = version;
         Refresh(_loader.Snapshot);
     }
 
@@ -77,9 +78,9 @@ public class MoreGamesPanel : Component
             _loader.Start();
             _page = 0;
         }
-        _shownVersion = -1;
-        Refresh(_loader!.Snapshot);
-        _shownVersion = _loader.Version;
+        // The version is read before the snapshot: a change published in between shows next frame.
+        _shownVersion = _loader!.Version;
+        Refresh(_loader.Snapshot);
     }
 
     public void Back()

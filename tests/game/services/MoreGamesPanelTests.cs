@@ -44,7 +44,8 @@ public sealed class MoreGamesPanelTests : GameTestBase, IDisposable
     {
         var panel = OpenPanel();
         RunUntilLoaded(panel);
-        Assert.False(panel.status!.Object.ActiveSelf);
+        Assert.Equal("", panel.status!.Text);
+        Assert.False(panel.status.Object.ActiveSelf);
         Assert.Equal(new[] { "Ash Keep", "Iron Yard", "Grave Harbour", "Dead Signal", "Bunker Nine", "Night Orchard" }, ShownNames(panel));
         Assert.Equal("1 / 2", panel.pageLabel!.Text);
         Assert.Equal(0.92f, panel.ratingFills[0].FillFraction, 4);
