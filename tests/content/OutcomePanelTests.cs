@@ -105,6 +105,24 @@ public sealed class OutcomePanelTests : GameTestBase
     }
 
     [Fact]
+    public void ALevelClearedAgainSaysAlreadyClearedInsteadOfAReward()
+    {
+        var hud = EndLevel(cleared: true);
+        int coins = SaveData.Instance.UserCoins;
+        Assert.StartsWith("Coins Earned  ", hud.coinsEarned!.Text);
+        Press(hud.LevelComplete!, "Restart");
+        RunUntil(() => LevelRunning() && !Find<UI_Manager>().LevelComplete!.ActiveSelf, 1f);
+        World.Run(2);
+
+        foreach (var zombie in Find<Level_Manager>().Zombies.ToList()) zombie.Get<ZombieDamage>()!.TakeDamage(1000);
+        World.RunFor(UI_Manager.OutcomeDelay + 0.5f);
+        hud = Find<UI_Manager>();
+        Assert.True(hud.LevelComplete!.ActiveSelf);
+        Assert.Equal(UI_Manager.AlreadyCleared, hud.coinsEarned!.Text);
+        Assert.Equal(coins, SaveData.Instance.UserCoins);
+    }
+
+    [Fact]
     public void ThePauseKeyStillPausesAndResumesARunningLevel()
     {
         StartGame(new StartTarget("castle", 0));

@@ -22,6 +22,11 @@ public class UI_Manager : Component
     private Health? playerHealth;
     public TextLabel? zombiesKilled;
     public TextLabel? coinsEarned;
+    /// <summary>Whether this showing of the level paid its reward (the panel is shown again every tick).</summary>
+    private bool rewardPaid;
+
+    /// <summary>The reward line of a level cleared before: no coins were paid this time.</summary>
+    public const string AlreadyCleared = "Already cleared";
 
     protected override void OnEnabled()
     {
@@ -56,6 +61,7 @@ public class UI_Manager : Component
         {
             record.LevelUnlocked = level.levlNumber;
             record.UserCoins = SaveRecordLimits.Add(record.UserCoins, level.levelReward);
+            rewardPaid = true;
             SaveLoadManager.SaveGame();
             Engine.Log.Info("castle " + record.LevelUnlocked.ToString(CultureInfo.InvariantCulture));
         }
@@ -63,10 +69,13 @@ public class UI_Manager : Component
         {
             record.LevelUnlocked_outDoor = level.levlNumber;
             record.UserCoins = SaveRecordLimits.Add(record.UserCoins, level.levelReward);
+            rewardPaid = true;
             SaveLoadManager.SaveGame();
             Engine.Log.Info("industry " + record.LevelUnlocked_outDoor.ToString(CultureInfo.InvariantCulture));
         }
-        if (coinsEarned != null) coinsEarned.Text = "Coins Earned  " + level.levelReward.ToString(CultureInfo.InvariantCulture);
+        // A replay pays nothing, and the panel says so rather than showing a reward as if paid.
+        if (coinsEarned != null)
+            coinsEarned.Text = rewardPaid ? "Coins Earned  " + level.levelReward.ToString(CultureInfo.InvariantCulture) : AlreadyCleared;
     }
 
     private void LevelFailed() => levelfail?.SetActive(true);

@@ -99,7 +99,7 @@ public sealed class OutcomeTests : GameTestBase
         World.RunFor(6f);
         Assert.Equal(150, SaveData.Instance.UserCoins);
         Assert.Equal(saves, LogLines().Count(l => l.StartsWith("Saving Contents")));
-        Assert.Equal("Coins Earned  100", _hud.coinsEarned!.Text);
+        Assert.Equal(UI_Manager.AlreadyCleared, _hud.coinsEarned!.Text);
     }
 
     [Fact]
