@@ -7,10 +7,11 @@
 #
 #   scripts/bench-window.sh [-r ROUNDS] [-f FRAMES] [-s 'GAME ARGS']... VARIANT...
 #
-# VARIANT is LABEL=DLL[|SETTINGS][|ARGS]:
+# VARIANT is LABEL=DLL[|SETTINGS][|ARGS][|ENV]:
 #   DLL       a build's velmora.dll (e.g. another worktree's src/desktop/bin/Release/net10.0/velmora.dll)
 #   SETTINGS  extra fields of settings.json, e.g. "renderScale": 1
 #   ARGS      extra game arguments for this variant only
+#   ENV       environment settings for this variant only, e.g. VELMORA_OCCLUSION=0
 # Each -s is one scenario (default: the main menu, i.e. no arguments); every scenario runs every
 # variant in every round. Examples:
 #   scripts/bench-window.sh main=/work/main/src/desktop/bin/Release/net10.0/velmora.dll \
@@ -27,7 +28,7 @@ while getopts "r:f:s:h" opt; do
         r) rounds="$OPTARG" ;;
         f) frames="$OPTARG" ;;
         s) scenarios+=("$OPTARG") ;;
-        h) sed -n '2,19p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+        h) sed -n '2,22p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
         *) exit 2 ;;
     esac
 done
@@ -42,16 +43,16 @@ if [ "$rounds" -lt 3 ]; then
 fi
 [ ${#scenarios[@]} -eq 0 ] && scenarios=("")
 
-labels=() dlls=() settings=() extras=()
+labels=() dlls=() settings=() extras=() environments=()
 for v in "$@"; do
     label="${v%%=*}"
     rest="${v#*=}"
-    IFS='|' read -r dll fields args <<<"$rest"
+    IFS='|' read -r dll fields args envs <<<"$rest"
     if [ -z "$label" ] || [ "$label" = "$v" ] || [ ! -f "$dll" ]; then
         echo "bench-window: '$v' is not LABEL=DLL with an existing DLL" >&2
         exit 2
     fi
-    labels+=("$label"); dlls+=("$(realpath "$dll")"); settings+=("${fields:-}"); extras+=("${args:-}")
+    labels+=("$label"); dlls+=("$(realpath "$dll")"); settings+=("${fields:-}"); extras+=("${args:-}"); environments+=("${envs:-}")
 done
 
 out=$(mktemp -d /tmp/bench-window.XXXXXX)
@@ -66,7 +67,7 @@ for ((r = 1; r <= rounds; r++)); do
             printf '{ "vsync": false%s }\n' "${extra_fields:+, $extra_fields}" >"$data/settings.json"
             report="$out/s$s-v$i-r$r.json"
             # shellcheck disable=SC2086
-            if ! xvfb-run -a -s "-screen 0 1280x720x24" dotnet "${dlls[$i]}" --data-dir "$data" --frames "$frames" \
+            if ! env ${environments[$i]} xvfb-run -a -s "-screen 0 1280x720x24" dotnet "${dlls[$i]}" --data-dir "$data" --frames "$frames" \
                 --report "$report" ${scenarios[$s]} ${extras[$i]} >"$out/s$s-v$i-r$r.log" 2>&1; then
                 echo "bench-window: ${labels[$i]} failed in round $r (see $out/s$s-v$i-r$r.log)" >&2
             fi

@@ -26,6 +26,9 @@ internal sealed class GameWindow : IDisposable
     private readonly AudioOutput _audio;
     private readonly DesktopNotifications _notifications;
     private readonly FrameStats _stats = new();
+    private readonly InputLatency _latency = new();
+    private readonly Stopwatch _sinceStart = Stopwatch.StartNew();
+    private readonly bool _lateView = Environment.GetEnvironmentVariable("VELMORA_LATE_VIEW") == "1";
     private readonly PhaseTimes _phases = new(Environment.GetEnvironmentVariable("VELMORA_PROFILE") == "1",
         "simulate", "gather_and_sound", "scene", "ui", "present");
     private bool _cursorHidden;
@@ -48,6 +51,8 @@ internal sealed class GameWindow : IDisposable
         ApplyRenderScale(engine.Settings.RenderScale);
         if (_software && engine.Settings.RenderScale <= 0)
             engine.Log.Info($"Renderer: {_rendererName} runs on the CPU; the 3D view is drawn at {SoftwareRenderScale:P0} size.");
+        // VELMORA_OCCLUSION=0 draws everything in view, hidden or not: to compare pictures and frame times.
+        _renderer.OcclusionCulling = Environment.GetEnvironmentVariable("VELMORA_OCCLUSION") != "0";
         if (_phases.Enabled) _renderer.TrianglesByMaterial = new Dictionary<string, int>(StringComparer.Ordinal);
         _fonts = new FontCache(engine.Log);
         _ui = new UiPainter(_fonts, _renderer, engine.Log);
@@ -75,6 +80,7 @@ internal sealed class GameWindow : IDisposable
         int gcBefore = GC.CollectionCount(0);
         long allocatedBefore = GC.GetTotalAllocatedBytes();
         var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        long faultsBefore = MemoryTuning.MinorFaults() ?? 0;
         for (int i = 0; i < frames; i++)
         {
             if (Raylib.WindowShouldClose() || engine.App.QuitRequested) break;
@@ -95,9 +101,21 @@ internal sealed class GameWindow : IDisposable
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             _phases.Mark(1);
+            // Drawn a frame late (software OpenGL, the view stretched), the 3D view of the previous frame
+            // is shown now and this frame's is drawn after the swap: its rasterizing overlaps the next
+            // frame's game work instead of holding up this one.
+            bool late = _lateView && _renderer.RenderScale < 0.999f;
             Raylib.BeginDrawing();
-            _renderer.RenderTargets(engine, _gather);
-            _renderer.RenderScreen(engine, _gather, (int)screen.X, (int)screen.Y);
+            if (late)
+            {
+                if (_renderer.HasView) _renderer.ShowView((int)screen.X, (int)screen.Y);
+                else Raylib.ClearBackground(Color.Black);
+            }
+            else
+            {
+                _renderer.RenderTargets(engine, _gather);
+                _renderer.RenderScreen(engine, _gather, (int)screen.X, (int)screen.Y);
+            }
             _phases.Mark(2);
             _ui.Draw(engine, screen);
             if (_input.TouchVisible) _touchPainter.Draw(_input.Touch, screen);
@@ -113,8 +131,18 @@ internal sealed class GameWindow : IDisposable
             double work = clock.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
             _phases.Mark(4);
+            double swapped = _sinceStart.Elapsed.TotalMilliseconds;
             if (!engine.Settings.Vsync) work = clock.Elapsed.TotalMilliseconds;
+            if (late)
+            {
+                var afterSwap = clock.Elapsed.TotalMilliseconds;
+                _renderer.RenderTargets(engine, _gather);
+                _renderer.DrawView(engine, _gather, (int)screen.X, (int)screen.Y, intoTexture: true);
+                GlNative.Flush();
+                work += clock.Elapsed.TotalMilliseconds - afterSwap;
+            }
             _stats.Add(work);
+            _latency.Swapped(swapped, late);
         }
         // Closing the game is leaving it: the reminders go to the desktop before the window closes.
         engine.SetFocus(false);
@@ -134,6 +162,10 @@ internal sealed class GameWindow : IDisposable
                 ["draw_calls"] = _renderer.DrawCalls,
                 ["triangles"] = _renderer.Triangles,
                 ["culled"] = _renderer.Culled,
+                ["occluded"] = _renderer.Occluded,
+                ["view_shown_late"] = _lateView && _renderer.RenderScale < 0.999f,
+                ["input_to_screen_p50_ms"] = _latency.Percentile(0.5),
+                ["input_to_screen_p99_ms"] = _latency.Percentile(0.99),
                 ["billboards"] = _renderer.Billboards,
                 ["renderer"] = _rendererName,
                 ["render_scale"] = _renderer.RenderScale,
@@ -145,6 +177,7 @@ internal sealed class GameWindow : IDisposable
                 // Processor time of all threads (the renderer's too) per frame: on a loaded machine it
                 // moves far less than the wall-clock times do.
                 ["cpu_ms_per_frame"] = Math.Round((Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, _stats.Frames), 3),
+                ["page_faults_per_frame"] = MemoryTuning.MinorFaults() is long faults ? Math.Round((faults - faultsBefore) / (double)Math.Max(1, _stats.Frames), 1) : null,
                 ["gc_collections"] = GC.CollectionCount(0) - gcBefore,
                 ["allocated_mb"] = Math.Round((GC.GetTotalAllocatedBytes() - allocatedBefore) / (1024.0 * 1024.0), 1),
                 ["resident_mb"] = Math.Round(Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0), 1),

@@ -26,6 +26,8 @@ public static class WindowHost
         using var session = GameSession.Create(options, Console.Out);
         var settings = session.Engine.Settings;
 
+        // VELMORA_MALLOC=0 keeps the C allocator's defaults: to compare frame times and page faults.
+        if (Environment.GetEnvironmentVariable("VELMORA_MALLOC") != "0") MemoryTuning.KeepFreedMemory();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Opening the audio device can take a few hundred milliseconds (longer when there is none):
         // do it while the window opens.

@@ -13,6 +13,9 @@ internal sealed class PngImage
         Rgba = rgba;
     }
 
+    /// <summary>An image made from pixels (four bytes each, rows from the top).</summary>
+    public static PngImage FromRgba(int width, int height, byte[] rgba) => new(width, height, rgba);
+
     public int Width { get; }
     public int Height { get; }
     public byte[] Rgba { get; }

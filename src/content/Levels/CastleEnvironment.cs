@@ -32,7 +32,7 @@ public static class CastleEnvironment
         var root = scene.Create("Castle Environment");
         var lights = root.AddChild("Lights");
         var look = new CastleLook();
-        var g = new LevelGeometry(new Vector2(-Outer, CastleGrounds.CryptZ0 - 2), new Vector2(CastleGrounds.HallX1 + 2, CastleGrounds.VillageZ1), squares: 3);
+        var g = new LevelGeometry(new Vector2(-Outer, CastleGrounds.CryptZ0 - 2), new Vector2(CastleGrounds.HallX1 + 2, CastleGrounds.VillageZ1), squares: 12);
         var props = new CastleProps(g, look, lights);
         var walls = new CastleWalls(g, look, props);
 

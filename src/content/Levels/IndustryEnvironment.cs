@@ -34,7 +34,7 @@ public static class IndustryEnvironment
         var root = scene.Create("Industry Environment");
         var lights = root.AddChild("Lights");
         var look = new IndustryLook();
-        var g = new LevelGeometry(new Vector2(IndustryGrounds.StoreX0, IndustryGrounds.BoilerZ0), new Vector2(IndustryGrounds.RailX1, MaxZ), squares: 3);
+        var g = new LevelGeometry(new Vector2(IndustryGrounds.StoreX0, IndustryGrounds.BoilerZ0), new Vector2(IndustryGrounds.RailX1, MaxZ), squares: 12);
         var props = new IndustryProps(g, look, lights);
         var buildings = new IndustryBuildings(g, look);
 

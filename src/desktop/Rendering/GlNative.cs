@@ -2,14 +2,23 @@ using System.Runtime.InteropServices;
 
 namespace Velmora.Desktop.Rendering;
 
-/// <summary>The two OpenGL calls raylib does not wrap: clearing depth alone, and waiting for the
-/// GPU (so that frame timing counts the drawing, not just the queuing).</summary>
+/// <summary>OpenGL calls raylib does not wrap: clearing depth alone, switching colour writes off
+/// (occlusion tests), and waiting for the GPU (so that frame timing counts the drawing, not just the
+/// queuing).</summary>
 internal static partial class GlNative
 {
     public const uint DepthBufferBit = 0x00000100;
 
     [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
     public static partial void Clear(uint mask);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glColorMask")]
+    public static partial void ColorMask([MarshalAs(UnmanagedType.U1)] bool r, [MarshalAs(UnmanagedType.U1)] bool g,
+        [MarshalAs(UnmanagedType.U1)] bool b, [MarshalAs(UnmanagedType.U1)] bool a);
+
+    /// <summary>Hands what was drawn so far to the driver without waiting for it.</summary>
+    [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
+    public static partial void Flush();
 
     [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
     public static partial void Finish();

@@ -26,11 +26,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Matrix4x4 World;
         public float DistanceSq;
         public Vector3 Min, Max;
+        public OcclusionQueries.State? Occlusion;
     }
 
     private readonly DebugLog _log;
     private readonly GpuCache _gpu;
-    private readonly Shader _lit, _sky;
+    private readonly Shader _lit, _sky, _box;
+    private readonly int _boxMvp;
     private readonly LitLocations _litLoc;
     private readonly int _skyMvp, _skyTop, _skyHorizon, _skyGround, _skyFog;
     private readonly PlatformMesh _skyMesh;
@@ -41,12 +43,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Billboard> _billboards = new();
     private readonly List<CameraView> _screenCameras = new();
     private readonly FarthestFirst _farthestFirst = new();
+    private readonly OcclusionQueries _occlusion = new();
+    private readonly List<DrawItem> _hidden = new();
+    private readonly PlatformMesh _unitBox = MeshShapes.Box(Vector3.One, Colour.White, cell: 0);
     private readonly Vector4[] _lightPosition = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] _lightDirection = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] _lightColour = new Vector4[Shaders.MaxLights];
     private int _loadsSeen = -1;
     private int _lightsSet = -1;
     private RenderTexture2D _view;
+    private bool _viewReady;
 
     /// <summary>Orders billboards from the farthest to the nearest; one instance and one delegate, so
     /// that sorting every frame allocates nothing.</summary>
@@ -77,6 +83,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _gpu = new GpuCache();
         _lit = LoadShader("lit", Shaders.LitVertex, Shaders.LitFragment);
         _sky = LoadShader("sky", Shaders.SkyVertex, Shaders.SkyFragment);
+        _box = LoadShader("box", Shaders.BoxVertex, Shaders.BoxFragment);
+        _boxMvp = Loc(_box, "mvp");
         _litLoc = new LitLocations
         {
             Mvp = Loc(_lit, "mvp"),
@@ -136,11 +144,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (engine.Scenes.LoadsCompleted != _loadsSeen)
         {
             _loadsSeen = engine.Scenes.LoadsCompleted;
+            _occlusion.Clear();
             _gpu.Sweep();
         }
         DrawCalls = 0;
         Triangles = 0;
         Culled = 0;
+        _occlusion.BeginFrame();
         TrianglesByMaterial?.Clear();
         foreach (var cam in scene.Cameras)
         {
@@ -164,8 +174,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// fill it). Below 1 on software OpenGL, where every pixel costs; the UI is always drawn sharp.</summary>
     public float RenderScale { get; set; } = 1f;
 
-    /// <summary>Draws the screen's cameras in depth order into the current frame buffer.</summary>
+    /// <summary>Draws the screen's cameras in depth order: straight into the current frame buffer at
+    /// full size, else into the view texture, then stretched over the screen.</summary>
     public void RenderScreen(Engine engine, SceneGather scene, int width, int height)
+    {
+        if (DrawView(engine, scene, width, height, intoTexture: RenderScale < 0.999f)) ShowView(width, height);
+    }
+
+    /// <summary>Whether the view texture holds a picture <see cref="ShowView"/> can show.</summary>
+    public bool HasView => _viewReady;
+
+    /// <summary>
+    /// Draws the screen's cameras in depth order, into the view texture (at <see cref="RenderScale"/>
+    /// of the window) when <paramref name="intoTexture"/>, else into the current frame buffer. Returns
+    /// whether the view texture was drawn. Nothing here reads the picture back: shown in the next
+    /// frame, the driver's rasterizer finishes it while the game works out that frame.
+    /// </summary>
+    public bool DrawView(Engine engine, SceneGather scene, int width, int height, bool intoTexture)
     {
         _screenCameras.Clear();
         foreach (var c in scene.Cameras)
@@ -174,11 +199,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var settings = engine.Scene?.Setting<RenderSettings>() ?? new RenderSettings();
         float scale = Math.Clamp(RenderScale, 0.25f, 1f);
         int w = Math.Max(16, (int)(width * scale)), h = Math.Max(16, (int)(height * scale));
-        bool scaled = scale < 0.999f && _screenCameras.Count > 0;
+        _viewReady = false;
         // A stretched view covers the whole screen, so the screen itself needs no clearing.
-        if (!scaled) Raylib.ClearBackground(ToColor(settings.SkyHorizon));
-        if (_screenCameras.Count == 0) return;
-        if (scaled)
+        if (!intoTexture || _screenCameras.Count == 0) Raylib.ClearBackground(ToColor(settings.SkyHorizon));
+        if (_screenCameras.Count == 0) return false;
+        if (intoTexture)
         {
             if (_view.Id == 0 || _view.Texture.Width != w || _view.Texture.Height != h)
             {
@@ -198,22 +223,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 GlNative.Clear(GlNative.DepthBufferBit);
             }
-            DrawCamera(engine, scene, cam, aspect, clearedAlready: i == 0 || cam.ClearDepthOnly);
+            DrawCamera(engine, scene, cam, aspect, clearedAlready: i == 0 || cam.ClearDepthOnly, occlusion: i == 0 && OcclusionCulling);
         }
-        if (scaled)
-        {
-            Raylib.EndTextureMode();
-            // Render textures are upside down in OpenGL: flip while stretching. The view is opaque,
-            // so blending is off: software OpenGL then need not read the screen back.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            Raylib.DrawTexturePro(_view.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Color.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-        }
+        if (!intoTexture) return false;
+        Raylib.EndTextureMode();
+        _viewReady = true;
+        return true;
     }
 
-    private void DrawCamera(Engine engine, SceneGather scene, CameraView cam, float aspect, bool clearedAlready)
+    /// <summary>Stretches the view texture over the screen.</summary>
+    public void ShowView(int width, int height)
+    {
+        if (!_viewReady) return;
+        // Render textures are upside down in OpenGL: flip while stretching. The view is opaque,
+        // so blending is off: software OpenGL then need not read the screen back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(_view.Texture, new Rectangle(0, 0, _view.Texture.Width, -_view.Texture.Height), new Rectangle(0, 0, width, height),
+            Vector2.Zero, 0, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    private void DrawCamera(Engine engine, SceneGather scene, CameraView cam, float aspect, bool clearedAlready, bool occlusion = false)
     {
         var settings = cam.Object.Scene?.Setting<RenderSettings>() ?? new RenderSettings();
         var obj = cam.Object;
@@ -250,6 +282,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.Material.Transparent || r.Material.Albedo.A < 0.999f) _transparent.Add(item);
             else _opaque.Add(item);
         }
+        _hidden.Clear();
+        if (occlusion) SetAsideHidden(position, near);
         _opaque.Sort(NearestFirst);
         _transparent.Sort(FarthestFirstItem);
 
@@ -268,8 +302,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetUniform(_litLoc.Time, &time, (int)ShaderUniformDataType.Float, 1);
         Material? current = null;
         _lightsSet = -1;
-        foreach (var item in _opaque) Draw(item, viewProjection, ref current);
+        foreach (var item in _opaque)
+        {
+            if (item.Occlusion != null) _occlusion.Begin(item.Occlusion);
+            Draw(item, viewProjection, ref current);
+            if (item.Occlusion != null) _occlusion.End();
+        }
         Rlgl.DisableVertexArray();
+        if (_hidden.Count > 0) TestHiddenBoxes(viewProjection);
         // The sky last, behind everything: only the pixels nothing covered pay for it.
         if (!cam.ClearDepthOnly || !clearedAlready) DrawSky(settings, position, viewProjection, far);
         Rlgl.EnableShader(_lit.Id);
@@ -286,6 +326,70 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         DrawBillboardsAndLines(engine, scene, cam, position, forward, up, near, far);
         Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>Draw calls left out because the previous frame found them behind what is in front.</summary>
+    public int Occluded => _occlusion.Skipped;
+
+    /// <summary>Whether meshes hidden behind others are left out (on by default).</summary>
+    public bool OcclusionCulling { get; set; } = true;
+
+    /// <summary>Moves the opaque items that were hidden in the previous frame to the hidden list, and
+    /// gives the others their query. The camera inside (or about to enter) a box always sees it.</summary>
+    private void SetAsideHidden(Vector3 eye, float near)
+    {
+        int kept = 0;
+        var margin = new Vector3(near + 0.5f);
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            var item = _opaque[i];
+            if (item.Renderer.Mesh!.TriangleCount >= OcclusionQueries.MinTriangles)
+            {
+                var state = _occlusion.For(item.Renderer);
+                if (Vector3.Clamp(eye, item.Min - margin, item.Max + margin) == eye) _occlusion.Seen(state);
+                else
+                {
+                    item.Occlusion = state;
+                    if (_occlusion.WasHidden(state))
+                    {
+                        _hidden.Add(item);
+                        continue;
+                    }
+                }
+            }
+            _opaque[kept++] = item;
+        }
+        _opaque.RemoveRange(kept, _opaque.Count - kept);
+    }
+
+    /// <summary>Tests the boxes of the hidden items against the finished depth buffer, writing nothing.</summary>
+    private void TestHiddenBoxes(Matrix4x4 viewProjection)
+    {
+        var box = _gpu.Mesh(_unitBox);
+        Rlgl.EnableShader(_box.Id);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        GlNative.ColorMask(false, false, false, false);
+        foreach (var item in _hidden)
+        {
+            // Half a metre larger all round: a mesh coming out from behind a corner is drawn a little early
+            // rather than a frame late.
+            var size = item.Max - item.Min + new Vector3(1f);
+            var mvp = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation((item.Min + item.Max) / 2) * viewProjection;
+            Rlgl.SetUniformMatrix(_boxMvp, Matrix4x4.Transpose(mvp));
+            _occlusion.Begin(item.Occlusion!);
+            foreach (var part in box.Parts)
+            {
+                Rlgl.EnableVertexArray(part.Vao);
+                Rlgl.DrawVertexArrayElements(0, part.IndexCount, null);
+            }
+            _occlusion.End();
+        }
+        GlNative.ColorMask(true, true, true, true);
+        Rlgl.DisableVertexArray();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableShader(_lit.Id);
     }
 
     private void DrawSky(RenderSettings settings, Vector3 position, Matrix4x4 viewProjection, float far)
@@ -492,8 +596,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
         if (_view.Id != 0) Raylib.UnloadRenderTexture(_view);
         _targets.Clear();
+        _occlusion.Dispose();
         _gpu.Dispose();
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_sky);
+        Raylib.UnloadShader(_box);
     }
 }

@@ -182,13 +182,15 @@ public class EnvironmentLayoutTests : IClassFixture<BuiltEnvironments>
         Assert.All(colliders, c => Assert.True(c.IsStatic && !c.IsTrigger && c.Layer == 0, $"{name}: '{c.Object.Name}' is not plain static geometry"));
 
         var renderers = root.GetAllInChildren<MeshRenderer>();
-        Assert.InRange(renderers.Count, 1, 50);
+        // Many small pieces, not a few big ones: the renderer skips the pieces that walls hide, and
+        // draw calls are cheap beside the triangles they save.
+        Assert.InRange(renderers.Count, 1, 400);
         int vertices = renderers.Sum(r => r.Mesh!.VertexCount);
         var byMaterial = string.Join(", ", renderers.GroupBy(r => r.Material!.Name).Select(g => $"{g.Key} {g.Sum(r => r.Mesh!.VertexCount)}"));
         // Four places per mode now (the later levels' grounds); the grid squares behind the camera
         // are skipped, so a view draws only part of this.
         Assert.True(vertices is > 0 and <= 40_000, $"{name}: {vertices} vertices ({byMaterial})");
-        // A material never costs more than one draw per square of the level's 3 × 3 grid.
-        Assert.All(renderers.GroupBy(r => r.Material), g => Assert.InRange(g.Count(), 1, 9));
+        // A material never costs more than one draw per square of the level's 12 × 12 grid.
+        Assert.All(renderers.GroupBy(r => r.Material), g => Assert.InRange(g.Count(), 1, 144));
     }
 }

@@ -1,0 +1,116 @@
+using System.Runtime.InteropServices;
+using Velmora.Platform.Rendering;
+
+namespace Velmora.Desktop.Rendering;
+
+/// <summary>
+/// Skips what walls hide. Every mesh the camera may see is drawn inside an occlusion query, nearest
+/// first, so the query tells whether any of its pixels passed the depth test of what stood in front;
+/// one whose pixels all failed is not drawn the next frame, only its bounding box is tested (without
+/// colour or depth writes) after the opaque pass, and it is drawn again the frame after its box shows.
+/// Results are read a frame late, when the driver has long finished them, so nothing waits; a mesh
+/// that was not tested in the previous frame (it was outside the view) is always drawn.
+/// </summary>
+internal sealed unsafe partial class OcclusionQueries : IDisposable
+{
+    private const uint AnySamplesPassed = 0x8C2F, QueryResult = 0x8866, QueryResultAvailable = 0x8867;
+
+    /// <summary>What is known about one renderer's visibility.</summary>
+    internal sealed class State
+    {
+        public uint Query;
+        public bool Pending;
+        public bool Hidden;
+        public int TestedFrame = -10;
+    }
+
+    private readonly Dictionary<MeshRenderer, State> _states = new(ReferenceEqualityComparer.Instance);
+    private int _frame;
+
+    /// <summary>Meshes left out this frame because they were hidden the frame before.</summary>
+    public int Skipped { get; private set; }
+
+    /// <summary>Meshes with fewer triangles than this are drawn without asking: their box costs as much.</summary>
+    public const int MinTriangles = 24;
+
+    public void BeginFrame()
+    {
+        _frame++;
+        Skipped = 0;
+    }
+
+    /// <summary>Forgets every renderer (after a scene load, when they are all gone).</summary>
+    public void Clear()
+    {
+        foreach (var s in _states.Values) DeleteQuery(s.Query);
+        _states.Clear();
+    }
+
+    /// <summary>The renderer's state, made on first sight.</summary>
+    public State For(MeshRenderer renderer)
+    {
+        if (_states.TryGetValue(renderer, out var s)) return s;
+        uint id;
+        GenQueries(1, &id);
+        s = new State { Query = id };
+        _states[renderer] = s;
+        return s;
+    }
+
+    /// <summary>Whether the last finished test found the renderer hidden; a renderer not tested in the
+    /// previous frame counts as seen.</summary>
+    public bool WasHidden(State s)
+    {
+        if (s.Pending)
+        {
+            uint available;
+            GetQueryObjectuiv(s.Query, QueryResultAvailable, &available);
+            if (available != 0)
+            {
+                uint any;
+                GetQueryObjectuiv(s.Query, QueryResult, &any);
+                s.Hidden = any == 0;
+                s.Pending = false;
+            }
+        }
+        bool hidden = s.Hidden && s.TestedFrame == _frame - 1;
+        if (hidden) Skipped++;
+        return hidden;
+    }
+
+    /// <summary>Marks a renderer seen without a test (the camera is inside its box).</summary>
+    public void Seen(State s)
+    {
+        s.Hidden = false;
+        s.Pending = false;
+        s.TestedFrame = _frame;
+    }
+
+    public void Begin(State s)
+    {
+        BeginQuery(AnySamplesPassed, s.Query);
+        s.Pending = true;
+        s.TestedFrame = _frame;
+    }
+
+    public void End() => EndQuery(AnySamplesPassed);
+
+    private static void DeleteQuery(uint id) => DeleteQueries(1, &id);
+
+    public void Dispose() => Clear();
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGenQueries")]
+    private static partial void GenQueries(int n, uint* ids);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glDeleteQueries")]
+    private static partial void DeleteQueries(int n, uint* ids);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glBeginQuery")]
+    private static partial void BeginQuery(uint target, uint id);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glEndQuery")]
+    private static partial void EndQuery(uint target);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetQueryObjectuiv")]
+    private static partial void GetQueryObjectuiv(uint id, uint name, uint* value);
+}
