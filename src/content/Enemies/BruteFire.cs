@@ -54,17 +54,17 @@ internal static class BruteFire
         var cloud = maw.AddChild("Flames");
         var flames = cloud.Add(new ParticleEffect
         {
-            StartSize = 0.35f,
-            EndSizeScale = 4f,
+            StartSize = 0.4f,
+            EndSizeScale = 4.5f,
             StartSpeed = 8f,
             Lifetime = 0.6f,
-            StartColour = new Colour(1f, 0.62f, 0.16f, 0.95f),
-            EndColour = new Colour(0.35f, 0.06f, 0.02f, 0f),
+            StartColour = new Colour(1f, 0.55f, 0.12f, 0.95f),
+            EndColour = new Colour(0.45f, 0.05f, 0.02f, 0f),
             EmissionRate = 0f,
             Burst = 3,
             Looping = false,
             Duration = 0.05f,
-            SpreadAngle = 16f,
+            SpreadAngle = 22f,
             GravityModifier = -0.12f,
             MaxParticles = 120,
             PlayOnEnable = false,

@@ -66,6 +66,8 @@ internal sealed class BruteStage : Component
         var player = Engine.FindFirst<Health>()?.Object;
         var eye = Engine.FindFirst<RigidbodyFirstPersonController>()?.cam?.Object;
         if (player == null || eye == null) return;
+        // The level's zombies step aside: the stage is for looking at the brute.
+        foreach (var zombie in Engine.FindAll<ZombieDamage>()) zombie.Object.SetActive(false);
         var ahead = eye.Forward;
         ahead.Y = 0;
         ahead = Vector3.Normalize(ahead + new Vector3(1e-4f, 0, 0));

@@ -35,6 +35,7 @@ public sealed class AutoPlayer : IInputSource
     private readonly PropSeeker _props;
     private readonly List<Vector3> _path = new();
     private readonly List<ZombieDamage> _zombies = new();
+    private readonly BigEnemyTactics _big;
     /// <summary>Squares of the level already walked through, so that the search goes where the
     /// bot has not been yet.</summary>
     private readonly HashSet<(int, int)> _visited = new();
@@ -51,6 +52,7 @@ public sealed class AutoPlayer : IInputSource
         _engine = engine;
         _inner = inner;
         _random = new Random(seed);
+        _big = new BigEnemyTactics(engine);
         _props = new PropSeeker(engine);
     }
 
@@ -79,13 +81,20 @@ public sealed class AutoPlayer : IInputSource
         float dt = Math.Max(unscaledDelta, 1e-4f);
 
         var target = NearestVisible(eye.Position, body);
+        Vector3? aimAt = target is { } zombie ? AimPoint(zombie) : null;
+        float backOff = BackOffDistance;
+        if (_big.Threat(eye.Position) is { } big && (aimAt == null || BigEnemyTactics.ComesBefore(big, eye.Position, aimAt.Value)))
+        {
+            aimAt = big.AimPoint;
+            backOff = BigEnemyTactics.KeepAway;
+        }
         var ammo = listener?.Ammo;
         int bullets = ammo?.bulletCount ?? 0;
         bool unlimited = ammo?.Unlimited ?? false;
         controls.SetButton("Aiming", false);
         controls.SetButton("Run", false);
 
-        if (_props.Drive(controls, body, eye, controller.mouseLook, dt, target != null))
+        if (_props.Drive(controls, body, eye, controller.mouseLook, dt, aimAt != null))
         {
             LastIntent = _props.Intent;
             controls.SetButton("Recharge", ammo != null && !unlimited && bullets < Math.Max(1, ammo.maximalBulletGun / 2) && ammo.Magazine > 0);
@@ -93,11 +102,10 @@ public sealed class AutoPlayer : IInputSource
             return;
         }
 
-        if (target is { } t)
+        if (aimAt is { } aim)
         {
-            LastIntent = "fight";
+            LastIntent = backOff == BackOffDistance ? "fight" : "fight big";
             _escape.Restart(body.Position);
-            var aim = AimPoint(t);
             float error = Steer(controls, eye, aim, controller.mouseLook);
             float distance = Vector3.Distance(eye.Position, aim);
             float tolerance = MathF.Atan(AimTolerance / MathF.Max(distance, 0.5f)) * 180f / MathF.PI;
@@ -106,8 +114,8 @@ public sealed class AutoPlayer : IInputSource
             if (fire) ShotsHeld++;
             controls.SetButton("Recharge", bullets == 0 && !unlimited);
             // Keep out of reach: back off from a close one, otherwise stand and shoot.
-            controls.SetAxis("Vertical", distance < BackOffDistance ? -1f : 0f);
-            controls.SetAxis("Horizontal", distance < BackOffDistance ? MathF.Sin(_lookAround += dt) : 0f);
+            controls.SetAxis("Vertical", distance < backOff ? -1f : 0f);
+            controls.SetAxis("Horizontal", distance < backOff ? MathF.Sin(_lookAround += dt) : 0f);
             _path.Clear();
             return;
         }

@@ -76,7 +76,14 @@ public static class EnemyHit
     /// <param name="Body">The object its hit colliders report as (what a ray that hits it names).</param>
     /// <param name="AimPoint">Where to aim at it: its chest.</param>
     /// <param name="Big">The big enemy, which strikes from further off and breathes fire.</param>
-    public readonly record struct Target(SceneObject Body, Vector3 AimPoint, bool Big);
+    /// <param name="Awake">It is after the player (a sleeping big enemy is not, yet).</param>
+    public readonly record struct Target(SceneObject Body, Vector3 AimPoint, bool Big, bool Awake)
+    {
+        /// <summary>Whether a ray's hit is on this enemy.</summary>
+        public bool IsHitBy(RayHit hit) =>
+            ReferenceEquals(hit.Object, Body) || ReferenceEquals(hit.Collider.Object, Body)
+            || ReferenceEquals(hit.Collider.Object.Get<EnemyDamage>()?.Health?.Object, Body);
+    }
 
     /// <summary>Every enemy of the level still on its feet, zombies and big ones, into <paramref name="into"/>.</summary>
     public static void Standing(Engine engine, List<Target> into)
@@ -85,12 +92,12 @@ public static class EnemyHit
         foreach (var z in engine.FindAll<ZombieDamage>())
         {
             if (z.Object.IsDestroyed || z.isDead || HasFallen(z.Object)) continue;
-            into.Add(new Target(z.Object, z.Object.Position + ZombieChest, false));
+            into.Add(new Target(z.Object, z.Object.Position + ZombieChest, false, z.zombie is { isAware: true }));
         }
         foreach (var e in engine.FindAll<EnemyHealth>())
         {
             if (e.Object.IsDestroyed || e.health < 1) continue;
-            into.Add(new Target(e.Object, ChestOf(e), true));
+            into.Add(new Target(e.Object, ChestOf(e), true, e.Object.GetInChildren<EnemyAI>() is { PlayerVisible: true }));
         }
     }
 

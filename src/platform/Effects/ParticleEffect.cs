@@ -167,10 +167,16 @@ public sealed class ParticleEffect : Component
         // The effect's own object hears what its particles struck: the collider's object.
         var comps = Object.Components;
         int count = comps.Count;
-        var struck = collider.Object;
+        _struck = collider.Object;
+        _reportStruck ??= c => c.OnParticlesStruck(_struck!);
         for (int i = 0; i < count && i < comps.Count; i++)
-            if (comps[i].IsRunning) engine.Guard(comps[i], c => c.OnParticlesStruck(struck));
+            if (comps[i].IsRunning) engine.Guard(comps[i], _reportStruck);
+        _struck = null;
     }
+
+    // What a particle struck, for the report to the effect's own object; the report is made once.
+    private SceneObject? _struck;
+    private Action<Component>? _reportStruck;
 
     private void Deliver(Engine engine, SceneObject target)
     {
@@ -257,5 +263,7 @@ public sealed class ParticleEffect : Component
         _runTime = 0f;
         _emitDebt = 0f;
         _random = new Random(1);
+        _struck = null;
+        _reportStruck = null; // the original's delegate reports for the original
     }
 }
