@@ -55,10 +55,17 @@ public abstract class GameTestBase : IDisposable
         Engine.Input = null;
     }
 
+    /// <summary>Whether the test expects wiring errors (a test of the check itself).</summary>
+    protected bool ExpectWiringErrors { get; set; }
+
     public void Dispose()
     {
+        // A scene reference left unset is a fault of the scene, whatever the test looked at.
+        var wiring = ExpectWiringErrors ? [] : Engine.Log.Entries.Where(e => e.Message.StartsWith(Velmora.Game.Wiring.Prefix, StringComparison.Ordinal)).Select(e => e.Message).ToArray();
         World.Dispose();
         ResetProcessState();
         GC.SuppressFinalize(this);
+        Assert.True(wiring.Length == 0, "Wiring errors: " + string.Join("; ", wiring));
     }
+
 }

@@ -90,6 +90,9 @@ internal static class ArsenalBuilder
             w.Object.SetActive(false);
         }
         player.Root.Add(new KnifeButton { changingGun = table });
+        WeaponBarBuilder.Build(hudCanvas, table, scene.Engine.Settings.Bindings);
+        // A weapon without ammunition (the knife) shows no count: its box goes with it.
+        if (label != null) label.panel = label.Object.Parent?.Get<ImageElement>();
         return new Parts(table, weapons, effects);
     }
 

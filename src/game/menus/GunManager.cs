@@ -34,6 +34,14 @@ public class GunManager : Component
         Engine.Ads.ShowBanner(BannerPosition.Top, BannerSize.ScreenWide);
     }
 
+    protected override void OnCreated()
+    {
+        Wiring.Require(this, (nameof(totalCoinstxt), totalCoinstxt), (nameof(gunPriceCoins), gunPriceCoins), (nameof(select), select), (nameof(buy), buy),
+            (nameof(Damage), Damage), (nameof(firerate), firerate), (nameof(clipsize), clipsize), (nameof(reloadtime), reloadtime));
+        if (gunTable.Length == 0 || gunTable.Length != guns.Length)
+            Engine.Log.Error($"{Wiring.Prefix}GunManager on '{Object.Name}' has {gunTable.Length} rows in its gunTable for {guns.Length} guns.");
+    }
+
     protected override void OnFirstFrame()
     {
         SetWeaponProperties();

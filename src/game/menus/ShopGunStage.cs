@@ -16,6 +16,8 @@ public class ShopGunStage : Component
     private int _shown = -1;
     private float _angle = 200f;
 
+    protected override void OnCreated() => Wiring.Require(this, (nameof(shop), shop));
+
     protected override void OnFrame(float dt)
     {
         int index = shop?.index ?? 0;

@@ -35,6 +35,7 @@ public class ShowHideMesh : Component
 
     protected override void OnCreated()
     {
+        Wiring.Require(this, (nameof(plBehaviorContr), plBehaviorContr));
         animator = plBehaviorContr?.CurAnimator;
         Ammo = plBehaviorContr?.Ammo;
     }

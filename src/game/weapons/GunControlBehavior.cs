@@ -41,6 +41,12 @@ public class GunControlBehavior : Component
     public string currentAnimation = "";
     public List<AnimationList> animList = new(new AnimationList[numAnimation]);
 
+    protected override void OnCreated()
+    {
+        Wiring.Require(this, (nameof(partSysContr), partSysContr));
+        if (GunConrlSysEnable) Wiring.Require(this, (nameof(gunContrlSys), gunContrlSys));
+    }
+
     protected override void OnFirstFrame()
     {
         animator = Get<AnimationController>();

@@ -21,6 +21,8 @@ public class KnockWithKnife : Component
     public PlayerBehaviorControl? plBehavior;
     public List<PlBehavior> Behavior = new(new PlBehavior[NumberBehavior]);
 
+    protected override void OnCreated() => Wiring.Require(this, (nameof(plBehavior), plBehavior));
+
     protected override void OnPhysicsStep(float dt) => ActivateKnockKnife();
 
     public void ActivateKnockKnife()

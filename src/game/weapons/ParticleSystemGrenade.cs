@@ -14,6 +14,9 @@ public class ParticleSystemGrenade : ParticleSystemControlBase
     public bool createdGrenade;
     public float deltaForce = 0.01f;
 
+    protected override void OnCreated() =>
+        Wiring.Require(this, (nameof(newPositionEndGun), newPositionEndGun), (nameof(Grenade), Grenade));
+
     public override void ParticleSystemAction()
     {
         if (createdGrenade) return;

@@ -16,6 +16,9 @@ public class ParticleSystemGrenadeHand : ParticleSystemControlBase
     /// <summary>The weapon's ammunition, for the scene's reader; the throw does not count it.</summary>
     public WeaponAmmo? Ammo;
 
+    protected override void OnCreated() =>
+        Wiring.Require(this, (nameof(newPositionEndGun), newPositionEndGun), (nameof(Grenade), Grenade));
+
     public override void ParticleSystemAction()
     {
         if (createdGrenade) return;

@@ -19,6 +19,9 @@ public class ParticleSystemGun : ParticleSystemControlBase
     public bool getNewPosition;
     public float deltaForce = 0.01f;
 
+    protected override void OnCreated() =>
+        Wiring.Require(this, (nameof(newPositionBuh), newPositionBuh), (nameof(newBush), newBush), (nameof(movePositionBuh), movePositionBuh));
+
     protected override void OnFirstFrame() => rbNewBush = newBush?.Root.Get<Body>();
 
     public override void ParticleSystemAction()

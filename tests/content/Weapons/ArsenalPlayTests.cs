@@ -229,4 +229,38 @@ public sealed class ArsenalPlayTests : GameTestBase
         level.Held.Clear();
         Assert.Equal("HandsTommyGun", InHand());
     }
+
+    [Fact]
+    public void TheWeaponBarShowsTheOwnedWeaponsWithTheirKeysAndMarksTheOneInHand()
+    {
+        Velmora.Game.State.SaveData.Instance.isGunUnlocked[3] = true;
+        var level = Start("HandsSniperRifle", 5);
+        var bar = Find<Velmora.Game.Weapons.WeaponBar>();
+        string[] Shown() => bar.slots.Where(s => s.ActiveSelf).Select(s => s.FindChild("Key")!.Get<Velmora.Platform.UI.TextLabel>()!.Text + " " + s.Name).ToArray();
+        // Bought: the handgun and the rifle; chosen: the sniper rifle, on the shop gun's key.
+        Assert.Equal(["1 HANDGUN", "4 ASSAULT RIFLE", "5 SNIPER RIFLE", "6 HAND GRENADE", "V KNIFE"], Shown());
+        var held = bar.marks[5].Colour;
+        Assert.NotEqual(held, bar.marks[0].Colour);
+
+        level.Held.Add("1");
+        level.RunFor(1.5f);
+        level.Held.Clear();
+        Assert.Equal(held, bar.marks[0].Colour);
+        Assert.NotEqual(held, bar.marks[5].Colour);
+    }
+
+    [Fact]
+    public void TheKnifeShowsNoAmmunitionCount()
+    {
+        var level = Start("HandsKnife", -1);
+        var counter = Find<Velmora.Game.Weapons.CountAmmo>();
+        level.RunFor(0.2f);
+        Assert.Equal("", counter.counterAmmo!.Text);
+        Assert.False(counter.panel!.Enabled);
+        level.Held.Add("1");
+        level.RunFor(1.5f);
+        level.Held.Clear();
+        Assert.StartsWith("Ammo: ", counter.counterAmmo.Text);
+        Assert.True(counter.panel.Enabled);
+    }
 }
