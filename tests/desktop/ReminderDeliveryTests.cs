@@ -272,3 +272,35 @@ public sealed class RealReminderTimerTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 }
+
+public sealed class DesktopOpenerTests
+{
+    [Theory]
+    [InlineData("https://velmora.example/games/ash-keep", true)]
+    [InlineData("http://127.0.0.1:8080/store?id=3&x=$(rm -rf ~)", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("--help", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("/usr/bin/xterm", false)]
+    [InlineData("", false)]
+    public void OnlyWebAddressesGoToTheOpenerAsOneArgument(string address, bool opened)
+    {
+        var started = new List<ProcessStartInfo>();
+        var log = new DebugLog();
+        var opener = new DesktopOpener(log, p => { started.Add(p); return new LaunchResult(true, 0, ""); });
+        opener.Open(address);
+        if (opened)
+        {
+            var p = Assert.Single(started);
+            Assert.Equal("xdg-open", p.FileName);
+            Assert.False(p.UseShellExecute);
+            Assert.Equal(new[] { address }, p.ArgumentList);
+            Assert.Equal(0, log.WarningCount);
+        }
+        else
+        {
+            Assert.Empty(started);
+            Assert.Equal(1, log.WarningCount);
+        }
+    }
+}
