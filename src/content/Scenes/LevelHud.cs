@@ -70,8 +70,17 @@ internal static class LevelHud
         Button(failCard, "Restart", UiRect.At(V(0.5f, 1), V(-110, -30), V(190, 56)), "RESTART", routing, nameof(LevelCompletion.Restart), colour: MenuStyle.Accent);
         Button(failCard, "Home", UiRect.At(V(0.5f, 1), V(110, -30), V(190, 56)), "HOME", routing, nameof(LevelCompletion.Home));
 
+        // Over everything: the question before the level is left for the main menu.
+        var leave = canvas.Add<LeaveLevelDialog>();
+        leave.panel = Modal(canvas, "Leave Level", "LEAVE THE LEVEL?", "This level's progress is lost.", out var leaveCard);
+        Button(leaveCard, "Leave", UiRect.At(V(0.5f, 1), V(-110, -30), V(190, 56)), "LEAVE", leave, nameof(LeaveLevelDialog.Leave));
+        Button(leaveCard, "Stay", UiRect.At(V(0.5f, 1), V(110, -30), V(190, 56)), "STAY", leave, nameof(LeaveLevelDialog.Stay), colour: MenuStyle.Accent);
+        if (health.Object.Get<HoteKey>() is { } keys) keys.leaveDialog = leave;
+        else health.Object.Engine?.Log.Error($"LevelHud: the player '{health.Object.Name}' has no HoteKey; Backspace will not ask before leaving.");
+
         var pauseKey = canvas.Add<PauseKey>();
         pauseKey.hud = hud;
+        pauseKey.leaveDialog = leave;
         pauseKey.pausePanel = hud.pausePanel;
         pauseKey.outcomePanels.Add(hud.LevelComplete);
         pauseKey.outcomePanels.Add(hud.levelfail);

@@ -27,6 +27,7 @@ internal static class MainMenuScene
         var canvas = Canvas(scene, "Menu Canvas");
         var menuObject = canvas.AddChild("Main Menu");
         var menu = menuObject.Add<Main_Menu>();
+        menuObject.Add<EscapeClosesDialog>();
 
         menu.mainMenu = BuildMainPanel(canvas, menu);
         menu.GunSelection = BuildGunShop(canvas, menu, out var gunShop);

@@ -9,6 +9,7 @@ public class PauseKey : Component
 {
     public UI_Manager? hud;
     public SceneObject? pausePanel;
+    public LeaveLevelDialog? leaveDialog;
     /// <summary>Panels that end the level; while one shows, the pointer stays free.</summary>
     public List<SceneObject> outcomePanels = new();
 
@@ -17,6 +18,13 @@ public class PauseKey : Component
         var controls = Engine.Controls;
         bool paused = pausePanel is { ActiveSelf: true };
         bool ended = AnyOutcomeShowing();
+        // Esc closes the topmost dialog: the question before leaving sits over everything.
+        if (leaveDialog is { IsOpen: true })
+        {
+            if (controls.WasPressed("Pause")) leaveDialog.Stay();
+            controls.PointerLocked = false;
+            return;
+        }
         if (controls.WasPressed("Pause") && hud != null && (paused || !ended))
         {
             if (paused) hud.Resume(); else hud.OpenPausePanel();
