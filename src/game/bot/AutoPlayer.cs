@@ -28,11 +28,14 @@ public sealed class AutoPlayer : IInputSource
     public const float SightRange = 45f;
     /// <summary>A moan or a growl this near is heard, and its place remembered.</summary>
     public const float HearingRange = 30f;
+    /// <summary>A zombie this near the eye is in sight whatever a ray says.</summary>
+    public const float CloseEnough = 1.2f;
 
     private readonly Engine _engine;
     private readonly IInputSource? _inner;
     private readonly Random _random;
     private readonly PropSeeker _props;
+    private readonly ZombieHunt _hunt;
     private readonly List<Vector3> _path = new();
     private readonly List<ZombieDamage> _zombies = new();
     private readonly BigEnemyTactics _big;
@@ -54,6 +57,7 @@ public sealed class AutoPlayer : IInputSource
         _random = new Random(seed);
         _big = new BigEnemyTactics(engine);
         _props = new PropSeeker(engine);
+        _hunt = new ZombieHunt(engine);
     }
 
     /// <summary>What the bot did last frame, for reports and tests.</summary>
@@ -94,7 +98,7 @@ public sealed class AutoPlayer : IInputSource
         controls.SetButton("Aiming", false);
         controls.SetButton("Run", false);
 
-        if (_props.Drive(controls, body, eye, controller.mouseLook, dt, aimAt != null))
+        if (_props.Drive(controls, body, eye, controller.mouseLook, dt, aimAt is { } seen ? Vector3.Distance(eye.Position, seen) : float.PositiveInfinity))
         {
             LastIntent = _props.Intent;
             controls.SetButton("Recharge", ammo != null && !unlimited && bullets < Math.Max(1, ammo.maximalBulletGun / 2) && ammo.Magazine > 0);
@@ -104,6 +108,7 @@ public sealed class AutoPlayer : IInputSource
 
         if (aimAt is { } aim)
         {
+            _hunt.Seen();
             LastIntent = backOff == BackOffDistance ? "fight" : "fight big";
             _escape.Restart(body.Position);
             float error = Steer(controls, eye, aim, controller.mouseLook);
@@ -125,7 +130,8 @@ public sealed class AutoPlayer : IInputSource
         bool lowOnAmmo = ammo != null && !unlimited && bullets < Math.Max(1, ammo.maximalBulletGun / 2) && ammo.Magazine > 0;
         controls.SetButton("Recharge", lowOnAmmo);
         LastIntent = lowOnAmmo ? "reload" : "explore";
-        Explore(controls, body, eye, controller.mouseLook, dt);
+        if (_hunt.Drive(controls, body, eye, controller.mouseLook, dt)) LastIntent = "hunt";
+        else Explore(controls, body, eye, controller.mouseLook, dt);
     }
 
     private static void Release(Controls controls)
@@ -150,13 +156,16 @@ public sealed class AutoPlayer : IInputSource
             var aim = AimPoint(z);
             float d = Vector3.Distance(eye, aim);
             if (d >= bestDistance) continue;
-            if (!_engine.Physics.Raycast(eye, aim - eye, out var hit, d + 0.5f)) continue;
-            if (hit.Collider.Object != z.Object && hit.Object != z.Object) continue;
+            // One at arm's length is seen even when the eye is inside its body and no ray can tell.
+            if (d > CloseEnough && !InSight(eye, aim, d, z)) continue;
             best = z;
             bestDistance = d;
         }
         return best;
     }
+
+    private bool InSight(Vector3 eye, Vector3 aim, float d, ZombieDamage z) =>
+        _engine.Physics.Raycast(eye, aim - eye, out var hit, d + 0.5f) && (hit.Collider.Object == z.Object || hit.Object == z.Object);
 
     /// <summary>Remembers where the nearest zombie voice now sounding comes from.</summary>
     private void Listen(Vector3 ear)
