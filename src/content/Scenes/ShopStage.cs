@@ -15,7 +15,9 @@ internal static class ShopStage
 {
     public const string Picture = "shop_gun";
     private static readonly Vector3 Place = new(0, -1000, 0);
-    private const float ShownLength = 0.78f;
+    private const float ShownLength = 0.78f, HandgunShownLength = 0.45f;
+    /// <summary>The tallest a gun is shown: the camera sees about 0.54 high at the turntable.</summary>
+    private const float ShownHeight = 0.34f;
 
     private static readonly Lazy<Material> GunMaterial = new(() => new Material { Name = "shop gun", Albedo = Colour.White });
 
@@ -37,13 +39,17 @@ internal static class ShopStage
         camera.LookAt(Place);
         camera.Add(new CameraView { FieldOfView = 32f, Near = 0.05f, Far = 6f, TargetPicture = Picture, TargetWidth = 640, TargetHeight = 320 });
 
-        Light(stage, new Vector3(0.6f, 0.7f, 0.8f), Colour.Hex("#FFE2B8FF"), 3.2f);
-        Light(stage, new Vector3(-0.8f, 0.3f, 0.4f), Colour.Hex("#8FB4FFFF"), 1.6f);
-        Light(stage, new Vector3(0, -0.5f, -0.4f), Colour.Hex("#FF7A4AFF"), 1.2f);
+        // A warm key light above and in front, a cool fill from the other side, a light from the
+        // camera so that dark steel still reads, and a warm rim from behind that draws the outline
+        // against the dark backcloth.
+        Light(stage, new Vector3(0.6f, 0.7f, 0.8f), Colour.Hex("#FFE2B8FF"), 6f);
+        Light(stage, new Vector3(-0.8f, 0.3f, 0.4f), Colour.Hex("#8FB4FFFF"), 3.5f);
+        Light(stage, new Vector3(0f, 0.15f, 0.9f), Colour.Hex("#FFF4E6FF"), 3f);
+        Light(stage, new Vector3(0, 0.4f, -0.6f), Colour.Hex("#FF9A5AFF"), 4f);
 
         var turntable = stage.AddChild("Turntable");
         var models = WeaponTable.InShop
-            .Select(kind => kind.Make == WeaponMake.Handgun ? Handgun(turntable, kind.Title) : Model(turntable, kind.Title, kind.Model!.Value.Body))
+            .Select(kind => kind.Make == WeaponMake.Handgun ? Handgun(turntable, kind.Title) : Model(turntable, kind.Title, kind.Model!.Value))
             .ToArray();
         turntable.Add(new ShopGunStage { shop = shop, models = models });
 
@@ -58,16 +64,26 @@ internal static class ShopStage
         light.Add(new LightSource { Kind = LightKind.Point, Colour = colour, Intensity = intensity, Range = 3f });
     }
 
-    /// <summary>A gun mesh turned side-on and scaled so that every gun fills the display alike.</summary>
-    private static SceneObject Model(SceneObject turntable, string name, Mesh body)
+    /// <summary>A gun turned side-on and scaled so that every gun fills the display alike: the gun
+    /// alone, with its magazine and action in their seats.</summary>
+    private static SceneObject Model(SceneObject turntable, string name, GunModels.Model gun)
     {
         var holder = turntable.AddChild(name);
         var model = holder.AddChild("Model");
-        var gun = WithoutArms(body);
-        model.Add(new MeshRenderer { Mesh = gun, Material = GunMaterial.Value });
-        Fit(holder, model, gun);
+        model.Add(new MeshRenderer { Mesh = gun.Alone ?? gun.Body, Material = GunMaterial.Value });
+        Seat(model, "Magazine", gun.Magazine, gun.MagazineSeat);
+        Seat(model, "Action", gun.Action, gun.ActionSeat);
+        Fit(holder, model);
         holder.SetActive(false);
         return holder;
+    }
+
+    private static void Seat(SceneObject model, string name, Mesh? mesh, Vector3 seat)
+    {
+        if (mesh == null) return;
+        var part = model.AddChild(name);
+        part.LocalPosition = seat;
+        part.Add(new MeshRenderer { Mesh = mesh, Material = GunMaterial.Value });
     }
 
     private static SceneObject Handgun(SceneObject turntable, string name)
@@ -80,9 +96,7 @@ internal static class ShopStage
         if (view != null) view.LocalPosition = Vector3.Zero;
         var frameRenderer = model.FindDescendant(HandgunModel.Gun)?.Get<MeshRenderer>();
         if (frameRenderer?.Mesh is { } frame) frameRenderer.Mesh = WithoutArms(frame);
-        // The slide runs the pistol's whole length: size the pistol by it, a little smaller than the long guns.
-        var slide = model.FindDescendant(HandgunModel.Slide)?.Get<MeshRenderer>()?.Mesh;
-        if (slide != null) Fit(holder, model, slide, 0.55f);
+        Fit(holder, model, HandgunShownLength);
         holder.SetActive(false);
         return holder;
     }
@@ -119,23 +133,45 @@ internal static class ShopStage
         return false;
     }
 
-    private static void Fit(SceneObject holder, SceneObject model, Mesh mesh, float shownLength = ShownLength)
+    /// <summary>Centres the drawn model on the turntable and scales it to the display: as long as
+    /// <paramref name="shownLength"/>, or less where its height would leave the picture.</summary>
+    private static void Fit(SceneObject holder, SceneObject model, float shownLength = ShownLength)
     {
-        // Bounds of the triangles drawn, not of every vertex (the arms' vertices stay in the arrays).
-        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-        foreach (int i in mesh.Indices)
-        {
-            min = Vector3.Min(min, mesh.Positions[i]);
-            max = Vector3.Max(max, mesh.Positions[i]);
-        }
-        if (mesh.Indices.Length == 0) min = max = Vector3.Zero;
+        var (min, max) = DrawnBounds(model);
         var size = max - min;
         float length = MathF.Max(0.05f, MathF.Max(size.Z, size.X));
-        float scale = shownLength / length;
+        float scale = MathF.Min(shownLength / length, ShownHeight / MathF.Max(0.02f, size.Y));
         var centre = (max + min) / 2;
         model.LocalScale = new Vector3(scale);
         model.LocalPosition = -centre * scale;
         // Side-on, muzzle to the left, tilted a little towards the camera.
         holder.LocalEulerDegrees = new Vector3(8, 90, 0);
+    }
+
+    /// <summary>Bounds, in the model's frame, of the triangles its active renderers draw (not of
+    /// every vertex: the arms' vertices stay in the arrays of a mesh that leaves them out).</summary>
+    private static (Vector3 Min, Vector3 Max) DrawnBounds(SceneObject model)
+    {
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        Matrix4x4.Invert(model.WorldMatrix, out var toModel);
+        foreach (var part in model.SelfAndDescendants())
+        {
+            if (!IsShown(part, model) || part.Get<MeshRenderer>()?.Mesh is not { } mesh) continue;
+            var m = part.WorldMatrix * toModel;
+            foreach (int i in mesh.Indices)
+            {
+                var p = Vector3.Transform(mesh.Positions[i], m);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        }
+        return min.X > max.X ? (Vector3.Zero, Vector3.Zero) : (min, max);
+    }
+
+    private static bool IsShown(SceneObject part, SceneObject model)
+    {
+        for (var o = part; o != null && o != model.Parent; o = o.Parent)
+            if (!o.ActiveSelf) return false;
+        return true;
     }
 }

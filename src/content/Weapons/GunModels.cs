@@ -26,6 +26,8 @@ internal static class GunModels
         public Vector3? Scope { get; init; }
         /// <summary>The blade's middle (the knife only).</summary>
         public Vector3? Blade { get; init; }
+        /// <summary>The gun alone, without the hand that holds it: what the shop turns.</summary>
+        public Mesh? Alone { get; init; }
     }
 
     private static readonly Colour Steel = new(0.2f, 0.21f, 0.23f);
@@ -63,6 +65,7 @@ internal static class GunModels
         for (int i = 0; i < 5; i++) pump.Block(new Vector3(0.054f, 0.004f, 0.006f), new Vector3(0, -0.012f, -0.06f + 0.03f * i), DarkWood);
         return new Model(s.Build("shotgun"), LeftArmUnder.Value, new Vector3(0, -0.005f, -0.33f))
         {
+            Alone = s.BuildGun("shotgun alone"),
             Action = pump.Build("shotgun pump"),
             ActionSeat = new Vector3(0, 0.02f, -0.33f),
             Muzzle = new Vector3(0, 0.05f, -0.8f),
@@ -88,6 +91,7 @@ internal static class GunModels
         drum.TubeX(0.02f, 0.068f, Vector3.Zero, Brass, 10);
         return new Model(s.Build("tommy gun"), LeftArmNear.Value, new Vector3(0, -0.06f, -0.3f))
         {
+            Alone = s.BuildGun("tommy gun alone"),
             Magazine = drum.Build("tommy gun drum"),
             MagazineSeat = new Vector3(0, -0.075f, -0.15f),
             Action = Knob(Steel, "tommy gun bolt"),
@@ -117,6 +121,7 @@ internal static class GunModels
         magazine.Shaded(new Vector3(0.028f, 0.15f, 0.06f), new Vector3(0, -0.07f, 0), Polymer, new Vector3(-10f, 0, 0));
         return new Model(s.Build("assault rifle"), LeftArmUnder.Value, new Vector3(0, -0.01f, -0.32f))
         {
+            Alone = s.BuildGun("assault rifle alone"),
             Magazine = magazine.Build("assault rifle magazine"),
             MagazineSeat = new Vector3(0, -0.005f, -0.12f),
             Action = Knob(Polymer, "assault rifle charging handle"),
@@ -134,14 +139,16 @@ internal static class GunModels
         s.TubeZ(0.032f, 0.345f, new Vector3(0, 0.05f, -0.3f), Polymer, 16);
         s.TubeZ(0.043f, 0.03f, new Vector3(0, 0.05f, -0.46f), Forest, 16);
         s.Block(new Vector3(0.01f, 0.03f, 0.02f), new Vector3(0, 0.1f, -0.42f), Polymer);
-        s.Block(new Vector3(0.03f, 0.03f, 0.01f), new Vector3(0, 0.105f, -0.03f), Polymer);
+        // The rear sight sits on the receiver and the stock butts against it: one piece.
+        s.Block(new Vector3(0.03f, 0.03f, 0.01f), new Vector3(0, 0.077f, -0.03f), Polymer);
         s.Shaded(new Vector3(0.036f, 0.09f, 0.045f), new Vector3(0, -0.045f, 0.02f), Polymer, Rake);
-        s.Shaded(new Vector3(0.045f, 0.085f, 0.24f), new Vector3(0, -0.01f, 0.17f), Forest);
+        s.Shaded(new Vector3(0.045f, 0.085f, 0.24f), new Vector3(0, -0.01f, 0.145f), Forest);
         var shell = new GunShapes();
         shell.TubeZ(0.03f, 0.07f, Vector3.Zero, Brass, 14);
         shell.Blob(new Vector3(0.03f, 0.03f, 0.02f), new Vector3(0, 0, -0.035f), Olive);
         return new Model(s.Build("grenade launcher"), LeftArmUnder.Value, new Vector3(0, 0.0f, -0.3f))
         {
+            Alone = s.BuildGun("grenade launcher alone"),
             Magazine = shell.Build("launcher grenade in hand"),
             MagazineSeat = new Vector3(0, 0.05f, -0.05f),
             Muzzle = new Vector3(0, 0.05f, -0.48f),
@@ -172,6 +179,7 @@ internal static class GunModels
         bolt.Blob(new Vector3(0.011f, 0.011f, 0.011f), new Vector3(0.05f, -0.02f, 0f), Blued);
         return new Model(s.Build("sniper rifle"), LeftArmUnder.Value, new Vector3(0, -0.035f, -0.36f))
         {
+            Alone = s.BuildGun("sniper rifle alone"),
             Action = bolt.Build("sniper rifle bolt"),
             ActionSeat = new Vector3(0.02f, 0.04f, 0.0f),
             Muzzle = new Vector3(0, 0.035f, -0.95f),
@@ -227,6 +235,7 @@ internal static class GunModels
     /// and the forearm and sleeve to the bottom right of the view.</summary>
     private static GunShapes RightHand(GunShapes s)
     {
+        s.Arms = true;
         s.Blob(new Vector3(0.014f, 0.042f, 0.036f), new Vector3(0.026f, -0.05f, 0.028f), Skin, Rake);
         s.Blob(new Vector3(0.026f, 0.038f, 0.015f), new Vector3(0.008f, -0.062f, 0.058f), Skin.Scaled(0.92f), Rake);
         for (int i = 0; i < 3; i++)
@@ -238,12 +247,14 @@ internal static class GunModels
         s.Finger(new Vector3(0.02f, -0.014f, -0.006f), new Vector3(0.012f, -0.014f, -0.04f), 0.0088f, Skin);
         s.Finger(new Vector3(-0.018f, -0.002f, 0.006f), new Vector3(-0.022f, 0.004f, -0.04f), 0.0092f, Skin);
         Sleeve(s, new Vector3(0.024f, -0.095f, 0.075f), new Vector3(0.19f, -0.23f, 0.3f));
+        s.Arms = false;
         return s;
     }
 
     /// <summary>A fist closed round something upright at the origin (a grenade, a knife's handle).</summary>
     private static void Fist(GunShapes s)
     {
+        s.Arms = true;
         s.Blob(new Vector3(0.03f, 0.04f, 0.034f), new Vector3(0.018f, -0.005f, 0.01f), Skin);
         for (int i = 0; i < 4; i++)
         {
@@ -252,6 +263,7 @@ internal static class GunModels
         }
         s.Finger(new Vector3(-0.01f, 0.03f, 0.02f), new Vector3(-0.02f, 0.02f, -0.015f), 0.0095f, Skin);
         Sleeve(s, new Vector3(0.03f, -0.04f, 0.04f), new Vector3(0.17f, -0.22f, 0.28f));
+        s.Arms = false;
     }
 
     /// <summary>The support hand with its palm at the origin, cupped from below, and its arm

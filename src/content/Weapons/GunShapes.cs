@@ -6,22 +6,27 @@ using Velmora.Platform.UI;
 namespace Velmora.Content.Weapons;
 
 /// <summary>Blocks, tubes along any axis, lumps and limbs placed in a part's frame (metres, −Z
-/// towards the muzzle), merged into one mesh: the pieces of first-person guns and arms.</summary>
+/// towards the muzzle), merged into one mesh: the pieces of first-person guns and arms. What is
+/// added while <see cref="Arms"/> is set belongs to the arms and is left out of the gun alone.</summary>
 internal sealed class GunShapes
 {
     private readonly MeshBuilder _b = new();
+    private readonly MeshBuilder _gun = new();
+
+    /// <summary>Pieces added now are the hand and arm, not the gun.</summary>
+    public bool Arms { get; set; }
     private static readonly Lazy<Mesh> UnitSphere = new(() => MeshShapes.Sphere(1f, Colour.White, 12, 8));
 
     public GunShapes Block(Vector3 size, Vector3 centre, Colour colour, Vector3 euler = default)
     {
-        _b.Add(MeshShapes.Box(size, colour), centre, MathUtil.FromEulerDegrees(euler));
+        Put(b => b.Add(MeshShapes.Box(size, colour), centre, MathUtil.FromEulerDegrees(euler)));
         return this;
     }
 
     /// <summary>A box darker at its bottom, for a rounded look.</summary>
     public GunShapes Shaded(Vector3 size, Vector3 centre, Colour colour, Vector3 euler = default)
     {
-        _b.Add(MeshShapes.Box(size, colour.Scaled(0.7f), colour), centre, MathUtil.FromEulerDegrees(euler));
+        Put(b => b.Add(MeshShapes.Box(size, colour.Scaled(0.7f), colour), centre, MathUtil.FromEulerDegrees(euler)));
         return this;
     }
 
@@ -36,13 +41,13 @@ internal sealed class GunShapes
     /// <summary>A tapered tube standing along Y, then turned.</summary>
     public GunShapes Tube(float r0, float r1, float length, Vector3 centre, Colour colour, Vector3 euler, int segments = 12)
     {
-        _b.Add(MeshShapes.Frustum(r0, r1, length, colour, segments), centre, MathUtil.FromEulerDegrees(euler));
+        Put(b => b.Add(MeshShapes.Frustum(r0, r1, length, colour, segments), centre, MathUtil.FromEulerDegrees(euler)));
         return this;
     }
 
     public GunShapes Blob(Vector3 radii, Vector3 centre, Colour colour, Vector3 euler = default)
     {
-        _b.Add(UnitSphere.Value, centre, MathUtil.FromEulerDegrees(euler), radii, colour);
+        Put(b => b.Add(UnitSphere.Value, centre, MathUtil.FromEulerDegrees(euler), radii, colour));
         return this;
     }
 
@@ -51,7 +56,7 @@ internal sealed class GunShapes
     {
         var d = to - from;
         float length = d.Length();
-        _b.Add(MeshShapes.Frustum(r0, r1, length, colour, segments), (from + to) / 2, Turn(Vector3.UnitY, d / length));
+        Put(b => b.Add(MeshShapes.Frustum(r0, r1, length, colour, segments), (from + to) / 2, Turn(Vector3.UnitY, d / length)));
         return this;
     }
 
@@ -60,11 +65,20 @@ internal sealed class GunShapes
     {
         var d = to - from;
         float length = d.Length();
-        _b.Add(MeshShapes.Capsule(radius, length + 2 * radius, colour, 8, 2), (from + to) / 2, Turn(Vector3.UnitY, d / length));
+        Put(b => b.Add(MeshShapes.Capsule(radius, length + 2 * radius, colour, 8, 2), (from + to) / 2, Turn(Vector3.UnitY, d / length)));
         return this;
     }
 
     public Mesh Build(string name) => _b.Build(name);
+
+    /// <summary>The gun without the hand and arm that hold it (the shop's model).</summary>
+    public Mesh BuildGun(string name) => _gun.Build(name);
+
+    private void Put(Action<MeshBuilder> add)
+    {
+        add(_b);
+        if (!Arms) add(_gun);
+    }
 
     private static Quaternion Turn(Vector3 a, Vector3 b)
     {
