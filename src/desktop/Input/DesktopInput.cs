@@ -88,7 +88,7 @@ internal sealed class DesktopInput : IInputSource
         if (_adverts.InterstitialShowing)
         {
             // The card is the topmost dialog: its close button or Esc closes it.
-            if (pressed) _adverts.HandleClick(_devices.PointerPosition, _devices.ScreenSize);
+            if (pressed || _devices.QuickClicks > 0) _adverts.HandleClick(_devices.PointerPosition, _devices.ScreenSize);
             if (escapePressed) _adverts.CloseInterstitial();
             controls.SetPointer(Nowhere, false);
             return;
@@ -99,5 +99,7 @@ internal sealed class DesktopInput : IInputSource
             return;
         }
         controls.SetPointer(_devices.PointerPosition, _devices.PointerDown);
+        // A click too quick for any frame to see the button down still clicks where it was made.
+        if (_devices.QuickClicks > 0 && !_devices.PointerDown) controls.Click(_devices.PointerPosition);
     }
 }

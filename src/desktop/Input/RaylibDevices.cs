@@ -12,6 +12,11 @@ internal sealed class RaylibDevices : IDeviceState
     private static readonly Dictionary<Key, KeyboardKey> QueryKeys = BuildQueryKeys();
 
     private bool _padPresent;
+    private RawButtonWatcher? _raw;
+    private bool _wasDown;
+
+    /// <summary>Left clicks whose press and release both fell between this frame and the last.</summary>
+    public int QuickClicks { get; private set; }
 
     public float WheelNotches { get; private set; }
     public Vector2 MouseDelta { get; private set; }
@@ -26,6 +31,8 @@ internal sealed class RaylibDevices : IDeviceState
 
     public void Read()
     {
+        _raw ??= RawButtonWatcher.Open();
+        _raw.Drain();
         WheelNotches = Raylib.GetMouseWheelMove();
         MouseDelta = Raylib.GetMouseDelta();
         ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -40,6 +47,9 @@ internal sealed class RaylibDevices : IDeviceState
             PointerPosition = Raylib.GetMousePosition();
             PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
+        bool inside = PointerPosition.X >= 0 && PointerPosition.Y >= 0 && PointerPosition.X < ScreenSize.X && PointerPosition.Y < ScreenSize.Y;
+        QuickClicks = Raylib.IsWindowFocused() && inside ? QuickClick.Count(_raw.Presses, _raw.Releases, _wasDown, PointerDown) : 0;
+        _wasDown = PointerDown;
         _padPresent = Raylib.IsGamepadAvailable(Pad);
         LeftStick = _padPresent ? new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY)) : Vector2.Zero;
         RightStick = _padPresent ? new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY)) : Vector2.Zero;
