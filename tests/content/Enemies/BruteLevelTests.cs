@@ -84,4 +84,35 @@ public sealed class BruteLevelTests : GameTestBase
         Assert.Equal(0, Find<EnemyRoster>().Alive);
         Assert.Equal(0, Engine.Log.ErrorCount);
     }
+
+    [Fact]
+    public void TheBotShootsAnAwakeBruteFromBeyondItsReach()
+    {
+        StartGame(new StartTarget("castle", 2));
+        World.RunFor(1f, Step);
+        foreach (var z in Engine.Scene!.FindAll<ZombieDamage>()) z.Object.SetActive(false);
+        var player = Find<PlayerBehaviorListener>().Object;
+        player.Get<Health>()!.health = 100000;
+        var eye = Find<RigidbodyFirstPersonController>().cam!.Object;
+        var brute = Find<EnemyRoster>().Enemies[0];
+        var ahead = Vector3.Normalize(new Vector3(eye.Forward.X, 0f, eye.Forward.Z));
+        brute.Object.Get<Velmora.Platform.Navigation.PathAgent>()!.Warp(new Vector3(player.Position.X, player.Position.Y - 0.9f, player.Position.Z) + ahead * 7f);
+        World.Run(3, Step);
+        Assert.True(brute.Object.GetInChildren<EnemyAI>()!.PlayerVisible);
+
+        var bot = new Velmora.Game.Bot.AutoPlayer(Engine);
+        Engine.Input = bot;
+        int fighting = 0, near = 0, frames = 0;
+        for (int i = 0; i < 30 / Step && brute.health >= 1; i++)
+        {
+            World.Run(1, Step);
+            frames++;
+            if (bot.LastIntent == "fight big") fighting++;
+            if (Vector3.Distance(player.Position, brute.Object.Position) < 4f) near++;
+        }
+        Assert.True(brute.health < 600, "the bot never hit the brute");
+        Assert.True(fighting > frames / 2, $"the bot fought the brute in {fighting} of {frames} frames");
+        // It backs off: most of the time it is out of the brute's claws.
+        Assert.True(near < frames / 2, $"within the brute's reach {near} of {frames} frames");
+    }
 }
