@@ -69,7 +69,22 @@ internal sealed class GameWindow : IDisposable
         if (engine.Settings.Fullscreen) ApplySetting(nameof(engine.Settings.Fullscreen));
         _audioOpenMs = FrameStats.SinceProcessStartMs();
         session.Start();
+        WarmUp();
         _contentMs = FrameStats.SinceProcessStartMs();
+    }
+
+    /// <summary>
+    /// Draws the first scene once, unseen, before the first frame: its meshes and textures go up to the
+    /// GPU and the driver compiles its shader variants as part of loading, not in the first frames.
+    /// </summary>
+    private void WarmUp()
+    {
+        var engine = _session.Engine;
+        _gather.Collect(engine);
+        if (_gather.Renderers.Count == 0) return;
+        _renderer.RenderTargets(engine, _gather);
+        _renderer.DrawView(engine, _gather, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), intoTexture: true);
+        GlNative.Finish();
     }
 
     public int Run()
@@ -81,9 +96,14 @@ internal sealed class GameWindow : IDisposable
         long allocatedBefore = GC.GetTotalAllocatedBytes();
         var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         long faultsBefore = MemoryTuning.MinorFaults() ?? 0;
+        double mainCpuFrom = 0;
+        int mainCpuFrame = 0, framesRun = 0;
         for (int i = 0; i < frames; i++)
         {
             if (Raylib.WindowShouldClose() || engine.App.QuitRequested) break;
+            // The main thread's processor time, from the 30th frame on (start-up and the level's first
+            // uploads left out).
+            if (i == Math.Min(30, frames / 2)) { mainCpuFrom = MemoryTuning.ThreadCpuMs(); mainCpuFrame = i; }
             clock.Restart();
             _phases.Start();
             float dt = _options.FixedDt ?? (i == 0 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f));
@@ -143,6 +163,7 @@ internal sealed class GameWindow : IDisposable
             }
             _stats.Add(work);
             _latency.Swapped(swapped, late);
+            framesRun = i + 1;
         }
         // Closing the game is leaving it: the reminders go to the desktop before the window closes.
         engine.SetFocus(false);
@@ -177,6 +198,8 @@ internal sealed class GameWindow : IDisposable
                 // Processor time of all threads (the renderer's too) per frame: on a loaded machine it
                 // moves far less than the wall-clock times do.
                 ["cpu_ms_per_frame"] = Math.Round((Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, _stats.Frames), 3),
+                ["main_thread_cpu_ms_per_frame"] = framesRun > mainCpuFrame
+                    ? Math.Round((MemoryTuning.ThreadCpuMs() - mainCpuFrom) / (framesRun - mainCpuFrame), 3) : null,
                 ["page_faults_per_frame"] = MemoryTuning.MinorFaults() is long faults ? Math.Round((faults - faultsBefore) / (double)Math.Max(1, _stats.Frames), 1) : null,
                 ["gc_collections"] = GC.CollectionCount(0) - gcBefore,
                 ["allocated_mb"] = Math.Round((GC.GetTotalAllocatedBytes() - allocatedBefore) / (1024.0 * 1024.0), 1),

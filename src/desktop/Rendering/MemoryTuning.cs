@@ -37,6 +37,29 @@ internal static partial class MemoryTuning
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
 
+    private struct TimeSpec
+    {
+        public long Seconds, Nanoseconds;
+    }
+
+    private const int ThreadCpuClock = 3;
+
+    /// <summary>Processor time of the calling thread so far, in milliseconds (0 where it cannot be read).
+    /// On a machine shared with other work it moves far less than the wall clock does.</summary>
+    public static unsafe double ThreadCpuMs()
+    {
+        if (!OperatingSystem.IsLinux()) return 0;
+        try
+        {
+            TimeSpec t;
+            return clock_gettime(ThreadCpuClock, &t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return 0; }
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static unsafe partial int clock_gettime(int clock, TimeSpec* time);
+
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int mallopt(int param, int value);
 }
