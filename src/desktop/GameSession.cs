@@ -3,6 +3,7 @@ using Velmora.Desktop.Services;
 using Velmora.Platform;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Diagnostics;
+using Velmora.Platform.Settings;
 
 namespace Velmora.Desktop;
 
@@ -30,6 +31,8 @@ public sealed class GameSession : IDisposable
     /// itself starts with <see cref="Start"/>.</summary>
     public static GameSession Create(RunOptions options, TextWriter? console)
     {
+        // The settings file is read as the engine is made: the game's controls must be known first.
+        KeyBindings.UseLayout(GameBindings.Layout);
         var engine = new Engine(new EngineOptions
         {
             DataFolder = options.DataDir,

@@ -1,49 +1,31 @@
 namespace Velmora.Platform.Settings;
 
 /// <summary>
-/// Which device inputs press each virtual control. Controls are the touch-control kit's button
-/// names ("Fire1", "Jump", "1", ...), the halves of the movement axes ("Horizontal+" is D and the
-/// right arrow), and the gamepad's weapon cycling ("NextWeapon", "PreviousWeapon"). Inputs are
-/// device-neutral names from <see cref="InputNames"/>; the desktop maps them onto real devices.
+/// Which device inputs press each virtual control. Controls are the names a game offers for
+/// binding (its virtual buttons, the halves of its movement axes such as "Horizontal+", and so
+/// on); inputs are device-neutral names from <see cref="InputNames"/>, which the desktop maps onto
+/// real devices. Which controls there are and how they are bound at first is the game's
+/// <see cref="BindingLayout"/>, given with <see cref="UseLayout"/> before the settings are read.
 /// </summary>
 public sealed class KeyBindings
 {
     private readonly Dictionary<string, List<string>> _map = new(StringComparer.Ordinal);
 
-    /// <summary>Every control that can be bound, in the order a settings screen lists them.</summary>
-    public static readonly IReadOnlyList<string> Controls =
-    [
-        "Horizontal+", "Horizontal-", "Vertical+", "Vertical-",
-        "Fire1", "Aiming", "Recharge", "SitDown", "Run", "Jump", "Knife",
-        "1", "2", "3", "4", "5", "6", "7", "NextWeapon", "PreviousWeapon",
-        "ZoomUp", "ZoomDown", "Reboot", "Day", "Night", "SpotOn", "Pause",
-    ];
+    /// <summary>The game's controls and defaults; none until the game gives its own.</summary>
+    public static BindingLayout Layout { get; private set; } = BindingLayout.None;
 
-    /// <summary>The default bindings: keyboard and mouse, then gamepad.</summary>
+    /// <summary>Makes <paramref name="layout"/> the bindable controls and the defaults. The game
+    /// does this once at start-up, before the engine reads the settings file.</summary>
+    public static void UseLayout(BindingLayout layout) => Layout = layout;
+
+    /// <summary>Every control that can be bound, in the order a settings screen lists them.</summary>
+    public static IReadOnlyList<string> Controls => Layout.Controls;
+
+    /// <summary>The game's default bindings.</summary>
     public static KeyBindings Defaults()
     {
         var b = new KeyBindings();
-        b.Set("Horizontal+", "D", "Right", "PadStickRight");
-        b.Set("Horizontal-", "A", "Left", "PadStickLeft");
-        b.Set("Vertical+", "W", "Up", "PadStickUp");
-        b.Set("Vertical-", "S", "Down", "PadStickDown");
-        b.Set("Fire1", "MouseLeft", "PadRightTrigger");
-        b.Set("Aiming", "MouseRight", "PadLeftTrigger");
-        b.Set("Recharge", "R", "PadX");
-        b.Set("SitDown", "C", "LeftControl", "PadB");
-        b.Set("Run", "LeftShift", "PadLeftStick");
-        b.Set("Jump", "Space", "PadA");
-        b.Set("Knife", "V", "PadY");
-        for (int i = 1; i <= 7; i++) b.Set(i.ToString(System.Globalization.CultureInfo.InvariantCulture), "Digit" + i);
-        b.Set("NextWeapon", "PadRightShoulder");
-        b.Set("PreviousWeapon", "PadLeftShoulder");
-        b.Set("ZoomUp", "WheelUp", "PadUp");
-        b.Set("ZoomDown", "WheelDown", "PadDown");
-        b.Set("Reboot", "Backspace", "PadBack");
-        b.Set("Day", "B");
-        b.Set("Night", "N");
-        b.Set("SpotOn", "L");
-        b.Set("Pause", "Escape", "PadStart");
+        Layout.SetDefaults(b);
         return b;
     }
 
@@ -77,6 +59,13 @@ public sealed class KeyBindings
         foreach (var (k, v) in _map) c._map[k] = new List<string>(v);
         return c;
     }
+}
+
+/// <summary>A game's bindable controls, in the order a settings screen lists them, and how it
+/// binds them at first.</summary>
+public sealed record BindingLayout(IReadOnlyList<string> Controls, Action<KeyBindings> SetDefaults)
+{
+    public static readonly BindingLayout None = new(Array.Empty<string>(), _ => { });
 }
 
 /// <summary>The device-neutral names of keys, mouse buttons, wheel notches and gamepad inputs.</summary>
