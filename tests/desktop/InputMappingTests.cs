@@ -137,6 +137,33 @@ public sealed class InputMappingTests
         Assert.Equal(1, presses);
     }
 
+    [Theory]
+    [InlineData("K")]
+    [InlineData("MouseRight")]
+    [InlineData("PadB")]
+    [InlineData("F5")]
+    public void AnInputGoingDownIsReportedForBindingOnceWhateverItIsBoundTo(string input)
+    {
+        Frame();
+        Assert.Null(_controls.InputPressed);
+        _device.Down.Add(input);
+        Frame();
+        Assert.Equal(input, _controls.InputPressed);
+        Frame(); // still held: not new
+        Assert.Null(_controls.InputPressed);
+        _device.Down.Remove(input);
+        Frame();
+        Assert.Null(_controls.InputPressed);
+    }
+
+    [Fact]
+    public void AWheelNotchIsReportedForBindingToo()
+    {
+        _device.WheelNotches = -1;
+        Frame();
+        Assert.Equal("WheelDown", _controls.InputPressed);
+    }
+
     [Fact]
     public void ShoulderButtonsCycleTheWeaponNumbersAndWrap()
     {

@@ -151,6 +151,7 @@ internal static class MainMenuScene
         var body = Box(panel, "Body", UiRect.Centered(V(0, 20), V(900, 500)), MenuStyle.Card, 16f, MenuStyle.PanelEdge);
         MenuExtras.BuildSettingsRows(body);
         Button(panel, "Back", UiRect.At(V(0, 1), V(40, -30), V(180, 54)), "BACK", menu, nameof(Main_Menu.CloseSettings));
+        MenuExtras.BuildKeyBindings(canvas, panel);
         return panel;
     }
 

@@ -23,6 +23,8 @@ internal sealed class InputMapper
         .ToArray();
 
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly string[] AllInputs = InputNames.All.ToArray();
+    private readonly bool[] _inputDown = new bool[AllInputs.Length];
 
     private int _weaponSlot = 1;
     private bool _nextHeld, _previousHeld;
@@ -57,6 +59,7 @@ internal sealed class InputMapper
                 if (b.InputsOf(control).Contains(notches > 0 ? "WheelUp" : "WheelDown")) c.Tap(control);
 
         CycleWeapons(d, c, b);
+        ReportNewInput(d, c, notches);
 
         var left = DeadZone(d.LeftStick);
         var stickMove = touch?.Move ?? Vector2.Zero;
@@ -74,6 +77,18 @@ internal sealed class InputMapper
 
         foreach (var key in AllKeys) c.SetKey(key, d.IsKeyDown(key));
         c.SetScreenSize(d.ScreenSize);
+    }
+
+    /// <summary>The first device input that went down since the last frame, for binding screens.</summary>
+    private void ReportNewInput(IDeviceState d, Controls c, int notches)
+    {
+        for (int i = 0; i < AllInputs.Length; i++)
+        {
+            string input = AllInputs[i];
+            bool down = input switch { "WheelUp" => notches > 0, "WheelDown" => notches < 0, _ => d.IsDown(input) };
+            if (down && !_inputDown[i]) c.SetInputPressed(input);
+            _inputDown[i] = down;
+        }
     }
 
     private void CycleWeapons(IDeviceState d, Controls c, KeyBindings b)

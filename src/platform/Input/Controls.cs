@@ -63,6 +63,10 @@ public sealed class Controls
     /// <summary>The size of the screen the pointer lives on, in pixels.</summary>
     public Vector2 ScreenSize { get; private set; } = new(1280, 720);
 
+    /// <summary>The device input (a name of the settings' input names: "K", "MouseRight", "PadA")
+    /// that went down this frame, or null: what a key-binding screen binds.</summary>
+    public string? InputPressed { get; private set; }
+
     /// <summary>Whether on-screen touch controls are showing (the desktop decides).</summary>
     public bool TouchControlsVisible { get; set; }
 
@@ -102,6 +106,9 @@ public sealed class Controls
 
     public void SetScreenSize(Vector2 size) => ScreenSize = size;
 
+    /// <summary>Tells of a device input that went down this frame (the first one wins).</summary>
+    public void SetInputPressed(string input) => InputPressed ??= input;
+
     /// <summary>Zeroes every axis (a source that writes relative motion calls this each frame).</summary>
     public void ClearAxes()
     {
@@ -126,6 +133,7 @@ public sealed class Controls
         }
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
+        InputPressed = null;
     }
 
     /// <summary>Forgets the presses and releases of this frame, for the frame tick and the next
@@ -139,6 +147,7 @@ public sealed class Controls
         }
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
+        InputPressed = null;
     }
 
     internal void EndPhysicsStep()

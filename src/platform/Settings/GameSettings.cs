@@ -91,6 +91,14 @@ public sealed class GameSettings
         Changed?.Invoke(nameof(Bindings));
     }
 
+    /// <summary>Every control back to its default inputs.</summary>
+    public void ResetBindings()
+    {
+        _bindings = KeyBindings.Defaults();
+        Saved();
+        Changed?.Invoke(nameof(Bindings));
+    }
+
     /// <summary>Settings take a few kilobytes; anything this large is not ours.</summary>
     public const long MaxFileBytes = 256 * 1024;
 
