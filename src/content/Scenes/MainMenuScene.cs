@@ -16,8 +16,6 @@ internal static class MainMenuScene
     public const string PrivacyAddress = "https://velmora.example/privacy";
     public const string RateAddress = "https://velmora.example/rate";
 
-    /// <summary>Names of the six guns in shop order.</summary>
-
     public static void Build(GameScene scene)
     {
         scene.Create("Game Manager").Add<Game_Manager>();

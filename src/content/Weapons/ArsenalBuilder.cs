@@ -17,10 +17,10 @@ using Trigger = Velmora.Game.Player.PlayerBehaviorControl.structTrigger;
 namespace Velmora.Content.Weapons;
 
 /// <summary>
-/// Puts the whole arsenal on the player: the six guns of the shop in the shop's order, the hand
-/// grenade and the knife, each a weapon object below the eye with its rig, animation, ammunition,
-/// behaviour machine, timed firing, hit-scan shot, effects, muzzle flash and light, report and
-/// reload sound; the weapon table that switches between them, and the sniper rifle's scope.
+/// Puts every weapon of <see cref="WeaponTable"/> on the player, in its order: each a weapon object
+/// below the eye with its rig, animation, ammunition, behaviour machine, timed firing, hit-scan
+/// shot or launcher, effects, muzzle flash and light, report and reload sound; the weapon switch's
+/// table, the scope of a gun that has one, and the weapon bar of the heads-up display.
 /// </summary>
 internal static class ArsenalBuilder
 {
