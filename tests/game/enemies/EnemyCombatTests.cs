@@ -103,4 +103,30 @@ public sealed class EnemyCombatTests : IDisposable
         Step(30);
         Assert.Equal(100 - 5 * 10, f.Health.health);
     }
+
+    [Fact]
+    public void AnArmedBladeEnteringAHitColliderTakesItsDamageAndTheHidesOne()
+    {
+        var f = BigEnemyFixture.Build(_world, new Vector3(0, 0, 25));
+        var graph = new Velmora.Platform.Animation.AnimationGraph("strike");
+        graph.AddLayer(Velmora.Platform.Animation.AnimationGraph.BaseLayerName).AddState("Strike", 1f, loop: true);
+        var weapon = _world.Engine.Scene!.Create("Knife");
+        weapon.LocalPosition = new Vector3(0, 1.3f, 8);
+        var animator = weapon.Add(new Velmora.Platform.Animation.AnimationController { Graph = graph, Speed = 0f });
+        var machine = weapon.Add(new PlayerBehaviorControl { CurAnimator = animator, Enabled = false });
+        weapon.Add(new SphereCollider { Radius = 0.2f, IsTrigger = true });
+        weapon.Add(new Body { IsKinematic = true, UseGravity = false });
+        weapon.Add(new KnockWithKnife { Damage = 1, plBehavior = machine, Behavior = [new BehaviorList.PlBehavior(BehaviorList.PlayerBehavior.Shot, "Strike")] });
+        Step(2);
+        // The torso's collider sits 1.3 m up the enemy's middle: the blade comes to it.
+        weapon.Position = f.HitColliders[0].Object.Position;
+        Step();
+        Assert.Equal(100 - 2, f.EnemyHealth.health);
+        Assert.True(f.Ai!.Hited);
+        Step();
+        Assert.Equal(EnemyBehaviorList.GetHit, f.Control.CurrentBehavior);
+        // Staying inside costs nothing more.
+        Step(5);
+        Assert.Equal(100 - 2, f.EnemyHealth.health);
+    }
 }
