@@ -129,4 +129,20 @@ public sealed class ZombieTests : GameTestBase
         Assert.True(f.Health.health <= 0);
         Assert.True(f.Blood.ActiveSelf); // in reach, the claw mark shows
     }
+
+    [Fact]
+    public void AZombieLeftStandingPlaysItsIdleVariantThenStandsAgain()
+    {
+        var f = ZombieFixture.Build(World, new Vector3(0, 0, 30), new[] { (Vector3.Zero, 180f) });
+        var animator = f.Zombies[0].Get<Velmora.Platform.Animation.AnimationController>()!;
+        var seen = new List<string>();
+        for (int i = 0; i < 15f / 0.02f; i++)
+        {
+            World.Run(1, 0.02f);
+            var state = animator.GetCurrentState(0).Name;
+            if (seen.Count == 0 || seen[^1] != state) seen.Add(state);
+        }
+        Assert.False(f.Ai().isAware);
+        Assert.Equal(new[] { "Idle", "IdleOther", "Idle" }, seen.Take(3));
+    }
 }
