@@ -20,23 +20,27 @@ public static class OwnShot
     /// the next cast ignores it as one that it starts within.</summary>
     private const float Nudge = 1e-3f;
 
-    /// <summary>The nearest collider along the ray that does not belong to
-    /// <paramref name="shooter"/>'s object tree, within <paramref name="maxDistance"/> of
-    /// <paramref name="origin"/>; the hit's distance is measured from the origin.</summary>
-    public static bool Raycast(PhysicsWorld physics, SceneObject shooter, Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance)
+    /// <summary>The nearest collider on <paramref name="layerMask"/> along the ray that belongs
+    /// neither to <paramref name="shooter"/>'s object tree nor to <paramref name="alsoOwn"/>'s (the
+    /// projectile itself), within <paramref name="maxDistance"/> of <paramref name="origin"/>; the
+    /// hit's distance is measured from the origin.</summary>
+    public static bool Raycast(PhysicsWorld physics, SceneObject shooter, Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance,
+        int layerMask = PhysicsWorld.AllLayers, SceneObject? alsoOwn = null)
     {
         hit = default;
         float length = direction.Length();
         if (!(length > 1e-9f) || !float.IsFinite(length)) return false;
         var dir = direction / length;
         var own = shooter.Root;
+        var other = alsoOwn?.Root;
         float travelled = 0f;
         var from = origin;
         for (int i = 0; i <= MaxOwnColliders; i++)
         {
             float left = maxDistance - travelled;
-            if (!(left > 0f) || !physics.Raycast(from, dir, out var next, left)) return false;
-            if (next.Collider.Object.Root != own)
+            if (!(left > 0f) || !physics.Raycast(from, dir, out var next, left, layerMask)) return false;
+            var root = next.Collider.Object.Root;
+            if (root != own && root != other)
             {
                 hit = new RayHit(next.Point, next.Normal, travelled + next.Distance, next.Collider);
                 return true;

@@ -22,6 +22,7 @@ public class ParticleSystemGrenade : ParticleSystemControlBase
         if (createdGrenade) return;
         createdGrenade = true;
         Launch(Object.Scene, newPositionEndGun, Grenade, deltaForce, out newGrenade, out rbNewGrenade);
+        if (newGrenade?.Get<GrenadeGunCollider>() is { } impact) impact.thrower = Object;
         createdGrenade = false;
     }
 

@@ -31,7 +31,7 @@ public sealed class ArsenalPlayTests : GameTestBase
     };
 
     [Theory]
-    [MemberData(nameof(RayGuns))]
+    [MemberData(nameof(Guns))]
     public void AZombieInStrikingRangeIsHurtWhenAimedAtDownwards(string gun, int shopIndex)
     {
         var level = Start(gun, shopIndex);
@@ -262,5 +262,27 @@ public sealed class ArsenalPlayTests : GameTestBase
         level.Held.Clear();
         Assert.StartsWith("Ammo: ", counter.counterAmmo.Text);
         Assert.True(counter.panel.Enabled);
+    }
+
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(25f)]
+    [InlineData(45f)]
+    public void ALauncherGrenadeFiredAtTheGroundExplodesWhereItStrikes(float pitch)
+    {
+        var level = Start("HandsGrenadeGun", 4);
+        level.PlaceZombie(40f);
+        level.LookDown(pitch);
+        level.RunFor(0.3f);
+        var launcher = level.Weapon.Get<Velmora.Game.Weapons.ParticleSystemGrenade>()!;
+        level.Held.Add("Fire1");
+        Assert.True(level.RunUntil(() => launcher.newGrenade != null, 2f), "no grenade left the launcher");
+        level.Held.Clear();
+        var grenade = launcher.newGrenade!;
+        Assert.True(level.RunUntil(() => grenade.IsDestroyed, 3f), $"the grenade fired {pitch}° down is still about at {grenade.Position}");
+        var blast = Engine.Scene!.Roots.Last(o => o.Name == "Explosion");
+        Assert.InRange(blast.Position.Y - (level.Player.Position.Y - 0.9f), -0.1f, 0.3f);
+        float ahead = System.Numerics.Vector3.Distance(new(blast.Position.X, 0, blast.Position.Z), new(level.Player.Position.X, 0, level.Player.Position.Z));
+        Assert.True(ahead > 0.5f, $"the blast went off {ahead} m from the player");
     }
 }
