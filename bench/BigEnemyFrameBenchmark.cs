@@ -20,6 +20,10 @@ namespace Velmora.Bench;
 public class BigEnemyFrameBenchmark
 {
     public const int Zombies = 20, Brutes = 3;
+
+    /// <summary>How many of the level's brutes take part: 3 for the measure, 0 for the zombies alone.</summary>
+    [Params(0, Brutes)]
+    public int BrutesAwake { get; set; } = Brutes;
     private const float Dt = 0.02f;
     private Engine _engine = null!;
     private string _dir = "";
@@ -62,9 +66,10 @@ public class BigEnemyFrameBenchmark
             b.health = int.MaxValue / 2;
             b.Object.Get<PathAgent>()!.Warp(new Vector3(player.Position.X, feet, player.Position.Z) + ahead * 6f + side * (3f * (i - 1)));
         }
+        for (int i = BrutesAwake; i < brutes.Count; i++) brutes[i].Object.SetActive(false);
         for (int i = 0; i < 100; i++) Step();
-        foreach (var b in brutes)
-            if (!b.Object.GetInChildren<EnemyAI>()!.PlayerVisible) throw new InvalidOperationException("a brute slept through the set-up");
+        for (int i = 0; i < BrutesAwake; i++)
+            if (!brutes[i].Object.GetInChildren<EnemyAI>()!.PlayerVisible) throw new InvalidOperationException("a brute slept through the set-up");
     }
 
     private void Step()
