@@ -10,8 +10,8 @@ namespace Velmora.Bench;
 /// <summary>
 /// One frame of Castle's first level as the player plays it: walking forward with the handgun's
 /// trigger held, the level's zombies chasing, the heads-up display with the weapon bar and the
-/// ammunition label, at 50 frames a second of game time. The player cannot die and never runs dry,
-/// so every frame is a moving, firing one. What it allocates is the game's per-frame garbage.
+/// ammunition label, at 50 frames a second of game time. The player cannot die and never runs dry.
+/// What a frame allocates is the game's per-frame garbage.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelFrameBenchmark
@@ -21,6 +21,11 @@ public class LevelFrameBenchmark
     private string _dir = "";
     private Health _health = null!;
     private PlayerBehaviorListener _listener = null!;
+
+    /// <summary>With the trigger held every shot copies its casing, hit effect and sound into the
+    /// scene (the game's templates); without it a frame is the level's own work alone.</summary>
+    [Params(true, false)]
+    public bool Firing { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -38,7 +43,7 @@ public class LevelFrameBenchmark
                 // Walk for a while, then back, so that the player stays in the yard.
                 frame++;
                 c.SetAxis("Vertical", frame / 100 % 2 == 0 ? 0.6f : -0.6f);
-                c.SetButton("Fire1", true);
+                c.SetButton("Fire1", Firing);
             },
         };
         for (int i = 0; i < 120; i++) _engine.Frame(Dt);

@@ -25,10 +25,11 @@ internal static class WeaponBarBuilder
         for (int i = 0; i < kinds.Count; i++)
         {
             var kind = kinds[i];
-            // The number keys 1 to 4 take their own gun; the others reach a weapon through the
-            // shop's-gun key or the grenade's, so only those two buttons count as a key here.
-            bool ownKey = i < 4 || kind == WeaponTable.HandGrenade || kind == WeaponTable.Knife;
-            string button = kind == WeaponTable.HandGrenade ? "6" : kind.Button;
+            // Keys 1 to 4 take their own gun, the knife's key the knife, and 6 (as 7) the grenade;
+            // the other guns are reached by the shop's-gun key while they are the one chosen.
+            bool grenade = kind == WeaponTable.HandGrenade;
+            bool ownKey = ChangingGun.OwnButtons.Contains(kind.Button) || grenade || kind.Make == WeaponMake.Knife;
+            string button = grenade ? "6" : kind.Button;
             ownKeys[i] = ownKey ? KeyName(bindings, button) : "";
             var slot = Box(bar, kind.Title, UiRect.Centered(V(0, 0), V(SlotWidth, SlotHeight)), MenuStyle.Panel, 8f);
             marks[i] = slot.Get<ImageElement>()!;

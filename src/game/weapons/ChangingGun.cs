@@ -52,8 +52,9 @@ public class ChangingGun : Component
     public const float ExchangeAt = 0.8f;
     /// <summary>Entries that a request always looks at; beyond them the search goes on only while entries match.</summary>
     public const int SearchedEntries = 10;
-    /// <summary>The number buttons that ask for their own entry.</summary>
-    private static readonly string[] OwnButtons = ["1", "2", "3", "4"];
+    /// <summary>The number buttons that ask for their own entry ("5" asks for the shop's gun,
+    /// "6" and "7" for the hand grenade).</summary>
+    public static readonly IReadOnlyList<string> OwnButtons = ["1", "2", "3", "4"];
     /// <summary>Button names by entry ("1" for entry 0, ...), made once so that asking for one
     /// makes no new string in a frame.</summary>
     private static readonly string[] EntryButtons = Enumerable.Range(1, 16).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();

@@ -33,13 +33,13 @@ public sealed class ArsenalLevelTests : GameTestBase
         Assert.All(table.EntAnimList.Skip(8), e => Assert.Equal("", e.buttonName));
 
         // Spread, as the lean of a ray at the ring's full radius: tight rifles, a wide shotgun.
-        var shooters = table.EntAnimList.Take(6).Select(e => e.gameObjForAnimator!.Get<GunControlSystem>()).ToList();
-        float Spread(int i) => MathF.Atan(shooters[i]!.radius / shooters[i]!.rangeshot) * 180f / MathF.PI;
-        Assert.Null(shooters[4]);
-        Assert.True(Spread(5) < 0.05f);
-        Assert.True(Spread(3) < 0.3f);
-        Assert.True(Spread(1) > 3f && Spread(1) > 4 * Spread(2));
-        Assert.True(shooters[1]!.seletedRay.Count > 1);
+        GunControlSystem? Shooter(string name) => table.EntAnimList.First(e => e.animationName == name).gameObjForAnimator!.Get<GunControlSystem>();
+        float Spread(string name) => MathF.Atan(Shooter(name)!.radius / Shooter(name)!.rangeshot) * 180f / MathF.PI;
+        Assert.Null(Shooter("HandsGrenadeGun"));
+        Assert.True(Spread("HandsSniperRifle") < 0.05f);
+        Assert.True(Spread("HandsFNScar") < 0.3f);
+        Assert.True(Spread("HandsShootgun") > 3f && Spread("HandsShootgun") > 4 * Spread("HandsTommyGun"));
+        Assert.True(Shooter("HandsShootgun")!.seletedRay.Count > 1);
     }
 
     [Theory]
