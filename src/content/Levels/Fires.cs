@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Velmora.Platform.Rendering;
 using Velmora.Platform.Scene;
 using Velmora.Platform.UI;
@@ -30,23 +31,19 @@ internal static class Fires
         return obj;
     }
 
-    private static readonly Dictionary<Material, Material> CardMaterials = new();
+    // Held weakly: each build of a level makes its own look, and a dropped look takes its cards along.
+    private static readonly ConditionalWeakTable<Material, Material> CardMaterials = new();
 
     /// <summary>The see-through, camera-facing material of flame cards drawn in a level's flame material.</summary>
-    private static Material CardMaterial(Material flame)
+    private static Material CardMaterial(Material flame) => CardMaterials.GetValue(flame, static f =>
     {
-        lock (CardMaterials)
-        {
-            if (CardMaterials.TryGetValue(flame, out var cards)) return cards;
-            cards = flame.Clone();
-            cards.Texture = FlamePicture;
-            cards.Transparent = true;
-            cards.Unlit = true;
-            cards.FacesCamera = true;
-            CardMaterials[flame] = cards;
-            return cards;
-        }
-    }
+        var cards = f.Clone();
+        cards.Texture = FlamePicture;
+        cards.Transparent = true;
+        cards.Unlit = true;
+        cards.FacesCamera = true;
+        return cards;
+    });
 
     /// <summary>A tongue of fire on a clear ground, root at the bottom: yellow at its heart, orange
     /// outwards, deep red at the edge and the root, its outline rippling.</summary>

@@ -37,6 +37,25 @@ internal sealed unsafe partial class OcclusionQueries : IDisposable
     {
         _frame++;
         Skipped = 0;
+        if (_frame % PruneEvery == 0) Prune();
+    }
+
+    private const int PruneEvery = 1024;
+    private readonly List<MeshRenderer> _stale = new();
+
+    /// <summary>Drops renderers not tested for a while (destroyed zombies, pieces long out of view), so
+    /// that the table does not keep them alive.</summary>
+    private void Prune()
+    {
+        _stale.Clear();
+        foreach (var (renderer, s) in _states)
+            if (_frame - s.TestedFrame > PruneEvery) _stale.Add(renderer);
+        foreach (var renderer in _stale)
+        {
+            DeleteQuery(_states[renderer].Query);
+            _states.Remove(renderer);
+        }
+        _stale.Clear();
     }
 
     /// <summary>Forgets every renderer (after a scene load, when they are all gone).</summary>
