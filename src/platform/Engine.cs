@@ -269,6 +269,14 @@ public sealed class Engine : IDisposable
         catch (Exception e) when (!_rethrow) { ReportError(c, e); }
     }
 
+    /// <summary>Runs a hook with an argument; with a static lambda nothing is allocated per call
+    /// (contact reports are delivered every physics step).</summary>
+    internal void Guard<T>(Component c, T arg, Action<Component, T> hook)
+    {
+        try { hook(c, arg); }
+        catch (Exception e) when (!_rethrow) { ReportError(c, e); }
+    }
+
     private void ReportError(Component c, Exception e)
     {
         if (e is System.Reflection.TargetInvocationException { InnerException: { } inner }) e = inner;

@@ -10,6 +10,9 @@ public class PlayerCollisionDetection : Component
     private const float PushStrength = 0.1f;
     private const float PushRadius = 2.5f;
     private const float PushUpward = 1.0f;
+    // Reused from one collision to the next.
+    private readonly List<Collider> _near = new();
+    private readonly List<Body> _bodies = new();
 
     protected override void OnCollisionEntered(Collision collision)
     {
@@ -17,13 +20,14 @@ public class PlayerCollisionDetection : Component
         if (other.Object.Tag != Tags.BuildingBlock && other.ReportedObject.Tag != Tags.BuildingBlock) return;
 
         var centre = Object.Position;
-        var bodies = new List<Body>();
-        foreach (var collider in Engine.Physics.OverlapSphere(centre, SearchRadius))
+        Engine.Physics.OverlapSphere(centre, SearchRadius, _near);
+        _bodies.Clear();
+        foreach (var collider in _near)
         {
             var body = collider.Body;
-            if (body != null && !bodies.Contains(body)) bodies.Add(body);
+            if (body != null && !_bodies.Contains(body)) _bodies.Add(body);
         }
-        foreach (var body in bodies)
+        foreach (var body in _bodies)
             body.AddExplosionImpulse(PushStrength, Object.Position, PushRadius, PushUpward);
     }
 }

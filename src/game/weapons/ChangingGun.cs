@@ -106,8 +106,8 @@ public class ChangingGun : Component
     public void WeaponСhange()
     {
         var controls = Engine.Controls;
-        foreach (var button in OwnButtons)
-            if (controls.IsHeld(button)) GetAnimatorByButtonName(button);
+        for (int i = 0; i < OwnButtons.Count; i++)
+            if (controls.IsHeld(OwnButtons[i])) GetAnimatorByButtonName(OwnButtons[i]);
         if (controls.IsHeld("5"))
         {
             string shopGun = ShopGunButton;

@@ -3,8 +3,9 @@ using Velmora.Platform.Scene;
 
 namespace Velmora.Platform.Physics;
 
-/// <summary>What a collision report carries: the other collider and where they touched.</summary>
-public sealed class Collision
+/// <summary>What a collision report carries: the other collider and where they touched. A value,
+/// so that a new contact makes no garbage.</summary>
+public readonly struct Collision
 {
     public Collision(Collider other, Vector3 point, Vector3 normal)
     {

@@ -18,7 +18,7 @@ internal sealed class ContactTracker
 {
     private enum Kind { TriggerEntered, TriggerExited, CollisionEntered }
 
-    private readonly record struct Report(Kind Kind, Collider Receiver, SceneObject? BodyObject, Collider Other, Collision? Collision);
+    private readonly record struct Report(Kind Kind, Collider Receiver, SceneObject? BodyObject, Collider Other, Collision Collision);
 
     private readonly PhysicsWorld _physics;
     private readonly List<Report> _queue = new();
@@ -152,20 +152,20 @@ internal sealed class ContactTracker
             if (!c.IsRunning) continue;
             switch (r.Kind)
             {
-                case Kind.TriggerEntered: engine.Guard(c, x => x.OnTriggerEntered(r.Other)); break;
-                case Kind.TriggerExited: engine.Guard(c, x => x.OnTriggerExited(r.Other)); break;
-                default: engine.Guard(c, x => x.OnCollisionEntered(r.Collision!)); break;
+                case Kind.TriggerEntered: engine.Guard(c, r.Other, static (x, other) => x.OnTriggerEntered(other)); break;
+                case Kind.TriggerExited: engine.Guard(c, r.Other, static (x, other) => x.OnTriggerExited(other)); break;
+                default: engine.Guard(c, r.Collision, static (x, collision) => x.OnCollisionEntered(collision)); break;
             }
         }
     }
 
     private void QueuePair(Kind kind, ColliderPair pair)
     {
-        Queue(kind, pair.A, pair.B, null);
-        Queue(kind, pair.B, pair.A, null);
+        Queue(kind, pair.A, pair.B, default);
+        Queue(kind, pair.B, pair.A, default);
     }
 
-    private void Queue(Kind kind, Collider receiver, Collider other, Collision? collision) =>
+    private void Queue(Kind kind, Collider receiver, Collider other, Collision collision) =>
         _queue.Add(new Report(kind, receiver, BodyObjectOf(receiver), other, collision));
 
     private static SceneObject? BodyObjectOf(Collider c) => (c._attachedTo ?? Collider.FindBody(c.Object))?.Object;
