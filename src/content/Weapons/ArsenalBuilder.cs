@@ -213,7 +213,7 @@ internal static class ArsenalBuilder
         if (model.Action != null) Part(gun, GunAnimations.Action, model.ActionSeat, model.Action);
         if (model.Magazine != null) Part(gun, GunAnimations.Magazine, model.MagazineSeat, model.Magazine);
         Part(gun, GunAnimations.LeftArm, model.LeftHand, model.LeftArm);
-        var graph = Graphs.GetOrAdd(spec.Name, _ => GunAnimations.Build(spec));
+        var graph = Graphs.GetOrAdd(spec.Name, _ => GunAnimations.Build(spec, GunAnimations.RigParts.Of(model)));
         weapon.Add(new AnimationController { Graph = graph });
         return (weapon, gun);
     }

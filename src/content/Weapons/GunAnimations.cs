@@ -9,7 +9,9 @@ namespace Velmora.Content.Weapons;
 /// entered from any state by the trigger of its name, as the behaviour machine expects. Firing
 /// states of an automatic gun loop (one shot a run); the others play once and return to rest.
 /// The clips pose the rig's parts: the whole view model, the gun (kick and climb), its action
-/// (pump, bolt, charging handle), its magazine and the left arm.
+/// (pump, bolt, charging handle), its magazine and the left arm. A weapon without an action or a
+/// magazine of its own (the knife, the fist with its grenade) gets no track for it: a controller
+/// asked to pose a part its rig lacks warns every time the weapon comes out.
 /// </summary>
 internal static class GunAnimations
 {
@@ -24,7 +26,13 @@ internal static class GunAnimations
     private static readonly Vector3 Down = new(0.02f, -0.32f, 0.1f);
     private static readonly Vector3 DownTurn = new(-50f, 15f, 20f);
 
-    public static AnimationGraph Build(GunSpec gun)
+    /// <summary>The moving parts a weapon's rig holds below its gun besides the left arm.</summary>
+    public readonly record struct RigParts(bool Action, bool Magazine)
+    {
+        public static RigParts Of(GunModels.Model model) => new(model.Action != null, model.Magazine != null);
+    }
+
+    public static AnimationGraph Build(GunSpec gun, RigParts parts)
     {
         var graph = new AnimationGraph(gun.Name);
         foreach (var t in Triggers) graph.AddTrigger(t);
@@ -35,11 +43,11 @@ internal static class GunAnimations
         layer.AddState("Idle", 3f, loop: true, clip: Sway(gun.Name + " idle", Vector3.Zero, 0.004f));
         layer.AddState("Walk", 1f, loop: true, clip: ViewModelClips.Bob(gun.Name + " walk", Vector3.Zero, Vector3.Zero, 0.012f, 0.01f, 2f));
         layer.AddState("Run", 0.56f, loop: true, clip: ViewModelClips.Bob(gun.Name + " run", new Vector3(-0.03f, -0.06f, 0.05f), new Vector3(-12f, 35f, 15f), 0.02f, 0.02f, 4f));
-        var shot = knife ? Slash(gun.Name + " slash", false) : grenade ? Throw(gun.Name + " throw", gun) : Fire(gun.Name + " shot", gun, Vector3.Zero, 1f);
-        var aimedShot = knife ? Slash(gun.Name + " stab", true) : grenade ? Throw(gun.Name + " aimed throw", gun) : Fire(gun.Name + " aimed shot", gun, gun.AimOffset, 0.6f);
+        var shot = knife ? Slash(gun.Name + " slash", false) : grenade ? Throw(gun.Name + " throw", gun) : Fire(gun.Name + " shot", gun, parts, Vector3.Zero, 1f);
+        var aimedShot = knife ? Slash(gun.Name + " stab", true) : grenade ? Throw(gun.Name + " aimed throw", gun) : Fire(gun.Name + " aimed shot", gun, parts, gun.AimOffset, 0.6f);
         layer.AddState("Shot", gun.ShotLength, loop: gun.Automatic, clip: shot);
         layer.AddState("AimingShot", gun.ShotLength, loop: gun.Automatic, clip: aimedShot);
-        layer.AddState("Recharge", gun.ReloadLength, clip: Reload(gun.Name + " reload", gun));
+        layer.AddState("Recharge", gun.ReloadLength, clip: Reload(gun.Name + " reload", parts));
         layer.AddState("Aiming", 2.5f, loop: true, clip: Sway(gun.Name + " aim", gun.AimOffset, 0.0015f));
         layer.AddState("AimingWalk", 1f, loop: true, clip: ViewModelClips.Bob(gun.Name + " aimed walk", gun.AimOffset, Vector3.Zero, 0.004f, 0.003f, 0.5f));
         layer.AddState("Hide", gun.HideLength, clip: Move(gun.Name + " put away", Vector3.Zero, Vector3.Zero, DownTurn, Down));
@@ -75,7 +83,7 @@ internal static class GunAnimations
 
     /// <summary>A shot: the gun kicks back and climbs at once, then settles; a pump or bolt gun
     /// works its action in the second part of the run, where the casing comes out.</summary>
-    private static AnimationClip Fire(string name, GunSpec gun, Vector3 offset, float scale)
+    private static AnimationClip Fire(string name, GunSpec gun, RigParts parts, Vector3 offset, float scale)
     {
         var clip = new AnimationClip(name);
         float kick = gun.Kick * scale, climb = gun.Climb * scale;
@@ -90,16 +98,7 @@ internal static class GunAnimations
             .Key(0.1f, new Vector3(climb, 0f, 0f));
         if (!gun.Automatic) recoil.Key(0.45f, Vector3.Zero);
         recoil.Key(1f, Vector3.Zero);
-        var action = clip.Track(Action).Key(0f, Vector3.Zero, Vector3.Zero);
-        if (gun.Action == GunAction.Pump)
-            action.Key(0.35f, Vector3.Zero, Vector3.Zero).Key(0.5f, Vector3.Zero, new Vector3(0f, 0f, 0.09f)).Key(0.68f, Vector3.Zero, Vector3.Zero);
-        else if (gun.Action == GunAction.Bolt)
-            action.Key(0.35f, Vector3.Zero, Vector3.Zero).Key(0.42f, new Vector3(0f, 0f, 70f), Vector3.Zero)
-                .Key(0.55f, new Vector3(0f, 0f, 70f), new Vector3(0f, 0f, 0.08f)).Key(0.68f, new Vector3(0f, 0f, 70f), Vector3.Zero)
-                .Key(0.75f, Vector3.Zero, Vector3.Zero);
-        else if (gun.Automatic)
-            action.Key(0.3f, Vector3.Zero, new Vector3(0f, 0f, 0.03f)).Key(0.7f, Vector3.Zero, Vector3.Zero);
-        action.Key(1f, Vector3.Zero, Vector3.Zero);
+        if (parts.Action) WorkAction(clip, gun);
         if (gun.Action != GunAction.None)
         {
             // The support hand rides the pump; for the bolt the whole gun tips to the right.
@@ -110,9 +109,23 @@ internal static class GunAnimations
         return clip;
     }
 
+    private static void WorkAction(AnimationClip clip, GunSpec gun)
+    {
+        var action = clip.Track(Action).Key(0f, Vector3.Zero, Vector3.Zero);
+        if (gun.Action == GunAction.Pump)
+            action.Key(0.35f, Vector3.Zero, Vector3.Zero).Key(0.5f, Vector3.Zero, new Vector3(0f, 0f, 0.09f)).Key(0.68f, Vector3.Zero, Vector3.Zero);
+        else if (gun.Action == GunAction.Bolt)
+            action.Key(0.35f, Vector3.Zero, Vector3.Zero).Key(0.42f, new Vector3(0f, 0f, 70f), Vector3.Zero)
+                .Key(0.55f, new Vector3(0f, 0f, 70f), new Vector3(0f, 0f, 0.08f)).Key(0.68f, new Vector3(0f, 0f, 70f), Vector3.Zero)
+                .Key(0.75f, Vector3.Zero, Vector3.Zero);
+        else if (gun.Automatic)
+            action.Key(0.3f, Vector3.Zero, new Vector3(0f, 0f, 0.03f)).Key(0.7f, Vector3.Zero, Vector3.Zero);
+        action.Key(1f, Vector3.Zero, Vector3.Zero);
+    }
+
     /// <summary>The reload: the gun tips, the magazine drops out and a new one comes up from below
     /// with the left hand, then the action is worked.</summary>
-    private static AnimationClip Reload(string name, GunSpec gun)
+    private static AnimationClip Reload(string name, RigParts parts)
     {
         var clip = new AnimationClip(name);
         var tilt = new Vector3(10f, 18f, 25f);
@@ -127,7 +140,8 @@ internal static class GunAnimations
             .Key(0.7f, tilt + new Vector3(-4f, 0f, -6f))
             .Key(0.85f, new Vector3(4f, -6f, 6f))
             .Key(1f, Vector3.Zero);
-        clip.Track(Magazine)
+        if (parts.Magazine)
+            clip.Track(Magazine)
             .Key(0f, Vector3.Zero, Vector3.Zero)
             .Key(0.15f, Vector3.Zero, Vector3.Zero)
             .Key(0.3f, new Vector3(-20f, 0f, 0f), new Vector3(0f, -0.3f, 0.05f))
@@ -143,7 +157,8 @@ internal static class GunAnimations
             .Key(0.75f, Vector3.Zero, new Vector3(0f, 0.02f, 0.12f))
             .Key(0.85f, Vector3.Zero, new Vector3(0f, 0.02f, 0.18f))
             .Key(1f, Vector3.Zero, Vector3.Zero);
-        clip.Track(Action)
+        if (parts.Action)
+            clip.Track(Action)
             .Key(0f, Vector3.Zero, Vector3.Zero)
             .Key(0.76f, Vector3.Zero, Vector3.Zero)
             .Key(0.82f, Vector3.Zero, new Vector3(0f, 0f, 0.07f))
