@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Installs what the window tests need on a fresh Debian machine: a virtual X screen (Xvfb with
-# xvfb-run and xauth), Mesa's software OpenGL, the ALSA library raylib opens its audio device
-# with, desktop-file-utils and notify-send. Nothing is done when everything is already there;
-# without root it only says what is missing.
+# xvfb-run and xauth), xdotool for the tests that click into the window, Mesa's software OpenGL,
+# the X libraries and the ALSA library raylib opens at run time, the DejaVu fonts the interface is
+# drawn with (the reference pictures are drawn with them), desktop-file-utils and notify-send.
+# Nothing is done when everything is already there; without root it only says what is missing.
 set -u
 
 need=()
@@ -11,6 +12,18 @@ command -v xauth >/dev/null 2>&1 || need+=(xauth)
 [ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || ls /usr/lib/*/dri/swrast_dri.so >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
 ldconfig -p 2>/dev/null | grep -q 'libGL.so.1' || need+=(libgl1)
 ldconfig -p 2>/dev/null | grep -q 'libasound.so.2' || need+=(libasound2)
+# raylib's window layer opens these by name when it starts (none is a link-time dependency, so
+# nothing else pulls them in).
+has_lib() { ldconfig -p 2>/dev/null | grep -q "$1"; }
+has_lib 'libX11.so.6' || need+=(libx11-6)
+has_lib 'libXrandr.so.2' || need+=(libxrandr2)
+has_lib 'libXcursor.so.1' || need+=(libxcursor1)
+has_lib 'libXi.so.6' || need+=(libxi6)
+has_lib 'libXinerama.so.1' || need+=(libxinerama1)
+# The click tests drive the window with real mouse events.
+command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
+# Without DejaVu the interface falls back to raylib's own font and no picture matches its reference.
+[ -e /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] && [ -e /usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf ] || need+=(fonts-dejavu-core)
 # The install test checks the menu entry with desktop-file-validate; reminders are shown by notify-send.
 command -v desktop-file-validate >/dev/null 2>&1 || need+=(desktop-file-utils)
 command -v notify-send >/dev/null 2>&1 || need+=(libnotify-bin)

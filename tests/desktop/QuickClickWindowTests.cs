@@ -36,12 +36,20 @@ public sealed class QuickClickWindowTests
     public void ClickingPlayOpensTheGunShopHoweverShortTheClick(bool held)
     {
         Skip.IfNot(OnPath("Xvfb") && OnPath("xdotool"), "Xvfb or xdotool is not installed.");
-        string display = ":" + (80 + Environment.ProcessId % 15 + (held ? 15 : 0));
-        using var screen = Start("Xvfb", display, "-screen", "0", "1280x720x24", "-nolisten", "tcp");
+        // The server picks a free display itself and writes its number on its standard output once
+        // it listens: a number chosen here could be another run's screen (and its window).
+        using var screen = Start("Xvfb", "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp");
         using var dir = new ProgramRunner.TempFolder();
         try
         {
-            Thread.Sleep(1000);
+            var screenErrors = screen.StandardError.ReadToEndAsync();
+            var number = screen.StandardOutput.ReadLine();
+            if (!int.TryParse(number, out _))
+            {
+                screen.WaitForExit(10_000);
+                Assert.Fail($"Xvfb gave no display number ({number}): {(screen.HasExited ? screenErrors.Result : "it still runs")}");
+            }
+            string display = ":" + number;
             var report = dir.File("report.json");
             var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             info.Environment["DISPLAY"] = display;
@@ -49,6 +57,7 @@ public sealed class QuickClickWindowTests
                 info.ArgumentList.Add(a);
             using var game = Process.Start(info)!;
             var stderr = game.StandardError.ReadToEndAsync();
+            _ = game.StandardOutput.ReadToEndAsync();
             Assert.Equal(0, Tool(display, "search", "--sync", "--name", "Velmora"));
             Thread.Sleep(1500); // the menu is up and drawing
             Assert.Equal(0, held

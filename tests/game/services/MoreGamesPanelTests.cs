@@ -17,6 +17,9 @@ public sealed class MoreGamesPanelTests : GameTestBase, IDisposable
         if (address != null) Engine.Settings.MoreGamesCatalogue = address;
         StartGame();
         World.Run(2);
+        // The test's own server answers at once; the shipped five seconds could run out on a busy
+        // machine before the answer is read, and no test here is about the time limit.
+        Panel.fetchSeconds = 30f;
         ClickButton("MORE GAMES Button");
         var panel = Panel;
         Assert.True(panel.panel!.ActiveSelf);
@@ -24,15 +27,16 @@ public sealed class MoreGamesPanelTests : GameTestBase, IDisposable
         return panel;
     }
 
-    /// <summary>Runs frames until the background load has ended (bounded), then one more to show it.</summary>
+    /// <summary>Runs frames until the background load has ended, then one more to show it. The load
+    /// runs on the thread pool, which a loaded machine (or the other test classes running alongside)
+    /// may keep busy for seconds: a count of frames is no bound for it, only a generous hang guard is.</summary>
     private void RunUntilLoaded(MoreGamesPanel panel)
     {
-        for (int i = 0; i < 3000 && !panel.Loader!.Task!.IsCompleted; i++)
-        {
+        var task = panel.Loader!.Task!;
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!task.Wait(5) && waited.Elapsed < TimeSpan.FromMinutes(2))
             World.Run(1);
-            Thread.Sleep(1);
-        }
-        Assert.True(panel.Loader!.Task!.IsCompleted, "the catalogue load ends");
+        Assert.True(task.IsCompleted, "the catalogue load ends");
         World.Run(1);
     }
 

@@ -26,7 +26,15 @@ public sealed class CatalogueLoaderTests : IDisposable
         _server.Set("img/feature.jpg", new LocalWebServer.Reply(CatalogueImageTests.Jpeg(64, 32), Type: "image/jpeg"));
     }
 
-    private CatalogueSnapshot Load(string address, double timeoutSeconds = 5)
+    /// <summary>The time limit of a fetch that is meant to succeed or to fail for another reason: long
+    /// enough that a busy machine never turns it into a timeout.</summary>
+    private const double Patient = 20;
+
+    /// <summary>The time limit of the cases that test it; their server waits far longer (the wait ends
+    /// when the server is disposed), so the limit always runs out first.</summary>
+    private const double Short = 2;
+
+    private CatalogueSnapshot Load(string address, double timeoutSeconds = Patient)
     {
         var loader = new CatalogueLoader(address, GameSettings.ShippedCatalogue, "<root/>", new DataFolder(_dir, _log), _log, TimeSpan.FromSeconds(timeoutSeconds));
         loader.Start();
@@ -68,13 +76,13 @@ public sealed class CatalogueLoaderTests : IDisposable
         { "bad rating", "Ready", "The rating of 'Ash' is not a number ('lots')" },
         { "huge", "Failed", "sent more than 2 MB" },
         { "huge without length", "Failed", "sent more than 2 MB" },
-        { "slow", "Failed", "did not answer within 0.5 s" },
+        { "slow", "Failed", "did not answer within 2 s" },
         { "missing", "Failed", "answered 404" },
         { "not utf-8", "Failed", "not UTF-8 text" },
         { "picture does not decode", "Ready", "The icon of 'Ash': a picture that does not decode" },
         { "picture not png", "Ready", "The icon of 'Ash': not a PNG or JPEG picture" },
         { "picture too big", "Ready", "The picture of 'Ash': 127.0.0.1:PORT sent more than 2 MB" },
-        { "picture slow", "Ready", "The icon of 'Ash': 127.0.0.1:PORT did not answer within 0.5 s" },
+        { "picture slow", "Ready", "The icon of 'Ash': 127.0.0.1:PORT did not answer within 2 s" },
     };
 
     [Theory]
@@ -92,7 +100,7 @@ public sealed class CatalogueLoaderTests : IDisposable
             case "bad rating": _server.Set("c.xml", Catalogue(("Ash", "lots", "img/icon.png", "img/feature.jpg"))); break;
             case "huge": _server.Set("c.xml", new LocalWebServer.Reply(big)); break;
             case "huge without length": _server.Set("c.xml", new LocalWebServer.Reply(big, Chunked: true)); break;
-            case "slow": _server.Set("c.xml", Catalogue(good), delayMs: 3000); break;
+            case "slow": _server.Set("c.xml", Catalogue(good), delayMs: 120_000); break;
             case "missing": break;
             case "not utf-8": _server.Set("c.xml", new LocalWebServer.Reply(new byte[] { 0x3C, 0x72, 0xFF, 0xFE, 0x3E })); break;
             case "picture does not decode":
@@ -109,10 +117,10 @@ public sealed class CatalogueLoaderTests : IDisposable
                 break;
             case "picture slow":
                 _server.Set("c.xml", Catalogue(good));
-                _server.Set("img/icon.png", new LocalWebServer.Reply(CatalogueImageTests.Png(32, 32), Type: "image/png", DelayMs: 3000));
+                _server.Set("img/icon.png", new LocalWebServer.Reply(CatalogueImageTests.Png(32, 32), Type: "image/png", DelayMs: 120_000));
                 break;
         }
-        var s = Load(_server.Url("c.xml"), timeoutSeconds: 0.5);
+        var s = Load(_server.Url("c.xml"), timeoutSeconds: kind.EndsWith("slow", StringComparison.Ordinal) ? Short : Patient);
         Assert.Equal(state, s.State.ToString());
         Assert.Contains(line.Replace("PORT", new Uri(_server.Base).Port.ToString(System.Globalization.CultureInfo.InvariantCulture)), s.Problem ?? "");
         Assert.DoesNotContain('\n', s.Problem!);
