@@ -6,7 +6,9 @@ namespace Velmora.Desktop.Input;
 /// The on-screen controls of a level: a movement stick at the bottom left, buttons at the bottom
 /// right and a look pad over the rest of the right half (pausing is the heads-up display's own
 /// button). A press that starts on one of them belongs to it until released (and the UI does not
-/// see it); a press on a UI button is left to the UI. Positions scale with the screen's height.
+/// see it); a press on a UI button is left to the UI. Positions and sizes follow the heads-up
+/// display's own scale, and every button sits above its bottom row (health, weapon bar,
+/// ammunition), so that none covers a readout at any window size.
 /// </summary>
 internal sealed class TouchControls
 {
@@ -30,7 +32,9 @@ internal sealed class TouchControls
 
     public Vector2 StickKnob { get; private set; }
 
-    public static float Scale(Vector2 screen) => screen.Y / 720f;
+    /// <summary>The heads-up display's canvas units: 720 to the screen's height, but never fewer
+    /// than 1200 to its width (a narrow window shrinks the display, and these with it).</summary>
+    public static float Scale(Vector2 screen) => MathF.Max(1e-3f, MathF.Min(screen.Y / 720f, screen.X / 1200f));
 
     public static (Vector2 Centre, float Radius) Stick(Vector2 screen)
     {
@@ -45,13 +49,13 @@ internal sealed class TouchControls
         Vector2 P(float fromRight, float fromBottom) => new(screen.X - fromRight * s, screen.Y - fromBottom * s);
         return
         [
-            new("Fire1", "FIRE", P(130, 150), 70 * s),
-            new("Aiming", "AIM", P(270, 95), 45 * s),
-            new("Jump", "JUMP", P(110, 300), 42 * s),
-            new("Recharge", "R", P(250, 225), 38 * s),
-            new("SitDown", "C", P(380, 80), 36 * s),
-            new("Knife", "V", P(215, 350), 34 * s),
-            new("Run", "RUN", P(400, 190), 36 * s),
+            new("Fire1", "FIRE", P(130, 200), 70 * s),
+            new("Aiming", "AIM", P(290, 150), 45 * s),
+            new("Jump", "JUMP", P(110, 350), 42 * s),
+            new("Recharge", "R", P(270, 270), 38 * s),
+            new("SitDown", "C", P(420, 130), 36 * s),
+            new("Knife", "V", P(230, 400), 34 * s),
+            new("Run", "RUN", P(410, 240), 36 * s),
         ];
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Content;
+using Velmora.Desktop.Input;
 using Velmora.Platform.Scene;
 using Velmora.Platform.UI;
 
@@ -69,6 +70,54 @@ public sealed class PanelFitTests : GameTestBase
                 if (hit != button) problems.Add($"{panel.Name}/{PathOf(o, panel)}: a click on its centre reaches {hit?.Object.Name ?? "nothing"}");
             }
         }
+    }
+
+    public static TheoryData<string, int, int> LevelScreens()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var level in new[] { "industry", "castle" })
+            foreach (var (w, h) in new[] { (800, 600), (1024, 768), (1280, 720), (1366, 768), (1920, 1080), (2560, 1440) })
+                data.Add(level, w, h);
+        return data;
+    }
+
+    /// <summary>The on-screen stick and buttons of a level lie inside the window, clear of one
+    /// another and of everything the heads-up display draws in play (weapon bar, ammunition,
+    /// health, counters, the pause button).</summary>
+    [Theory]
+    [MemberData(nameof(LevelScreens))]
+    public void OnScreenControlsLeaveTheHeadsUpDisplayClear(string level, int width, int height)
+    {
+        StartGame(new StartTarget(level, 0));
+        World.Run(3);
+        var screen = new Vector2(width, height);
+        Engine.Ui.Build(screen);
+        var hud = Engine.Ui.Nodes
+            .Where(n => n.Object.ActiveInHierarchy && (n.Object.Get<ImageElement>() != null || n.Object.Get<TextLabel>() is { Text.Length: > 0 } || n.Object.Get<UiButton>() != null))
+            .Where(n => n.Rect.Width < screen.X * 0.9f || n.Rect.Height < screen.Y * 0.9f) // a full-window shade or look is not a panel
+            .ToList();
+        var (stickCentre, stickRadius) = TouchControls.Stick(screen);
+        var circles = TouchControls.Buttons(screen).Select(b => (b.Label, b.Centre, b.Radius)).Append(("stick", stickCentre, stickRadius)).ToList();
+        var problems = new List<string>();
+        foreach (var (label, centre, radius) in circles)
+        {
+            if (centre.X - radius < 0 || centre.Y - radius < 0 || centre.X + radius > screen.X || centre.Y + radius > screen.Y)
+                problems.Add($"{label} leaves the window");
+            foreach (var node in hud)
+                if (Touches(node.Rect, centre, radius)) problems.Add($"{label} at ({centre.X:0},{centre.Y:0}) r {radius:0} covers {node.Object.Name} at ({node.Rect.X:0},{node.Rect.Y:0}) {node.Rect.Width:0}x{node.Rect.Height:0}");
+            foreach (var (other, c2, r2) in circles)
+                if (string.CompareOrdinal(label, other) < 0 && Vector2.Distance(centre, c2) < radius + r2) problems.Add($"{label} overlaps {other}");
+        }
+        Assert.True(hud.Count >= 5, $"only {hud.Count} heads-up display nodes");
+        Assert.True(problems.Count == 0, $"{level} at {width}x{height}:\n" + string.Join("\n", problems.Distinct().Take(30)));
+    }
+
+    /// <summary>Whether a circle reaches into a rectangle (a gap under 6 pixels counts as touching).</summary>
+    private static bool Touches(ScreenRect r, Vector2 centre, float radius)
+    {
+        const float Gap = 6f;
+        float x = Math.Clamp(centre.X, r.X, r.X + r.Width), y = Math.Clamp(centre.Y, r.Y, r.Y + r.Height);
+        return Vector2.Distance(centre, new Vector2(x, y)) < radius + Gap;
     }
 
     private static bool IsUnder(SceneObject o, SceneObject panel)
