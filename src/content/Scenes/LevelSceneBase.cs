@@ -30,7 +30,7 @@ internal static class LevelSceneBase
         var opener = scene.Create("Level Opener").Add<LevelOpener>();
         var hud = LevelHud.Build(scene, player.Health, opener);
         hud.Ammo.Ammo = player.Handgun.Ammo;
-        var arsenal = ArsenalBuilder.Build(scene, player, hud.Canvas);
+        var arsenal = ArsenalBuilder.Build(scene, player, hud.Canvas, hud.Status);
         var feedback = FeedbackHud.Build(hud, player);
         arsenal.Effects.Explosion.Root.Add(new ShakeOnExplosion { shake = feedback.Shake });
         BloodSplat.Dress(arsenal.Effects.HitEffect);

@@ -43,7 +43,9 @@ internal static class ArsenalBuilder
 
     private static readonly Lazy<Material> ArmsMaterial = new(() => new Material { Name = "arsenal arms", Albedo = Colour.White });
 
-    public static Parts Build(GameScene scene, PlayerBuilder.Parts player, SceneObject hudCanvas)
+    /// <param name="hudStatus">The display's layer of readouts, under its dialogs: the weapon bar
+    /// goes there, so that an open dialog's shade dims it with the rest.</param>
+    public static Parts Build(GameScene scene, PlayerBuilder.Parts player, SceneObject hudCanvas, SceneObject hudStatus)
     {
         var label = hudCanvas.GetInChildren<CountAmmo>(includeInactive: true);
         ArsenalSounds.Register();
@@ -90,7 +92,7 @@ internal static class ArsenalBuilder
             w.Object.SetActive(false);
         }
         player.Root.Add(new KnifeButton { changingGun = table });
-        WeaponBarBuilder.Build(hudCanvas, table, scene.Engine.Settings.Bindings);
+        WeaponBarBuilder.Build(hudStatus, table, scene.Engine.Settings.Bindings);
         // A weapon without ammunition (the knife) shows no count: its box goes with it.
         if (label != null) label.panel = label.Object.Parent?.Get<ImageElement>();
         return new Parts(table, weapons, effects);

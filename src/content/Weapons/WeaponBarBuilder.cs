@@ -14,9 +14,9 @@ internal static class WeaponBarBuilder
 {
     private const float SlotWidth = 150f, SlotHeight = 40f;
 
-    public static WeaponBar Build(SceneObject hudCanvas, ChangingGun table, KeyBindings bindings)
+    public static WeaponBar Build(SceneObject hudLayer, ChangingGun table, KeyBindings bindings)
     {
-        var bar = Node(hudCanvas, "Weapon Bar", UiRect.At(V(0.5f, 1f), V(0, -30), V(0, SlotHeight)));
+        var bar = Node(hudLayer, "Weapon Bar", UiRect.At(V(0.5f, 1f), V(0, -30), V(0, SlotHeight)));
         var kinds = WeaponTable.All;
         var slots = new SceneObject[kinds.Count];
         var keys = new TextLabel[kinds.Count];
