@@ -83,8 +83,12 @@ internal sealed unsafe class AudioOutput : IDisposable
                 pan = AudioMix.Pan(listenerPosition, listenerRotation, p) * 0.85f; // never fully in one ear
             }
             var (l, r) = AudioMix.PanGains(pan);
-            foreach (var v in source.Voices)
+            var voices = source.Voices;
+            for (int i = 0; i < voices.Count; i++)
+            {
+                var v = voices[i];
                 _orders.Add(new VoiceOrder(v.Id, v.Clip, v.Position, l * gain * v.Volume, r * gain * v.Volume, source.Pitch, v.Loop));
+            }
         }
         Mixer.Submit(_orders);
     }

@@ -186,10 +186,10 @@ public sealed class AnimationController : Component
             {
                 var c = components[i];
                 if (!c.IsRunning) continue;
-                var method = DelayedCalls.Resolve(c.GetType(), operation);
-                if (method == null) continue;
+                var call = DelayedCalls.ResolveCall(c.GetType(), operation);
+                if (call == null) continue;
                 found = true;
-                engine.Guard(c, target => method.Invoke(target, null));
+                engine.Guard(c, call, static (target, f) => f(target));
             }
             if (!found) Warn("event " + operation, $"no component on the object has an operation '{operation}' for an animation event");
             // An event may have switched this controller (or its object) off.

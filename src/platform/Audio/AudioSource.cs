@@ -7,28 +7,34 @@ public enum AudioChannel { Effects, Music }
 
 /// <summary>One sound being heard: the source's own clip or a one-shot. The desktop mixes voices
 /// by <see cref="Id"/>; their playheads advance with the engine's unscaled frame time, so a run with
-/// no audio device still sees sounds start and end.</summary>
-public sealed class AudioVoice
+/// no audio device still sees sounds start and end. A value, so that a sound started makes no garbage.</summary>
+public readonly struct AudioVoice
 {
     private static long _nextId;
 
     internal AudioVoice(AudioClip clip, float volume, bool loop, bool oneShot)
+        : this(Interlocked.Increment(ref _nextId), clip, volume, loop, oneShot, 0) { }
+
+    private AudioVoice(long id, AudioClip clip, float volume, bool loop, bool oneShot, double position)
     {
-        Id = Interlocked.Increment(ref _nextId);
+        Id = id;
         Clip = clip;
         Volume = volume;
         Loop = loop;
         OneShot = oneShot;
+        Position = position;
     }
 
     public long Id { get; }
     public AudioClip Clip { get; }
     /// <summary>The voice's own volume (a one-shot's volume scale; 1 for the main clip).</summary>
     public float Volume { get; }
-    public bool Loop { get; internal set; }
+    public bool Loop { get; }
     public bool OneShot { get; }
     /// <summary>Seconds of the clip already played (at the source's pitch).</summary>
-    public double Position { get; internal set; }
+    public double Position { get; }
+
+    internal AudioVoice With(bool loop, double position) => new(Id, Clip, Volume, loop, OneShot, position);
 }
 
 /// <summary>
@@ -40,7 +46,8 @@ public sealed class AudioVoice
 public sealed class AudioSource : Component
 {
     private List<AudioVoice> _voices = new();
-    private AudioVoice? _main;
+    // The main clip's voice by id; 0 when it is not playing.
+    private long _mainId;
 
     public AudioClip? Clip;
     public float Volume = 1f;
@@ -54,7 +61,7 @@ public sealed class AudioSource : Component
     public bool PlayOnEnable;
 
     /// <summary>Whether the main clip is playing (one-shots do not count).</summary>
-    public bool IsPlaying => _main != null;
+    public bool IsPlaying => _mainId != 0;
 
     /// <summary>Whether anything from this source is still sounding, one-shots included.</summary>
     public bool IsSounding => _voices.Count > 0;
@@ -63,30 +70,32 @@ public sealed class AudioSource : Component
     public IReadOnlyList<AudioVoice> Voices => _voices;
 
     /// <summary>Seconds into the main clip, or 0 when it is not playing.</summary>
-    public double Time => _main?.Position ?? 0;
+    public double Time => IndexOfMain() is int i and >= 0 ? _voices[i].Position : 0;
 
     /// <summary>Starts the main clip from the beginning (a playing one restarts).</summary>
     public void Play()
     {
         Stop();
         if (Clip == null) return;
-        _main = new AudioVoice(Clip, 1f, Loop, oneShot: false);
-        _voices.Add(_main);
+        var main = new AudioVoice(Clip, 1f, Loop, oneShot: false);
+        _mainId = main.Id;
+        _voices.Add(main);
     }
 
     /// <summary>Stops the main clip; one-shots play on.</summary>
     public void Stop()
     {
-        if (_main == null) return;
-        _voices.Remove(_main);
-        _main = null;
+        if (_mainId == 0) return;
+        int i = IndexOfMain();
+        if (i >= 0) _voices.RemoveAt(i);
+        _mainId = 0;
     }
 
     /// <summary>Stops everything, one-shots included.</summary>
     public void StopAll()
     {
         _voices.Clear();
-        _main = null;
+        _mainId = 0;
     }
 
     /// <summary>Plays a clip once over whatever else is playing.</summary>
@@ -112,20 +121,33 @@ public sealed class AudioSource : Component
     {
         if (_voices.Count == 0) return;
         float pitch = Math.Max(0.01f, Pitch);
-        if (_main != null) _main.Loop = Loop;
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             var v = _voices[i];
+            bool main = v.Id == _mainId;
+            bool loop = main ? Loop : v.Loop;
             double length = v.Clip.Length;
-            v.Position += seconds * pitch;
-            if (v.Position < length) continue;
-            if (v.Loop && length > 0) v.Position %= length;
-            else
+            double position = v.Position + seconds * pitch;
+            if (position >= length)
             {
-                _voices.RemoveAt(i);
-                if (v == _main) _main = null;
+                if (loop && length > 0) position %= length;
+                else
+                {
+                    _voices.RemoveAt(i);
+                    if (main) _mainId = 0;
+                    continue;
+                }
             }
+            _voices[i] = v.With(loop, position);
         }
+    }
+
+    private int IndexOfMain()
+    {
+        if (_mainId == 0) return -1;
+        for (int i = 0; i < _voices.Count; i++)
+            if (_voices[i].Id == _mainId) return i;
+        return -1;
     }
 }
 

@@ -10,6 +10,7 @@ public sealed class DelayedCalls
     private readonly Engine _engine;
     private readonly List<Entry> _entries = new();
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+    private static readonly ConcurrentDictionary<(Type, string), Action<Component>?> Calls = new();
 
     private sealed class Entry
     {
@@ -64,13 +65,33 @@ public sealed class DelayedCalls
             if (e.Cancelled || e.DueAt > now) continue;
             e.Cancelled = true;
             if (e.Target.IsDestroyed) continue;
-            var method = Resolve(e.Target.GetType(), e.Operation)!;
-            _engine.Guard(e.Target, c => method.Invoke(c, null));
+            var call = ResolveCall(e.Target.GetType(), e.Operation)!;
+            _engine.Guard(e.Target, call, static (c, f) => f(c));
         }
         _entries.RemoveAll(static e => e.Cancelled);
     }
 
     internal void Clear() => _entries.Clear();
+
+    /// <summary>The operation as a ready delegate, made once per type and name: calling a method
+    /// through reflection allocates on every call, and animation events call them every frame.</summary>
+    internal static Action<Component>? ResolveCall(Type type, string operation) => Calls.GetOrAdd((type, operation), static key =>
+        Resolve(key.Item1, key.Item2) is { } method ? CallOf(method) : null);
+
+    private static Action<Component> CallOf(MethodInfo method)
+    {
+        var owner = method.DeclaringType;
+        if (method.ReturnType != typeof(void) || owner == null || !typeof(Component).IsAssignableFrom(owner))
+            return c => method.Invoke(c, null);
+        var make = typeof(DelayedCalls).GetMethod(nameof(OpenCall), BindingFlags.NonPublic | BindingFlags.Static)!;
+        return (Action<Component>)make.MakeGenericMethod(owner).Invoke(null, [method])!;
+    }
+
+    private static Action<Component> OpenCall<T>(MethodInfo method) where T : Component
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return c => call((T)c);
+    }
 
     internal static MethodInfo? Resolve(Type type, string operation) => Methods.GetOrAdd((type, operation), static key =>
         key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
