@@ -39,6 +39,10 @@ internal sealed class GameWindow : IDisposable
     /// <summary>The 3D view's size on software OpenGL, as a share of the window's.</summary>
     public const float SoftwareRenderScale = 0.5f;
 
+    /// <summary>Logged once the first frame has been shown: from then on the player's input is read
+    /// (a script driving the window, or a test, waits for it rather than for a guessed time).</summary>
+    public const string FirstFrameLine = "The first frame is on the screen.";
+
     public GameWindow(GameSession session, RunOptions options, Task<AudioOutput> audio)
     {
         _session = session;
@@ -164,6 +168,7 @@ internal sealed class GameWindow : IDisposable
             _stats.Add(work);
             _latency.Swapped(swapped, late);
             framesRun = i + 1;
+            if (i == 0) engine.Log.Info(FirstFrameLine);
         }
         // Closing the game is leaving it: the reminders go to the desktop before the window closes.
         engine.SetFocus(false);

@@ -53,18 +53,29 @@ public sealed class QuickClickWindowTests
             var report = dir.File("report.json");
             var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             info.Environment["DISPLAY"] = display;
-            foreach (var a in new[] { ProgramRunner.ProgramPath, "--data-dir", dir.File("data"), "--start", "menu", "--frames", "240", "--report", report })
+            foreach (var a in new[] { ProgramRunner.ProgramPath, "--data-dir", dir.File("data"), "--start", "menu", "--frames", "240", "--report", report, "--verbose" })
                 info.ArgumentList.Add(a);
-            using var game = Process.Start(info)!;
-            var stderr = game.StandardError.ReadToEndAsync();
-            _ = game.StandardOutput.ReadToEndAsync();
-            Assert.Equal(0, Tool(display, "search", "--sync", "--name", "Velmora"));
-            Thread.Sleep(1500); // the menu is up and drawing
+            // A click made before the first frame is shown (the window is up, the menu still loading)
+            // is not a click on the menu: the program says when its first frame is on the screen, and
+            // that, not a guessed time, is when the test clicks.
+            using var shown = new ManualResetEventSlim();
+            var errors = new System.Text.StringBuilder();
+            using var game = new Process { StartInfo = info };
+            game.OutputDataReceived += (_, e) => { if (e.Data?.Contains(Velmora.Desktop.GameWindow.FirstFrameLine, StringComparison.Ordinal) == true) shown.Set(); };
+            game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
+            game.Start();
+            game.BeginOutputReadLine();
+            game.BeginErrorReadLine();
+            var waited = Stopwatch.StartNew();
+            while (!shown.Wait(100) && !game.HasExited && waited.Elapsed < TimeSpan.FromMinutes(2)) { }
+            if (!shown.IsSet && game.HasExited) game.WaitForExit(); // the last lines are read
+            Assert.True(shown.IsSet, "the program showed no first frame: " + errors);
             Assert.Equal(0, held
                 ? Tool(display, "mousemove", "220", "298", "mousedown", "1", "sleep", "0.2", "mouseup", "1")
                 : Tool(display, "mousemove", "220", "298", "mousedown", "1", "mouseup", "1"));
             Assert.True(game.WaitForExit(120_000), "the program did not finish");
-            Assert.True(game.ExitCode == 0, stderr.Result);
+            game.WaitForExit();
+            Assert.True(game.ExitCode == 0, errors.ToString());
             using var doc = JsonDocument.Parse(File.ReadAllText(report));
             var panels = doc.RootElement.GetProperty("panels").EnumerateArray().Select(p => p.GetString()).ToList();
             Assert.Contains("Gun Shop", panels);
