@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Game.Enemies;
 using Velmora.Game.Player;
+using Velmora.Game.Weapons;
 using Velmora.Platform;
 using Velmora.Platform.Animation;
 using Velmora.Platform.Input;
@@ -144,7 +145,7 @@ public sealed class AutoPlayer : IInputSource
     }
 
     /// <summary>The nearest zombie standing (not fallen) whose chest the eye can see.</summary>
-    private ZombieDamage? NearestVisible(Vector3 eye, Velmora.Platform.Scene.SceneObject player)
+    internal ZombieDamage? NearestVisible(Vector3 eye, Velmora.Platform.Scene.SceneObject player)
     {
         ZombieDamage? best = null;
         float bestDistance = SightRange;
@@ -157,15 +158,17 @@ public sealed class AutoPlayer : IInputSource
             float d = Vector3.Distance(eye, aim);
             if (d >= bestDistance) continue;
             // One at arm's length is seen even when the eye is inside its body and no ray can tell.
-            if (d > CloseEnough && !InSight(eye, aim, d, z)) continue;
+            if (d > CloseEnough && !InSight(player, eye, aim, d, z)) continue;
             best = z;
             bestDistance = d;
         }
         return best;
     }
 
-    private bool InSight(Vector3 eye, Vector3 aim, float d, ZombieDamage z) =>
-        _engine.Physics.Raycast(eye, aim - eye, out var hit, d + 0.5f) && (hit.Collider.Object == z.Object || hit.Object == z.Object);
+    /// <summary>Whether the ray from the eye meets the zombie first. It looks through the player's
+    /// own colliders (the guards round his gun stand in the way when he looks down), as his shots do.</summary>
+    private bool InSight(Velmora.Platform.Scene.SceneObject player, Vector3 eye, Vector3 aim, float d, ZombieDamage z) =>
+        OwnShot.Raycast(_engine.Physics, player, eye, aim - eye, out var hit, d + 0.5f) && (hit.Collider.Object == z.Object || hit.Object == z.Object);
 
     /// <summary>Remembers where the nearest zombie voice now sounding comes from.</summary>
     private void Listen(Vector3 ear)
