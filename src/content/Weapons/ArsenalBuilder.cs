@@ -95,6 +95,9 @@ internal static class ArsenalBuilder
         WeaponBarBuilder.Build(hudStatus, table, scene.Engine.Settings.Bindings);
         // A weapon without ammunition (the knife) shows no count: its box goes with it.
         if (label != null) label.panel = label.Object.Parent?.Get<ImageElement>();
+        // The label is rewritten at each physics step, but a level's first picture is drawn
+        // before its first step (right after a restart, say): it starts with the preset count.
+        if (label is { Ammo: { Unlimited: false } preset } && label.Object.Get<TextLabel>() is { } text) text.Text = CountAmmo.LabelText(preset.bulletCount, preset.Magazine);
         return new Parts(table, weapons, effects);
     }
 
