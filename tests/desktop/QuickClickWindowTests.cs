@@ -83,7 +83,8 @@ public sealed class QuickClickWindowTests
         }
         finally
         {
-            try { screen.Kill(); } catch (InvalidOperationException) { }
+            // Waited for, so no dead server is left behind for the rest of the run.
+            try { screen.Kill(); screen.WaitForExit(10_000); } catch (InvalidOperationException) { }
         }
     }
 }
