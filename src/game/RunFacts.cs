@@ -22,6 +22,7 @@ public static class RunFacts
             ["player_position"] = player == null ? null : Rounded(player.Object.Position),
             ["zombie_count"] = level?.ZombieCount,
             ["richer_enemies"] = Enemies.EnemyRoster.Report(engine),
+            ["level_times"] = LevelTimes.Report(engine),
             ["panels"] = PanelsShown(engine),
         };
     }

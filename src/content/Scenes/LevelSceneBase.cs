@@ -60,6 +60,7 @@ internal static class LevelSceneBase
         manager.levelReward = step.Reward;
         manager.amountThings = 2;
         level.Add(new StartGrace());
+        level.Add(new LevelTimes());
         level.Add(new StartFacing { Player = player.Root, Rotation = record.Start.Rotation });
         level.Add(new LevelWeather
         {

@@ -34,6 +34,7 @@ internal static class FeedbackHud
         var marker = canvas.Add(new NearestZombieMarker
         {
             viewer = player.Root,
+            canvas = canvas.Get<Canvas>(),
             image = markerNode.Add(new ImageElement { Colour = Colour.Clear, Picture = HudPictures.Pointer(0), BlocksPointer = false }),
             rect = markerNode.Get<UiRect>(),
         });

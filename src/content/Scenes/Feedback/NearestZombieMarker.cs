@@ -22,6 +22,8 @@ public sealed class NearestZombieMarker : Component
     public SceneObject? viewer;
     public ImageElement? image;
     public UiRect? rect;
+    /// <summary>The display's canvas, whose units the pointer is placed in.</summary>
+    public Canvas? canvas;
 
     private LevelFoes? _foes;
     private int _lastLeft = int.MaxValue;
@@ -59,15 +61,17 @@ public sealed class NearestZombieMarker : Component
 
         float angle = LevelFoes.AngleFromView(viewer.Position, viewer.Forward, target);
         image.Picture = HudPictures.PointerFor(angle);
-        rect.Position = EdgePoint(angle, Engine.Controls.ScreenSize, margin);
+        var screen = Engine.Controls.ScreenSize;
+        var units = canvas != null ? screen / canvas.ScaleFor(screen) : new Vector2(1280, 720);
+        rect.Position = EdgePoint(angle, units, margin);
     }
 
-    /// <summary>Where on the screen's edge (layout units from the middle, y down) a direction
-    /// <paramref name="angle"/> clockwise from straight ahead lands: ahead is the top edge, behind the bottom.</summary>
-    public static Vector2 EdgePoint(float angle, Vector2 screen, float margin)
+    /// <summary>Where on the edge of a screen <paramref name="units"/> wide and high (layout units,
+    /// from the middle, y down) a direction <paramref name="angle"/> clockwise from straight ahead
+    /// lands: ahead is the top edge, behind the bottom.</summary>
+    public static Vector2 EdgePoint(float angle, Vector2 units, float margin)
     {
-        float height = 720f, width = screen.Y > 0 ? height * screen.X / screen.Y : 1280f;
-        var half = new Vector2(width / 2 - margin, height / 2 - margin);
+        var half = new Vector2(MathF.Max(units.X / 2 - margin, 1f), MathF.Max(units.Y / 2 - margin, 1f));
         var d = new Vector2(MathF.Sin(angle), -MathF.Cos(angle));
         float tx = MathF.Abs(d.X) > 1e-5f ? half.X / MathF.Abs(d.X) : float.MaxValue;
         float ty = MathF.Abs(d.Y) > 1e-5f ? half.Y / MathF.Abs(d.Y) : float.MaxValue;

@@ -1,0 +1,80 @@
+#!/usr/bin/env python3
+"""Turns the bot's run reports of scripts/difficulty.sh into docs/DIFFICULTY.md."""
+import json
+import sys
+from collections import defaultdict
+
+GUNS = ["handgun", "shotgun", "tommy gun", "assault rifle", "grenade launcher", "sniper rifle"]
+
+
+def main(work, jobs_file, frames):
+    rows = []
+    with open(jobs_file) as f:
+        for line in f:
+            mode, k, seed, gun, coins = line.split()
+            rows.append((mode, int(k), int(seed), int(gun), int(coins)))
+    results = {}
+    for mode, k, seed, gun, coins in rows:
+        try:
+            with open(f"{work}/{mode}-{k}-{seed}.json") as f:
+                r = json.load(f)
+        except (OSError, ValueError):
+            results[(mode, k, seed)] = None
+            continue
+        t = r.get("level_times") or {}
+        results[(mode, k, seed)] = {
+            "cleared": t.get("cleared_after_s") is not None,
+            "time": t.get("cleared_after_s") if t.get("cleared_after_s") is not None else t.get("lost_after_s"),
+            "health": t.get("health_at_clear") if t.get("cleared_after_s") is not None else r.get("player_health"),
+            "left": r.get("zombie_count"),
+            "mean_ms": r.get("mean_ms"),
+        }
+
+    seconds = int(frames) * 0.02
+    out = []
+    out.append("# Difficulty: the bot's runs")
+    out.append("")
+    out.append("Every level of both modes, played by the bot (`--autoplay`) with three seeds. The bot carries")
+    out.append("the shop gun that the coins of the levels before it (in that mode alone, from a new save's 50)")
+    out.append("pay for: the handgun, then the shotgun (500), the tommy gun (1500) and the assault rifle")
+    out.append("(2500). A run lasts at most %d s of game time (%s frames of 0.02 s)." % (seconds, frames))
+    out.append("")
+    out.append("Made by `bash scripts/difficulty.sh` (it seeds each run's save file with that gun through the")
+    out.append("game's own save code, runs at most six runs at once, and writes this file). Each cell:")
+    out.append("cleared or failed, the seconds it took (to the last kill, or to the player's death), and the")
+    out.append("health left (at the last kill; at the end for a failed run, where a timed-out run keeps its health).")
+    out.append("")
+    summary = defaultdict(lambda: [0, 0])
+    for mode in ["castle", "industry"]:
+        out.append("## " + mode.capitalize())
+        out.append("")
+        seeds = sorted({s for (m, _, s, _, _) in rows if m == mode})
+        out.append("| level | gun | " + " | ".join(f"seed {s}" for s in seeds) + " | cleared |")
+        out.append("|---|---|" + "---|" * len(seeds) + "---|")
+        for k in range(10):
+            gun = next(g for (m, kk, _, g, _) in rows if m == mode and kk == k)
+            cells, wins = [], 0
+            for s in seeds:
+                r = results.get((mode, k, s))
+                if r is None:
+                    cells.append("no report")
+                    continue
+                wins += r["cleared"]
+                word = "cleared" if r["cleared"] else ("failed" if r["time"] is not None else "timed out")
+                time = f"{r['time']:.0f} s" if r["time"] is not None else f"{seconds:.0f} s"
+                left = "" if r["cleared"] else f", {r['left']} left"
+                cells.append(f"{word}, {time}, health {r['health']}{left}")
+            summary[mode][0] += wins
+            summary[mode][1] += len(seeds)
+            out.append(f"| {k} | {GUNS[gun]} | " + " | ".join(cells) + f" | {wins} of {len(seeds)} |")
+        out.append("")
+    out.append("## In all")
+    out.append("")
+    for mode, (wins, runs) in summary.items():
+        out.append(f"- {mode.capitalize()}: {wins} of {runs} runs cleared.")
+    out.append("")
+    print("\n".join(out))
+
+
+if __name__ == "__main__":
+    main(*sys.argv[1:4])
