@@ -7,25 +7,18 @@ using Velmora.Platform.Scene;
 namespace Velmora.Content.Enemies;
 
 /// <summary>
-/// Where the brutes sleep on each level of both modes: one from the third level on, two from the
-/// seventh, three on the tenth. Each lies a few steps behind one of the level's packs of zombies,
-/// the far side of it from the start, so the player has to pass it to clear the pack, and it
-/// faces the way he comes.
+/// Where the brutes sleep on a level: as many as the level's step of the mode's difficulty curve
+/// asks for. Each lies a few steps behind one of the level's packs of zombies, the far side of it
+/// from the start, so the player has to pass it to clear the pack, and it faces the way he comes.
 /// </summary>
 internal static class BrutePlacement
 {
-    /// <summary>Brutes per level index, the same in both modes.</summary>
-    public static readonly int[] PerLevel = { 0, 0, 1, 1, 1, 1, 2, 2, 2, 3 };
-
     /// <summary>How far behind its pack's middle a brute lies.</summary>
     public const float BehindPack = 3.5f;
 
-    public static int CountFor(int levelIndex) => PerLevel[Math.Clamp(levelIndex, 0, PerLevel.Length - 1)];
-
-    /// <summary>The places of level <paramref name="levelIndex"/>'s brutes, on the walkable surface when there is one.</summary>
-    public static IReadOnlyList<GroundPose> Places(LevelRecord level, int levelIndex, NavSurface? surface)
+    /// <summary>The places of <paramref name="count"/> brutes of a level, on the walkable surface when there is one.</summary>
+    public static IReadOnlyList<GroundPose> Places(LevelRecord level, int count, NavSurface? surface)
     {
-        int count = CountFor(levelIndex);
         var places = new List<GroundPose>(count);
         if (level.Groups.Length == 0) return places;
         for (int i = 0; i < count; i++)
@@ -46,13 +39,13 @@ internal static class BrutePlacement
         return places;
     }
 
-    /// <summary>Puts level <paramref name="levelIndex"/>'s brutes under <paramref name="level"/> and lists them
-    /// on its roster. They do not count among the level's zombies.</summary>
-    public static EnemyRoster Build(SceneObject level, int levelIndex, LevelRecord record, SceneObject player)
+    /// <summary>Puts <paramref name="count"/> brutes under <paramref name="level"/> and lists them on its
+    /// roster. They do not count among the level's zombies.</summary>
+    public static EnemyRoster Build(SceneObject level, int count, LevelRecord record, SceneObject player)
     {
         var roster = level.Add(new EnemyRoster());
         var holder = level.AddChild("Brutes");
-        var places = Places(record, levelIndex, level.Engine?.Navigation.Surface);
+        var places = Places(record, count, level.Engine?.Navigation.Surface);
         for (int i = 0; i < places.Count; i++)
         {
             var brute = BruteBuilder.Build(holder, "Brute " + i, places[i].Position, places[i].Yaw, player, new BruteBuilder.Settings());

@@ -73,7 +73,7 @@ public static class CastleLevels
         new()
         {
             Name = "The Crypt Stairs", Start = P(-12.5f, -37.5f, -90), Light = LevelLight.Night,
-            Groups = new[] { P(-2.5f, -51.5f, 60), P(7.5f, -46.5f, 90) },
+            Groups = new[] { P(-5, -46.5f, 60), P(7.5f, -46.5f, 90) },
             Stragglers = new[] { V(12, -56), V(-12, -56), V(12, -37.5f), V(2.5f, -41.5f) },
             Ambushes = new[] { P(-12, -51.5f, 0), P(12, -46.5f, 0) },
         },

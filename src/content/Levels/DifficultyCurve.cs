@@ -9,38 +9,40 @@ public readonly record struct DifficultyStep(int Zombies, float ChaseSpeed, floa
 
 /// <summary>
 /// One curve per mode, level by level. Every column rises or holds from one level to the next, so
-/// each level is at least as hard as the one before; the rewards keep the shop's guns coming in
-/// order (the assault rifle by level index 4, the tommy gun by 6), which is what keeps the later
-/// levels fair. The factory's zombies see a little less far in the dark but hit a little harder.
+/// each level is at least as hard as the one before. The rewards of one mode alone buy the shop's
+/// guns in order (the shotgun by level index 3, the tommy gun by 6, the assault rifle by 7), and
+/// the zombies' hit points climb in steps with them: each new gun meets zombies made for it, so a
+/// level is harder but fair with the gun its rewards paid for. The factory's zombies see a little
+/// less far in the dark but hit a little harder.
 /// </summary>
 public static class DifficultyCurve
 {
     public static readonly DifficultyStep[] Castle =
     {
         new(6, 2.5f, 1.2f, 13f, 8, 100f, 1, 0, 100),
-        new(7, 2.6f, 1.2f, 13.5f, 9, 100f, 1, 0, 150),
-        new(8, 2.7f, 1.25f, 14f, 10, 110f, 2, 0, 250),
-        new(9, 2.8f, 1.25f, 14.5f, 11, 110f, 2, 0, 350),
-        new(10, 2.9f, 1.3f, 15f, 12, 120f, 2, 1, 450),
-        new(11, 3f, 1.3f, 15.5f, 13, 120f, 3, 1, 600),
-        new(12, 3.1f, 1.35f, 16f, 14, 130f, 3, 1, 750),
-        new(13, 3.2f, 1.35f, 16.5f, 15, 130f, 3, 2, 900),
-        new(14, 3.3f, 1.4f, 17f, 16, 140f, 4, 2, 1100),
-        new(15, 3.4f, 1.4f, 17.5f, 17, 150f, 4, 2, 1400),
+        new(7, 2.6f, 1.2f, 14f, 9, 100f, 1, 0, 150),
+        new(8, 2.7f, 1.25f, 15f, 10, 110f, 2, 1, 250),
+        new(9, 2.85f, 1.25f, 16f, 11, 170f, 2, 1, 350),
+        new(10, 3f, 1.3f, 16.5f, 12, 190f, 2, 1, 450),
+        new(11, 3.1f, 1.3f, 17f, 13, 210f, 3, 1, 600),
+        new(12, 3.2f, 1.35f, 17.5f, 14, 300f, 3, 1, 750),
+        new(13, 3.3f, 1.35f, 18f, 15, 360f, 3, 2, 900),
+        new(14, 3.4f, 1.4f, 18.5f, 16, 400f, 4, 2, 1100),
+        new(15, 3.5f, 1.4f, 19f, 17, 440f, 4, 2, 1400),
     };
 
     public static readonly DifficultyStep[] Industry =
     {
         new(6, 2.5f, 1.2f, 12f, 9, 100f, 1, 0, 100),
-        new(7, 2.6f, 1.2f, 12.5f, 10, 100f, 1, 0, 150),
-        new(8, 2.7f, 1.25f, 13f, 11, 110f, 2, 0, 250),
-        new(9, 2.8f, 1.25f, 13.5f, 12, 110f, 2, 0, 350),
-        new(10, 2.9f, 1.3f, 14f, 13, 120f, 2, 1, 450),
-        new(11, 3f, 1.3f, 14.5f, 14, 120f, 3, 1, 600),
-        new(12, 3.1f, 1.35f, 15f, 15, 130f, 3, 1, 750),
-        new(13, 3.2f, 1.35f, 15.5f, 16, 130f, 3, 2, 900),
-        new(14, 3.3f, 1.4f, 16f, 17, 140f, 4, 2, 1100),
-        new(15, 3.4f, 1.4f, 16.5f, 18, 150f, 4, 2, 1400),
+        new(7, 2.6f, 1.2f, 13f, 10, 100f, 1, 0, 150),
+        new(8, 2.7f, 1.25f, 14f, 11, 110f, 2, 1, 250),
+        new(9, 2.85f, 1.25f, 15f, 12, 170f, 2, 1, 350),
+        new(10, 3f, 1.3f, 15.5f, 13, 190f, 2, 1, 450),
+        new(11, 3.1f, 1.3f, 16f, 14, 210f, 3, 1, 600),
+        new(12, 3.2f, 1.35f, 16.5f, 15, 300f, 3, 1, 750),
+        new(13, 3.3f, 1.35f, 17f, 16, 360f, 3, 2, 900),
+        new(14, 3.4f, 1.4f, 17.5f, 17, 400f, 4, 2, 1100),
+        new(15, 3.5f, 1.4f, 18f, 18, 440f, 4, 2, 1400),
     };
 
     public static IReadOnlyList<DifficultyStep> For(string mode) => mode == CastleEnvironment.Name ? Castle : Industry;

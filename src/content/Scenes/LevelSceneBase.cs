@@ -79,7 +79,7 @@ internal static class LevelSceneBase
             if (layout.Name == IndustryEnvironment.Name) ZombieReadability.MakeReadableInTheDark(zombie);
             manager.Zombies.Add(zombie);
         }
-        BrutePlacement.Build(level, k, record, player.Root);
+        BrutePlacement.Build(level, step.Guards, record, player.Root);
         manager.spawns = record.Stragglers.Select((p, i) =>
         {
             var s = level.AddChild("Spawn " + i);

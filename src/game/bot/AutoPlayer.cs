@@ -115,12 +115,15 @@ public sealed class AutoPlayer : IInputSource
             float error = Steer(controls, eye, aim, controller.mouseLook);
             float distance = Vector3.Distance(eye.Position, aim);
             float tolerance = MathF.Atan(AimTolerance / MathF.Max(distance, 0.5f)) * 180f / MathF.PI;
-            bool fire = error < tolerance && (bullets > 0 || unlimited);
+            // A target past the gun's reach is walked towards, not shot at: the shots would not get there.
+            float reach = ammo?.Object.Get<GunControlSystem>()?.rangeshot ?? float.MaxValue;
+            bool outOfReach = distance > reach * 0.9f;
+            bool fire = error < tolerance && (bullets > 0 || unlimited) && !outOfReach;
             controls.SetButton("Fire1", fire);
             if (fire) ShotsHeld++;
             controls.SetButton("Recharge", bullets == 0 && !unlimited);
             // Keep out of reach: back off from a close one, otherwise stand and shoot.
-            controls.SetAxis("Vertical", distance < backOff ? -1f : 0f);
+            controls.SetAxis("Vertical", distance < backOff ? -1f : outOfReach && error < 30f ? 1f : 0f);
             controls.SetAxis("Horizontal", distance < backOff ? MathF.Sin(_lookAround += dt) : 0f);
             _path.Clear();
             return;

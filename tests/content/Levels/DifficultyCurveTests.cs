@@ -67,3 +67,43 @@ public class DifficultyCurveTests
         }
     }
 }
+
+/// <summary>The curve's pickups and guards are what the level scenes hold, and the healing is
+/// sized to the blows a level can land.</summary>
+public sealed class DifficultyInLevelTests : GameTestBase
+{
+    [Theory]
+    [InlineData("castle", CastleEnvironment.Name)]
+    [InlineData("industry", IndustryEnvironment.Name)]
+    public void Every_level_holds_the_kits_and_brutes_its_step_asks_for(string start, string mode)
+    {
+        StartGame(new Velmora.Content.StartTarget(start, 0));
+        World.Run(1);
+        var levels = Find<Velmora.Game.State.LevelOpener>().Levels;
+        var curve = DifficultyCurve.For(mode);
+        for (int k = 0; k < levels.Count; k++)
+        {
+            var kits = levels[k].GetAllInChildren<Velmora.Game.Props.FirstAidKit>(includeInactive: true).Count;
+            var brutes = levels[k].GetAllInChildren<Velmora.Game.Enemies.EnemyHealth>(includeInactive: true).Count;
+            var zombies = levels[k].Get<Velmora.Game.State.Level_Manager>()!.Zombies.Count;
+            Assert.Equal(curve[k].Pickups, kits);
+            Assert.Equal(curve[k].Guards, brutes);
+            Assert.Equal(curve[k].Zombies, zombies);
+        }
+    }
+
+    /// <summary>With its kits the player can take a blow from every zombie of a level and live,
+    /// and kits never come more often than one for three zombies.</summary>
+    [Theory]
+    [InlineData(CastleEnvironment.Name)]
+    [InlineData(IndustryEnvironment.Name)]
+    public void The_healing_is_sized_to_the_blows_a_level_can_land(string mode)
+    {
+        foreach (var s in DifficultyCurve.For(mode))
+        {
+            int healing = 100 + s.Pickups * Velmora.Game.Props.FirstAidKit.Full;
+            Assert.True(healing > s.Zombies * s.Damage, $"{mode}: {healing} hit points in all against {s.Zombies} blows of {s.Damage}");
+            Assert.True(s.Pickups <= (s.Zombies + 2) / 3, $"{mode}: {s.Pickups} kits for {s.Zombies} zombies");
+        }
+    }
+}

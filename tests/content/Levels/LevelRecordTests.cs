@@ -33,6 +33,14 @@ public class LevelRecordTests : IClassFixture<BuiltEnvironments>
         for (int i = 0; i < dealt.Count; i++) yield return ($"zombie {i}", dealt[i].Position);
     }
 
+    /// <summary>Those and the places of the level's brutes on the baked surface.</summary>
+    private IEnumerable<(string Label, Vector3 Point)> AllPoints(string mode, int k)
+    {
+        foreach (var p in Points(mode, k)) yield return p;
+        var brutes = Velmora.Content.Enemies.BrutePlacement.Places(Record(mode, k), DifficultyCurve.For(mode)[k].Guards, _environments.Get(mode).Surface);
+        for (int i = 0; i < brutes.Count; i++) yield return ($"brute {i}", brutes[i].Position);
+    }
+
     [Theory]
     [MemberData(nameof(EveryLevel))]
     public void Every_point_of_the_level_is_open_floor_reached_from_its_start(string mode, int k)
@@ -42,7 +50,7 @@ public class LevelRecordTests : IClassFixture<BuiltEnvironments>
         var start = Record(mode, k).Start.Position;
         var corners = new List<Vector3>();
         var faults = new List<string>();
-        foreach (var (label, p) in Points(mode, k))
+        foreach (var (label, p) in AllPoints(mode, k))
         {
             string where = $"{mode} level {k} {label} {p}";
             if (!built.Layout.Bounds.Contains(p)) faults.Add($"{where} lies outside the environment");
