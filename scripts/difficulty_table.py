@@ -1,8 +1,10 @@
 #!/usr/bin/env python3
 """Turns the bot's run reports of scripts/difficulty.sh into docs/DIFFICULTY.md."""
 import json
+import re
 import sys
 from collections import defaultdict
+from pathlib import Path
 
 GUNS = ["handgun", "shotgun", "tommy gun", "assault rifle", "grenade launcher", "sniper rifle"]
 
@@ -27,6 +29,8 @@ def main(work, jobs_file, frames):
             "time": t.get("cleared_after_s") if t.get("cleared_after_s") is not None else t.get("lost_after_s"),
             "health": t.get("health_at_clear") if t.get("cleared_after_s") is not None else r.get("player_health"),
             "left": r.get("zombie_count"),
+            "lowest": t.get("lowest_health"),
+            "lost": t.get("health_lost"),
             "mean_ms": r.get("mean_ms"),
         }
 
@@ -42,7 +46,8 @@ def main(work, jobs_file, frames):
     out.append("Made by `bash scripts/difficulty.sh` (it seeds each run's save file with that gun through the")
     out.append("game's own save code, runs at most six runs at once, and writes this file). Each cell:")
     out.append("cleared or failed, the seconds it took (to the last kill, or to the player's death), and the")
-    out.append("health left (at the last kill; at the end for a failed run, where a timed-out run keeps its health).")
+    out.append("health left (at the last kill; at the end for a failed run), with the hit points lost on the way and")
+    out.append("the lowest health reached (first-aid kits heal back to 100, so health left alone hides the blows).")
     out.append("")
     summary = defaultdict(lambda: [0, 0])
     for mode in ["castle", "industry"]:
@@ -63,17 +68,38 @@ def main(work, jobs_file, frames):
                 word = "cleared" if r["cleared"] else ("failed" if r["time"] is not None else "timed out")
                 time = f"{r['time']:.0f} s" if r["time"] is not None else f"{seconds:.0f} s"
                 left = "" if r["cleared"] else f", {r['left']} left"
-                cells.append(f"{word}, {time}, health {r['health']}{left}")
+                lost = f" (lost {r['lost']}, lowest {r['lowest']})" if r.get("lost") else ""
+                cells.append(f"{word}, {time}, health {r['health']}{lost}{left}")
             summary[mode][0] += wins
             summary[mode][1] += len(seeds)
             out.append(f"| {k} | {GUNS[gun]} | " + " | ".join(cells) + f" | {wins} of {len(seeds)} |")
         out.append("")
+    out.extend(curve_tables())
     out.append("## In all")
     out.append("")
     for mode, (wins, runs) in summary.items():
         out.append(f"- {mode.capitalize()}: {wins} of {runs} runs cleared.")
     out.append("")
     print("\n".join(out))
+
+
+def curve_tables():
+    """The curve itself, read from the content table the level scenes are built from."""
+    source = (Path(__file__).resolve().parent.parent / "src/content/Levels/DifficultyCurve.cs").read_text()
+    out = ["## The curve", "",
+           "From `src/content/Levels/DifficultyCurve.cs` (speeds in m/s, sight in m; pickups are the level's "
+           "first-aid kits, the ammunition boxes are sized by its zombies' hit points; guards are brutes).", ""]
+    for mode in ["Castle", "Industry"]:
+        block = re.search(r"DifficultyStep\[\] " + mode + r" =\s*\{(.*?)\};", source, re.S).group(1)
+        out.append(f"{mode}:")
+        out.append("")
+        out.append("| level | zombies | chase | roam | sight | damage | hit points | kits | brutes | reward |")
+        out.append("|---|---|---|---|---|---|---|---|---|---|")
+        for k, row in enumerate(re.findall(r"new\(([^)]*)\)", block)):
+            cells = [c.strip().rstrip("f") for c in row.split(",")]
+            out.append(f"| {k} | " + " | ".join(cells) + " |")
+        out.append("")
+    return out
 
 
 if __name__ == "__main__":

@@ -80,7 +80,7 @@ public static class IndustryLevels
         new()
         {
             Name = "The Tank Farm", Start = P(30, 11, 0), Light = LevelLight.Fog,
-            Groups = new[] { P(26, -1.5f, 180), P(11, -20, 90) },
+            Groups = new[] { P(26, -1.5f, 180), P(11, -20, 90), P(-11, -15.5f, -60) },
             Stragglers = new[] { V(27, -3.5f), V(23, -27), V(14, 17), V(2, -16) },
             Ambushes = new[] { P(29, -28, 0), P(11, -28, 0) },
         },

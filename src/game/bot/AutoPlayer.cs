@@ -94,6 +94,7 @@ public sealed class AutoPlayer : IInputSource
             backOff = BigEnemyTactics.KeepAway;
         }
         var ammo = listener?.Ammo;
+        float reach = ammo?.Object.Get<GunControlSystem>()?.rangeshot ?? float.MaxValue;
         int bullets = ammo?.bulletCount ?? 0;
         bool unlimited = ammo?.Unlimited ?? false;
         controls.SetButton("Aiming", false);
@@ -116,7 +117,6 @@ public sealed class AutoPlayer : IInputSource
             float distance = Vector3.Distance(eye.Position, aim);
             float tolerance = MathF.Atan(AimTolerance / MathF.Max(distance, 0.5f)) * 180f / MathF.PI;
             // A target past the gun's reach is walked towards, not shot at: the shots would not get there.
-            float reach = ammo?.Object.Get<GunControlSystem>()?.rangeshot ?? float.MaxValue;
             bool outOfReach = distance > reach * 0.9f;
             bool fire = error < tolerance && (bullets > 0 || unlimited) && !outOfReach;
             controls.SetButton("Fire1", fire);
