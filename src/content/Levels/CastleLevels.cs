@@ -66,7 +66,7 @@ public static class CastleLevels
         new()
         {
             Name = "The Lord's Table", Start = P(47, -13.5f, 180), Light = LevelLight.Storm,
-            Groups = new[] { P(47, 4, 0), P(41.8f, 3, 30), P(55.5f, -2, -30) },
+            Groups = new[] { P(55.5f, -2, -30), P(41.8f, 3, 30), P(47, 4, 0) },
             Stragglers = new[] { V(38.6f, -20.5f), V(55.5f, -20.5f), V(41.8f, 5.5f) },
             Ambushes = new[] { P(38.6f, -2, 180), P(55.5f, 3, 180) },
         },
