@@ -287,7 +287,7 @@ public sealed class DesktopOpenerTests
     {
         var started = new List<ProcessStartInfo>();
         var log = new DebugLog();
-        var opener = new DesktopOpener(log, p => { started.Add(p); return new LaunchResult(true, 0, ""); });
+        var opener = new DesktopOpener(log, (p, _) => { started.Add(p); return new LaunchResult(true, 0, ""); });
         opener.Open(address);
         if (opened)
         {

@@ -19,7 +19,8 @@ internal static class MenuServices
         (menu.loadingPanel ?? throw new InvalidOperationException("The menu's loading panel is built first.")).Add<ShowAd>();
         var main = menu.mainMenu ?? throw new InvalidOperationException("The menu's main panel is built first.");
         BuildPermissionQuestion(canvas, main);
-        MoreGamesPanelBuilder.Build(canvas, menu);
+        var moreGames = MoreGamesPanelBuilder.Build(canvas, menu);
+        BrowserNoticeBuilder.Build(canvas, main, moreGames.panel!);
     }
 
     /// <summary>A card in the main panel's lower right corner; it leaves the menu's buttons free.</summary>

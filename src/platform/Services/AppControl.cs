@@ -12,4 +12,13 @@ public sealed class AppControl
     public void Quit() => QuitRequested = true;
 
     public void OpenAddress(string address) => Opener.Open(address);
+
+    private int _openFailures;
+
+    /// <summary>How many addresses could not be opened so far. The opener learns it when its
+    /// helper program ends, off the game thread; the menus read the count in their frame.</summary>
+    public int OpenFailures => Volatile.Read(ref _openFailures);
+
+    /// <summary>Counts an address that could not be opened; safe from any thread.</summary>
+    public void ReportOpenFailure() => Interlocked.Increment(ref _openFailures);
 }
