@@ -12,6 +12,7 @@ public static class RunFacts
     {
         var level = engine.FindFirst<Level_Manager>();
         var player = engine.FindFirst<Player.Health>();
+        var ammo = engine.FindFirst<Player.PlayerBehaviorListener>()?.Ammo;
         return new Dictionary<string, object?>
         {
             ["scene"] = engine.Scenes.ActiveIndex,
@@ -21,6 +22,8 @@ public static class RunFacts
             // drifted apart anywhere on the way end in different places.
             ["player_position"] = player == null ? null : Rounded(player.Object.Position),
             ["zombie_count"] = level?.ZombieCount,
+            // The weapon in hand's rounds and spare magazines, as the heads-up display shows them.
+            ["player_ammo"] = ammo == null ? null : new[] { ammo.bulletCount, ammo.Magazine },
             ["richer_enemies"] = Enemies.EnemyRoster.Report(engine),
             ["level_times"] = LevelTimes.Report(engine),
             ["panels"] = PanelsShown(engine),

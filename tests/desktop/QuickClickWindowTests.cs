@@ -4,9 +4,9 @@ using System.Text.Json;
 namespace Velmora.Tests.Desktop;
 
 /// <summary>
-/// Real mouse events (xdotool) into the program's window on a virtual screen of its own (Xvfb): a
-/// click whose press and release come within one frame still clicks. Skipped where Xvfb or
-/// xdotool is missing.
+/// Real keyboard and mouse events (xdotool) into the program's window on a virtual screen of its
+/// own (Xvfb): a key press or click whose press and release come within one frame still counts,
+/// in menus and in a level. Skipped where Xvfb or xdotool is missing.
 /// </summary>
 public sealed class QuickClickWindowTests
 {
@@ -30,12 +30,58 @@ public sealed class QuickClickWindowTests
         return p.ExitCode;
     }
 
+    /// <summary>Each case: where the program starts, the scripted clicks that bring up its screen,
+    /// what xdotool then does there (real input), and what the run report must show.</summary>
+    public static TheoryData<string> Cases => new()
+    {
+        "play click quick",    // press and release at once: both land between two frames
+        "play click held",     // an ordinary click, held for a fifth of a second
+        "escape quick",        // a quick Esc closes the settings
+        "binding key quick",   // a quick T binds in the key-binding screen
+        "fire quick",          // three quick clicks in a level fire the handgun
+    };
+
+    private sealed record Case(string Start, string[] Clicks, string[] Input, Action<JsonElement> Check);
+
+    private static List<string> Panels(JsonElement r) =>
+        r.GetProperty("panels").EnumerateArray().Select(p => p.GetString()!).ToList();
+
+    private static Case Describe(string name) => name switch
+    {
+        "play click quick" => new("menu", [], ["mousemove", "220", "298", "mousedown", "1", "mouseup", "1"], PlayOpensTheShop),
+        "play click held" => new("menu", [], ["mousemove", "220", "298", "mousedown", "1", "sleep", "0.2", "mouseup", "1"], PlayOpensTheShop),
+        "escape quick" => new("menu", ["220,372@10"], ["key", "Escape"], r =>
+        {
+            Assert.Contains("Main Panel", Panels(r));
+            Assert.DoesNotContain("Settings", Panels(r));
+        }),
+        // SETTINGS, then KEY BINDINGS, then the row of "Right".
+        "binding key quick" => new("menu", ["220,372@10", "1110,663@30", "355,160@50"], ["key", "t"], r =>
+        {
+            var right = r.GetProperty("settings").GetProperty("bindings").GetProperty("Horizontal+").EnumerateArray().Select(i => i.GetString()).ToList();
+            Assert.Contains("T", right);
+        }),
+        // Clicks spread over two seconds: the handgun is still being drawn at first and fires only then.
+        "fire quick" => new("castle:0", [], ["mousemove", "640", "360", "click", "--repeat", "5", "--delay", "400", "1"], r =>
+        {
+            var ammo = r.GetProperty("player_ammo").EnumerateArray().Select(a => a.GetInt32()).ToArray();
+            Assert.True(ammo[0] < 12, $"no shot was fired: the handgun has {ammo[0]}/{ammo[1]}");
+        }),
+        _ => throw new ArgumentException(name),
+    };
+
+    private static void PlayOpensTheShop(JsonElement r)
+    {
+        Assert.Contains("Gun Shop", Panels(r));
+        Assert.DoesNotContain("Main Panel", Panels(r));
+    }
+
     [SkippableTheory]
-    [InlineData(false)] // press and release at once: both land between two frames
-    [InlineData(true)]  // an ordinary click, held for a fifth of a second
-    public void ClickingPlayOpensTheGunShopHoweverShortTheClick(bool held)
+    [MemberData(nameof(Cases))]
+    public void RealInputCountsHoweverShortThePress(string name)
     {
         Skip.IfNot(OnPath("Xvfb") && OnPath("xdotool"), "Xvfb or xdotool is not installed.");
+        var c = Describe(name);
         // The server picks a free display itself and writes its number on its standard output once
         // it listens: a number chosen here could be another run's screen (and its window).
         using var screen = Start("Xvfb", "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp");
@@ -53,15 +99,20 @@ public sealed class QuickClickWindowTests
             var report = dir.File("report.json");
             var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             info.Environment["DISPLAY"] = display;
-            foreach (var a in new[] { ProgramRunner.ProgramPath, "--data-dir", dir.File("data"), "--start", "menu", "--frames", "240", "--report", report, "--verbose" })
-                info.ArgumentList.Add(a);
-            // A click made before the first frame is shown (the window is up, the menu still loading)
-            // is not a click on the menu: the program says when its first frame is on the screen, and
-            // that, not a guessed time, is when the test clicks.
+            var args = new List<string> { ProgramRunner.ProgramPath, "--data-dir", dir.File("data"), "--start", c.Start, "--frames", "300", "--report", report, "--verbose" };
+            foreach (var click in c.Clicks) args.AddRange(["--click", click]);
+            foreach (var a in args) info.ArgumentList.Add(a);
+            // Input made before the screen it is meant for is up (the menu still loading, a scripted
+            // click not yet made) is not input on it: the program says when its first frame is on
+            // the screen and when it made each scripted click, and that, not a guessed time, is
+            // when the test acts.
+            string ready = c.Clicks.Length == 0
+                ? Velmora.Desktop.GameWindow.FirstFrameLine
+                : Velmora.Desktop.Input.DesktopInput.ScriptedClickLine(int.Parse(c.Clicks[^1].Split('@')[1], System.Globalization.CultureInfo.InvariantCulture));
             using var shown = new ManualResetEventSlim();
             var errors = new System.Text.StringBuilder();
             using var game = new Process { StartInfo = info };
-            game.OutputDataReceived += (_, e) => { if (e.Data?.Contains(Velmora.Desktop.GameWindow.FirstFrameLine, StringComparison.Ordinal) == true) shown.Set(); };
+            game.OutputDataReceived += (_, e) => { if (e.Data?.Contains(ready, StringComparison.Ordinal) == true) shown.Set(); };
             game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
             game.Start();
             game.BeginOutputReadLine();
@@ -69,17 +120,13 @@ public sealed class QuickClickWindowTests
             var waited = Stopwatch.StartNew();
             while (!shown.Wait(100) && !game.HasExited && waited.Elapsed < TimeSpan.FromMinutes(2)) { }
             if (!shown.IsSet && game.HasExited) game.WaitForExit(); // the last lines are read
-            Assert.True(shown.IsSet, "the program showed no first frame: " + errors);
-            Assert.Equal(0, held
-                ? Tool(display, "mousemove", "220", "298", "mousedown", "1", "sleep", "0.2", "mouseup", "1")
-                : Tool(display, "mousemove", "220", "298", "mousedown", "1", "mouseup", "1"));
+            Assert.True(shown.IsSet, $"the program never said \"{ready}\": " + errors);
+            Assert.Equal(0, Tool(display, c.Input));
             Assert.True(game.WaitForExit(120_000), "the program did not finish");
             game.WaitForExit();
             Assert.True(game.ExitCode == 0, errors.ToString());
             using var doc = JsonDocument.Parse(File.ReadAllText(report));
-            var panels = doc.RootElement.GetProperty("panels").EnumerateArray().Select(p => p.GetString()).ToList();
-            Assert.Contains("Gun Shop", panels);
-            Assert.DoesNotContain("Main Panel", panels);
+            c.Check(doc.RootElement);
         }
         finally
         {
@@ -103,4 +150,33 @@ public sealed class QuickClickCountTests
     [InlineData(1, 0, true, true, 0)]   // a press reported late (the frame already saw it down)
     public void ClicksTheFramesDidNotSee(int presses, int releases, bool downBefore, bool downNow, int quick) =>
         Assert.Equal(quick, Velmora.Desktop.Input.QuickClick.Count(presses, releases, downBefore, downNow));
+}
+
+public sealed class QuickPressHoldTests
+{
+    [Theory]
+    [InlineData(new bool[0], true)]                   // the frame that saw the press holds it
+    [InlineData(new[] { true }, true)]                // no physics step has run with it yet
+    [InlineData(new[] { false }, false)]              // a step ran: it goes
+    [InlineData(new[] { true, true, false }, false)]  // kept until a step ran, then gone
+    public void APressIsHeldUntilTheGameHasHadIt(bool[] keepAtEachFrame, bool heldAfter)
+    {
+        var presses = new Velmora.Desktop.Input.QuickPresses(8);
+        presses.BeginFrame(false, 0.01f);
+        presses.Press(3);
+        foreach (var keep in keepAtEachFrame) presses.BeginFrame(keep, 0.01f);
+        Assert.Equal(heldAfter, presses.IsHeld(3));
+        Assert.False(presses.IsHeld(2));
+    }
+
+    [Fact]
+    public void APressWaitsForAStepNoLongerThanItsLimit()
+    {
+        var presses = new Velmora.Desktop.Input.QuickPresses(8);
+        presses.Press(1);
+        presses.BeginFrame(true, Velmora.Desktop.Input.QuickPresses.MaxHoldSeconds * 0.6f);
+        Assert.True(presses.IsHeld(1));
+        presses.BeginFrame(true, Velmora.Desktop.Input.QuickPresses.MaxHoldSeconds * 0.6f);
+        Assert.False(presses.IsHeld(1));
+    }
 }

@@ -21,6 +21,7 @@ internal sealed class DesktopInput : IInputSource
     private bool _escapeWasDown;
     private bool _wasCaptured;
     private int _settleFrames;
+    private double _physicsNowAtSample = double.NaN;
 
     /// <summary>Frames after the pointer is captured whose mouse motion is dropped: the capture warps
     /// the cursor to the window's centre, and that jump must not turn the view.</summary>
@@ -34,6 +35,10 @@ internal sealed class DesktopInput : IInputSource
         _engine = engine;
         _adverts = adverts;
     }
+
+    /// <summary>Logged for each scripted click once it is made: a script or test that drives the
+    /// window further waits for it rather than for a guessed time.</summary>
+    public static string ScriptedClickLine(int frame) => "Scripted click made in frame " + frame.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".";
 
     public PointerLock Lock { get; } = new();
     public RaylibDevices Devices => _devices;
@@ -55,13 +60,20 @@ internal sealed class DesktopInput : IInputSource
             var point = new Vector2(c.X, c.Y);
             // A scripted click goes where a real one would: to an advert card first, else the UI.
             if (!_adverts.HandleClick(point, controls.ScreenSize)) controls.Click(point);
+            _engine.Log.Info(ScriptedClickLine(_frame));
         }
         _frame++;
     }
 
     private void SampleDevices(Controls controls, float unscaledDelta)
     {
-        _devices.Read();
+        // A quick press waits for a physics step (where fire, aim and reload are read) unless game
+        // time stands still, when the frame that saw it is all it gets.
+        var clock = _engine.Clock;
+        bool noStepYet = clock.PhysicsNow == _physicsNowAtSample && clock.Scale > 0 && !clock.Held;
+        _physicsNowAtSample = clock.PhysicsNow;
+        _devices.PointerCaptured = Lock.Captured;
+        _devices.Read(noStepYet, unscaledDelta);
         bool touchVisible = TouchVisible;
         controls.TouchControlsVisible = touchVisible;
         bool pressed = _devices.PointerDown && !_pointerWasDown;
@@ -69,7 +81,7 @@ internal sealed class DesktopInput : IInputSource
 
         bool touchOwnsPointer = false;
         if (touchVisible && !_adverts.InterstitialShowing)
-            touchOwnsPointer = _touch.Sample(_devices.PointerPosition, _devices.PointerDown, _devices.ScreenSize, p => _engine.Ui.ButtonAt(p) != null);
+            touchOwnsPointer = _touch.Sample(_devices.PointerPosition, _devices.LeftButtonDown, _devices.ScreenSize, p => _engine.Ui.ButtonAt(p) != null);
         else
             _touch.Clear();
 

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Velmora.Desktop.Input;
 
 /// <summary>
-/// Counts the mouse's left-button presses and releases as the X server reports them, on a
+/// Counts the mouse buttons' presses and releases as the X server reports them, on a
 /// connection of its own. raylib keeps only the button's state at each frame, so a click whose
 /// press and release both fall between two frames (a quick tap on a touchpad) leaves no trace
 /// there; the X input extension's raw events still tell of it. Without X (Wayland alone, no
@@ -15,14 +15,24 @@ internal sealed unsafe partial class RawButtonWatcher : IDisposable
     private const int XIAllMasterDevices = 1;
     private const int XIRawButtonPress = 15;
     private const int XIRawButtonRelease = 16;
-    private const int LeftButton = 1;
+    /// <summary>The X server's numbers for the left, middle and right buttons (wheel notches are 4 to 7).</summary>
+    public const int Left = 1, Middle = 2, Right = 3;
+    private const int Buttons = 4;
 
     private IntPtr _display;
     private int _opcode;
 
+    private readonly int[] _presses = new int[Buttons];
+    private readonly int[] _releases = new int[Buttons];
+
     /// <summary>Left-button presses and releases reported since the last <see cref="Drain"/>.</summary>
-    public int Presses { get; private set; }
-    public int Releases { get; private set; }
+    public int Presses => _presses[Left];
+    public int Releases => _releases[Left];
+
+    /// <summary>Presses and releases of <paramref name="button"/> (<see cref="Left"/>,
+    /// <see cref="Middle"/> or <see cref="Right"/>) since the last <see cref="Drain"/>.</summary>
+    public int PressesOf(int button) => _presses[button];
+    public int ReleasesOf(int button) => _releases[button];
 
     public bool Active => _display != IntPtr.Zero;
 
@@ -57,12 +67,12 @@ internal sealed unsafe partial class RawButtonWatcher : IDisposable
         _display = display;
     }
 
-    /// <summary>Reads every event waiting and adds up the left button's presses and releases;
+    /// <summary>Reads every event waiting and adds up each button's presses and releases;
     /// the counts start again from nothing.</summary>
     public void Drain()
     {
-        Presses = 0;
-        Releases = 0;
+        Array.Clear(_presses);
+        Array.Clear(_releases);
         if (_display == IntPtr.Zero) return;
         var ev = stackalloc long[24]; // an XEvent is 24 longs
         while (XPending(_display) > 0)
@@ -74,9 +84,10 @@ internal sealed unsafe partial class RawButtonWatcher : IDisposable
             try
             {
                 var raw = (RawEvent*)cookie->Data;
-                if (raw->Detail != LeftButton) continue;
-                if (cookie->EvType == XIRawButtonPress) Presses++;
-                else if (cookie->EvType == XIRawButtonRelease) Releases++;
+                int button = raw->Detail;
+                if (button < Left || button > Right) continue;
+                if (cookie->EvType == XIRawButtonPress) _presses[button]++;
+                else if (cookie->EvType == XIRawButtonRelease) _releases[button]++;
             }
             finally
             {

@@ -11,9 +11,19 @@ internal sealed class RaylibDevices : IDeviceState
     private static readonly Dictionary<string, KeyboardKey> Keys = BuildKeys();
     private static readonly Dictionary<Key, KeyboardKey> QueryKeys = BuildQueryKeys();
 
+    private const int KeyCodes = 400; // raylib's key codes run up to 348
+    private static readonly MouseButton[] RawButtons = [MouseButton.Left, MouseButton.Left, MouseButton.Middle, MouseButton.Right];
+
     private bool _padPresent;
     private RawButtonWatcher? _raw;
     private bool _wasDown;
+    private readonly QuickPresses _keysPressed = new(KeyCodes);
+    private readonly QuickPresses _buttonsPressed = new(RawButtons.Length);
+    private readonly bool[] _buttonWasDown = new bool[RawButtons.Length];
+
+    /// <summary>Whether the window has captured the pointer for looking: clicks then count
+    /// wherever raylib's virtual pointer has wandered.</summary>
+    public bool PointerCaptured { get; set; }
 
     /// <summary>Left clicks whose press and release both fell between this frame and the last.</summary>
     public int QuickClicks { get; private set; }
@@ -29,10 +39,16 @@ internal sealed class RaylibDevices : IDeviceState
     /// <summary>Whether a touch screen has been touched this run (on-screen controls then show).</summary>
     public bool TouchSeen { get; private set; }
 
-    public void Read()
+    /// <param name="keepQuickPresses">Whether the game has not yet had the quick presses of the
+    /// frames before (no physics step ran since): they stay held one more frame.</param>
+    public void Read(bool keepQuickPresses = false, float unscaledDelta = 0f)
     {
         _raw ??= RawButtonWatcher.Open();
         _raw.Drain();
+        _keysPressed.BeginFrame(keepQuickPresses, unscaledDelta);
+        _buttonsPressed.BeginFrame(keepQuickPresses, unscaledDelta);
+        // raylib queues every key press of the frame, however soon it was released again.
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) _keysPressed.Press(key);
         WheelNotches = Raylib.GetMouseWheelMove();
         MouseDelta = Raylib.GetMouseDelta();
         ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -48,23 +64,40 @@ internal sealed class RaylibDevices : IDeviceState
             PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
         bool inside = PointerPosition.X >= 0 && PointerPosition.Y >= 0 && PointerPosition.X < ScreenSize.X && PointerPosition.Y < ScreenSize.Y;
-        QuickClicks = Raylib.IsWindowFocused() && inside ? QuickClick.Count(_raw.Presses, _raw.Releases, _wasDown, PointerDown) : 0;
+        bool focused = Raylib.IsWindowFocused();
+        QuickClicks = focused && inside ? QuickClick.Count(_raw.Presses, _raw.Releases, _wasDown, PointerDown) : 0;
         _wasDown = PointerDown;
+        // Buttons have no such queue: the X server's raw events tell of the clicks no frame saw.
+        for (int b = RawButtonWatcher.Left; b <= RawButtonWatcher.Right; b++)
+        {
+            bool down = Raylib.IsMouseButtonDown(RawButtons[b]);
+            if (focused && (inside || PointerCaptured) && QuickClick.Count(_raw.PressesOf(b), _raw.ReleasesOf(b), _buttonWasDown[b], down) > 0)
+                _buttonsPressed.Press(b);
+            _buttonWasDown[b] = down;
+        }
         _padPresent = Raylib.IsGamepadAvailable(Pad);
         LeftStick = _padPresent ? new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY)) : Vector2.Zero;
         RightStick = _padPresent ? new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY)) : Vector2.Zero;
     }
 
-    public bool IsKeyDown(Key key) => QueryKeys.TryGetValue(key, out var k) && Raylib.IsKeyDown(k);
+    public bool IsKeyDown(Key key) => QueryKeys.TryGetValue(key, out var k) && KeyDown(k);
+
+    private bool KeyDown(KeyboardKey k) => Raylib.IsKeyDown(k) || _keysPressed.IsHeld((int)k);
+
+    private bool MouseDown(int rawButton) => Raylib.IsMouseButtonDown(RawButtons[rawButton]) || _buttonsPressed.IsHeld(rawButton);
+
+    /// <summary>Whether the left button is down for the game this frame, a click too quick for the
+    /// frame to see included (the on-screen controls take it as a touch).</summary>
+    public bool LeftButtonDown => PointerDown || _buttonsPressed.IsHeld(RawButtonWatcher.Left);
 
     public bool IsDown(string input)
     {
-        if (Keys.TryGetValue(input, out var key)) return Raylib.IsKeyDown(key);
+        if (Keys.TryGetValue(input, out var key)) return KeyDown(key);
         switch (input)
         {
-            case "MouseLeft": return Raylib.IsMouseButtonDown(MouseButton.Left);
-            case "MouseRight": return Raylib.IsMouseButtonDown(MouseButton.Right);
-            case "MouseMiddle": return Raylib.IsMouseButtonDown(MouseButton.Middle);
+            case "MouseLeft": return MouseDown(RawButtonWatcher.Left);
+            case "MouseRight": return MouseDown(RawButtonWatcher.Right);
+            case "MouseMiddle": return MouseDown(RawButtonWatcher.Middle);
             case "WheelUp": case "WheelDown": return false;
         }
         if (!_padPresent || !input.StartsWith("Pad", StringComparison.Ordinal)) return false;
