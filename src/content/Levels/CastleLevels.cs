@@ -44,14 +44,14 @@ public static class CastleLevels
         },
         new()
         {
-            Name = "The Village Under the Walls", Start = P(-33, 73, -45), Light = LevelLight.Fog,
+            Name = "The Village Under the Walls", Start = P(-33, 73, -90), Light = LevelLight.Fog,
             Groups = new[] { P(-14, 58, 120), P(14, 58, 90), P(-24, 60, 140) },
             Stragglers = new[] { V(30, 73), V(0, 72), V(-4, 46.5f), V(24, 45) },
             Ambushes = new[] { P(-14.25f, 50, 0), P(15.4f, 49.5f, 0) },
         },
         new()
         {
-            Name = "The Market at Midnight", Start = P(33, 72, 45), Light = LevelLight.Storm,
+            Name = "The Market at Midnight", Start = P(33, 72, 90), Light = LevelLight.Storm,
             Groups = new[] { P(0, 53, 220), P(-9, 60.5f, 240), P(11, 60, 230) },
             Stragglers = new[] { V(-30, 58), V(-30, 40), V(24, 55), V(3, 40) },
             Ambushes = new[] { P(15.4f, 49.5f, 0), P(-25.9f, 68, 180) },
