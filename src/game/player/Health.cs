@@ -42,6 +42,9 @@ public class Health : Component
     {
         if (textHealth == null || health == _shown) return;
         _shown = health;
-        textHealth.Text = health.ToString(CultureInfo.InvariantCulture) + "%";
+        textHealth.Text = health >= 0 && health < Percentages.Length ? Percentages[health] : health.ToString(CultureInfo.InvariantCulture) + "%";
     }
+
+    // The readouts of a healthy range made once, so that a blow taken makes no new string.
+    private static readonly string[] Percentages = Enumerable.Range(0, 101).Select(i => i.ToString(CultureInfo.InvariantCulture) + "%").ToArray();
 }

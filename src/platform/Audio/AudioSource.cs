@@ -45,7 +45,8 @@ public readonly struct AudioVoice
 /// </summary>
 public sealed class AudioSource : Component
 {
-    private List<AudioVoice> _voices = new();
+    // Room for a few voices from the start, so that the first sound played makes no garbage.
+    private List<AudioVoice> _voices = new(4);
     // The main clip's voice by id; 0 when it is not playing.
     private long _mainId;
 
@@ -112,7 +113,7 @@ public sealed class AudioSource : Component
 
     protected internal override void OnDisabled() => StopAll();
 
-    protected internal override void OnCloned() => _voices = new List<AudioVoice>();
+    protected internal override void OnCloned() => _voices = new List<AudioVoice>(4);
 
     protected internal override void OnFrame(float dt) => Advance(Engine.Clock.UnscaledDelta);
 

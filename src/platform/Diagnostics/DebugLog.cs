@@ -17,7 +17,9 @@ public sealed partial class DebugLog : IDisposable
 {
     private static DebugLog? _latestWithFile;
 
-    private readonly List<LogEntry> _entries = new();
+    // Room for the first thousand lines from the start: a line written in play (a zombie's blow)
+    // then makes no garbage by growing the list.
+    private readonly List<LogEntry> _entries = new(1024);
     private readonly object _gate = new();
     private readonly Dictionary<string, (double Last, int Held)> _counted = new(StringComparer.Ordinal);
     private StreamWriter? _file;
