@@ -51,6 +51,7 @@ public static class KeyBindingPanel
     {
         var panel = FullPanel(canvas, "Key Bindings", MenuStyle.Backdrop);
         var screen = panel.Add<KeyBindingScreen>();
+        screen.captions = Captions;
         Label(panel, "Heading", UiRect.At(V(0.5f, 0), V(0, 60), V(600, 60)), "KEY BINDINGS", MenuStyle.HeadingSize, MenuStyle.Text, bold: true);
         var card = Box(panel, "Card", UiRect.Centered(V(0, 10), V(1140, 500)), MenuStyle.Card, 16f, MenuStyle.PanelEdge);
 

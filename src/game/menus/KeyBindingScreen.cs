@@ -7,9 +7,10 @@ namespace Velmora.Game.Menus;
 /// <summary>
 /// The key-binding screen of the settings: each control's row shows its keyboard and mouse inputs;
 /// clicking a row waits for the next key, mouse button or gamepad button and binds it to that
-/// control (in place of the control's inputs of the same device, and taken off any other control
-/// that had it); Esc cancels the wait. Reset puts every binding back. The settings write
-/// settings.json's "bindings" at each change.
+/// control in place of the control's first input of that kind (keyboard and mouse, or gamepad),
+/// its other inputs kept; an input another control had is taken off it. The line under the rows
+/// then says what changed, so nothing is replaced or taken unseen. Esc cancels the wait. Reset puts
+/// every binding back. The settings write settings.json's "bindings" at each change.
 /// </summary>
 public class KeyBindingScreen : Component
 {
@@ -19,14 +20,19 @@ public class KeyBindingScreen : Component
 
     /// <summary>Each row's control and the label showing its inputs.</summary>
     public List<(string Control, TextLabel Value)> rows = new();
-    /// <summary>The line under the rows: what to do now.</summary>
+    /// <summary>The line under the rows: what to do now, or what the last binding changed.</summary>
     public TextLabel? prompt;
+    /// <summary>What each control is called on the screen (a control without one goes by its name).</summary>
+    public IReadOnlyDictionary<string, string>? captions;
 
     private long waitStartedInFrame = -1;
     private long waitEndedInFrame = -1;
 
     /// <summary>The control waiting for an input, or null.</summary>
     public string? Waiting { get; private set; }
+
+    /// <summary>What the last binding changed, shown under the rows until the next row is clicked.</summary>
+    public string? Notice { get; private set; }
 
     /// <summary>Whether Esc belongs to this screen this frame (it cancels a wait and must not also
     /// close the panel).</summary>
@@ -37,6 +43,7 @@ public class KeyBindingScreen : Component
     {
         if (!KeyBindings.IsControl(control)) return;
         Waiting = control;
+        Notice = null;
         waitStartedInFrame = Engine.Clock.FrameCount;
     }
 
@@ -47,6 +54,7 @@ public class KeyBindingScreen : Component
     {
         EndWait();
         Engine.Settings.ResetBindings();
+        Notice = "Every control has its default keys again.";
     }
 
     protected override void OnDisabled()
@@ -58,25 +66,52 @@ public class KeyBindingScreen : Component
     {
         if (Waiting is { } control && Engine.Clock.FrameCount > waitStartedInFrame && Engine.Controls.InputPressed is { } input)
         {
-            if (input != CancelInput) Bind(Engine.Settings, control, input);
+            if (input != CancelInput) Notice = Bind(Engine.Settings, control, input, captions);
             EndWait();
         }
         Refresh();
     }
 
-    /// <summary>Binds <paramref name="input"/> to <paramref name="control"/> in place of its inputs
-    /// of the same device, and takes it off every other control.</summary>
-    public static void Bind(GameSettings settings, string control, string input)
+    /// <summary>Binds <paramref name="input"/> to <paramref name="control"/> in place of the control's
+    /// first input of the same kind (keyboard and mouse, or gamepad: the one its row shows first),
+    /// keeping its others, and takes it off every other control. A control that loses it keeps its
+    /// other inputs and gets nothing in exchange: no control is bound to what the player did not
+    /// choose. Returns the one line that tells the player what changed.</summary>
+    public static string Bind(GameSettings settings, string control, string input, IReadOnlyDictionary<string, string>? captions = null)
     {
+        string Caption(string c) => captions != null && captions.TryGetValue(c, out var name) ? name : c;
+        string shown = Readable(input);
+        var own = settings.Bindings.InputsOf(control);
+        if (own.Contains(input)) return $"{shown} is already bound to {Caption(control)}.";
+
         bool pad = IsPad(input);
+        var takenFrom = new List<string>();
+        bool leftWithNone = false;
         foreach (var other in KeyBindings.Controls)
         {
             if (other == control) continue;
             var inputs = settings.Bindings.InputsOf(other);
-            if (inputs.Contains(input)) settings.SetBinding(other, inputs.Where(i => i != input).ToArray());
+            if (!inputs.Contains(input)) continue;
+            var left = inputs.Where(i => i != input).ToArray();
+            settings.SetBinding(other, left);
+            takenFrom.Add(Caption(other));
+            if (!left.Any(i => IsPad(i) == pad)) leftWithNone = true;
         }
-        var kept = settings.Bindings.InputsOf(control).Where(i => IsPad(i) != pad);
-        settings.SetBinding(control, pad ? kept.Append(input).ToArray() : new[] { input }.Concat(kept).ToArray());
+
+        var list = own.ToList();
+        int first = list.FindIndex(i => IsPad(i) == pad);
+        string? replaced = first >= 0 ? list[first] : null;
+        if (first >= 0) list[first] = input;
+        else if (pad) list.Add(input);
+        else list.Insert(0, input);
+        settings.SetBinding(control, list.ToArray());
+
+        string change = replaced != null ? $"{Caption(control)}: {shown} in place of {Readable(replaced)}." : $"{Caption(control)}: {shown} added.";
+        if (takenFrom.Count == 0) return change;
+        string from = string.Join(" and ", takenFrom);
+        string what = pad ? "gamepad button" : "key";
+        string none = leftWithNone ? (takenFrom.Count == 1 ? $", which now has no {what}" : $", leaving one with no {what}") : "";
+        return $"{change} {shown} was taken from {from}{none}.";
     }
 
     /// <summary>What a row shows: the keyboard and mouse inputs, or a dash when there are none.</summary>
@@ -120,6 +155,6 @@ public class KeyBindingScreen : Component
         foreach (var (control, value) in rows)
             value.Text = control == Waiting ? WaitingText : Shown(bindings, control);
         if (prompt != null)
-            prompt.Text = Waiting != null ? "Press the key for this control, or Esc to cancel." : "Click a control to change its key.";
+            prompt.Text = Waiting != null ? "Press the key for this control, or Esc to cancel." : Notice ?? "Click a control to change its key.";
     }
 }

@@ -49,11 +49,23 @@ public sealed class KeyBindingScreenTests : GameTestBase
     }
 
     [Theory]
-    [InlineData("Jump", "K", new[] { "K", "PadA" }, null, null)]                      // a free key; the gamepad's stays
-    [InlineData("Jump", "R", new[] { "R", "PadA" }, "Recharge", new[] { "PadX" })]    // taken off the control that had it
-    [InlineData("Fire1", "MouseRight", new[] { "MouseRight", "PadRightTrigger" }, "Aiming", new[] { "PadLeftTrigger" })]
-    [InlineData("Jump", "PadB", new[] { "Space", "PadB" }, "SitDown", new[] { "C", "LeftControl" })] // a pad button replaces the pad's
-    public void ClickingARowAndPressingAnInputBindsItAndWritesTheFile(string control, string input, string[] bound, string? other, string[]? otherLeft)
+    // A free key takes the place of the row's first key; the gamepad's stays.
+    [InlineData("Jump", "K", new[] { "K", "PadA" }, null, null, "Jump: K in place of Space.")]
+    // The control's other keys stay: the arrow still moves right.
+    [InlineData("Horizontal+", "T", new[] { "T", "Right", "PadStickRight" }, null, null, "Right: T in place of D.")]
+    // Taken off the control that had it, and the screen says so.
+    [InlineData("Horizontal+", "R", new[] { "R", "Right", "PadStickRight" }, "Recharge", new[] { "PadX" }, "Right: R in place of D. R was taken from Reload, which now has no key.")]
+    [InlineData("Jump", "R", new[] { "R", "PadA" }, "Recharge", new[] { "PadX" }, "Jump: R in place of Space. R was taken from Reload, which now has no key.")]
+    [InlineData("Fire1", "MouseRight", new[] { "MouseRight", "PadRightTrigger" }, "Aiming", new[] { "PadLeftTrigger" }, "Fire: Right click in place of Left click. Right click was taken from Aim, which now has no key.")]
+    // Taken from a control that keeps another key of its own.
+    [InlineData("Jump", "LeftControl", new[] { "LeftControl", "PadA" }, "SitDown", new[] { "C", "PadB" }, "Jump: Left Ctrl in place of Space. Left Ctrl was taken from Crouch.")]
+    // A pad button replaces the pad's first.
+    [InlineData("Jump", "PadB", new[] { "Space", "PadB" }, "SitDown", new[] { "C", "LeftControl" }, "Jump: PadB in place of PadA. PadB was taken from Crouch, which now has no gamepad button.")]
+    // A control without a key gets one.
+    [InlineData("NextWeapon", "T", new[] { "T", "PadRightShoulder" }, null, null, "Next weapon: T added.")]
+    // A key the control already has changes nothing.
+    [InlineData("Horizontal+", "Right", new[] { "D", "Right", "PadStickRight" }, null, null, "Right is already bound to Right.")]
+    public void ClickingARowAndPressingAnInputBindsItSaysWhatChangedAndWritesTheFile(string control, string input, string[] bound, string? other, string[]? otherLeft, string notice)
     {
         var screen = Open();
         ClickRow(control);
@@ -63,13 +75,18 @@ public sealed class KeyBindingScreenTests : GameTestBase
         Press(input);
         Assert.Null(screen.Waiting);
         Assert.Equal(bound, Engine.Settings.Bindings.InputsOf(control));
-        Assert.Equal(bound, FileBinding(control));
+        if (!notice.Contains("already", StringComparison.Ordinal)) Assert.Equal(bound, FileBinding(control)); // nothing changed, nothing written
         if (other != null)
         {
             Assert.Equal(otherLeft!, Engine.Settings.Bindings.InputsOf(other));
             Assert.Equal(otherLeft!, FileBinding(other));
         }
         Assert.Equal(KeyBindingScreen.Shown(Engine.Settings.Bindings, control), screen.rows.Single(r => r.Control == control).Value.Text);
+        Assert.Equal(notice, screen.prompt!.Text);
+
+        // The next row clicked asks for its key again.
+        ClickRow("Knife");
+        Assert.Equal("Press the key for this control, or Esc to cancel.", screen.prompt!.Text);
     }
 
     [Fact]
