@@ -54,7 +54,10 @@ public sealed class BrowserFailureTests : GameTestBase
         Assert.False(notice.ActiveSelf);
 
         ClickButton(button);
-        for (int i = 0; i < 300 && !notice.ActiveSelf; i++)
+        // The helper's end is heard on the thread pool: on a busy machine that can take longer than
+        // any count of frames allows for, so only a generous hang guard bounds the wait.
+        var shown = System.Diagnostics.Stopwatch.StartNew();
+        while (!notice.ActiveSelf && shown.Elapsed < TimeSpan.FromMinutes(2))
         {
             Thread.Sleep(5);
             World.Run(1);
