@@ -1,7 +1,9 @@
 using System.Numerics;
 using Velmora.Content.Levels;
+using Velmora.Game;
 using Velmora.Game.Enemies;
 using Velmora.Platform.Navigation;
+using Velmora.Platform.Physics;
 using Velmora.Platform.Scene;
 
 namespace Velmora.Content.Enemies;
@@ -16,8 +18,15 @@ internal static class BrutePlacement
     /// <summary>How far behind its pack's middle a brute lies.</summary>
     public const float BehindPack = 3.5f;
 
-    /// <summary>The places of <paramref name="count"/> brutes of a level, on the walkable surface when there is one.</summary>
-    public static IReadOnlyList<GroundPose> Places(LevelRecord level, int count, NavSurface? surface)
+    /// <summary>How much room a sleeping brute needs around its chest and head.</summary>
+    private const float Room = 0.45f;
+
+    /// <summary>Where a place is boxed in, the brute tries these sideways steps (in metres) in turn.</summary>
+    private static readonly float[] SideSteps = { 0f, 1.5f, -1.5f, 3f, -3f };
+
+    /// <summary>The places of <paramref name="count"/> brutes of a level, on the walkable surface when
+    /// there is one, and clear of the level's solids when <paramref name="physics"/> is given.</summary>
+    public static IReadOnlyList<GroundPose> Places(LevelRecord level, int count, NavSurface? surface, PhysicsWorld? physics = null)
     {
         var places = new List<GroundPose>(count);
         if (level.Groups.Length == 0) return places;
@@ -30,14 +39,25 @@ internal static class BrutePlacement
             away.Y = 0;
             away = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : Vector3.UnitZ;
             // A second brute at the same pack lies to its side.
-            var side = Vector3.Cross(Vector3.UnitY, away) * (i / level.Groups.Length * 3f);
-            var place = pack + away * BehindPack + side;
-            if (surface != null && !surface.TryGetNearestPoint(place, 4f, out place)) place = pack;
+            var across = Vector3.Cross(Vector3.UnitY, away);
+            var side = across * (i / level.Groups.Length * 3f);
+            var place = pack;
+            foreach (float step in SideSteps)
+            {
+                var tried = pack + away * BehindPack + side + across * step;
+                if (surface != null && !surface.TryGetNearestPoint(tried, 4f, out tried)) continue;
+                place = tried;
+                if (physics == null || HasRoom(physics, place)) break;
+            }
             var toStart = level.Start.Position - place;
             places.Add(new GroundPose(place, MathF.Atan2(-toStart.X, -toStart.Z) * MathUtil.Rad2Deg));
         }
         return places;
     }
+
+    private static bool HasRoom(PhysicsWorld physics, Vector3 place) =>
+        physics.OverlapSphere(place + Vector3.UnitY * 0.7f, Room, Layers.Mask(Layers.Default)).Count == 0
+        && physics.OverlapSphere(place + Vector3.UnitY * 1.4f, Room, Layers.Mask(Layers.Default)).Count == 0;
 
     /// <summary>Puts <paramref name="count"/> brutes under <paramref name="level"/> and lists them on its
     /// roster. They do not count among the level's zombies.</summary>
@@ -45,7 +65,7 @@ internal static class BrutePlacement
     {
         var roster = level.Add(new EnemyRoster());
         var holder = level.AddChild("Brutes");
-        var places = Places(record, count, level.Engine?.Navigation.Surface);
+        var places = Places(record, count, level.Engine?.Navigation.Surface, level.Engine?.Physics);
         for (int i = 0; i < places.Count; i++)
         {
             var brute = BruteBuilder.Build(holder, "Brute " + i, places[i].Position, places[i].Yaw, player, new BruteBuilder.Settings());

@@ -25,10 +25,10 @@ public static class DifficultyCurve
         new(9, 3.05f, 1.25f, 17.5f, 11, 170f, 2, 1, 350),
         new(10, 3.2f, 1.3f, 18f, 12, 190f, 2, 1, 450),
         new(11, 3.3f, 1.3f, 18.5f, 13, 210f, 3, 1, 600),
-        new(12, 3.4f, 1.35f, 19f, 14, 300f, 3, 1, 750),
+        new(12, 3.4f, 1.35f, 19f, 14, 300f, 3, 2, 750),
         new(13, 3.5f, 1.35f, 19.5f, 15, 360f, 3, 2, 900),
         new(14, 3.6f, 1.4f, 20f, 16, 400f, 4, 2, 1100),
-        new(15, 3.7f, 1.4f, 20.5f, 17, 440f, 4, 2, 1400),
+        new(15, 3.7f, 1.4f, 20.5f, 17, 440f, 4, 3, 1400),
     };
 
     public static readonly DifficultyStep[] Industry =
@@ -39,10 +39,10 @@ public static class DifficultyCurve
         new(9, 3.05f, 1.25f, 16.5f, 12, 170f, 2, 1, 350),
         new(10, 3.2f, 1.3f, 17f, 13, 190f, 2, 1, 450),
         new(11, 3.3f, 1.3f, 17.5f, 14, 210f, 3, 1, 600),
-        new(12, 3.4f, 1.35f, 18f, 15, 300f, 3, 1, 750),
+        new(12, 3.4f, 1.35f, 18f, 15, 300f, 3, 2, 750),
         new(13, 3.5f, 1.35f, 18.5f, 16, 360f, 3, 2, 900),
         new(14, 3.6f, 1.4f, 19f, 17, 400f, 4, 2, 1100),
-        new(15, 3.7f, 1.4f, 19.5f, 18, 440f, 4, 2, 1400),
+        new(15, 3.7f, 1.4f, 19.5f, 18, 440f, 4, 3, 1400),
     };
 
     public static IReadOnlyList<DifficultyStep> For(string mode) => mode == CastleEnvironment.Name ? Castle : Industry;

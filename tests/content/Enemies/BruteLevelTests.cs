@@ -15,13 +15,16 @@ public sealed class BruteLevelTests : GameTestBase
 {
     private const float Step = 0.02f;
 
-    // As many as the level's step of the difficulty curve asks for.
+    // As many as the level's step of the difficulty curve asks for: one from the third level, two from
+    // the seventh, three on the tenth.
     [Theory]
     [InlineData("castle", 0, 0)]
     [InlineData("castle", 2, 1)]
     [InlineData("industry", 5, 1)]
     [InlineData("industry", 7, 2)]
-    [InlineData("castle", 9, 2)]
+    [InlineData("industry", 6, 2)]
+    [InlineData("castle", 9, 3)]
+    [InlineData("industry", 9, 3)]
     public void EachLevelHoldsItsBrutesAsleepAndTheZombieCountLeavesThemOut(string mode, int level, int brutes)
     {
         StartGame(new StartTarget(mode, level));

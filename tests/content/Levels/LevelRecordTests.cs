@@ -37,7 +37,7 @@ public class LevelRecordTests : IClassFixture<BuiltEnvironments>
     private IEnumerable<(string Label, Vector3 Point)> AllPoints(string mode, int k)
     {
         foreach (var p in Points(mode, k)) yield return p;
-        var brutes = Velmora.Content.Enemies.BrutePlacement.Places(Record(mode, k), DifficultyCurve.For(mode)[k].Guards, _environments.Get(mode).Surface);
+        var brutes = Velmora.Content.Enemies.BrutePlacement.Places(Record(mode, k), DifficultyCurve.For(mode)[k].Guards, _environments.Get(mode).Surface, _environments.Get(mode).World.Engine.Physics);
         for (int i = 0; i < brutes.Count; i++) yield return ($"brute {i}", brutes[i].Position);
     }
 
