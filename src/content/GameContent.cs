@@ -44,6 +44,10 @@ public readonly record struct StartTarget(string Mode, int Level, string? Stage 
 /// <summary>The game's scenes and how a run starts.</summary>
 public static class GameContent
 {
+    /// <summary>The fewest canvas units every screen of the game is wide (see the menu style): the
+    /// desktop scales what it draws beside the canvases by the same rule.</summary>
+    public const float MinCanvasWidth = UI.MenuStyle.MinCanvasWidth;
+
     public const int LevelsPerMode = 10;
 
     /// <summary>Registers the four scenes by build index with the engine's loader.</summary>

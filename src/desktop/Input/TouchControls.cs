@@ -1,4 +1,6 @@
 using System.Numerics;
+using Velmora.Content;
+using Velmora.Platform.UI;
 
 namespace Velmora.Desktop.Input;
 
@@ -33,8 +35,8 @@ internal sealed class TouchControls
     public Vector2 StickKnob { get; private set; }
 
     /// <summary>The heads-up display's canvas units: 720 to the screen's height, but never fewer
-    /// than 1200 to its width (a narrow window shrinks the display, and these with it).</summary>
-    public static float Scale(Vector2 screen) => MathF.Max(1e-3f, MathF.Min(screen.Y / 720f, screen.X / 1200f));
+    /// than the game's minimum canvas width to its width (a narrow window shrinks the display, and these with it).</summary>
+    public static float Scale(Vector2 screen) => Canvas.ScaleFor(screen, 720f, GameContent.MinCanvasWidth);
 
     public static (Vector2 Centre, float Radius) Stick(Vector2 screen)
     {

@@ -56,10 +56,14 @@ public sealed class Canvas : Component
     public float MinReferenceWidth;
 
     /// <summary>Screen pixels per canvas unit on a screen of the given size.</summary>
-    public float ScaleFor(System.Numerics.Vector2 screen)
+    public float ScaleFor(System.Numerics.Vector2 screen) => ScaleFor(screen, ReferenceHeight, MinReferenceWidth);
+
+    /// <summary>The same rule for drawing that is laid out like a canvas but is not one (the
+    /// desktop's on-screen controls follow the heads-up display with it).</summary>
+    public static float ScaleFor(System.Numerics.Vector2 screen, float referenceHeight, float minReferenceWidth)
     {
-        float scale = screen.Y / Math.Max(1f, ReferenceHeight);
-        if (MinReferenceWidth > 0) scale = Math.Min(scale, screen.X / MinReferenceWidth);
+        float scale = screen.Y / Math.Max(1f, referenceHeight);
+        if (minReferenceWidth > 0) scale = Math.Min(scale, screen.X / minReferenceWidth);
         return Math.Max(scale, 1e-3f);
     }
 
