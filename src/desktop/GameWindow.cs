@@ -20,6 +20,7 @@ internal sealed class GameWindow : IDisposable
     private readonly SceneRenderer _renderer;
     private readonly FontCache _fonts;
     private readonly UiPainter _ui;
+    private readonly FlatColour _flat = new();
     private readonly AdvertPainter _adverts;
     private readonly TouchPainter _touchPainter;
     private readonly DesktopInput _input;
@@ -59,7 +60,7 @@ internal sealed class GameWindow : IDisposable
         _renderer.OcclusionCulling = Environment.GetEnvironmentVariable("VELMORA_OCCLUSION") != "0";
         if (_phases.Enabled) _renderer.TrianglesByMaterial = new Dictionary<string, int>(StringComparer.Ordinal);
         _fonts = new FontCache(engine.Log);
-        _ui = new UiPainter(_fonts, _renderer, engine.Log);
+        _ui = new UiPainter(_fonts, _renderer, _flat, engine.Log);
         _adverts = new AdvertPainter(_fonts, _renderer.Gpu);
         _touchPainter = new TouchPainter(_fonts);
         _input = new DesktopInput(engine, session.Adverts, options.Clicks);
@@ -291,6 +292,7 @@ internal sealed class GameWindow : IDisposable
         _notifications.Dispose();
         _audio.Dispose();
         _fonts.Dispose();
+        _flat.Dispose();
         _renderer.Dispose();
     }
 }

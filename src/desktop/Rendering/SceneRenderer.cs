@@ -235,14 +235,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void ShowView(int width, int height)
     {
         if (!_viewReady) return;
-        // Render textures are upside down in OpenGL: flip while stretching. The view is opaque,
-        // so blending is off: software OpenGL then need not read the screen back.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(_view.Texture, new Rectangle(0, 0, _view.Texture.Width, -_view.Texture.Height), new Rectangle(0, 0, width, height),
-            Vector2.Zero, 0, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        Screen.ViewStretch.ToWindow(_view.Id, _view.Texture.Width, _view.Texture.Height, width, height);
     }
 
     private void DrawCamera(Engine engine, SceneGather scene, CameraView cam, float aspect, bool clearedAlready, bool occlusion = false)

@@ -19,11 +19,13 @@ internal sealed class UiPainter
     private readonly SceneRenderer _renderer;
     private readonly DebugLog _log;
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
+    private readonly FlatColour _flat;
 
-    public UiPainter(FontCache fonts, SceneRenderer renderer, DebugLog log)
+    public UiPainter(FontCache fonts, SceneRenderer renderer, FlatColour flat, DebugLog log)
     {
         _fonts = fonts;
         _renderer = renderer;
+        _flat = flat;
         _log = log;
     }
 
@@ -88,6 +90,7 @@ internal sealed class UiPainter
 
         if (colour.A > 0.001f)
         {
+            _flat.Begin();
             switch (image.Fill)
             {
                 case FillDirection.Radial when fill < 1f:
@@ -101,6 +104,7 @@ internal sealed class UiPainter
                     DrawBox(filled, image.CornerRadius * scale, tint);
                     break;
             }
+            _flat.End();
         }
         DrawOutline(image, r, scale, button);
     }
@@ -120,8 +124,10 @@ internal sealed class UiPainter
         float thick = Math.Max(1f, image.OutlineWidth * scale);
         var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
         float radius = image.CornerRadius * scale;
+        _flat.Begin();
         if (radius > 0.5f) Raylib.DrawRectangleRoundedLinesEx(rect, Roundness(r, radius), 8, thick, c);
         else Raylib.DrawRectangleLinesEx(rect, thick, c);
+        _flat.End();
     }
 
     private static void DrawBox(ScreenRect r, float radius, Color c)
