@@ -8,7 +8,9 @@ namespace Velmora.Content.Levels;
 /// Boxes whose large faces are split into a grid. The renderer lights vertices and blends across
 /// triangles, so a torch beside a long wall needs vertices near it for its pool of light to show.
 /// Otherwise the same box as <see cref="MeshShapes.Box(Vector3, Colour, Colour, string, float)"/>: centred
-/// on the origin, texture coordinates in metres, colour fading from bottom to top.
+/// on the origin, texture coordinates in metres, colour fading from bottom to top. Its faces are
+/// given as <see cref="Mesh.Patches"/> too, so that the level's geometry can cut them again where
+/// its lights fall (finer in a torch's pool, whole where the light is even).
 /// </summary>
 internal static class GridBox
 {
@@ -21,6 +23,7 @@ internal static class GridBox
     public static Mesh Make(Vector3 size, Colour bottom, Colour top, float cell = Cell, bool withBottom = true, bool unitUv = false, bool withBack = true)
     {
         var b = new MeshBuilder();
+        var patches = new List<FlatPatch>();
         var h = size / 2;
         (Vector3 n, Vector3 u, Vector3 v, float hu, float hv, float hn)[] faces =
         [
@@ -36,12 +39,19 @@ internal static class GridBox
             if ((!withBottom && n.Y < -0.5f) || (!withBack && n.Z < -0.5f)) continue;
             int cu = Math.Max(1, (int)MathF.Ceiling(2 * hu / cell)), cv = Math.Max(1, (int)MathF.Ceiling(2 * hv / cell));
             int first = b.VertexCount;
+            Colour ColourAt(Vector3 p) => TextureMaker.Mix(bottom, top, size.Y > 0 ? (p.Y + h.Y) / size.Y : 1f);
+            var corner = n * hn - u * hu - v * hv;
+            var alongU = u * (2 * hu);
+            var alongV = v * (2 * hv);
+            patches.Add(new FlatPatch(corner, alongU, alongV, n, ColourAt(corner), ColourAt(corner + alongU), ColourAt(corner + alongV),
+                ColourAt(corner + alongU + alongV), unitUv ? new Vector2(0, 1) : new Vector2(0, 2 * hv),
+                unitUv ? Vector2.UnitX : new Vector2(2 * hu, 0), unitUv ? -Vector2.UnitY : new Vector2(0, -2 * hv), cu, cv));
             for (int j = 0; j <= cv; j++)
                 for (int i = 0; i <= cu; i++)
                 {
                     float fu = i / (float)cu, fv = j / (float)cv;
                     var p = n * hn + u * (fu * 2 - 1) * hu + v * (fv * 2 - 1) * hv;
-                    var c = TextureMaker.Mix(bottom, top, size.Y > 0 ? (p.Y + h.Y) / size.Y : 1f);
+                    var c = ColourAt(p);
                     b.Vertex(p, n, c, unitUv ? new Vector2(fu, 1 - fv) : new Vector2(fu * 2 * hu, (1 - fv) * 2 * hv));
                 }
             for (int j = 0; j < cv; j++)
@@ -52,6 +62,7 @@ internal static class GridBox
                     b.Triangle(a, c + 1, c);
                 }
         }
-        return b.Build("box");
+        var mesh = b.Build("box");
+        return new Mesh(mesh.Name, mesh.Positions, mesh.Normals, mesh.Colours, mesh.Uvs, mesh.Indices) { Patches = patches };
     }
 }

@@ -19,6 +19,7 @@ internal sealed class LevelGeometry
     private readonly List<(Material Material, int Square, MeshBuilder Builder)> _parts = new();
     private readonly List<(Vector3 Centre, Vector3 Size, Quaternion Rotation)> _solids = new();
     private readonly List<(Material Material, MeshBuilder Builder)> _cards = new();
+    private readonly List<(Material Material, FlatPatch Patch)> _patches = new();
     private static readonly (float X, float Y)[] CardCorners = [(-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f)];
     private readonly Vector2 _min;
     private readonly Vector2 _squareSize;
@@ -42,6 +43,17 @@ internal sealed class LevelGeometry
 
     /// <summary>Draws <paramref name="mesh"/> under <paramref name="transform"/>; it does not collide.</summary>
     public void Add(Material material, Mesh mesh, Matrix4x4 transform)
+    {
+        if (mesh.Patches is { } patches && !material.Unlit)
+        {
+            // Flat faces are cut into cells when the lights are known (see Build).
+            foreach (var patch in patches) _patches.Add((material, patch.Transformed(transform)));
+            return;
+        }
+        AddTriangles(material, mesh, transform);
+    }
+
+    private void AddTriangles(Material material, Mesh mesh, Matrix4x4 transform)
     {
         Matrix4x4.Invert(transform, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
@@ -158,11 +170,21 @@ internal sealed class LevelGeometry
             Solid(foot + new Vector3(0, height / 2, 0), size, Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * MathF.PI / 4));
     }
 
-    private static void AddMesh(SceneObject meshes, Material material, string name, MeshBuilder builder)
+    private static void AddMesh(SceneObject meshes, Material material, string name, MeshBuilder builder, BakedLights? baked)
     {
         var obj = meshes.AddChild("Mesh: " + name);
-        obj.Add(new MeshRenderer { Mesh = builder.Build(name), Material = material });
+        var mesh = builder.Build(name);
+        var renderer = obj.Add(new MeshRenderer { Mesh = mesh, Material = material });
+        if (baked == null || material.Unlit || material.FacesCamera) return;
+        var slots = new Vector4[mesh.VertexCount];
+        for (int i = 0; i < slots.Length; i++) slots[i] = baked.Slots(mesh.Positions[i], mesh.Normals[i]);
+        mesh.LightSlots = slots;
+        renderer.BakedLights = baked;
     }
+
+    /// <summary>The point and spot lights under <paramref name="parent"/>, numbered for baking.</summary>
+    private static BakedLights StaticLights(SceneObject parent) =>
+        new(parent.SelfAndDescendants().SelectMany(o => o.Components.OfType<LightSource>()));
 
     /// <summary>
     /// A smooth slope for walkers over a flight of steps along the piece's −Z: a slab whose top face
@@ -182,10 +204,20 @@ internal sealed class LevelGeometry
     /// Makes the gathered geometry into objects under <paramref name="parent"/>: one "Mesh: …" object
     /// per material and grid square (one per material for those with little geometry), and a
     /// "Collision" object whose box colliders stand for every solid (a turned
-    /// solid gets a child object of its own turn).
+    /// solid gets a child object of its own turn). The point and spot lights already under
+    /// <paramref name="parent"/> are baked into the meshes (they must not move): flat faces are cut
+    /// into cells where their light needs vertices, and every vertex keeps its shares of those lights.
     /// </summary>
     public void Build(SceneObject parent)
     {
+        var baked = StaticLights(parent);
+        foreach (var (material, patch) in _patches)
+        {
+            var cells = new MeshBuilder();
+            LightCells.Cut(patch, baked, cells);
+            AddTriangles(material, cells.Build(material.Name), Matrix4x4.Identity);
+        }
+        _patches.Clear();
         var meshes = parent.AddChild("Meshes");
         foreach (var group in _parts.Where(p => p.Builder.VertexCount > 0).GroupBy(p => p.Material))
         {
@@ -194,14 +226,14 @@ internal sealed class LevelGeometry
             {
                 var whole = new MeshBuilder();
                 foreach (var part in group) whole.Add(part.Builder.Build(material.Name), Matrix4x4.Identity);
-                AddMesh(meshes, material, material.Name, whole);
+                AddMesh(meshes, material, material.Name, whole, baked);
                 continue;
             }
             foreach (var (_, square, builder) in group)
-                AddMesh(meshes, material, $"{material.Name} {square % _squares},{square / _squares}", builder);
+                AddMesh(meshes, material, $"{material.Name} {square % _squares},{square / _squares}", builder, baked);
         }
 
-        foreach (var (material, builder) in _cards) AddMesh(meshes, material, material.Name, builder);
+        foreach (var (material, builder) in _cards) AddMesh(meshes, material, material.Name, builder, baked: null);
 
         var collision = parent.AddChild("Collision");
         int turned = 0;

@@ -25,8 +25,10 @@ internal sealed class GpuMesh
 /// </summary>
 internal sealed class GpuCache : IDisposable
 {
-    // Interleaved vertex: position (3 floats), normal (3 floats), uv (2 floats), colour (4 bytes).
-    private const int Stride = 36;
+    // Interleaved vertex: position (3 floats), normal (3 floats), uv (2 floats), colour (4 bytes),
+    // then for a mesh with baked light its four light slots (4 floats, in the tangent's place).
+    private const int PlainStride = 36, BakedStride = 52;
+    private const int TangentLocation = 4;
     private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
 
     private readonly List<(WeakReference<PlatformMesh> Owner, GpuMesh Gpu)> _meshes = new();
@@ -67,36 +69,49 @@ internal sealed class GpuCache : IDisposable
     private static unsafe GpuMesh Upload(PlatformMesh mesh)
     {
         var parts = new List<GpuMeshPart>();
+        var slots = mesh.LightSlots;
+        int stride = slots != null ? BakedStride : PlainStride;
         foreach (var (vertices, indices) in Split(mesh))
         {
-            var data = new byte[vertices.Count * Stride];
+            var data = new byte[vertices.Count * stride];
             for (int k = 0; k < vertices.Count; k++)
             {
                 int v = vertices[k];
-                var span = MemoryMarshal.Cast<byte, float>(data.AsSpan(k * Stride, 32));
+                var span = MemoryMarshal.Cast<byte, float>(data.AsSpan(k * stride, 32));
                 var p = mesh.Positions[v]; var n = mesh.Normals[v]; var uv = mesh.Uvs[v];
                 span[0] = p.X; span[1] = p.Y; span[2] = p.Z;
                 span[3] = n.X; span[4] = n.Y; span[5] = n.Z;
                 span[6] = uv.X; span[7] = uv.Y;
                 var c = mesh.Colours[v];
-                data[k * Stride + 32] = ToByte(c.R);
-                data[k * Stride + 33] = ToByte(c.G);
-                data[k * Stride + 34] = ToByte(c.B);
-                data[k * Stride + 35] = ToByte(c.A);
+                data[k * stride + 32] = ToByte(c.R);
+                data[k * stride + 33] = ToByte(c.G);
+                data[k * stride + 34] = ToByte(c.B);
+                data[k * stride + 35] = ToByte(c.A);
+                if (slots != null)
+                {
+                    var slot = MemoryMarshal.Cast<byte, float>(data.AsSpan(k * stride + 36, 16));
+                    var s = slots[v];
+                    slot[0] = s.X; slot[1] = s.Y; slot[2] = s.Z; slot[3] = s.W;
+                }
             }
             var part = new GpuMeshPart { IndexCount = indices.Length };
             part.Vao = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(part.Vao);
             fixed (byte* d = data) part.VertexBuffer = Rlgl.LoadVertexBuffer(d, data.Length, false);
             // Attribute locations are raylib's defaults, which its shader loader binds by name.
-            Rlgl.SetVertexAttribute(0, 3, GlFloat, false, Stride, 0);
+            Rlgl.SetVertexAttribute(0, 3, GlFloat, false, stride, 0);
             Rlgl.EnableVertexAttribute(0);
-            Rlgl.SetVertexAttribute(2, 3, GlFloat, false, Stride, 12);
+            Rlgl.SetVertexAttribute(2, 3, GlFloat, false, stride, 12);
             Rlgl.EnableVertexAttribute(2);
-            Rlgl.SetVertexAttribute(1, 2, GlFloat, false, Stride, 24);
+            Rlgl.SetVertexAttribute(1, 2, GlFloat, false, stride, 24);
             Rlgl.EnableVertexAttribute(1);
-            Rlgl.SetVertexAttribute(3, 4, GlUnsignedByte, true, Stride, 32);
+            Rlgl.SetVertexAttribute(3, 4, GlUnsignedByte, true, stride, 32);
             Rlgl.EnableVertexAttribute(3);
+            if (slots != null)
+            {
+                Rlgl.SetVertexAttribute(TangentLocation, 4, GlFloat, false, stride, 36);
+                Rlgl.EnableVertexAttribute(TangentLocation);
+            }
             fixed (ushort* i = indices) part.IndexBuffer = Rlgl.LoadVertexBufferElement(i, indices.Length * 2, false);
             Rlgl.DisableVertexArray();
             parts.Add(part);

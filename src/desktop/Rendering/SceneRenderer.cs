@@ -31,9 +31,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly DebugLog _log;
     private readonly GpuCache _gpu;
-    private readonly Shader _lit, _sky, _box;
+    private readonly Shader _sky, _box;
     private readonly int _boxMvp;
-    private readonly LitLocations _litLoc;
+    private readonly LitProgram _lit, _baked;
+    private LitProgram? _active;
     private readonly int _skyMvp, _skyTop, _skyHorizon, _skyGround, _skyFog;
     private readonly PlatformMesh _skyMesh;
     private readonly Texture2D _particleTexture;
@@ -50,7 +51,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] _lightDirection = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] _lightColour = new Vector4[Shaders.MaxLights];
     private int _loadsSeen = -1;
-    private int _lightsSet = -1;
+    private readonly Vector3[] _bakedValues = new Vector3[Shaders.MaxBakedLights];
+    private int _frame;
+    private uint _boundTexture;
     private RenderTexture2D _view;
     private bool _viewReady;
 
@@ -65,11 +68,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Vector3.DistanceSquared(b.Position, Eye).CompareTo(Vector3.DistanceSquared(a.Position, Eye));
     }
 
-    private sealed class LitLocations
+    /// <summary>One of the two lit programs (lights looped over, or baked into static geometry)
+    /// with its uniform locations and what was last set in it, so that neither re-sends what it holds.</summary>
+    private sealed class LitProgram
     {
+        public Shader Shader;
         public int Mvp, Model, Normal, TexScale, Albedo, Emissive, Unlit, ViewPosition, Ambient, SkyReflection,
             Reflection, LightCount, LightPosition, LightDirection, LightColour, FogColour, FogParams, Facing, CameraRight,
-            ViewProjection, Time;
+            ViewProjection, Time, BakedLight;
+        public Material? Material;
+        public int LightsSet = -1;
+        public BakedLights? Table;
+        public int TableFrame = -1;
+
+        public LitProgram(Shader shader)
+        {
+            Shader = shader;
+            Mvp = Loc(shader, "mvp");
+            Model = Loc(shader, "matModel");
+            Normal = Loc(shader, "matNormal");
+            TexScale = Loc(shader, "texScale");
+            Albedo = Loc(shader, "albedo");
+            Emissive = Loc(shader, "emissive");
+            Unlit = Loc(shader, "unlit");
+            ViewPosition = Loc(shader, "viewPosition");
+            Ambient = Loc(shader, "ambient");
+            SkyReflection = Loc(shader, "skyReflection");
+            Reflection = Loc(shader, "reflection");
+            LightCount = Loc(shader, "lightCount");
+            LightPosition = Loc(shader, "lightPosition");
+            LightDirection = Loc(shader, "lightDirection");
+            LightColour = Loc(shader, "lightColour");
+            FogColour = Loc(shader, "fogColour");
+            FogParams = Loc(shader, "fogParams");
+            Facing = Loc(shader, "facing");
+            CameraRight = Loc(shader, "cameraRight");
+            ViewProjection = Loc(shader, "viewProjection");
+            Time = Loc(shader, "time");
+            BakedLight = Loc(shader, "bakedLight");
+        }
     }
 
     // Comparisons made once: a lambda passed to Sort each frame would allocate a delegate each time.
@@ -81,34 +118,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _log = log;
         _gpu = new GpuCache();
-        _lit = LoadShader("lit", Shaders.LitVertex, Shaders.LitFragment);
+        _lit = new LitProgram(LoadShader("lit", Shaders.LitVertex, Shaders.LitFragment));
+        _baked = new LitProgram(LoadShader("baked", Shaders.BakedVertex, Shaders.LitFragment));
         _sky = LoadShader("sky", Shaders.SkyVertex, Shaders.SkyFragment);
         _box = LoadShader("box", Shaders.BoxVertex, Shaders.BoxFragment);
         _boxMvp = Loc(_box, "mvp");
-        _litLoc = new LitLocations
-        {
-            Mvp = Loc(_lit, "mvp"),
-            Model = Loc(_lit, "matModel"),
-            Normal = Loc(_lit, "matNormal"),
-            TexScale = Loc(_lit, "texScale"),
-            Albedo = Loc(_lit, "albedo"),
-            Emissive = Loc(_lit, "emissive"),
-            Unlit = Loc(_lit, "unlit"),
-            ViewPosition = Loc(_lit, "viewPosition"),
-            Ambient = Loc(_lit, "ambient"),
-            SkyReflection = Loc(_lit, "skyReflection"),
-            Reflection = Loc(_lit, "reflection"),
-            LightCount = Loc(_lit, "lightCount"),
-            LightPosition = Loc(_lit, "lightPosition"),
-            LightDirection = Loc(_lit, "lightDirection"),
-            LightColour = Loc(_lit, "lightColour"),
-            FogColour = Loc(_lit, "fogColour"),
-            FogParams = Loc(_lit, "fogParams"),
-            Facing = Loc(_lit, "facing"),
-            CameraRight = Loc(_lit, "cameraRight"),
-            ViewProjection = Loc(_lit, "viewProjection"),
-            Time = Loc(_lit, "time"),
-        };
         _skyMvp = Loc(_sky, "mvp");
         _skyTop = Loc(_sky, "skyTop");
         _skyHorizon = Loc(_sky, "skyHorizon");
@@ -286,37 +300,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableShader(_lit.Id);
-        SetFrameUniforms(settings, position);
+        _frame++;
+        _boundTexture = uint.MaxValue;
+        Use(_baked);
+        SetFrameUniforms(_baked, settings, position);
+        Use(_lit);
+        SetFrameUniforms(_lit, settings, position);
         // What camera-facing cards need: the camera's right on the ground plane, and the game's clock for their sway.
         var right = Vector3.Cross(forward, Vector3.UnitY);
-        SetVec3(_litLoc.CameraRight, right.LengthSquared() > 1e-8f ? Vector3.Normalize(right) : Vector3.UnitX);
-        Rlgl.SetUniformMatrix(_litLoc.ViewProjection, Matrix4x4.Transpose(viewProjection));
+        SetVec3(_lit.CameraRight, right.LengthSquared() > 1e-8f ? Vector3.Normalize(right) : Vector3.UnitX);
+        Rlgl.SetUniformMatrix(_lit.ViewProjection, Matrix4x4.Transpose(viewProjection));
         float time = (float)(engine.Clock.Now % 3600.0);
-        Rlgl.SetUniform(_litLoc.Time, &time, (int)ShaderUniformDataType.Float, 1);
-        Material? current = null;
-        _lightsSet = -1;
+        Rlgl.SetUniform(_lit.Time, &time, (int)ShaderUniformDataType.Float, 1);
         foreach (var item in _opaque)
         {
             if (item.Occlusion != null) _occlusion.Begin(item.Occlusion);
-            Draw(item, viewProjection, ref current);
+            Draw(item, viewProjection);
             if (item.Occlusion != null) _occlusion.End();
         }
         Rlgl.DisableVertexArray();
         if (_hidden.Count > 0) TestHiddenBoxes(viewProjection);
         // The sky last, behind everything: only the pixels nothing covered pay for it.
         if (!cam.ClearDepthOnly || !clearedAlready) DrawSky(settings, position, viewProjection, far);
-        Rlgl.EnableShader(_lit.Id);
         if (_transparent.Count > 0)
         {
             Rlgl.EnableColorBlend();
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
-            foreach (var item in _transparent) Draw(item, viewProjection, ref current);
+            foreach (var item in _transparent) Draw(item, viewProjection);
             Rlgl.EnableDepthMask();
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+        _active = null;
 
         DrawBillboardsAndLines(engine, scene, cam, position, forward, up, near, far);
         Rlgl.DisableDepthTest();
@@ -383,7 +399,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableShader(_lit.Id);
+        _active = null;
     }
 
     private void DrawSky(RenderSettings settings, Vector3 position, Matrix4x4 viewProjection, float far)
@@ -404,13 +420,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawParts(gpu);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+        _active = null;
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void SetFrameUniforms(RenderSettings s, Vector3 position)
+    /// <summary>Makes <paramref name="program"/> the one draws use (if it is not already).</summary>
+    private void Use(LitProgram program)
     {
-        var l = _litLoc;
+        if (ReferenceEquals(_active, program)) return;
+        Rlgl.EnableShader(program.Shader.Id);
+        _active = program;
+    }
+
+    private static void SetFrameUniforms(LitProgram l, RenderSettings s, Vector3 position)
+    {
+        l.Material = null;
+        l.LightsSet = -1;
         SetVec3(l.ViewPosition, position);
         SetVec3(l.Ambient, new Vector3(s.AmbientColour.R, s.AmbientColour.G, s.AmbientColour.B) * s.AmbientIntensity);
         SetVec3(l.SkyReflection, new Vector3(s.SkyHorizon.R, s.SkyHorizon.G, s.SkyHorizon.B) * 0.5f + new Vector3(s.SkyTop.R, s.SkyTop.G, s.SkyTop.B) * 0.5f);
@@ -423,14 +449,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     }
 
-    /// <summary>Packs the lights that reach a box into the shader's arrays (only when the set changed).</summary>
-    private void SetLights(Vector3 min, Vector3 max)
+    /// <summary>Packs the lights that reach a box into the program's arrays (only when the set
+    /// changed), leaving out those whose share is baked into the mesh.</summary>
+    private void SetLights(LitProgram l, Vector3 min, Vector3 max, BakedLights? baked)
     {
-        var l = _litLoc;
         int mask = 0, count = 0;
         for (int i = 0; i < _chosenLights.Count; i++)
         {
             var light = _chosenLights[i];
+            if (baked != null && baked.Contains(light)) continue;
             if (light.Kind != LightKind.Directional)
             {
                 var p = light.Object.Position;
@@ -438,8 +465,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             mask |= 1 << i;
         }
-        if (mask == _lightsSet) return;
-        _lightsSet = mask;
+        if (mask == l.LightsSet) return;
+        l.LightsSet = mask;
         for (int i = 0; i < _chosenLights.Count; i++)
         {
             if ((mask & (1 << i)) == 0) continue;
@@ -482,14 +509,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void Draw(in DrawItem item, in Matrix4x4 viewProjection, ref Material? current)
+    /// <summary>Sends every baked light's colour × intensity as it is this frame (0 for one
+    /// switched off), once a frame for the table in use.</summary>
+    private void SetBakedLights(LitProgram l, BakedLights table)
+    {
+        if (ReferenceEquals(l.Table, table) && l.TableFrame == _frame) return;
+        l.Table = table;
+        l.TableFrame = _frame;
+        int count = table.Current(_bakedValues);
+        if (count > 0)
+            fixed (Vector3* p = _bakedValues) Rlgl.SetUniform(l.BakedLight, p, (int)ShaderUniformDataType.Vec3, count);
+    }
+
+    /// <summary>Whether static geometry is drawn with its light baked (on by default; off, its
+    /// lights go through the light loop like everything else, to compare pictures and times).</summary>
+    public bool BakedLighting { get; set; } = Environment.GetEnvironmentVariable("VELMORA_BAKED_LIGHT") != "0";
+
+    private void Draw(in DrawItem item, in Matrix4x4 viewProjection)
     {
         var r = item.Renderer;
         var m = r.Material;
-        var l = _litLoc;
-        if (!ReferenceEquals(m, current))
+        var table = BakedLighting && r.Mesh!.LightSlots != null && !m.Unlit && !m.FacesCamera ? r.BakedLights : null;
+        var l = table != null ? _baked : _lit;
+        Use(l);
+        if (table != null) SetBakedLights(l, table);
+        if (!ReferenceEquals(m, l.Material))
         {
-            current = m;
+            l.Material = m;
             var albedo = m.Albedo.ToVector4();
             Rlgl.SetUniform(l.Albedo, &albedo, (int)ShaderUniformDataType.Vec4, 1);
             SetVec3(l.Emissive, new Vector3(m.Emissive.R, m.Emissive.G, m.Emissive.B) * m.EmissiveStrength);
@@ -499,11 +545,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.SetUniform(l.Facing, &facing, (int)ShaderUniformDataType.Float, 1);
             var scale = m.TextureScale;
             Rlgl.SetUniform(l.TexScale, &scale, (int)ShaderUniformDataType.Vec2, 1);
-            uint texture = m.Texture != null ? _gpu.Texture(m.Texture).Id : Rlgl.GetTextureIdDefault();
+        }
+        // The texture is bound outside either program: the other one may have bound its own since.
+        uint texture = m.Texture != null ? _gpu.Texture(m.Texture).Id : Rlgl.GetTextureIdDefault();
+        if (texture != _boundTexture)
+        {
+            _boundTexture = texture;
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(texture);
         }
-        SetLights(item.Min, item.Max);
+        SetLights(l, item.Min, item.Max, table);
         var world = item.World;
         Matrix4x4.Invert(world, out var inverse);
         Rlgl.SetUniformMatrix(l.Mvp, Matrix4x4.Transpose(world * viewProjection));
@@ -592,7 +643,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _targets.Clear();
         _occlusion.Dispose();
         _gpu.Dispose();
-        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_lit.Shader);
+        Raylib.UnloadShader(_baked.Shader);
         Raylib.UnloadShader(_sky);
         Raylib.UnloadShader(_box);
     }

@@ -5,6 +5,7 @@ namespace Velmora.Desktop.Rendering;
 internal static class Shaders
 {
     public const int MaxLights = 8;
+    public const int MaxBakedLights = 128;
 
     // Lighting is worked out per vertex and blended across each triangle (Gouraud shading): with
     // software OpenGL the cost of a pixel decides the frame rate, and per-vertex light keeps a pixel
@@ -15,37 +16,12 @@ internal static class Shaders
     // lightPosition.xyz and 1/range² in w (0 for a directional light), lightDirection.xyz (the way
     // the light travels) and the cosine of the spot's outer edge in w (-2 for no cone),
     // lightColour.rgb (colour × intensity) and the cosine of the spot's inner edge in w.
-    public const string LitVertex = """
-        #version 330
-        #define MAX_LIGHTS 8
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec2 texScale;
+    public const string LitVertex = LitVertexHead + """
         uniform float unlit;
-        uniform vec3 viewPosition;
-        uniform vec3 ambient;
-        uniform vec3 skyReflection;
-        uniform float reflection;
-        uniform int lightCount;
-        uniform vec4 lightPosition[MAX_LIGHTS];
-        uniform vec4 lightDirection[MAX_LIGHTS];
-        uniform vec4 lightColour[MAX_LIGHTS];
-        uniform vec4 fogColour;
-        uniform vec4 fogParams;
         uniform float facing;
         uniform vec3 cameraRight;
         uniform mat4 viewProjection;
         uniform float time;
-        out vec2 fragUv;
-        out vec4 fragColour;
-        out vec3 fragLight;
-        out vec3 fragSpecular;
-        out float fragFog;
 
         void main()
         {
@@ -69,12 +45,73 @@ internal static class Shaders
                 return;
             }
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            vec3 diffuse = ambient * (0.8 + 0.2 * n.y);
+        """ + LitVertexTail;
+
+    /// <summary>
+    /// The vertex program of static geometry whose point and spot lights are baked: each vertex
+    /// brings the shares of up to four lights (light number + share, in the tangent attribute) and
+    /// the frame gives every numbered light's colour × intensity as it is now, so flicker and
+    /// switches still show. The loop that follows has only the directional lights and lights that
+    /// are not in the table (a muzzle flash), usually one light or none.
+    /// </summary>
+    public const string BakedVertex = LitVertexHead + """
+        #define MAX_BAKED 128
+        in vec4 vertexTangent;
+        uniform vec3 bakedLight[MAX_BAKED];
+
+        void main()
+        {
+            vec3 position = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragUv = vertexTexCoord * texScale;
+            fragColour = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragFog = 0.0;
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            vec3 diffuse = ambient * (0.8 + 0.2 * n.y);
+            vec4 number = floor(vertexTangent);
+            vec4 share = vertexTangent - number;
+            diffuse += bakedLight[int(number.x)] * share.x + bakedLight[int(number.y)] * share.y
+                + bakedLight[int(number.z)] * share.z + bakedLight[int(number.w)] * share.w;
+        """ + LitVertexTail;
+
+    /// <summary>What both lit vertex programs share before their main().</summary>
+    private const string LitVertexHead = """
+        #version 330
+        #define MAX_LIGHTS 8
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec2 texScale;
+        uniform vec3 viewPosition;
+        uniform vec3 ambient;
+        uniform vec3 skyReflection;
+        uniform float reflection;
+        uniform int lightCount;
+        uniform vec4 lightPosition[MAX_LIGHTS];
+        uniform vec4 lightDirection[MAX_LIGHTS];
+        uniform vec4 lightColour[MAX_LIGHTS];
+        uniform vec4 fogColour;
+        uniform vec4 fogParams;
+        out vec2 fragUv;
+        out vec4 fragColour;
+        out vec3 fragLight;
+        out vec3 fragSpecular;
+        out float fragFog;
+
+        """;
+
+    /// <summary>The end of both lit vertex programs' main(): the loop over the lights given this
+    /// draw, the sky's reflection and the fog (position, n and diffuse are set before it).</summary>
+    private const string LitVertexTail = """
+
             vec3 toEye = viewPosition - position;
             float eyeDistance = length(toEye);
             vec3 v = toEye / max(eyeDistance, 1e-4);
-
-            // Ambient light, a little brighter on faces that look up at the sky.
-            vec3 diffuse = ambient * (0.8 + 0.2 * n.y);
             vec3 specular = vec3(0.0);
             for (int i = 0; i < lightCount; i++)
             {

@@ -38,6 +38,26 @@ public sealed class Mesh
     /// <summary>Renderer-owned handle of the uploaded copy (the renderer sets and reads it).</summary>
     public object? GpuHandle { get; set; }
 
+    /// <summary>Light baked into a mesh that never moves: per vertex, up to four lights of a
+    /// <see cref="BakedLights"/> table, each as its number plus the vertex's share of it (see
+    /// <see cref="BakedLights.Slots"/>). Null for a mesh lit by the renderer's light loop.</summary>
+    public Vector4[]? LightSlots
+    {
+        get => _lightSlots;
+        set
+        {
+            if (value != null && value.Length != Positions.Length) throw new ArgumentException("Light slots need one entry per vertex.");
+            _lightSlots = value;
+        }
+    }
+
+    private Vector4[]? _lightSlots;
+
+    /// <summary>Flat rectangles the mesh is made of (a box's faces, a floor), when it is nothing
+    /// else: whoever knows where the light falls may cut them into cells of its own instead of the
+    /// mesh's triangles. Null for any other mesh.</summary>
+    public IReadOnlyList<FlatPatch>? Patches { get; init; }
+
     private static (Vector3, Vector3) ComputeBounds(Vector3[] p)
     {
         if (p.Length == 0) return (Vector3.Zero, Vector3.Zero);
@@ -101,4 +121,7 @@ public sealed class MeshRenderer : Scene.Component
     public bool CastsShadow = true;
     /// <summary>Layer mask of cameras that draw it (first-person arms have their own bit).</summary>
     public int RenderLayer = 1;
+    /// <summary>The table the mesh's <see cref="Mesh.LightSlots"/> number their lights in; with both
+    /// set the mesh is drawn with its light baked (it must not move).</summary>
+    public BakedLights? BakedLights;
 }

@@ -66,7 +66,7 @@ public static class MeshShapes
 
     /// <summary>A flat rectangle facing +Y, split into <paramref name="subdivisions"/>² cells (lights
     /// fall on vertices, so floors need cells to show pools of light). By default (0) the cells are
-    /// about <see cref="AutoCell"/> metres.</summary>
+    /// about <see cref="AutoCell"/> metres. The whole rectangle is its one <see cref="Mesh.Patches"/> entry.</summary>
     public static Mesh Plane(float width, float depth, Colour colour, int subdivisions = 0, string name = "plane")
     {
         var b = new MeshBuilder();
@@ -84,7 +84,9 @@ public static class MeshShapes
                 b.Triangle(index[x, z], index[x + 1, z], index[x + 1, z + 1]);
                 b.Triangle(index[x, z], index[x + 1, z + 1], index[x, z + 1]);
             }
-        return b.Build(name);
+        var mesh = b.Build(name);
+        var patch = FlatPatch.Plain(new Vector3(-width / 2, 0, -depth / 2), new Vector3(width, 0, 0), new Vector3(0, 0, depth), Vector3.UnitY, colour, n, n);
+        return new Mesh(name, mesh.Positions, mesh.Normals, mesh.Colours, mesh.Uvs, mesh.Indices) { Patches = [patch] };
     }
 
     /// <summary>An upright rectangle facing +Z (signs, cards, sprites).</summary>

@@ -35,12 +35,24 @@ public class LevelGeometryTests
 
         var stone = renderers.Where(r => r.Material == Stone).ToList();
         Assert.Equal(2, stone.Count);
-        Assert.Equal(wall.TriangleCount, stone.Sum(r => r.Mesh!.TriangleCount));
-        Assert.Contains(stone, r => r.Mesh!.BoundsMax.X <= 0.01f);
-        Assert.Contains(stone, r => r.Mesh!.BoundsMin.X >= -0.01f);
+        // No light reaches it, so its faces may be cut into fewer cells: but all of it is there.
+        Assert.Equal(Area(wall), stone.Sum(r => Area(r.Mesh!)), 2);
+        Assert.Contains(stone, r => r.Mesh!.BoundsMin.X + r.Mesh.BoundsMax.X < 0);
+        Assert.Contains(stone, r => r.Mesh!.BoundsMin.X + r.Mesh.BoundsMax.X > 0);
         var wood = Assert.Single(renderers, r => r.Material == Wood);
         Assert.Equal(12, wood.Mesh!.TriangleCount);
         Assert.Equal(new Vector3(4.5f, 0, 4.5f), wood.Mesh.BoundsMin);
+    }
+
+    private static float Area(Mesh mesh)
+    {
+        float area = 0;
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            Vector3 a = mesh.Positions[mesh.Indices[t]], b = mesh.Positions[mesh.Indices[t + 1]], c = mesh.Positions[mesh.Indices[t + 2]];
+            area += Vector3.Cross(b - a, c - a).Length() / 2;
+        }
+        return area;
     }
 
     [Fact]
@@ -61,7 +73,7 @@ public class LevelGeometryTests
             foreach (var z in new[] { -5f, 5f })
             {
                 g.Add(Wood, MeshShapes.Box(Vector3.One, Colour.White, cell: 0), new Vector3(x, 0, z), Quaternion.Identity);
-                g.Add(Stone, GridBox.Make(new Vector3(6, 3, 6), Colour.White, Colour.White), new Vector3(x, 1.5f, z), Quaternion.Identity);
+                g.Add(Stone, MeshShapes.Box(new Vector3(6, 3, 6), Colour.White, cell: 1f), new Vector3(x, 1.5f, z), Quaternion.Identity);
             }
         var renderers = BuildLoose(g).GetAllInChildren<MeshRenderer>(includeInactive: true);
         var wood = Assert.Single(renderers, r => r.Material == Wood);
