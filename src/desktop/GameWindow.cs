@@ -28,6 +28,7 @@ internal sealed class GameWindow : IDisposable
     private readonly DesktopNotifications _notifications;
     private readonly FrameStats _stats = new();
     private readonly InputLatency _latency = new();
+    private readonly FireWatch _fire = new();
     private readonly Stopwatch _sinceStart = Stopwatch.StartNew();
     private readonly bool _lateView = Environment.GetEnvironmentVariable("VELMORA_LATE_VIEW") == "1";
     private readonly PhaseTimes _phases = new(Environment.GetEnvironmentVariable("VELMORA_PROFILE") == "1",
@@ -123,6 +124,7 @@ internal sealed class GameWindow : IDisposable
 
             _gather.Collect(engine);
             _audio.Update(engine, _gather);
+            _fire.Look(_gather.ParticleEffects);
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             _phases.Mark(1);
@@ -194,6 +196,7 @@ internal sealed class GameWindow : IDisposable
                 ["input_to_screen_p50_ms"] = _latency.Percentile(0.5),
                 ["input_to_screen_p99_ms"] = _latency.Percentile(0.99),
                 ["billboards"] = _renderer.Billboards,
+                ["fire_breath_frames"] = _fire.Frames,
                 ["renderer"] = _rendererName,
                 ["render_scale"] = _renderer.RenderScale,
                 ["focused"] = engine.App.Focused,

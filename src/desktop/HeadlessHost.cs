@@ -13,6 +13,7 @@ public static class HeadlessHost
         using var session = GameSession.Create(options, Console.Out);
         session.Start();
         var stats = new FrameStats();
+        var fire = new FireWatch();
         var engine = session.Engine;
         if (options.Clicks.Count > 0)
         {
@@ -31,10 +32,11 @@ public static class HeadlessHost
             previous = start;
             session.Frame(dt);
             stats.Add((clock.Elapsed.TotalSeconds - start) * 1000.0);
+            fire.Look(engine);
         }
         if (options.ReportPath != null)
         {
-            var report = RunReport.Build(engine, stats, new Dictionary<string, object?> { ["headless"] = true });
+            var report = RunReport.Build(engine, stats, new Dictionary<string, object?> { ["headless"] = true, ["fire_breath_frames"] = fire.Frames });
             if (!RunReport.TryWrite(options.ReportPath, report)) return 1;
         }
         return 0;

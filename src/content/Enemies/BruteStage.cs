@@ -24,6 +24,7 @@ internal sealed class BruteStage : Component
 
     private AnimationController? _animator;
     private bool _held;
+    private int _runsPlayed;
 
     /// <summary>Checks "brute=STATE@FRACTION".</summary>
     public static bool TryParse(string text, out string error) => TryParse(text, out _, out _, out error);
@@ -85,7 +86,18 @@ internal sealed class BruteStage : Component
     protected override void OnFrame(float dt)
     {
         if (_animator == null || _held) return;
-        if (_animator.GetCurrentState(0).NormalizedTime < Fraction) return;
+        var now = _animator.GetCurrentState(0);
+        // A state that does not loop ends its run (an action goes back to standing): past a fraction
+        // of 1 it is played again, run after run (a breath of fire five times over for a benchmark,
+        // "DistanceAttack@5").
+        bool ended = !now.IsName(State) || (!now.Loop && now.NormalizedTime >= 1f);
+        if (ended && _runsPlayed + 1 < Fraction)
+        {
+            _runsPlayed++;
+            _animator.Play(State, 0, 0f);
+            return;
+        }
+        if (!ended && _runsPlayed + now.NormalizedTime < Fraction) return;
         _animator.Speed = 0f;
         _held = true;
     }
