@@ -138,6 +138,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int Culled { get; private set; }
     public int Billboards { get; private set; }
     public int Triangles { get; private set; }
+    private const int FlushTriangles = 1500;
 
     /// <summary>When set (profiling), the last frame's triangles by material name.</summary>
     public Dictionary<string, int>? TrianglesByMaterial { get; set; }
@@ -312,11 +313,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetUniformMatrix(_lit.ViewProjection, Matrix4x4.Transpose(viewProjection));
         float time = (float)(engine.Clock.Now % 3600.0);
         Rlgl.SetUniform(_lit.Time, &time, (int)ShaderUniformDataType.Float, 1);
+        int handedOn = Triangles;
         foreach (var item in _opaque)
         {
             if (item.Occlusion != null) _occlusion.Begin(item.Occlusion);
             Draw(item, viewProjection);
             if (item.Occlusion != null) _occlusion.End();
+            // Hand each ~1500 triangles on to software OpenGL's rasterizer threads at once, so that they
+            // draw the nearest pieces while this thread still shades the vertices of the rest.
+            if (Triangles - handedOn >= FlushTriangles)
+            {
+                GlNative.Flush();
+                handedOn = Triangles;
+            }
         }
         Rlgl.DisableVertexArray();
         if (_hidden.Count > 0) TestHiddenBoxes(viewProjection);
