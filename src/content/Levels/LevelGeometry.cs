@@ -16,7 +16,7 @@ namespace Velmora.Content.Levels;
 /// </summary>
 internal sealed class LevelGeometry
 {
-    private readonly List<(Material Material, int Square, MeshBuilder Builder)> _parts = new();
+    private readonly List<Part> _parts = new();
     private readonly List<(Vector3 Centre, Vector3 Size, Quaternion Rotation)> _solids = new();
     private readonly List<(Material Material, MeshBuilder Builder)> _cards = new();
     private readonly List<(Material Material, FlatPatch Patch)> _patches = new();
@@ -50,10 +50,36 @@ internal sealed class LevelGeometry
             foreach (var patch in patches) _patches.Add((material, patch.Transformed(transform)));
             return;
         }
-        AddTriangles(material, mesh, transform);
+        var size = Vector3.Abs(Vector3.TransformNormal(mesh.BoundsMax - mesh.BoundsMin, transform));
+        bool thin = MathF.Min(size.X, MathF.Min(size.Y, size.Z)) < Thinnest && mesh.TriangleCount > 2;
+        if (mesh.Simpler == null && !thin)
+        {
+            AddTriangles(material, mesh, transform, Kept.NearAndFar);
+            return;
+        }
+        // A shape drawn simpler far away (or not at all, being thinner than a pixel there) goes whole
+        // into the square of its middle, so that its near and far versions are always drawn together.
+        int square = SquareOf(Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) / 2, transform));
+        AddTriangles(material, mesh, transform, Kept.Near, square);
+        if (!thin) AddTriangles(material, mesh.Simpler!, transform, Kept.Far, square);
     }
 
-    private void AddTriangles(Material material, Mesh mesh, Matrix4x4 transform)
+    /// <summary>Bars, rails and rods thinner than this (in metres) are left out of the far versions:
+    /// from <see cref="MeshShapes.FarDistance"/> on they are under a pixel across.</summary>
+    public const float Thinnest = 0.08f;
+
+    /// <summary>Which versions of a square's mesh a piece is drawn in.</summary>
+    private enum Kept { NearAndFar, Near, Far }
+
+    /// <summary>A material's geometry in one grid square: all of it, and what is drawn of it from afar.</summary>
+    private sealed class Part(Material material, int square)
+    {
+        public readonly Material Material = material;
+        public readonly int Square = square;
+        public readonly MeshBuilder Near = new(), Far = new();
+    }
+
+    private void AddTriangles(Material material, Mesh mesh, Matrix4x4 transform, Kept kept, int? wholeInto = null)
     {
         Matrix4x4.Invert(transform, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
@@ -66,25 +92,35 @@ internal sealed class LevelGeometry
             var n = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
             normals[i] = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
         }
-        // Each square the mesh reaches gets its own copy of the vertices its triangles use.
-        var remaps = new Dictionary<int, (MeshBuilder Builder, int[] Map)>();
+        // Each square the mesh reaches gets its own copy of the vertices its triangles use, in each
+        // version it is kept in.
+        var remaps = new Dictionary<(int, bool), (MeshBuilder Builder, int[] Map)>();
         var indices = mesh.Indices;
         for (int t = 0; t < indices.Length; t += 3)
         {
             int a = indices[t], b = indices[t + 1], c = indices[t + 2];
-            int square = SquareOf((positions[a] + positions[b] + positions[c]) / 3);
-            if (!remaps.TryGetValue(square, out var target))
+            int square = wholeInto ?? SquareOf((positions[a] + positions[b] + positions[c]) / 3);
+            if (kept != Kept.Far) Put(Into(square, far: false));
+            if (kept != Kept.Near) Put(Into(square, far: true));
+
+            void Put((MeshBuilder Builder, int[] Map) target)
             {
-                var map = new int[count];
-                Array.Fill(map, -1);
-                remaps[square] = target = (Builder(material, square), map);
+                int Use(int v)
+                {
+                    if (target.Map[v] < 0) target.Map[v] = target.Builder.Vertex(positions[v], normals[v], mesh.Colours[v], mesh.Uvs[v]);
+                    return target.Map[v];
+                }
+                target.Builder.Triangle(Use(a), Use(b), Use(c));
             }
-            int Use(int v)
-            {
-                if (target.Map[v] < 0) target.Map[v] = target.Builder.Vertex(positions[v], normals[v], mesh.Colours[v], mesh.Uvs[v]);
-                return target.Map[v];
-            }
-            target.Builder.Triangle(Use(a), Use(b), Use(c));
+        }
+
+        (MeshBuilder, int[]) Into(int square, bool far)
+        {
+            if (remaps.TryGetValue((square, far), out var target)) return target;
+            var map = new int[count];
+            Array.Fill(map, -1);
+            var part = PartOf(material, square);
+            return remaps[(square, far)] = (far ? part.Far : part.Near, map);
         }
     }
 
@@ -98,13 +134,13 @@ internal sealed class LevelGeometry
         return z * _squares + x;
     }
 
-    private MeshBuilder Builder(Material material, int square)
+    private Part PartOf(Material material, int square)
     {
-        foreach (var (m, s, b) in _parts)
-            if (ReferenceEquals(m, material) && s == square) return b;
-        var builder = new MeshBuilder();
-        _parts.Add((material, square, builder));
-        return builder;
+        foreach (var p in _parts)
+            if (ReferenceEquals(p.Material, material) && p.Square == square) return p;
+        var part = new Part(material, square);
+        _parts.Add(part);
+        return part;
     }
 
     /// <summary>
@@ -170,16 +206,28 @@ internal sealed class LevelGeometry
             Solid(foot + new Vector3(0, height / 2, 0), size, Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * MathF.PI / 4));
     }
 
-    private static void AddMesh(SceneObject meshes, Material material, string name, MeshBuilder builder, BakedLights? baked)
+    private static void AddMesh(SceneObject meshes, Material material, string name, MeshBuilder builder, MeshBuilder? farBuilder, BakedLights? baked)
     {
         var obj = meshes.AddChild("Mesh: " + name);
         var mesh = builder.Build(name);
         var renderer = obj.Add(new MeshRenderer { Mesh = mesh, Material = material });
+        // A far version a tenth lighter or less is not worth a second copy.
+        if (farBuilder != null && farBuilder.TriangleCount < mesh.TriangleCount * 0.9f)
+        {
+            renderer.FarMesh = farBuilder.Build(name + " far");
+            renderer.FarFrom = MeshShapes.FarDistance;
+        }
         if (baked == null || material.Unlit || material.FacesCamera) return;
+        Bake(mesh, baked);
+        if (renderer.FarMesh != null) Bake(renderer.FarMesh, baked);
+        renderer.BakedLights = baked;
+    }
+
+    private static void Bake(Mesh mesh, BakedLights baked)
+    {
         var slots = new Vector4[mesh.VertexCount];
         for (int i = 0; i < slots.Length; i++) slots[i] = baked.Slots(mesh.Positions[i], mesh.Normals[i]);
         mesh.LightSlots = slots;
-        renderer.BakedLights = baked;
     }
 
     /// <summary>The point and spot lights under <paramref name="parent"/>, numbered for baking.</summary>
@@ -215,25 +263,28 @@ internal sealed class LevelGeometry
         {
             var cells = new MeshBuilder();
             LightCells.Cut(patch, baked, cells);
-            AddTriangles(material, cells.Build(material.Name), Matrix4x4.Identity);
+            AddTriangles(material, cells.Build(material.Name), Matrix4x4.Identity, Kept.NearAndFar);
         }
         _patches.Clear();
         var meshes = parent.AddChild("Meshes");
-        foreach (var group in _parts.Where(p => p.Builder.VertexCount > 0).GroupBy(p => p.Material))
+        foreach (var group in _parts.Where(p => p.Near.VertexCount > 0).GroupBy(p => p.Material))
         {
             var material = group.Key;
-            if (group.Sum(p => p.Builder.VertexCount) <= _smallMaterial)
+            // A material with little geometry is one draw, unless its far versions would save much:
+            // one mesh over the whole level is never all far away.
+            bool farSaves = group.Sum(p => p.Far.TriangleCount) < 0.9f * group.Sum(p => p.Near.TriangleCount);
+            if (group.Sum(p => p.Near.VertexCount) <= _smallMaterial && !farSaves)
             {
                 var whole = new MeshBuilder();
-                foreach (var part in group) whole.Add(part.Builder.Build(material.Name), Matrix4x4.Identity);
-                AddMesh(meshes, material, material.Name, whole, baked);
+                foreach (var part in group) whole.Add(part.Near.Build(material.Name), Matrix4x4.Identity);
+                AddMesh(meshes, material, material.Name, whole, null, baked);
                 continue;
             }
-            foreach (var (_, square, builder) in group)
-                AddMesh(meshes, material, $"{material.Name} {square % _squares},{square / _squares}", builder, baked);
+            foreach (var part in group)
+                AddMesh(meshes, material, $"{material.Name} {part.Square % _squares},{part.Square / _squares}", part.Near, part.Far, baked);
         }
 
-        foreach (var (material, builder) in _cards) AddMesh(meshes, material, material.Name, builder, baked: null);
+        foreach (var (material, builder) in _cards) AddMesh(meshes, material, material.Name, builder, null, baked: null);
 
         var collision = parent.AddChild("Collision");
         int turned = 0;

@@ -7,7 +7,8 @@ namespace Velmora.Content.Levels;
 /// <summary>
 /// Round shapes whose texture coordinates are in metres (around the side and down from the top), so
 /// that towers, roofs and barrels share the materials of flat walls and keep their stones and boards
-/// at true size. Centred on the origin and standing along +Y, like <see cref="MeshShapes"/>.
+/// at true size. Centred on the origin and standing along +Y, like <see cref="MeshShapes"/>. A smooth
+/// round also carries a version with fewer sides for far away (<see cref="Mesh.Simpler"/>).
 /// </summary>
 internal static class RoundShapes
 {
@@ -17,6 +18,14 @@ internal static class RoundShapes
         bool caps = true, bool flat = false, float startAngle = 0f)
     {
         segments = Math.Max(3, segments);
+        // A flat-sided shape (a pyramid roof, an octagonal turret) keeps its sides: they are its look.
+        int far = flat ? segments : MeshShapes.FarSegments(Math.Max(bottomRadius, topRadius), segments);
+        var mesh = FrustumOf(bottomRadius, topRadius, height, colour, segments, caps, flat, startAngle);
+        return far < segments ? mesh.WithSimpler(FrustumOf(bottomRadius, topRadius, height, colour, far, caps, flat, startAngle)) : mesh;
+    }
+
+    private static Mesh FrustumOf(float bottomRadius, float topRadius, float height, Colour colour, int segments, bool caps, bool flat, float startAngle)
+    {
         var b = new MeshBuilder();
         float h = height / 2;
         float slant = MathF.Sqrt(height * height + (bottomRadius - topRadius) * (bottomRadius - topRadius));
@@ -69,6 +78,13 @@ internal static class RoundShapes
     /// turns the texture a quarter, so that boards running along u stand up as staves.
     /// </summary>
     public static Mesh Lathe(IReadOnlyList<Vector2> profile, Colour colour, int segments = 8, bool boardsUpright = false)
+    {
+        int far = MeshShapes.FarSegments(profile.Max(p => p.X), segments);
+        var mesh = LatheOf(profile, colour, segments, boardsUpright);
+        return far < segments ? mesh.WithSimpler(LatheOf(profile, colour, far, boardsUpright)) : mesh;
+    }
+
+    private static Mesh LatheOf(IReadOnlyList<Vector2> profile, Colour colour, int segments, bool boardsUpright)
     {
         var b = new MeshBuilder();
         int rings = profile.Count;

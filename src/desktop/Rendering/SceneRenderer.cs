@@ -24,6 +24,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public MeshRenderer Renderer;
         public Matrix4x4 World;
+        /// <summary>The renderer's mesh, or its far version when the box is far enough away.</summary>
+        public PlatformMesh Mesh;
         public float DistanceSq;
         public Vector3 Min, Max;
         public OcclusionQueries.State? Occlusion;
@@ -112,6 +114,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Comparisons made once: a lambda passed to Sort each frame would allocate a delegate each time.
     private static readonly Comparison<CameraView> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
     private static readonly Comparison<DrawItem> NearestFirst = static (a, b) => a.DistanceSq.CompareTo(b.DistanceSq);
+
+
+    // The static geometry with baked light first, then the rest, each nearest first: switching the
+    // program between draws costs the software renderer more than the depth test saves.
+    private static readonly Comparison<DrawItem> BakedThenNearestFirst = static (a, b) =>
+    {
+        int ka = a.Mesh.LightSlots != null ? 0 : 1, kb = b.Mesh.LightSlots != null ? 0 : 1;
+        return ka != kb ? ka.CompareTo(kb) : a.DistanceSq.CompareTo(b.DistanceSq);
+    };
     private static readonly Comparison<DrawItem> FarthestFirstItem = static (a, b) => b.DistanceSq.CompareTo(a.DistanceSq);
 
     public SceneRenderer(DebugLog log)
@@ -287,13 +298,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DistanceSq = Vector3.DistanceSquared(Vector3.Clamp(position, min, max), position),
                 Min = min,
                 Max = max,
+                Mesh = mesh,
             };
+            if (r.FarMesh != null && item.DistanceSq >= r.FarFrom * r.FarFrom) item.Mesh = r.FarMesh;
             if (r.Material.Transparent || r.Material.Albedo.A < 0.999f) _transparent.Add(item);
             else _opaque.Add(item);
         }
         _hidden.Clear();
         if (occlusion) SetAsideHidden(position, near);
-        _opaque.Sort(NearestFirst);
+        _opaque.Sort(BakedLighting ? BakedThenNearestFirst : NearestFirst);
         _transparent.Sort(FarthestFirstItem);
 
         LightPicker.Pick(scene.Lights, position, frustum, Shaders.MaxLights, _chosenLights);
@@ -538,7 +551,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var r = item.Renderer;
         var m = r.Material;
-        var table = BakedLighting && r.Mesh!.LightSlots != null && !m.Unlit && !m.FacesCamera ? r.BakedLights : null;
+        var table = BakedLighting && item.Mesh.LightSlots != null && !m.Unlit && !m.FacesCamera ? r.BakedLights : null;
         var l = table != null ? _baked : _lit;
         Use(l);
         if (table != null) SetBakedLights(l, table);
@@ -570,9 +583,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetUniformMatrix(l.Model, Matrix4x4.Transpose(world));
         // OpenGL wants the inverse transpose of its (transposed) model matrix: that is our inverse as it is.
         Rlgl.SetUniformMatrix(l.Normal, inverse);
-        DrawParts(_gpu.Mesh(r.Mesh!));
+        DrawParts(_gpu.Mesh(item.Mesh));
         if (TrianglesByMaterial != null)
-            TrianglesByMaterial[m.Name] = TrianglesByMaterial.GetValueOrDefault(m.Name) + r.Mesh!.TriangleCount;
+            TrianglesByMaterial[m.Name] = TrianglesByMaterial.GetValueOrDefault(m.Name) + item.Mesh.TriangleCount;
     }
 
     private void DrawParts(GpuMesh gpu)

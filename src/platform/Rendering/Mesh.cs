@@ -58,6 +58,15 @@ public sealed class Mesh
     /// mesh's triangles. Null for any other mesh.</summary>
     public IReadOnlyList<FlatPatch>? Patches { get; init; }
 
+    /// <summary>The same shape with fewer sides, for drawing from <see cref="MeshShapes.FarDistance"/>
+    /// on (where it differs from this by about a pixel at most); null when there is none.</summary>
+    public Mesh? Simpler { get; init; }
+
+    /// <summary>This mesh with its simpler version attached.</summary>
+    public Mesh WithSimpler(Mesh? simpler) =>
+        simpler == null || simpler.TriangleCount >= TriangleCount ? this
+            : new Mesh(Name, Positions, Normals, Colours, Uvs, Indices) { Patches = Patches, Simpler = simpler, LightSlots = LightSlots };
+
     private static (Vector3, Vector3) ComputeBounds(Vector3[] p)
     {
         if (p.Length == 0) return (Vector3.Zero, Vector3.Zero);
@@ -124,4 +133,8 @@ public sealed class MeshRenderer : Scene.Component
     /// <summary>The table the mesh's <see cref="Mesh.LightSlots"/> number their lights in; with both
     /// set the mesh is drawn with its light baked (it must not move).</summary>
     public BakedLights? BakedLights;
+    /// <summary>Drawn instead of <see cref="Mesh"/> where the nearest point of its box is at least
+    /// <see cref="FarFrom"/> metres from the camera (fewer triangles for what is far away).</summary>
+    public Mesh? FarMesh;
+    public float FarFrom = float.PositiveInfinity;
 }

@@ -23,6 +23,7 @@ public sealed class MeshBuilder
     private readonly List<int> _indices = new();
 
     public int VertexCount => _positions.Count;
+    public int TriangleCount => _indices.Count / 3;
 
     /// <summary>Adds one vertex and returns its index.</summary>
     public int Vertex(Vector3 position, Vector3 normal, Colour colour, Vector2 uv)

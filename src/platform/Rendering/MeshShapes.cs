@@ -16,6 +16,23 @@ public static class MeshShapes
     /// <summary>The cell size of a face that is split by default.</summary>
     public const float AutoCell = 1.5f;
 
+    /// <summary>Metres from the camera from which a level's static geometry may be drawn with its
+    /// shapes' <see cref="Mesh.Simpler"/> versions.</summary>
+    public const float FarDistance = 25f;
+
+    /// <summary>Pixels a metre covers at <see cref="FarDistance"/> in the 3D view at half size with the
+    /// game's field of view (640 pixels across 70°).</summary>
+    private const float FarPixelsPerMetre = 18f;
+
+    /// <summary>
+    /// Sides enough for a round of <paramref name="radius"/> seen from <see cref="FarDistance"/>: its
+    /// outline strays from the true circle by at most a pixel there, and less farther off (a chord of
+    /// a circle with n sides falls short of it by r·(1 − cos π/n) ≈ r·π²/2n²). Never more than
+    /// <paramref name="segments"/>.
+    /// </summary>
+    public static int FarSegments(float radius, int segments) =>
+        Math.Clamp((int)MathF.Ceiling(MathF.PI * MathF.Sqrt(Math.Max(0, radius) * FarPixelsPerMetre / 2)), 3, Math.Max(3, segments));
+
     /// <summary>A box of <paramref name="size"/> with flat faces in one colour.</summary>
     public static Mesh Box(Vector3 size, Colour colour, string name = "box", float cell = -1f) => Box(size, colour, colour, name, cell);
 
@@ -111,6 +128,13 @@ public static class MeshShapes
     public static Mesh Frustum(float bottomRadius, float topRadius, float height, Colour colour, int segments = 16, bool caps = true, string name = "frustum")
     {
         segments = Math.Max(3, segments);
+        int far = FarSegments(Math.Max(bottomRadius, topRadius), segments);
+        var mesh = FrustumOf(bottomRadius, topRadius, height, colour, segments, caps, name);
+        return far < segments ? mesh.WithSimpler(FrustumOf(bottomRadius, topRadius, height, colour, far, caps, name)) : mesh;
+    }
+
+    private static Mesh FrustumOf(float bottomRadius, float topRadius, float height, Colour colour, int segments, bool caps, string name)
+    {
         var b = new MeshBuilder();
         float h = height / 2;
         float slope = (bottomRadius - topRadius) / Math.Max(1e-6f, height);
@@ -140,9 +164,16 @@ public static class MeshShapes
     /// <summary>A UV sphere with smooth shading.</summary>
     public static Mesh Sphere(float radius, Colour colour, int segments = 16, int rings = 10, string name = "sphere")
     {
-        var b = new MeshBuilder();
         segments = Math.Max(3, segments);
         rings = Math.Max(2, rings);
+        int far = FarSegments(radius, segments), farRings = Math.Clamp((far + 1) / 2, 2, rings);
+        var mesh = SphereOf(radius, colour, segments, rings, name);
+        return far < segments || farRings < rings ? mesh.WithSimpler(SphereOf(radius, colour, far, farRings, name)) : mesh;
+    }
+
+    private static Mesh SphereOf(float radius, Colour colour, int segments, int rings, string name)
+    {
+        var b = new MeshBuilder();
         Ring(b, rings, radius, 0, 0, colour, segments);
         return b.Build(name);
     }

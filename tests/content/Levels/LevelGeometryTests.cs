@@ -179,3 +179,77 @@ public class LevelGeometryTests
         }
     }
 }
+
+public class LevelGeometryFarTests
+{
+    private static readonly Material Wood = new() { Name = "wood" };
+
+    private static List<MeshRenderer> Build(LevelGeometry g)
+    {
+        var root = new SceneObject("Level");
+        g.Build(root);
+        return root.GetAllInChildren<MeshRenderer>(includeInactive: true).ToList();
+    }
+
+    [Fact]
+    public void A_round_shape_across_a_square_edge_is_drawn_whole_near_and_simpler_far_in_one_square()
+    {
+        // Two squares along X meeting at x = 0; a barrel straddling the edge a little to its +X side.
+        var g = new LevelGeometry(new Vector2(-10), new Vector2(10), 2, smallMaterial: 0);
+        var barrel = RoundShapes.Lathe(new Vector2[] { new(0.3f, 0), new(0.36f, 0.47f), new(0.3f, 0.94f) }, Colour.White, segments: 16);
+        Assert.NotNull(barrel.Simpler);
+        g.Add(Wood, barrel, new Vector3(0.1f, 0, 5), Quaternion.Identity);
+        // A wall behind it along both squares, whose cells are drawn near and far alike.
+        var wall = GridBox.Make(new Vector3(18, 3, 1), Colour.White, Colour.White);
+        g.Add(Wood, wall, new Vector3(0, 1.5f, 8), Quaternion.Identity);
+
+        var renderers = Build(g);
+        static bool HasBarrel(Mesh m) => m.Positions.Any(p => p.Z > 4.5f && p.Z < 5.5f);
+        var withBarrel = Assert.Single(renderers, r => HasBarrel(r.Mesh!));
+        var other = Assert.Single(renderers, r => r != withBarrel);
+        Assert.NotNull(withBarrel.FarMesh);
+        Assert.True(HasBarrel(withBarrel.FarMesh!));
+        Assert.Equal(MeshShapes.FarDistance, withBarrel.FarFrom);
+        // Near: the wall's half and the whole barrel; far: the same half of the wall and the barrel's simpler version.
+        int wallHere = withBarrel.Mesh!.TriangleCount - barrel.TriangleCount;
+        Assert.True(wallHere > 0);
+        Assert.Equal(wallHere + barrel.Simpler!.TriangleCount, withBarrel.FarMesh!.TriangleCount);
+        Assert.Null(other.FarMesh);
+        Assert.False(HasBarrel(other.Mesh!));
+    }
+
+    [Fact]
+    public void A_rail_thinner_than_a_pixel_far_away_is_left_out_of_the_far_version_only()
+    {
+        var g = new LevelGeometry(new Vector2(-10), new Vector2(10), 1, smallMaterial: 0);
+        g.Add(Wood, MeshShapes.Box(new Vector3(4, 3, 0.5f), Colour.White, cell: 0), new Vector3(0, 1.5f, 0), Quaternion.Identity);
+        for (int i = 0; i < 4; i++)
+            g.Add(Wood, MeshShapes.Box(new Vector3(0.05f, 1f, 0.05f), Colour.White, cell: 0), new Vector3(i, 0.5f, 3), Quaternion.Identity);
+        var r = Assert.Single(Build(g));
+        Assert.Equal(12 + 4 * 12, r.Mesh!.TriangleCount);
+        Assert.Equal(12, r.FarMesh!.TriangleCount);
+    }
+
+    [Theory]
+    [InlineData(0.05f, 8)]
+    [InlineData(0.36f, 12)]
+    [InlineData(1f, 16)]
+    [InlineData(3.6f, 24)]
+    public void A_far_round_strays_from_its_circle_by_at_most_a_pixel_at_the_far_distance(float radius, int segments)
+    {
+        int far = MeshShapes.FarSegments(radius, segments);
+        Assert.InRange(far, 3, segments);
+        // How far the middle of a side falls inside the true circle, in pixels of the half-size view
+        // (640 pixels across a 70° field of view) at the far distance.
+        float pixelsPerMetre = 320f / MathF.Tan(35f * MathF.PI / 180f) / MeshShapes.FarDistance;
+        float shortfall = radius * (1 - MathF.Cos(MathF.PI / far)) * pixelsPerMetre;
+        Assert.True(shortfall <= 1.05f, $"{far} sides stray {shortfall:F2} px");
+        var cylinder = RoundShapes.Cylinder(radius, 1f, Colour.White, segments);
+        if (far < segments)
+        {
+            var simpler = Assert.IsType<Mesh>(cylinder.Simpler);
+            Assert.True(simpler.TriangleCount < cylinder.TriangleCount);
+            Assert.Equal(cylinder.BoundsMax.Y, simpler.BoundsMax.Y, 4);
+        }
+    }
+}
