@@ -38,8 +38,8 @@ public static class CastleLevels
         new()
         {
             Name = "The Outer Bailey", Start = P(0, 35.5f, 180), Light = LevelLight.Night,
-            Groups = new[] { P(-15, 40, 300), P(18, 41, 60), P(-2, 50, 0) },
-            Stragglers = new[] { V(-26, 41), V(27, 38), V(-12, 55), V(14, 56) },
+            Groups = new[] { P(-2, 47, 0), P(-12, 41, -65), P(-15, 40, 300), P(18, 41, 60) },
+            Stragglers = new[] { V(-12, 55), V(14, 56) },
             Ambushes = new[] { P(-33.5f, 36, 180), P(33, 42, 180) },
         },
         new()
@@ -52,16 +52,16 @@ public static class CastleLevels
         new()
         {
             Name = "The Market at Midnight", Start = P(33, 72, 90), Light = LevelLight.Storm,
-            Groups = new[] { P(0, 53, 220), P(-9, 60.5f, 240), P(11, 60, 230) },
+            Groups = new[] { P(21.5f, 73.5f, -90), P(0, 53, 220), P(-9, 60.5f, 240), P(11, 60, 230) },
             Stragglers = new[] { V(-30, 58), V(-30, 40), V(24, 55), V(3, 40) },
             Ambushes = new[] { P(15.4f, 49.5f, 0), P(-25.9f, 68, 180) },
         },
         new()
         {
             Name = "The Great Hall", Start = P(47, 6.8f, 0), Light = LevelLight.Night,
-            Groups = new[] { P(47, -14, 180), P(55.5f, -8, 160) },
+            Groups = new[] { P(47, -4.5f, 180), P(47.3f, -14, 180), P(55.5f, -8, 160) },
             Stragglers = new[] { V(41.8f, -10), V(55.5f, -15), V(38.5f, -12), V(47, -17) },
-            Ambushes = new[] { P(38.5f, -20.5f, 0), P(55.5f, -20.5f, 0) },
+            Ambushes = new[] { P(38.5f, 0, -128), P(55.5f, 0, 128) },
         },
         new()
         {

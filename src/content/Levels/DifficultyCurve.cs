@@ -12,8 +12,10 @@ public readonly record struct DifficultyStep(int Zombies, float ChaseSpeed, floa
 /// each level is at least as hard as the one before. The rewards of one mode alone buy the shop's
 /// guns in order (the shotgun by level index 3, the tommy gun by 6, the assault rifle by 7), and
 /// the zombies' hit points climb in steps with them: each new gun meets zombies made for it, so a
-/// level is harder but fair with the gun its rewards paid for. The factory's zombies see a little
-/// less far in the dark but hit a little harder.
+/// level is harder but fair with the gun its rewards paid for. From the fourth level on the zombies
+/// chase faster than a player walks backwards (4 m/s): backing away while shooting no longer keeps
+/// a charging one off for good, so a level with the new gun still costs health. The factory's
+/// zombies see a little less far in the dark but hit a little harder.
 /// </summary>
 public static class DifficultyCurve
 {
@@ -22,13 +24,13 @@ public static class DifficultyCurve
         new(6, 2.5f, 1.2f, 13f, 8, 100f, 1, 0, 100),
         new(7, 2.6f, 1.2f, 14f, 9, 100f, 1, 0, 150),
         new(8, 2.7f, 1.25f, 15f, 10, 110f, 2, 1, 250),
-        new(9, 3.2f, 1.25f, 17.5f, 11, 170f, 2, 1, 350),
-        new(10, 3.2f, 1.3f, 18f, 12, 190f, 2, 1, 450),
-        new(11, 3.3f, 1.3f, 18.5f, 13, 210f, 3, 1, 600),
-        new(12, 3.5f, 1.35f, 19f, 14, 300f, 3, 2, 750),
-        new(14, 3.6f, 1.35f, 19.5f, 15, 360f, 3, 2, 900),
-        new(14, 3.6f, 1.4f, 20f, 16, 400f, 4, 2, 1100),
-        new(15, 3.7f, 1.4f, 20.5f, 17, 440f, 4, 3, 1400),
+        new(10, 4.2f, 1.25f, 17.5f, 11, 190f, 2, 1, 350),
+        new(10, 4.3f, 1.3f, 18f, 12, 190f, 2, 1, 450),
+        new(12, 4.4f, 1.3f, 19f, 13, 280f, 3, 1, 600),
+        new(14, 4.5f, 1.35f, 19f, 14, 360f, 3, 2, 750),
+        new(14, 4.6f, 1.35f, 19.5f, 15, 360f, 3, 2, 900),
+        new(14, 4.6f, 1.4f, 20f, 16, 400f, 4, 2, 1100),
+        new(15, 4.7f, 1.4f, 20.5f, 17, 440f, 4, 3, 1400),
     };
 
     public static readonly DifficultyStep[] Industry =
@@ -36,13 +38,13 @@ public static class DifficultyCurve
         new(6, 2.5f, 1.2f, 12f, 9, 100f, 1, 0, 100),
         new(7, 2.6f, 1.2f, 13f, 10, 100f, 1, 0, 150),
         new(8, 2.7f, 1.25f, 14f, 11, 110f, 2, 1, 250),
-        new(9, 3.2f, 1.25f, 16.5f, 12, 170f, 2, 1, 350),
-        new(10, 3.3f, 1.3f, 17f, 13, 190f, 2, 1, 450),
-        new(11, 3.3f, 1.3f, 17.5f, 14, 210f, 3, 1, 600),
-        new(13, 3.5f, 1.35f, 18f, 15, 300f, 3, 2, 750),
-        new(14, 3.6f, 1.35f, 18.5f, 16, 360f, 3, 2, 900),
-        new(14, 3.6f, 1.4f, 19f, 17, 400f, 4, 2, 1100),
-        new(15, 3.7f, 1.4f, 19.5f, 18, 440f, 4, 3, 1400),
+        new(9, 4.2f, 1.25f, 16.5f, 12, 170f, 2, 1, 350),
+        new(10, 4.3f, 1.3f, 17f, 13, 240f, 2, 1, 450),
+        new(12, 4.4f, 1.3f, 17.5f, 14, 280f, 3, 1, 600),
+        new(13, 4.5f, 1.35f, 18f, 15, 340f, 3, 2, 750),
+        new(14, 4.6f, 1.35f, 18.5f, 16, 360f, 3, 2, 900),
+        new(15, 4.6f, 1.4f, 19f, 17, 480f, 4, 2, 1100),
+        new(15, 4.7f, 1.4f, 19.5f, 18, 540f, 4, 3, 1400),
     };
 
     public static IReadOnlyList<DifficultyStep> For(string mode) => mode == CastleEnvironment.Name ? Castle : Industry;

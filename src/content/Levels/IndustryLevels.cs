@@ -52,8 +52,8 @@ public static class IndustryLevels
         new()
         {
             Name = "The Rail Sidings", Start = P(37, 27, 0), Light = LevelLight.Dusk,
-            Groups = new[] { P(51.3f, -16, 160), P(44, -5, 180) },
-            Stragglers = new[] { V(58.5f, 10), V(44, 14), V(36.5f, 0), V(51.3f, 25) },
+            Groups = new[] { P(44, 14, 150), P(51.3f, -16, 160), P(44, -5, 180) },
+            Stragglers = new[] { V(58.5f, 10), V(36.5f, 0), V(51.3f, 25) },
             Ambushes = new[] { P(58.5f, -26, 0), P(44, -27, 0) },
         },
         new()

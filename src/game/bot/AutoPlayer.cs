@@ -40,6 +40,7 @@ public sealed class AutoPlayer : IInputSource
     private readonly List<Vector3> _path = new();
     private readonly List<ZombieDamage> _zombies = new();
     private readonly BigEnemyTactics _big;
+    private readonly TargetApproach _approach;
     /// <summary>Squares of the level already walked through, so that the search goes where the
     /// bot has not been yet.</summary>
     private readonly HashSet<(int, int)> _visited = new();
@@ -59,6 +60,7 @@ public sealed class AutoPlayer : IInputSource
         _big = new BigEnemyTactics(engine);
         _props = new PropSeeker(engine);
         _hunt = new ZombieHunt(engine);
+        _approach = new TargetApproach(engine);
     }
 
     /// <summary>What the bot did last frame, for reports and tests.</summary>
@@ -116,8 +118,16 @@ public sealed class AutoPlayer : IInputSource
             float error = Steer(controls, eye, aim, controller.mouseLook);
             float distance = Vector3.Distance(eye.Position, aim);
             float tolerance = MathF.Atan(AimTolerance / MathF.Max(distance, 0.5f)) * 180f / MathF.PI;
-            // A target past the gun's reach is walked towards, not shot at: the shots would not get there.
+            // A target past the gun's reach is walked to (round what stands between), not shot at: the shots would not get there.
             bool outOfReach = distance > reach * 0.9f;
+            if (outOfReach && _approach.Drive(controls, body, eye, controller.mouseLook, dt, aim))
+            {
+                LastIntent = "approach";
+                controls.SetButton("Recharge", bullets == 0 && !unlimited);
+                _path.Clear();
+                return;
+            }
+            _approach.Stop();
             bool fire = error < tolerance && (bullets > 0 || unlimited) && !outOfReach;
             controls.SetButton("Fire1", fire);
             if (fire) ShotsHeld++;

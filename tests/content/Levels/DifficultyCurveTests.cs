@@ -50,6 +50,19 @@ public class DifficultyCurveTests
         Assert.True(curve[0].Damage <= 10);
     }
 
+    /// <summary>From the fourth level on (the first with a bought gun) a charging zombie is faster
+    /// than a player walking backwards, so backing off while shooting does not keep it off for good.</summary>
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void From_the_fourth_level_a_chasing_zombie_outruns_a_player_walking_backwards(string mode)
+    {
+        float backwards = new Velmora.Game.Player.MovementSettings().BackwardSpeed;
+        var curve = DifficultyCurve.For(mode);
+        for (int k = 3; k < curve.Count; k++)
+            Assert.True(curve[k].ChaseSpeed > backwards, $"{mode} level {k}: zombies chase at {curve[k].ChaseSpeed} m/s, a player backs off at {backwards}");
+        Assert.True(curve[0].ChaseSpeed < backwards, $"{mode}: the first level's zombies are outrun even walking backwards");
+    }
+
     [Theory]
     [MemberData(nameof(Modes))]
     public void Each_level_deals_out_as_many_zombies_as_its_curve_asks(string mode)
