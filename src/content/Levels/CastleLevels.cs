@@ -45,7 +45,7 @@ public static class CastleLevels
         new()
         {
             Name = "The Village Under the Walls", Start = P(-33, 73, -90), Light = LevelLight.Fog,
-            Groups = new[] { P(-14, 58, 120), P(14, 58, 90), P(-24, 60, 140) },
+            Groups = new[] { P(-21, 73.5f, 90), P(-14, 58, 120), P(14, 58, 90), P(-24, 60, 140) },
             Stragglers = new[] { V(30, 73), V(0, 72), V(-4, 46.5f), V(24, 45) },
             Ambushes = new[] { P(-14.25f, 50, 0), P(15.4f, 49.5f, 0) },
         },
