@@ -2,9 +2,10 @@
 # Window benchmark: runs builds or settings interleaved (A B A B ...) under a virtual X screen with
 # vsync off, and prints mean, p50 and p99 frame times (medians over the rounds) and each variant's
 # frame rate as a ratio to the first variant's, with the processor time per frame of all threads
-# (cpu/f) and of the main thread alone (main, from the 30th frame on), and the last frame's
-# triangles. On a shared machine only the interleaved, same-run comparison means anything: the load
-# average is printed beside the table, and the processor times move less with it.
+# (cpu/f) and of the main thread alone (main, from the 30th frame on), the last frame's
+# triangles and the median time from input to screen (in2s, the report's input_to_screen_p50_ms).
+# On a shared machine only the interleaved, same-run comparison means anything: the load average
+# is printed beside the table, and the processor times move less with it.
 #
 #   scripts/bench-window.sh [-r ROUNDS] [-f FRAMES] [-s 'GAME ARGS']... VARIANT...
 #
@@ -86,7 +87,7 @@ labels, scenarios = rest[:sep], rest[sep + 1:]
 for s in range(nscen):
     print()
     print(f"scenario: {scenarios[s] or '(main menu)'}")
-    print(f"{'variant':<14}{'rounds':>7}{'mean ms':>9}{'p50 ms':>9}{'p99 ms':>9}{'p50 fps':>9}{'ratio':>8}{'cpu/f':>7}{'main':>7}{'tris':>8}{'load':>6}")
+    print(f"{'variant':<14}{'rounds':>7}{'mean ms':>9}{'p50 ms':>9}{'p99 ms':>9}{'p50 fps':>9}{'ratio':>8}{'cpu/f':>7}{'main':>7}{'tris':>8}{'in2s':>7}{'load':>6}")
     first = None
     for i, label in enumerate(labels):
         rows = []
@@ -102,7 +103,7 @@ for s in range(nscen):
         fps = 1000.0 / p50 if p50 > 0 else 0
         if first is None: first = fps
         ratio = fps / first if first else 0
-        print(f"{label:<14}{len(rows):>7}{med('mean_ms'):>9.2f}{p50:>9.2f}{med('p99_ms'):>9.2f}{fps:>9.1f}{ratio:>8.2f}{med('cpu_ms_per_frame'):>7.2f}{med('main_thread_cpu_ms_per_frame'):>7.2f}{med('triangles'):>8.0f}{med('load_average_1m'):>6.1f}")
+        print(f"{label:<14}{len(rows):>7}{med('mean_ms'):>9.2f}{p50:>9.2f}{med('p99_ms'):>9.2f}{fps:>9.1f}{ratio:>8.2f}{med('cpu_ms_per_frame'):>7.2f}{med('main_thread_cpu_ms_per_frame'):>7.2f}{med('triangles'):>8.0f}{med('input_to_screen_p50_ms'):>7.2f}{med('load_average_1m'):>6.1f}")
 EOF
 echo
 echo "load average before: $load_before, after: $(cut -d' ' -f1-3 /proc/loadavg)"
