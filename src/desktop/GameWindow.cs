@@ -33,6 +33,7 @@ internal sealed class GameWindow : IDisposable
     private readonly bool _lateView = Environment.GetEnvironmentVariable("VELMORA_LATE_VIEW") == "1";
     private readonly PhaseTimes _phases = new(Environment.GetEnvironmentVariable("VELMORA_PROFILE") == "1",
         "simulate", "gather_and_sound", "scene", "ui", "present");
+    private FrameTrace _trace = null!;
     private bool _cursorHidden;
     private readonly string _rendererName;
     private readonly bool _software;
@@ -97,6 +98,7 @@ internal sealed class GameWindow : IDisposable
     {
         var engine = _session.Engine;
         int frames = _options.Frames ?? int.MaxValue;
+        _trace = new FrameTrace(Environment.GetEnvironmentVariable("VELMORA_FRAME_TRACE"), _options.Frames ?? 100_000);
         var clock = new Stopwatch();
         int gcBefore = GC.CollectionCount(0);
         long allocatedBefore = GC.GetTotalAllocatedBytes();
@@ -112,6 +114,7 @@ internal sealed class GameWindow : IDisposable
             if (i == Math.Min(30, frames / 2)) { mainCpuFrom = MemoryTuning.ThreadCpuMs(); mainCpuFrame = i; }
             clock.Restart();
             _phases.Start();
+            _trace.Start(i);
             float dt = _options.FixedDt ?? (i == 0 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f));
 
             HandleWindowKeys();
@@ -119,6 +122,7 @@ internal sealed class GameWindow : IDisposable
             engine.SetFocus(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
             _session.Frame(dt);
             _phases.Mark(0);
+            _trace.Mark();
             _notifications.Deliver(DateTime.UtcNow, engine.App.Focused);
             UpdatePointer();
 
@@ -128,6 +132,7 @@ internal sealed class GameWindow : IDisposable
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             _phases.Mark(1);
+            _trace.Mark();
             // Drawn a frame late (software OpenGL, the view stretched), the 3D view of the previous frame
             // is shown now and this frame's is drawn after the swap: its rasterizing overlaps the next
             // frame's game work instead of holding up this one.
@@ -144,11 +149,13 @@ internal sealed class GameWindow : IDisposable
                 _renderer.RenderScreen(engine, _gather, (int)screen.X, (int)screen.Y);
             }
             _phases.Mark(2);
+            _trace.Mark();
             _ui.Draw(engine, screen);
             if (_input.TouchVisible) _touchPainter.Draw(_input.Touch, screen);
             _adverts.Draw(_session.Adverts, screen, Raylib.GetMousePosition());
             Rlgl.DrawRenderBatchActive();
             _phases.Mark(3);
+            _trace.Mark();
 
             // The last frame is the one asked for, or the one in which the game or the player asked to quit.
             bool last = i == frames - 1 || engine.App.QuitRequested || Raylib.WindowShouldClose();
@@ -158,6 +165,7 @@ internal sealed class GameWindow : IDisposable
             double work = clock.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
             _phases.Mark(4);
+            _trace.Mark();
             double swapped = _sinceStart.Elapsed.TotalMilliseconds;
             if (!engine.Settings.Vsync) work = clock.Elapsed.TotalMilliseconds;
             if (late)
@@ -169,10 +177,12 @@ internal sealed class GameWindow : IDisposable
                 work += clock.Elapsed.TotalMilliseconds - afterSwap;
             }
             _stats.Add(work);
+            _trace.End();
             _latency.Swapped(swapped, late);
             framesRun = i + 1;
             if (i == 0) engine.Log.Info(FirstFrameLine);
         }
+        _trace.Write(framesRun);
         // Closing the game is leaving it: the reminders go to the desktop before the window closes.
         engine.SetFocus(false);
         if (_options.ReportPath != null)

@@ -23,6 +23,8 @@ public static class WindowHost
             return 1;
         }
 
+        // The game's code compiles on another thread while the window opens and the level is built.
+        CodeWarmer.Start();
         using var session = GameSession.Create(options, Console.Out);
         var settings = session.Engine.Settings;
 
