@@ -180,6 +180,33 @@ public sealed class FeedbackTests : GameTestBase
         if (sideY != 0) Assert.True(MathF.Sign(p.Y) == sideY && MathF.Abs(p.Y) > 100, $"pointer at {p}");
     }
 
+    /// <summary>The hurt pointer sits on a ring a quarter of the screen's shorter side out, so at
+    /// every window size it is well clear of the crosshair and still wholly on the screen.</summary>
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1440)]
+    public void The_hurt_pointer_rides_a_ring_that_scales_with_the_screen(int width, int height)
+    {
+        var screen = new Vector2(width, height);
+        float scale = Canvas.ScaleFor(screen, 720f, GameContent.MinCanvasWidth);
+        var units = screen / scale;
+        float shorter = MathF.Min(width, height);
+        for (int i = 0; i < 16; i++)
+        {
+            float angle = i * MathF.PI / 8;
+            var p = DamageIndicator.RingPoint(angle, units);
+            Assert.Equal(shorter / 4, p.Length() * scale, 0.5f);
+            float reach = (p.Length() + DamageIndicator.PointerSize * 0.75f) * scale;
+            Assert.True(reach < shorter / 2, $"pointer off the screen at {width}x{height}");
+        }
+        // Straight ahead is above the crosshair, behind below it, to the right on the right.
+        Assert.True(DamageIndicator.RingPoint(0, units).Y < 0);
+        Assert.True(DamageIndicator.RingPoint(MathF.PI, units).Y > 0);
+        Assert.True(DamageIndicator.RingPoint(MathF.PI / 2, units).X > 0);
+    }
+
     [Theory]
     [InlineData(4f, true)]
     [InlineData(30f, false)]

@@ -16,14 +16,19 @@ public sealed class DamageIndicator : Component
     public const float FlashSeconds = 0.5f, PointerSeconds = 1.4f;
     /// <summary>How far from the player a striker can be (a zombie's blow, the big enemy's reach).</summary>
     public const float Reach = 4.5f;
-    /// <summary>The pointer's distance from the middle of the screen, in layout units.</summary>
-    public const float PointerRadius = 130f;
+    /// <summary>The pointer's distance from the middle of the screen as a share of the screen's
+    /// shorter side: well out from the crosshair, where it is not lost behind the gun or a zombie.</summary>
+    public const float RingShare = 0.25f;
+    /// <summary>The pointer's width and height in layout units.</summary>
+    public const float PointerSize = 150f;
 
     public Health? health;
     public SceneObject? viewer;
     public ImageElement? flash;
     public ImageElement? pointer;
     public UiRect? pointerRect;
+    /// <summary>The display's canvas, whose units the pointer is placed in.</summary>
+    public Canvas? canvas;
 
     private LevelFoes? _foes;
     private int _lastHealth;
@@ -72,8 +77,18 @@ public sealed class DamageIndicator : Component
         }
         // The pointer follows the striker's place as the player turns.
         float angle = LevelFoes.AngleFromView(viewer.Position, viewer.Forward, _striker);
-        pointer.Picture = HudPictures.PointerFor(angle);
-        pointerRect.Position = new Vector2(MathF.Sin(angle), -MathF.Cos(angle)) * PointerRadius;
-        pointer.Colour = new Colour(0.95f, 0.12f, 0.08f, Math.Clamp(_pointerLeft / PointerSeconds * 2f, 0f, 1f));
+        pointer.Picture = HudPictures.OutlinedPointerFor(angle);
+        var screen = Engine.Controls.ScreenSize;
+        var units = canvas != null ? screen / canvas.ScaleFor(screen) : new Vector2(1280, 720);
+        pointerRect.Position = RingPoint(angle, units);
+        // Full strength while the red flash lasts, then it fades out.
+        float strength = Math.Clamp(_pointerLeft / (PointerSeconds - FlashSeconds), 0f, 1f);
+        pointer.Colour = new Colour(1f, 0.16f, 0.1f, strength);
     }
+
+    /// <summary>Where, in layout units from the screen's middle (y down), the pointer for a
+    /// direction <paramref name="angle"/> clockwise from straight ahead sits on a screen
+    /// <paramref name="units"/> wide and high: on a ring a quarter of the shorter side out.</summary>
+    public static Vector2 RingPoint(float angle, Vector2 units) =>
+        new Vector2(MathF.Sin(angle), -MathF.Cos(angle)) * (RingShare * MathF.Min(units.X, units.Y));
 }

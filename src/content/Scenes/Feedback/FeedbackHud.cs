@@ -46,14 +46,15 @@ internal static class FeedbackHud
             rect = hitNode.Get<UiRect>(),
         });
 
-        var pointerNode = Node(layer, "Hurt Pointer", UiRect.Centered(Vector2.Zero, V(46, 46)));
+        var pointerNode = Node(layer, "Hurt Pointer", UiRect.Centered(Vector2.Zero, V(DamageIndicator.PointerSize, DamageIndicator.PointerSize)));
         var hurt = canvas.Add(new DamageIndicator
         {
             health = player.Health,
             viewer = player.Root,
             flash = flash,
-            pointer = pointerNode.Add(new ImageElement { Colour = Colour.Clear, Picture = HudPictures.Pointer(0), BlocksPointer = false }),
+            pointer = pointerNode.Add(new ImageElement { Colour = Colour.Clear, Picture = HudPictures.OutlinedPointerFor(0), BlocksPointer = false }),
             pointerRect = pointerNode.Get<UiRect>(),
+            canvas = canvas.Get<Canvas>(),
         });
 
         var shake = player.Head.Add(new ViewShake { headBody = player.Head.Get<Body>() });

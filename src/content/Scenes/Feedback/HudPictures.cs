@@ -19,7 +19,19 @@ internal static class HudPictures
     private static readonly string[] PointerNames = Enumerable.Range(0, Directions).Select(i => "pointer " + i).ToArray();
 
     /// <summary>The pointer nearest to a direction given in radians clockwise from straight up.</summary>
-    public static string PointerFor(float angle) => Pointer((int)MathF.Round(angle / (MathF.PI * 2) * Directions));
+    public static string PointerFor(float angle) => Pointer(DirectionIndex(angle));
+
+    /// <summary>The hurt pointer nearest to a direction: the same wedge with a dark rim, so that it
+    /// reads on a bright wall as well as in the dark.</summary>
+    public static string OutlinedPointerFor(float angle) => OutlinedNames[DirectionIndex(angle)];
+
+    private static int DirectionIndex(float angle)
+    {
+        int i = (int)MathF.Round(angle / (MathF.PI * 2) * Directions);
+        return ((i % Directions) + Directions) % Directions;
+    }
+
+    private static readonly string[] OutlinedNames = Enumerable.Range(0, Directions).Select(i => "outlined pointer " + i).ToArray();
 
     public static void Register()
     {
@@ -29,6 +41,8 @@ internal static class HudPictures
             float turn = i * MathF.PI * 2 / Directions;
             string name = PointerNames[i];
             PictureLibrary.Register(name, () => TextureMaker.FromFunction(name, 64, (u, v) => Chevron(u, v, turn)));
+            string outlined = OutlinedNames[i];
+            PictureLibrary.Register(outlined, () => TextureMaker.FromFunction(outlined, 128, (u, v) => OutlinedChevron(u, v, turn)));
         }
         PictureLibrary.Register(HitMarker, () => TextureMaker.FromFunction(HitMarker, 64, Ticks));
     }
@@ -36,7 +50,27 @@ internal static class HudPictures
     /// <summary>A solid wedge pointing up (v small is the top), turned clockwise by <paramref name="turn"/>.</summary>
     private static Colour Chevron(float u, float v, float turn)
     {
-        var p = new Vector2(u * 2 - 1, v * 2 - 1);
+        float inside = WedgeInside(u, v, turn, 1f);
+        return Colour.White.WithAlpha(Math.Clamp(inside * 32f + 0.5f, 0f, 1f));
+    }
+
+    /// <summary>The wedge a little smaller, white inside a near-black rim: tinted, the inside takes
+    /// the tint and the rim stays dark.</summary>
+    private static Colour OutlinedChevron(float u, float v, float turn)
+    {
+        const float Shrink = 0.7f, Rim = 0.2f, Sharpness = 64f;
+        float inside = WedgeInside(u, v, turn, Shrink);
+        float body = Math.Clamp(inside * Sharpness + 0.5f, 0f, 1f);
+        float alpha = Math.Clamp((inside + Rim) * Sharpness + 0.5f, 0f, 1f);
+        float tone = 0.06f + 0.94f * body;
+        return new Colour(tone, tone, tone, alpha);
+    }
+
+    /// <summary>How far inside the wedge (in the wedge's own units, scaled by <paramref name="size"/>)
+    /// the texture point lies; negative outside.</summary>
+    private static float WedgeInside(float u, float v, float turn, float size)
+    {
+        var p = new Vector2(u * 2 - 1, v * 2 - 1) / size;
         // Turn the sample point back, so that the wedge itself turns forward.
         float c = MathF.Cos(-turn), s = MathF.Sin(-turn);
         var q = new Vector2(p.X * c - p.Y * s, p.X * s + p.Y * c);
@@ -45,7 +79,7 @@ internal static class HudPictures
         inside = MathF.Min(inside, Edge(q, new(0.6f, 0.55f), new(0, 0.25f)));
         inside = MathF.Min(inside, Edge(q, new(0, 0.25f), new(-0.6f, 0.55f)));
         inside = MathF.Min(inside, Edge(q, new(-0.6f, 0.55f), new(0, -0.85f)));
-        return Colour.White.WithAlpha(Math.Clamp(inside * 32f + 0.5f, 0f, 1f));
+        return inside;
     }
 
     /// <summary>How far <paramref name="p"/> lies on the inner (clockwise) side of the edge a→b.</summary>
