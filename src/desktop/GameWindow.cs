@@ -75,7 +75,10 @@ internal sealed class GameWindow : IDisposable
         engine.Settings.Changed += ApplySetting;
         if (engine.Settings.Fullscreen) ApplySetting(nameof(engine.Settings.Fullscreen));
         _audioOpenMs = FrameStats.SinceProcessStartMs();
+        // Pictures a scene's UI shows later (hidden panels, notices) go up to the GPU as it loads.
+        engine.Scenes.SceneLoaded += scene => ScenePictures.Prepare(scene, _renderer.Gpu);
         session.Start();
+        ScenePictures.Prepare(engine.Scenes.Active, _renderer.Gpu);
         WarmUp();
         _contentMs = FrameStats.SinceProcessStartMs();
     }
@@ -104,6 +107,7 @@ internal sealed class GameWindow : IDisposable
         long allocatedBefore = GC.GetTotalAllocatedBytes();
         var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         long faultsBefore = MemoryTuning.MinorFaults() ?? 0;
+        int meshesBefore = _renderer.Gpu.MeshesUploaded, texturesBefore = _renderer.Gpu.TexturesUploaded;
         double mainCpuFrom = 0;
         int mainCpuFrame = 0, framesRun = 0;
         for (int i = 0; i < frames; i++)
@@ -221,6 +225,8 @@ internal sealed class GameWindow : IDisposable
                     ? Math.Round((MemoryTuning.ThreadCpuMs() - mainCpuFrom) / (framesRun - mainCpuFrame), 3) : null,
                 ["page_faults_per_frame"] = MemoryTuning.MinorFaults() is long faults ? Math.Round((faults - faultsBefore) / (double)Math.Max(1, _stats.Frames), 1) : null,
                 ["gc_collections"] = GC.CollectionCount(0) - gcBefore,
+                ["meshes_uploaded_in_frames"] = _renderer.Gpu.MeshesUploaded - meshesBefore,
+                ["textures_uploaded_in_frames"] = _renderer.Gpu.TexturesUploaded - texturesBefore,
                 ["allocated_mb"] = Math.Round((GC.GetTotalAllocatedBytes() - allocatedBefore) / (1024.0 * 1024.0), 1),
                 ["resident_mb"] = Math.Round(Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0), 1),
             };

@@ -37,10 +37,15 @@ internal sealed class GpuCache : IDisposable
     public int MeshCount => _meshes.Count;
     public int TextureCount => _textures.Count;
 
+    /// <summary>Uploads so far (a frame that uploads waits for it: the run report counts those after loading).</summary>
+    public int MeshesUploaded { get; private set; }
+    public int TexturesUploaded { get; private set; }
+
     public GpuMesh Mesh(PlatformMesh mesh)
     {
         if (mesh.GpuHandle is GpuMesh g) return g;
         g = Upload(mesh);
+        MeshesUploaded++;
         mesh.GpuHandle = g;
         _meshes.Add((new WeakReference<PlatformMesh>(mesh), g));
         return g;
@@ -52,6 +57,7 @@ internal sealed class GpuCache : IDisposable
     {
         if (texture.GpuHandle is Texture2D t) return t;
         t = UploadTexture(texture, picture);
+        TexturesUploaded++;
         texture.GpuHandle = t;
         _textures.Add((new WeakReference<ProceduralTexture>(texture), t));
         return t;
