@@ -79,7 +79,9 @@ public static class CastleLevels
         },
         new()
         {
-            Name = "The Crypt Under the Keep", Start = P(-12, -56, -135), Light = LevelLight.Fog,
+            Name = "The Crypt Under the Keep", Start = P(-12, -56, -90), Light = LevelLight.Fog,
+            // Looking down the crypt's long aisle; the pickups stay among the first pillars.
+            StartPickups = new[] { V(-10.6f, -51), V(-5.45f, -52) },
             Groups = new[] { P(-2.5f, -46.5f, 45), P(-12, -41.5f, 60), P(2.5f, -56, 90) },
             Stragglers = new[] { V(12, -41.5f), V(-2.5f, -37.5f), V(12, -51.5f) },
             Ambushes = new[] { P(-12, -37.5f, 180), P(7.5f, -56.5f, 0) },

@@ -73,6 +73,8 @@ public static class IndustryLevels
         new()
         {
             Name = "The Furnace", Start = P(11, -42.5f, 90), Light = LevelLight.Storm,
+            // The furnace stands four metres ahead: the pickups wait past its north end.
+            StartPickups = new[] { V(5, -37.5f), V(1, -38.5f) },
             Groups = new[] { P(0, -47, -90), P(-19.5f, -50, -60), P(-10, -38, -90) },
             Stragglers = new[] { V(-10, -54), V(9, -54), V(-15, -37) },
             Ambushes = new[] { P(0, -54.5f, 0), P(-19.5f, -41, 180) },
@@ -80,6 +82,8 @@ public static class IndustryLevels
         new()
         {
             Name = "The Tank Farm", Start = P(30, 11, 0), Light = LevelLight.Fog,
+            // A tank's plinth fills the floor ahead: the pickups wait beyond it, by the way round.
+            StartPickups = new[] { V(29.5f, 0.5f), V(25, 0.5f) },
             Groups = new[] { P(26, -1.5f, 180), P(11, -20, 90), P(-11, -15.5f, -60) },
             Stragglers = new[] { V(27, -3.5f), V(23, -27), V(14, 17), V(2, -16) },
             Ambushes = new[] { P(29, -28, 0), P(11, -28, 0) },

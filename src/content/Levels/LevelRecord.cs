@@ -30,6 +30,11 @@ public sealed record LevelRecord
 
     public required LevelLight Light { get; init; }
 
+    /// <summary>Where the level's first ammunition box and first-aid kit stand, for a start whose
+    /// floor a few steps straight ahead is taken by a wall or machine (the pickups would otherwise
+    /// end up at the player's feet); null puts them a few steps ahead, one either side.</summary>
+    public Vector3[]? StartPickups { get; init; }
+
     /// <summary>Middles of packs of zombies; each pack faces the way given.</summary>
     public required GroundPose[] Groups { get; init; }
 

@@ -28,7 +28,9 @@ internal static class PickupPlacement
         var side = Vector3.Cross(Vector3.UnitY, record.Start.Facing);
         var ahead = start + record.Start.Facing * AheadOfStart;
         // Anchors in the order they are used: boxes take the even ones, kits the odd ones.
-        var anchors = new List<Vector3> { ahead - side * BesideStart, ahead + side * BesideStart };
+        var anchors = record.StartPickups is { Length: 2 } placed
+            ? new List<Vector3>(placed)
+            : new List<Vector3> { ahead - side * BesideStart, ahead + side * BesideStart };
         anchors.AddRange(record.Stragglers);
         anchors.AddRange(record.Groups.Select(g => g.Position));
         anchors.AddRange(record.Ambushes.Select(a => a.Position));

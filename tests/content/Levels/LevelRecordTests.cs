@@ -31,6 +31,8 @@ public class LevelRecordTests : IClassFixture<BuiltEnvironments>
         yield return ("start", record.Start.Position);
         var dealt = ZombiePlacement.Deal(record, DifficultyCurve.For(mode)[k].Zombies);
         for (int i = 0; i < dealt.Count; i++) yield return ($"zombie {i}", dealt[i].Position);
+        var pickups = record.StartPickups ?? Array.Empty<Vector3>();
+        for (int i = 0; i < pickups.Length; i++) yield return ($"start pickup {i}", pickups[i]);
     }
 
     /// <summary>Those and the places of the level's brutes on the baked surface.</summary>
@@ -66,6 +68,22 @@ public class LevelRecordTests : IClassFixture<BuiltEnvironments>
                 faults.Add($"{where}: the walk from the start ends {status} at {(corners.Count > 0 ? corners[^1] : start)}");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>The first box and kit stand a few steps from the start, never at the player's feet
+    /// (where they look like a mistake and fill the bottom of the view).</summary>
+    [Theory]
+    [MemberData(nameof(EveryLevel))]
+    public void The_first_pickups_stand_clear_of_the_start(string mode, int k)
+    {
+        var record = Record(mode, k);
+        var spots = Velmora.Content.Props.PickupPlacement.Spots(_environments.Get(mode).Surface, record, 1, 1, Array.Empty<Vector3>(), out _);
+        Assert.Equal(2, spots.Count);
+        foreach (var p in spots)
+        {
+            float d = Vector3.Distance(p, record.Start.Position);
+            Assert.True(d >= 4f, $"{mode} level {k}: a pickup at {p} stands {d:0.0} m from the start");
+        }
     }
 
     /// <summary>Nobody starts a level with a zombie at arm's length: the nearest stands well beyond
