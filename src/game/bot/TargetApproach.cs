@@ -18,8 +18,7 @@ internal sealed class TargetApproach
     public const float RepathSeconds = 1.5f;
 
     private readonly Engine _engine;
-    private readonly List<Vector3> _path = new();
-    private int _pathIndex;
+    private readonly PathWalk _walk = new();
     private float _sinceRepath = float.MaxValue;
 
     public TargetApproach(Engine engine) => _engine = engine;
@@ -30,17 +29,9 @@ internal sealed class TargetApproach
     {
         var surface = _engine.Navigation.Surface;
         if (surface == null) return false;
-        var feet = body.Position;
         _sinceRepath += dt;
-        if (_sinceRepath > RepathSeconds) Repath(surface, feet, target);
-        while (_pathIndex < _path.Count && Flat(_path[_pathIndex] - feet).Length() < 0.8f) _pathIndex++;
-        if (_pathIndex >= _path.Count) return false;
-        var corner = _path[_pathIndex];
-        float error = AutoPlayer.Steer(controls, eye, new Vector3(corner.X, eye.Position.Y, corner.Z), look);
-        controls.SetAxis("Vertical", error < 50f ? 1f : 0.15f);
-        controls.SetAxis("Horizontal", 0f);
-        controls.SetButton("Fire1", false);
-        return true;
+        if (_sinceRepath > RepathSeconds) Repath(surface, body.Position, target);
+        return _walk.Step(controls, body, eye, look);
     }
 
     /// <summary>The next approach starts with a fresh path.</summary>
@@ -49,11 +40,8 @@ internal sealed class TargetApproach
     private void Repath(NavSurface surface, Vector3 feet, Vector3 target)
     {
         _sinceRepath = 0f;
-        _pathIndex = 0;
-        _path.Clear();
-        if (!surface.TryGetNearestPoint(target, 2f, out var goal) || surface.FindPath(feet, goal, _path) != PathStatus.Complete)
-            _path.Clear();
+        _walk.Clear();
+        if (!surface.TryGetNearestPoint(target, 2f, out var goal) || _walk.Plan(surface, feet, goal) != PathStatus.Complete)
+            _walk.Clear();
     }
-
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

@@ -19,9 +19,8 @@ internal sealed class ZombieHunt
     public const float Patience = 35f;
 
     private readonly Engine _engine;
-    private readonly List<Vector3> _path = new();
+    private readonly PathWalk _walk = new();
     private float _unseen, _sinceRepath = float.MaxValue;
-    private int _pathIndex;
 
     public ZombieHunt(Engine engine) => _engine = engine;
 
@@ -36,25 +35,15 @@ internal sealed class ZombieHunt
         if (surface == null) return false;
         var feet = body.Position;
         if (_sinceRepath > 3f && !Repath(surface, feet)) return false;
-        while (_pathIndex < _path.Count && Flat(_path[_pathIndex] - feet).Length() < 0.8f) _pathIndex++;
-        if (_pathIndex >= _path.Count)
-        {
-            _sinceRepath = float.MaxValue;
-            return false;
-        }
-        var corner = _path[_pathIndex];
-        float error = AutoPlayer.Steer(controls, eye, new Vector3(corner.X, eye.Position.Y, corner.Z), look);
-        controls.SetAxis("Vertical", error < 50f ? 1f : 0.15f);
-        controls.SetAxis("Horizontal", 0f);
-        controls.SetButton("Fire1", false);
-        return true;
+        if (_walk.Step(controls, body, eye, look)) return true;
+        _sinceRepath = float.MaxValue;
+        return false;
     }
 
     private bool Repath(NavSurface surface, Vector3 feet)
     {
         _sinceRepath = 0f;
-        _pathIndex = 0;
-        _path.Clear();
+        _walk.Clear();
         float best = float.MaxValue;
         Vector3? goal = null;
         foreach (var z in _engine.FindAll<ZombieDamage>())
@@ -65,7 +54,7 @@ internal sealed class ZombieHunt
             best = d;
             goal = p;
         }
-        return goal is { } g && surface.FindPath(feet, g, _path) == PathStatus.Complete && _path.Count > 0;
+        return goal is { } g && _walk.Plan(surface, feet, g) == PathStatus.Complete && _walk.HasCorners;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
