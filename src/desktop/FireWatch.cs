@@ -1,5 +1,6 @@
 using Velmora.Game.Enemies;
 using Velmora.Platform.Effects;
+using Velmora.Platform.Scene;
 
 namespace Velmora.Desktop;
 
@@ -12,11 +13,22 @@ internal sealed class FireWatch
 {
     public int Frames { get; private set; }
 
+    // The brutes' fires of the loaded scene, looked up once per scene rather than every frame
+    // (brutes are placed when a level is built).
+    private readonly List<EnemyFireAttack> _fires = new();
+    private GameScene? _scene;
+
     /// <summary>Without a window nothing gathers the effects: the brutes' fires are looked up.</summary>
     public void Look(Velmora.Platform.Engine engine)
     {
-        foreach (var fire in engine.FindAll<EnemyFireAttack>())
-            if (fire.Get<ParticleEffect>() is { ParticleCount: > 0 })
+        if (engine.Scenes.Active != _scene)
+        {
+            _scene = engine.Scenes.Active;
+            _fires.Clear();
+            _fires.AddRange(engine.FindAll<EnemyFireAttack>(includeInactive: true));
+        }
+        foreach (var fire in _fires)
+            if (!fire.IsDestroyed && fire.Object.ActiveInHierarchy && fire.Get<ParticleEffect>() is { ParticleCount: > 0 })
             {
                 Frames++;
                 return;
