@@ -120,9 +120,9 @@ internal static class MainMenuScene
         shop.clipsize = bars[2];
         shop.reloadtime = bars[3];
 
-        // Price and balance.
+        // The price is a threshold, not a cost: a gun unlocks once the balance reaches it.
         var price = Node(card, "Price", UiRect.At(V(1, 0), V(-40, 300), V(400, 40)));
-        Label(price, "Caption", UiRect.At(V(0, 0.5f), V(0, 0), V(120, 40)), "PRICE", 22f, MenuStyle.TextDim, TextAlign.Left);
+        Label(price, "Caption", UiRect.At(V(0, 0.5f), V(0, 0), V(160, 40)), "UNLOCKS AT", 22f, MenuStyle.TextDim, TextAlign.Left);
         shop.gunPriceCoins = Label(price, "Amount", UiRect.At(V(1, 0.5f), V(0, 0), V(260, 40)), "0", 30f, MenuStyle.Gold, TextAlign.Right, bold: true);
         var balance = Node(card, "Balance", UiRect.At(V(1, 0), V(-40, 344), V(400, 40)));
         Label(balance, "Caption", UiRect.At(V(0, 0.5f), V(0, 0), V(160, 40)), "YOUR COINS", 22f, MenuStyle.TextDim, TextAlign.Left);
@@ -130,8 +130,16 @@ internal static class MainMenuScene
 
         // Select (owned) or buy (not owned); select takes the gun into play.
         shop.select = Button(card, "Select", UiRect.At(V(1, 1), V(-40, -36), V(400, 60)), "SELECT", shop, nameof(GunManager.Play), colour: MenuStyle.Accent).Object;
-        shop.buy = Button(card, "Buy", UiRect.At(V(1, 1), V(-40, -36), V(400, 60)), "BUY", shop, nameof(GunManager.BuyGun), colour: MenuStyle.AccentDark).Object;
+        var buy = Button(card, "Buy", UiRect.At(V(1, 1), V(-40, -36), V(400, 60)), "BUY", shop, nameof(GunManager.BuyGun), colour: MenuStyle.AccentDark);
+        shop.buy = buy.Object;
         shop.buy.SetActive(false);
+
+        // Under the gun: whether it is yours or what it unlocks at, and the answer to BUY.
+        var answer = panel.Add(new ShopAnswer { shop = shop, gunTitles = guns.Select(g => g.Title.ToLowerInvariant()).ToList() });
+        buy.Bind(answer, nameof(ShopAnswer.AnswerBuy));
+        var lines = Node(card, "Answer", UiRect.At(V(0, 1), V(40, -12), V(520, 78)));
+        answer.status = Label(lines, "Status", UiRect.At(V(0, 0), V(0, 0), V(520, 28)), "", 21f, MenuStyle.Gold, bold: true);
+        answer.notice = Label(lines, "Notice", UiRect.At(V(0, 0), V(0, 30), V(520, 48)), "", 17f, MenuStyle.Text);
         ShopStage.Build(panel.Scene ?? throw new InvalidOperationException("The shop is built inside its scene."), shop);
 
         var back = panel.Add<PanelSwitch>();
@@ -185,6 +193,7 @@ internal static class MainMenuScene
             castleNames = CastleLevels.All.Select(l => l.Name).ToList(),
             industryNames = IndustryLevels.All.Select(l => l.Name).ToList(),
         });
+        var cleared = panel.Add<ClearedLevelMarks>();
         Label(panel, "Heading", UiRect.At(V(0.5f, 0), V(0, 70), V(600, 60)), "SELECT LEVEL", MenuStyle.HeadingSize, MenuStyle.Text, bold: true);
         var grid = Node(panel, "Grid", UiRect.Centered(V(0, 20), V(1000, 420)));
         for (int k = 0; k < GameContent.LevelsPerMode; k++)
@@ -204,6 +213,12 @@ internal static class MainMenuScene
             // The level's name along the foot of the tile, over either face.
             var name = Label(button.Object, "Name", UiRect.At(V(0.5f, 1), V(0, -8), V(170, 26)), "", 15f, MenuStyle.Text, bold: true);
             names.labels.Add(name);
+            // A cleared level wears a ribbon across its tile's top.
+            var mark = Box(button.Object, "Cleared", UiRect.At(V(0.5f, 0), V(0, 8), V(150, 28)), MenuStyle.Gold, 14f);
+            mark.Get<ImageElement>()!.BlocksPointer = false;
+            Label(mark, "Text", UiRect.Fill(), "CLEARED", 17f, MenuStyle.Locked, bold: true);
+            mark.SetActive(false);
+            cleared.marks.Add(mark);
             var caption = Node(entry, "Caption", UiRect.At(V(0.5f, 1), V(0, 0), V(180, 34)));
             Label(caption, "Text", UiRect.Fill(), "LEVEL " + (k + 1), 20f, MenuStyle.TextDim, bold: true);
             selection.lvlBtns.Add(entry);
