@@ -6,7 +6,7 @@ using Velmora.Platform.Scene;
 
 namespace Velmora.Tests.Content;
 
-/// <summary>Esc closes the topmost dialog of the menu; Backspace in a level asks before leaving.</summary>
+/// <summary>Esc closes the topmost dialog of the menu.</summary>
 public sealed class DialogKeyTests : GameTestBase
 {
     private void Tap(string control, int frames = 3)
@@ -47,61 +47,6 @@ public sealed class DialogKeyTests : GameTestBase
         Assert.Null(Find<EscapeClosesDialog>().TopmostCloseButton());
         Tap("Pause");
         Assert.True(Panel("Main Panel").ActiveSelf);
-        Assert.Equal(SceneIndex.MainMenu, Engine.Scenes.ActiveIndex);
-    }
-
-    private LeaveLevelDialog StartLevel()
-    {
-        StartGame(new StartTarget("castle", 0));
-        World.Run(2);
-        return Find<LeaveLevelDialog>();
-    }
-
-    [Fact]
-    public void BackspaceInALevelAsksAndEscStays()
-    {
-        var dialog = StartLevel();
-        Tap("Reboot");
-        Assert.True(dialog.IsOpen);
-        Assert.Equal(SceneIndex.Castle, Engine.Scenes.ActiveIndex);
-        Assert.Equal(0f, Engine.Clock.Scale);
-        Assert.False(Engine.Controls.PointerLocked);
-
-        Tap("Pause");
-        Assert.False(dialog.IsOpen);
-        Assert.False(Find<UI_Manager>().pausePanel!.ActiveSelf);
-        Assert.Equal(1f, Engine.Clock.Scale);
-        Assert.Equal(SceneIndex.Castle, Engine.Scenes.ActiveIndex);
-    }
-
-    [Theory]
-    [InlineData("Leave", SceneIndex.MainMenu)]
-    [InlineData("Stay", SceneIndex.Castle)]
-    public void TheQuestionsButtonsLeaveOrStay(string button, int scene)
-    {
-        var dialog = StartLevel();
-        Tap("Reboot");
-        Assert.True(dialog.IsOpen);
-        ClickButton(button);
-        World.Run(2);
-        Assert.Equal(scene, Engine.Scenes.ActiveIndex);
-        Assert.Equal(1f, Engine.Clock.Scale);
-    }
-
-    [Fact]
-    public void BackspaceTwiceLeavesButThePausedLevelIgnoresIt()
-    {
-        var dialog = StartLevel();
-        var hud = Find<UI_Manager>();
-        hud.OpenPausePanel();
-        Tap("Reboot");
-        Assert.False(dialog.IsOpen); // a paused level hears no Backspace, as before
-        Assert.Equal(SceneIndex.Castle, Engine.Scenes.ActiveIndex);
-
-        hud.Resume();
-        Tap("Reboot");
-        Assert.True(dialog.IsOpen);
-        Tap("Reboot");
         Assert.Equal(SceneIndex.MainMenu, Engine.Scenes.ActiveIndex);
     }
 }

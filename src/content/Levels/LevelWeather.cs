@@ -7,7 +7,9 @@ namespace Velmora.Content.Levels;
 /// <summary>
 /// Puts a level's light on the scene when its level object is enabled: the sky, the haze, the
 /// ambient light and the main light (sun or moon). A storm also flashes lightning every few
-/// seconds, on a fixed pattern so that a run with a seed looks the same every time.
+/// seconds, on a fixed pattern so that a run with a seed looks the same every time: a flash adds
+/// to whatever light is on the scene when it strikes (the level's own, or what the day and night
+/// buttons chose since) and gives that light back when it ends.
 /// </summary>
 public sealed class LevelWeather : Component
 {
@@ -17,7 +19,10 @@ public sealed class LevelWeather : Component
     /// <summary>Whether the place is the factory (its dusk and night are its own).</summary>
     public bool Factory;
 
-    private float _baseAmbient, _baseMain, _nextFlash = 4f, _flashLeft;
+    private float _nextFlash = 4f, _flashLeft;
+    // The light under the flash and the light the flash put up: only a light still as the flash
+    // left it is given back (a button pressed during the flash wins).
+    private float _underAmbient, _underMain, _flashAmbient, _flashMain;
     private int _flashes;
 
     protected override void OnEnabled() => Apply();
@@ -40,8 +45,6 @@ public sealed class LevelWeather : Component
             MainLight.Colour = look.Main;
             MainLight.Intensity = look.MainIntensity;
         }
-        _baseAmbient = s.AmbientIntensity;
-        _baseMain = look.MainIntensity;
     }
 
     protected override void OnFrame(float dt)
@@ -53,7 +56,7 @@ public sealed class LevelWeather : Component
         if (_flashLeft > 0)
         {
             _flashLeft -= dt;
-            if (_flashLeft <= 0) Flash(s, 0f);
+            if (_flashLeft <= 0) EndFlash(s);
             return;
         }
         if (now < _nextFlash) return;
@@ -66,8 +69,17 @@ public sealed class LevelWeather : Component
 
     private void Flash(RenderSettings s, float strength)
     {
-        s.AmbientIntensity = _baseAmbient + strength * 0.6f;
-        if (MainLight != null) MainLight.Intensity = _baseMain + strength;
+        _underAmbient = s.AmbientIntensity;
+        s.AmbientIntensity = _flashAmbient = _underAmbient + strength * 0.6f;
+        if (MainLight == null) return;
+        _underMain = MainLight.Intensity;
+        MainLight.Intensity = _flashMain = _underMain + strength;
+    }
+
+    private void EndFlash(RenderSettings s)
+    {
+        if (s.AmbientIntensity == _flashAmbient) s.AmbientIntensity = _underAmbient;
+        if (MainLight != null && MainLight.Intensity == _flashMain) MainLight.Intensity = _underMain;
     }
 
     /// <summary>The sky, haze and lights of one kind of light.</summary>

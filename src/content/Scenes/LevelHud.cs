@@ -75,8 +75,6 @@ internal static class LevelHud
         leave.panel = Modal(canvas, "Leave Level", "LEAVE THE LEVEL?", "This level's progress is lost.", out var leaveCard);
         Button(leaveCard, "Leave", UiRect.At(V(0.5f, 1), V(-110, -30), V(190, 56)), "LEAVE", leave, nameof(LeaveLevelDialog.Leave));
         Button(leaveCard, "Stay", UiRect.At(V(0.5f, 1), V(110, -30), V(190, 56)), "STAY", leave, nameof(LeaveLevelDialog.Stay), colour: MenuStyle.Accent);
-        if (health.Object.Get<HoteKey>() is { } keys) keys.leaveDialog = leave;
-        else health.Object.Engine?.Log.Error($"LevelHud: the player '{health.Object.Name}' has no HoteKey; Backspace will not ask before leaving.");
 
         var pauseKey = canvas.Add<PauseKey>();
         pauseKey.hud = hud;

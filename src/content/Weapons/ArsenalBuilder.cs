@@ -69,8 +69,6 @@ internal static class ArsenalBuilder
         var table = player.Root.Add(new ChangingGun
         {
             counterAmmo = label,
-            ownedOnly = true,
-            shopGuns = WeaponTable.InShop.Count,
             grenadeIndex = WeaponTable.IndexOf(WeaponTable.HandGrenade),
             grenadeButton = WeaponTable.HandGrenade.Button,
         });

@@ -46,6 +46,7 @@ internal static class WeaponBarBuilder
             marks = marks,
             ownKeys = ownKeys,
             shopGunKey = KeyName(bindings, "5"),
+            shopGuns = WeaponTable.InShop.Count,
             slotWidth = SlotWidth,
             restColour = MenuStyle.Panel,
             heldColour = MenuStyle.AccentDark,

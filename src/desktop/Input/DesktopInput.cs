@@ -34,6 +34,7 @@ internal sealed class DesktopInput : IInputSource
         _clicks = clicks ?? Array.Empty<ScriptedClick>();
         _engine = engine;
         _adverts = adverts;
+        _mapper.Gate = new LevelKeys(engine);
     }
 
     /// <summary>Logged for each scripted click once it is made: a script or test that drives the

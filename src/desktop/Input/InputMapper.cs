@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Velmora.Platform.Input;
 using Velmora.Platform.Settings;
@@ -29,6 +28,11 @@ internal sealed class InputMapper
     private int _weaponSlot = 1;
     private bool _nextHeld, _previousHeld;
 
+    private static readonly string[] SlotNames = ["1", "2", "3", "4", "5", "6", "7"];
+
+    /// <summary>What the game lets a held control press (a level's own keys); none lets all pass.</summary>
+    public IControlGate? Gate { get; set; }
+
     /// <summary>The weapon number the gamepad's shoulder buttons last chose (1 to 7).</summary>
     public int WeaponSlot => _weaponSlot;
 
@@ -48,6 +52,7 @@ internal sealed class InputMapper
                 if (!mouseButtons && input.StartsWith("Mouse", StringComparison.Ordinal)) continue;
                 if (d.IsDown(input)) held = true;
             }
+            if (Gate != null) held = Gate.Passes(control, held);
             c.SetButton(control, held);
             if (held && control.Length == 1 && char.IsDigit(control[0])) _weaponSlot = control[0] - '0';
         }
@@ -95,10 +100,23 @@ internal sealed class InputMapper
     {
         bool next = b.InputsOf("NextWeapon").Any(d.IsDown);
         bool previous = b.InputsOf("PreviousWeapon").Any(d.IsDown);
-        if (next && !_nextHeld) Select(c, _weaponSlot % 7 + 1);
-        if (previous && !_previousHeld) Select(c, (_weaponSlot + 5) % 7 + 1);
+        if (next && !_nextHeld) Select(c, Offered(+1));
+        if (previous && !_previousHeld) Select(c, Offered(-1));
         _nextHeld = next;
         _previousHeld = previous;
+    }
+
+    /// <summary>The next weapon number from the last one in <paramref name="direction"/> whose
+    /// button the gate lets through (the player's own weapons), wrapping from 7 to 1.</summary>
+    private int Offered(int direction)
+    {
+        int slot = _weaponSlot;
+        for (int i = 0; i < SlotNames.Length; i++)
+        {
+            slot = (slot - 1 + direction + SlotNames.Length) % SlotNames.Length + 1;
+            if (Gate == null || Gate.Passes(SlotNames[slot - 1], true)) return slot;
+        }
+        return _weaponSlot;
     }
 
     /// <summary>Holds the slot's number button for this frame: the weapon switch asks whether a
@@ -107,7 +125,7 @@ internal sealed class InputMapper
     private void Select(Controls c, int slot)
     {
         _weaponSlot = slot;
-        c.SetButton(slot.ToString(CultureInfo.InvariantCulture), true);
+        c.SetButton(SlotNames[slot - 1], true);
     }
 
     /// <summary>1 when a key-like input of the axis half is held (the stick's directions excluded: it is analog).</summary>

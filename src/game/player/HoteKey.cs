@@ -2,8 +2,8 @@ using Velmora.Platform.Scene;
 
 namespace Velmora.Game.Player;
 
-/// <summary>Slower looking while aiming, and "Reboot" back to the main menu from any state (after
-/// the level's question, where it has one).</summary>
+/// <summary>Slower looking while aiming, and "Reboot" back to the main menu at once from any state,
+/// the dead player's included. (The desktop asks before it presses "Reboot": its input layer.)</summary>
 public class HoteKey : Component
 {
     public const int MainMenuScene = 0;
@@ -11,19 +11,13 @@ public class HoteKey : Component
     public const float NormalSensitivity = 2.0f;
 
     public RigidbodyFirstPersonController? rbfpc;
-    /// <summary>The level's question before leaving; without one the key leaves at once.</summary>
-    public Velmora.Game.State.LeaveLevelDialog? leaveDialog;
 
     protected override void OnFirstFrame() => rbfpc = Get<RigidbodyFirstPersonController>();
 
     protected override void OnPhysicsStep(float dt)
     {
         var controls = Engine.Controls;
-        if (controls.WasPressed("Reboot"))
-        {
-            if (leaveDialog != null) leaveDialog.Ask();
-            else Engine.Scenes.Load(MainMenuScene);
-        }
+        if (controls.WasPressed("Reboot")) Engine.Scenes.Load(MainMenuScene);
         if (rbfpc == null) return;
         float sensitivity = controls.IsHeld("Aiming") ? AimingSensitivity : NormalSensitivity;
         rbfpc.mouseLook.XSensitivity = sensitivity;

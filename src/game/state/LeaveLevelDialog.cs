@@ -3,17 +3,18 @@ using Velmora.Platform.Scene;
 namespace Velmora.Game.State;
 
 /// <summary>
-/// Asks before a level is left for the main menu ("Reboot": Backspace, or Back on a gamepad): one
-/// stray key must not throw a level away. While it asks, the level holds still (time scale 0, put
-/// back as it was on staying) and the pointer is free; "Reboot" again or its leave button goes,
+/// The question before a level is left for the main menu, which the desktop's leave key opens
+/// (one stray key must not throw a level away). While it asks, the level holds still (time scale
+/// 0, put back as it was on staying) and the pointer is free. Its leave button presses "Reboot",
+/// the one way out to the menu, with the level's time running again so that the press is heard;
 /// its stay button or Esc stays.
 /// </summary>
 public class LeaveLevelDialog : Component
 {
+    public const string LeaveButton = "Reboot";
+
     public SceneObject? panel;
     private float scaleBefore = 1f;
-    /// <summary>The frame that asked: the press that opened the question is not its answer.</summary>
-    private long openedInFrame = -1;
 
     public bool IsOpen => panel is { ActiveSelf: true };
 
@@ -28,7 +29,6 @@ public class LeaveLevelDialog : Component
         }
         scaleBefore = Engine.Clock.Scale;
         Engine.Clock.Scale = 0f;
-        openedInFrame = Engine.Clock.FrameCount;
         panel.SetActive(true);
     }
 
@@ -39,12 +39,11 @@ public class LeaveLevelDialog : Component
         Engine.Clock.Scale = scaleBefore;
     }
 
-    /// <summary>Back to the main menu, as the key always did (the new scene runs at full speed).</summary>
-    public void Leave() => Engine.Scenes.Load(SceneIndex.MainMenu);
-
-    protected override void OnFrame(float dt)
+    /// <summary>Presses "Reboot" for the level's next physics step. The question stays up until
+    /// the menu replaces the level.</summary>
+    public void Leave()
     {
-        // The level's physics steps stop while the question shows, so the key is heard here.
-        if (IsOpen && Engine.Clock.FrameCount != openedInFrame && Engine.Controls.WasPressed("Reboot")) Leave();
+        if (IsOpen) Engine.Clock.Scale = scaleBefore > 0f ? scaleBefore : 1f;
+        Engine.Controls.Tap(LeaveButton);
     }
 }

@@ -68,12 +68,6 @@ public class ChangingGun : Component
     /// <summary>The hand grenade's entry and its button.</summary>
     public int grenadeIndex = 6;
     public string grenadeButton = "7";
-    /// <summary>How many entries, from the first, are the shop's guns.</summary>
-    public int shopGuns = 6;
-    /// <summary>Only weapons the player owns may be asked for: the shop's guns he has bought (and
-    /// the one he chose), and every weapon that the shop does not sell. A request for a gun he
-    /// does not own does nothing, like a button that is not shown.</summary>
-    public bool ownedOnly;
 
     protected override void OnCloned()
     {
@@ -121,20 +115,9 @@ public class ChangingGun : Component
     public void GetAnimatorByButtonName(string butName)
     {
         if (CurrentAnimator.buttonName == butName || changeAnimation) return;
-        BlockAnimation? found = null;
-        int index = -1;
-        for (int i = 0; i < EntAnimList.Count; i++)
-        {
-            bool match = EntAnimList[i].buttonName == butName;
-            if (match)
-            {
-                found = EntAnimList[i];
-                index = i;
-                break;
-            }
-            if (i >= SearchedEntries - 1) break;
-        }
-        if (found == null || (ownedOnly && !Owns(index))) return;
+        int index = EntryOf(butName);
+        if (index < 0) return;
+        var found = EntAnimList[index];
         NextAnimator.CopyValues(found);
         if (counterAmmo != null) counterAmmo.Ammo = found.gameObjForAnimator?.Get<WeaponAmmo>();
         changeAnimation = true;
@@ -171,13 +154,16 @@ public class ChangingGun : Component
         PutInHand(index);
     }
 
-    /// <summary>Whether the player may take entry <paramref name="index"/> in hand: a weapon the
-    /// shop does not sell always, a shop gun once bought or chosen.</summary>
-    public bool Owns(int index)
+    /// <summary>The index of the first entry whose button is <paramref name="butName"/>, or -1: the
+    /// first ten entries are always looked at, later ones only while they match.</summary>
+    public int EntryOf(string butName)
     {
-        if (index < 0 || index >= EntAnimList.Count) return false;
-        if (index >= shopGuns) return true;
-        return index == SaveData.Instance.currentGun || SaveData.Instance.OwnsGun(index);
+        for (int i = 0; i < EntAnimList.Count; i++)
+        {
+            if (EntAnimList[i].buttonName == butName) return i;
+            if (i >= SearchedEntries - 1) break;
+        }
+        return -1;
     }
 
     /// <summary>The button of the shop's gun: the text of its entry's number.</summary>

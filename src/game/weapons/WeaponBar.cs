@@ -25,6 +25,8 @@ public class WeaponBar : Component
     public string[] ownKeys = Array.Empty<string>();
     /// <summary>The key that asks for the shop's gun.</summary>
     public string shopGunKey = "";
+    /// <summary>How many entries, from the first, are the shop's guns (shown once owned).</summary>
+    public int shopGuns = 6;
     /// <summary>Width of a slot and the gap between slots, in canvas units.</summary>
     public float slotWidth = 150f, gap = 8f;
     public Colour heldColour = new(0.95f, 0.62f, 0.2f, 0.9f);
@@ -43,6 +45,11 @@ public class WeaponBar : Component
             keyLabels[shopGun].Text = shopGunKey;
     }
 
+    /// <summary>Whether a number button takes a weapon the bar offers (one the player owns): the
+    /// desktop's number keys press only those.</summary>
+    public bool Offers(string button) =>
+        changingGun == null || WeaponOwnership.ButtonTakesOwned(changingGun, button, shopGuns);
+
     protected override void OnFrame(float dt)
     {
         if (changingGun == null) return;
@@ -54,7 +61,7 @@ public class WeaponBar : Component
         for (int i = 0; i < count; i++)
         {
             bool keyed = i < ownKeys.Length && ownKeys[i].Length > 0 || i == shopGun;
-            if (keyed && changingGun.Owns(i)) shown |= 1UL << i;
+            if (keyed && WeaponOwnership.Owns(i, shopGuns)) shown |= 1UL << i;
             if (i < marks.Length)
                 marks[i].Colour = inHand != null && ReferenceEquals(table[i].gameObjForAnimator, inHand) ? heldColour : restColour;
         }

@@ -41,7 +41,7 @@ internal sealed class ArsenalLevel
     public SceneObject Weapon => Entry.gameObjForAnimator!;
     public string State => Entry.animatorObject!.GetCurrentState(0).Name;
 
-    private static readonly string[] Buttons = ["Fire1", "Recharge", "Aiming", "Run", "SitDown", "1", "2", "3", "4", "5", "6", "7", KnifeButton.Button];
+    private static readonly string[] Buttons = ["Fire1", "Recharge", "Aiming", "Run", "SitDown", "Reboot", "1", "2", "3", "4", "5", "6", "7", KnifeButton.Button];
     private static readonly string[] AxisNames = ["Horizontal", "Vertical", "Mouse X", "Mouse Y"];
 
     private ArsenalLevel(TestWorld world, string weapon)

@@ -198,36 +198,64 @@ public sealed class ArsenalPlayTests : GameTestBase
         Assert.Equal(0, Engine.Log.ErrorCount);
     }
 
-    [Fact]
-    public void NumberKeysOfferOnlyTheWeaponsThePlayerOwns()
+    /// <summary>The number buttons take their weapon whether the player owns it or not (the
+    /// desktop's keys offer only his own: its input layer); "5" asks for the shop's gun, "6" and
+    /// "7" for the hand grenade, and a request for the weapon in hand is refused. Nothing is
+    /// bought in any row: the shop's choice is the only gun owned.</summary>
+    [Theory]
+    [InlineData("HandsGun", 0, "2", "HandsShootgun")]
+    [InlineData("HandsGun", 0, "3", "HandsTommyGun")]
+    [InlineData("HandsGun", 0, "4", "HandsFNScar")]
+    [InlineData("HandsGun", 0, "5", "HandsGun")]
+    [InlineData("HandsGun", 0, "6", "HandsGrenade")]
+    [InlineData("HandsGun", 0, "7", "HandsGrenade")]
+    [InlineData("HandsGun", 0, "2 1", "HandsGun")]
+    [InlineData("HandsTommyGun", 2, "5", "HandsTommyGun")]
+    [InlineData("HandsGrenadeGun", 4, "1", "HandsGun")]
+    [InlineData("HandsGrenadeGun", 4, "2 5", "HandsGrenadeGun")]
+    [InlineData("HandsSniperRifle", 5, "7 4", "HandsFNScar")]
+    public void NumberButtonsTakeTheirWeaponOwnedOrNot(string start, int shopIndex, string buttons, string inHand)
     {
-        var level = Start("HandsGun", 0);
+        var level = Start(start, shopIndex);
         var table = level.Table;
-        string InHand() => table.CurrentAnimator.animationName;
-        // Only the handgun is bought: the keys of the other shop guns do nothing.
-        foreach (var key in new[] { "2", "3", "4" })
+        foreach (var button in buttons.Split(' '))
         {
-            level.Held.Add(key);
-            level.RunFor(1.5f);
-            level.Held.Clear();
-            Assert.Equal("HandsGun", InHand());
-            Assert.False(table.changeAnimation);
-        }
-        // The grenade and the knife need no purchase.
-        foreach (var (key, weapon) in new[] { ("6", "HandsGrenade"), (Velmora.Game.Weapons.KnifeButton.Button, "HandsKnife"), ("1", "HandsGun") })
-        {
-            level.Held.Add(key);
+            level.Held.Add(button);
             level.RunFor(1.5f);
             level.Held.Clear();
             level.RunFor(0.5f);
-            Assert.Equal(weapon, InHand());
         }
-        // Bought, the tommy gun answers its key.
-        Velmora.Game.State.SaveData.Instance.isGunUnlocked[2] = true;
-        level.Held.Add("3");
-        level.RunFor(1.5f);
-        level.Held.Clear();
-        Assert.Equal("HandsTommyGun", InHand());
+        Assert.Equal(inHand, table.CurrentAnimator.animationName);
+        Assert.False(table.changeAnimation);
+        Assert.True(table.CurrentAnimator.gameObjForAnimator!.ActiveSelf);
+        Assert.Equal(0, Engine.Log.ErrorCount);
+    }
+
+    /// <summary>One press of "Reboot" loads the main menu at once, whatever the player is doing.</summary>
+    [Theory]
+    [InlineData("standing")]
+    [InlineData("aiming")]
+    [InlineData("crouched")]
+    [InlineData("firing")]
+    [InlineData("switching")]
+    [InlineData("dead")]
+    public void OnePressOfRebootLoadsTheMainMenu(string doing)
+    {
+        var level = Start("HandsGun", 0);
+        switch (doing)
+        {
+            case "aiming": level.Held.Add("Aiming"); break;
+            case "crouched": level.Held.Add("SitDown"); break;
+            case "firing": level.Held.Add("Fire1"); break;
+            case "switching": level.Held.Add("2"); break;
+            case "dead": Find<Velmora.Game.Player.Health>().health = 0; break;
+        }
+        level.RunFor(doing == "switching" ? 0.1f : 0.8f);
+        if (doing == "switching") Assert.True(level.Table.changeAnimation);
+        Assert.Equal(Velmora.Game.State.SceneIndex.Castle, Engine.Scenes.ActiveIndex);
+        level.Held.Add("Reboot");
+        level.Run(1);
+        Assert.Equal(Velmora.Game.State.SceneIndex.MainMenu, Engine.Scenes.ActiveIndex);
     }
 
     [Fact]

@@ -52,7 +52,7 @@ public sealed class WeaponTableTests : GameTestBase
         Assert.Equal(all.Select(k => k.Button), table.EntAnimList.Take(all.Count).Select(e => e.buttonName));
         Assert.Equal(WeaponTable.IndexOf(WeaponTable.HandGrenade), table.grenadeIndex);
         Assert.Equal(WeaponTable.HandGrenade.Button, table.grenadeButton);
-        Assert.Equal(WeaponTable.InShop.Count, table.shopGuns);
+        Assert.Equal(WeaponTable.InShop.Count, Engine.Scene.FindFirst<Velmora.Game.Weapons.WeaponBar>()!.shopGuns);
         for (int i = 0; i < all.Count; i++)
         {
             var ammo = table.EntAnimList[i].gameObjForAnimator!.Get<WeaponAmmo>()!;
