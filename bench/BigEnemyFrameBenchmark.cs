@@ -57,7 +57,7 @@ public class BigEnemyFrameBenchmark
             zombies[i].hitPoints = 1e9f;
             zombies[i].Object.Position = player.Position + ahead * (10f + 2f * (i / 5)) + side * (2.2f * (i % 5 - 2));
         }
-        var brutes = scene.FindFirst<EnemyRoster>()!.Enemies;
+        var brutes = scene.FindFirst<EnemyRoster>()!.Enemies.Cast<EnemyHealth>().ToList();
         if (brutes.Count != Brutes) throw new InvalidOperationException($"the last level holds {brutes.Count} brutes, not {Brutes}");
         float feet = player.Position.Y - 0.9f;
         for (int i = 0; i < brutes.Count; i++)

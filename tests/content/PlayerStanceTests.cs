@@ -196,6 +196,8 @@ public sealed class PlayerStanceTests : GameTestBase
         z.Layer = Layers.Enemy;
         z.LocalPosition = position;
         z.Add(new CapsuleCollider { Radius = 0.3f, Height = 1.7f });
-        return z.Add(new ZombieAI());
+        var mind = z.Add(new ZombieAI());
+        z.Add(new ZombieDamage { zombie = mind });
+        return mind;
     }
 }

@@ -3,7 +3,6 @@ using Velmora.Game.Enemies;
 using Velmora.Game.Player;
 using Velmora.Game.Weapons;
 using Velmora.Platform;
-using Velmora.Platform.Animation;
 using Velmora.Platform.Input;
 using Velmora.Platform.Navigation;
 using Velmora.Platform.Physics;
@@ -38,7 +37,7 @@ public sealed class AutoPlayer : IInputSource
     private readonly PropSeeker _props;
     private readonly ZombieHunt _hunt;
     private readonly List<Vector3> _path = new();
-    private readonly List<ZombieDamage> _zombies = new();
+    private readonly List<IFoe> _zombies = new();
     private readonly BigEnemyTactics _big;
     private readonly TargetApproach _approach;
     /// <summary>Squares of the level already walked through, so that the search goes where the
@@ -88,7 +87,7 @@ public sealed class AutoPlayer : IInputSource
         float dt = Math.Max(unscaledDelta, 1e-4f);
 
         var target = NearestVisible(eye.Position, body);
-        Vector3? aimAt = target is { } zombie ? AimPoint(zombie) : null;
+        Vector3? aimAt = target?.AimPoint;
         float backOff = BackOffDistance;
         if (_big.Threat(eye.Position) is { } big && (aimAt == null || BigEnemyTactics.ComesBefore(big, eye.Position, aimAt.Value)))
         {
@@ -157,17 +156,17 @@ public sealed class AutoPlayer : IInputSource
         controls.SetAxis("Mouse Y", 0f);
     }
 
-    /// <summary>The nearest zombie standing (not fallen) whose chest the eye can see.</summary>
-    internal ZombieDamage? NearestVisible(Vector3 eye, Velmora.Platform.Scene.SceneObject player)
+    /// <summary>The nearest zombie standing (not fallen) whose chest the eye can see. Enemies of
+    /// far reach are the big enemy's tactics' business.</summary>
+    internal IFoe? NearestVisible(Vector3 eye, Velmora.Platform.Scene.SceneObject player)
     {
-        ZombieDamage? best = null;
+        IFoe? best = null;
         float bestDistance = SightRange;
-        _zombies.Clear();
-        _zombies.AddRange(_engine.FindAll<ZombieDamage>());
+        Foes.Standing(_engine, _zombies);
         foreach (var z in _zombies)
         {
-            if (z.Object.IsDestroyed || HasFallen(z)) continue;
-            var aim = AimPoint(z);
+            if (z.FarReach) continue;
+            var aim = z.AimPoint;
             float d = Vector3.Distance(eye, aim);
             if (d >= bestDistance) continue;
             // One at arm's length is seen even when the eye is inside its body and no ray can tell.
@@ -180,8 +179,8 @@ public sealed class AutoPlayer : IInputSource
 
     /// <summary>Whether the ray from the eye meets the zombie first. It looks through the player's
     /// own colliders (the guards round his gun stand in the way when he looks down), as his shots do.</summary>
-    private bool InSight(Velmora.Platform.Scene.SceneObject player, Vector3 eye, Vector3 aim, float d, ZombieDamage z) =>
-        OwnShot.Raycast(_engine.Physics, player, eye, aim - eye, out var hit, d + 0.5f) && (hit.Collider.Object == z.Object || hit.Object == z.Object);
+    private bool InSight(Velmora.Platform.Scene.SceneObject player, Vector3 eye, Vector3 aim, float d, IFoe z) =>
+        OwnShot.Raycast(_engine.Physics, player, eye, aim - eye, out var hit, d + 0.5f) && (hit.Collider.Object == z.Body || hit.Object == z.Body);
 
     /// <summary>Remembers where the nearest zombie voice now sounding comes from.</summary>
     private void Listen(Vector3 ear)
@@ -189,27 +188,18 @@ public sealed class AutoPlayer : IInputSource
         float best = HearingRange;
         foreach (var z in _zombies)
         {
-            if (z.Object.IsDestroyed || HasFallen(z)) continue;
-            float d = Vector3.Distance(ear, z.Object.Position);
+            if (z.FarReach || !z.Standing) continue;
+            var at = z.Body.Position;
+            float d = Vector3.Distance(ear, at);
             if (d >= best) continue;
             bool sounding = false;
-            foreach (var source in z.Object.GetAllInChildren<Velmora.Platform.Audio.AudioSource>())
+            foreach (var source in z.Body.GetAllInChildren<Velmora.Platform.Audio.AudioSource>())
                 sounding |= source.IsSounding;
             if (!sounding) continue;
             best = d;
-            _heard = z.Object.Position;
+            _heard = at;
         }
     }
-
-    /// <summary>What the eye sees: a zombie lying in its death fall is no target.</summary>
-    private static bool HasFallen(ZombieDamage z)
-    {
-        var animator = z.Object.GetInChildren<AnimationController>();
-        return animator != null && animator.GetCurrentState(0).Name == "Death";
-    }
-
-    /// <summary>The chest, a little above the middle of the body.</summary>
-    private static Vector3 AimPoint(ZombieDamage z) => z.Object.Position + new Vector3(0f, 0.3f, 0f);
 
     /// <summary>Turns the view towards <paramref name="point"/> through the look axes; returns the
     /// angle in degrees still between the view and the point.</summary>

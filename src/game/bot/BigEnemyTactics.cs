@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Game.Enemies;
 using Velmora.Game.Weapons;
 using Velmora.Platform;
 
@@ -19,22 +20,23 @@ internal sealed class BigEnemyTactics
     public const float FirstTargetWithin = 14f;
 
     private readonly Engine _engine;
-    private readonly List<EnemyHit.Target> _targets = new();
+    private readonly List<IFoe> _targets = new();
 
     public BigEnemyTactics(Engine engine) => _engine = engine;
 
     /// <summary>The nearest awake big enemy whose chest the eye can see, if any.</summary>
-    public EnemyHit.Target? Threat(Vector3 eye)
+    public IFoe? Threat(Vector3 eye)
     {
-        EnemyHit.Standing(_engine, _targets);
-        EnemyHit.Target? best = null;
+        Foes.Standing(_engine, _targets);
+        IFoe? best = null;
         float bestDistance = SightRange;
         foreach (var t in _targets)
         {
-            if (!t.Big || !t.Awake) continue;
-            float d = Vector3.Distance(eye, t.AimPoint);
+            if (!t.FarReach || !t.Awake) continue;
+            var aim = t.AimPoint;
+            float d = Vector3.Distance(eye, aim);
             if (d >= bestDistance) continue;
-            if (!_engine.Physics.Raycast(eye, t.AimPoint - eye, out var hit, d + 0.5f) || !t.IsHitBy(hit)) continue;
+            if (!_engine.Physics.Raycast(eye, aim - eye, out var hit, d + 0.5f) || !EnemyHit.IsHitBy(t, hit)) continue;
             best = t;
             bestDistance = d;
         }
@@ -42,6 +44,6 @@ internal sealed class BigEnemyTactics
     }
 
     /// <summary>Whether the big enemy <paramref name="big"/> is fought before a zombie aimed at <paramref name="zombie"/>.</summary>
-    public static bool ComesBefore(EnemyHit.Target big, Vector3 eye, Vector3 zombie) =>
+    public static bool ComesBefore(IFoe big, Vector3 eye, Vector3 zombie) =>
         Vector3.Distance(eye, big.AimPoint) < FirstTargetWithin && Vector3.Distance(eye, zombie) > AutoPlayer.BackOffDistance;
 }

@@ -20,6 +20,7 @@ internal sealed class ZombieHunt
 
     private readonly Engine _engine;
     private readonly PathWalk _walk = new();
+    private readonly List<IFoe> _foes = new();
     private float _unseen, _sinceRepath = float.MaxValue;
 
     public ZombieHunt(Engine engine) => _engine = engine;
@@ -46,11 +47,13 @@ internal sealed class ZombieHunt
         _walk.Clear();
         float best = float.MaxValue;
         Vector3? goal = null;
-        foreach (var z in _engine.FindAll<ZombieDamage>())
+        Foes.Standing(_engine, _foes);
+        foreach (var z in _foes)
         {
-            if (z.isDead || z.Object.IsDestroyed) continue;
-            float d = Flat(z.Object.Position - feet).Length();
-            if (d >= best || !surface.TryGetNearestPoint(z.Object.Position, 2f, out var p)) continue;
+            if (z.FarReach || z.HitPoints <= 0) continue;
+            var at = z.Body.Position;
+            float d = Flat(at - feet).Length();
+            if (d >= best || !surface.TryGetNearestPoint(at, 2f, out var p)) continue;
             best = d;
             goal = p;
         }

@@ -3,12 +3,12 @@ using Velmora.Platform.Scene;
 
 namespace Velmora.Game.Enemies;
 
-/// <summary>The big enemies a level holds, kept on the level's object so that a report can say how
-/// many it held and how many still live after some were killed and removed. They are not part of
-/// the level's zombie count.</summary>
+/// <summary>The enemies a level holds beside its zombie count (the big enemies), kept on the level's
+/// object so that a report can say how many it held and how many still stand after some were
+/// killed and removed.</summary>
 public class EnemyRoster : Component
 {
-    public readonly List<EnemyHealth> Enemies = new();
+    public readonly List<IFoe> Enemies = new();
 
     public int Held => Enemies.Count;
 
@@ -18,7 +18,7 @@ public class EnemyRoster : Component
         {
             int n = 0;
             foreach (var e in Enemies)
-                if (!e.IsDestroyed && !e.Object.IsDestroyed && e.health >= 1) n++;
+                if (e.Standing) n++;
             return n;
         }
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Velmora.Game.State;
 using Velmora.Platform.Animation;
 using Velmora.Platform.Scene;
@@ -9,9 +10,12 @@ namespace Velmora.Game.Enemies;
 
 /// <summary>A zombie's hit points: weapons hurt it through <see cref="TakeDamage"/>; at 0 it dies once,
 /// lowers the level's count of living zombies, falls, and is removed after a delay.</summary>
-public class ZombieDamage : Component
+public class ZombieDamage : Component, IFoe
 {
     public const string IsDeadTrigger = "IsDead";
+
+    /// <summary>Where a zombie is aimed at: a little above the middle of its body.</summary>
+    public static readonly Vector3 Chest = new(0f, 0.3f, 0f);
 
     public float hitPoints = 100f;
     public bool isDead;
@@ -34,6 +38,26 @@ public class ZombieDamage : Component
     }
 
     public bool IsDead() => isDead;
+
+    public SceneObject Body => Object;
+    public Vector3 AimPoint => Object.Position + Chest;
+    public float HitPoints => hitPoints;
+    public bool Awake => zombie is { isAware: true };
+    public bool FarReach => false;
+    public void Alert() => zombie?.OnAware();
+
+    /// <summary>Until its death fall begins it is on its feet, even with its last hit taken: the eye
+    /// sees it standing through the moment it starts to fall.</summary>
+    public bool Standing => !IsDestroyed && !Object.IsDestroyed && Object.ActiveInHierarchy && !HasFallen;
+
+    private bool HasFallen
+    {
+        get
+        {
+            var animator = anim ?? Object.GetInChildren<AnimationController>();
+            return animator != null && animator.GetCurrentState(0).Name == "Death";
+        }
+    }
 
     internal void Die()
     {

@@ -34,7 +34,7 @@ public sealed class BruteLevelTests : GameTestBase
         Assert.Equal(brutes, roster.Alive);
         var manager = Find<Level_Manager>();
         Assert.Equal(manager.Zombies.Count, manager.ZombieCount);
-        Assert.All(roster.Enemies, e => Assert.False(e.Object.GetInChildren<EnemyAI>()!.PlayerVisible));
+        Assert.All(roster.Enemies, e => Assert.False(e.Body.GetInChildren<EnemyAI>()!.PlayerVisible));
         var report = Velmora.Game.RunFacts.Collect(Engine);
         var counts = Assert.IsType<Dictionary<string, object?>>(report["richer_enemies"]);
         Assert.Equal(brutes, counts["held"]);
@@ -67,7 +67,7 @@ public sealed class BruteLevelTests : GameTestBase
         var player = Find<PlayerBehaviorListener>().Object;
         player.Get<Health>()!.health = 100000; // the test is of the weapon, not of the player's nerve
         var eye = Find<RigidbodyFirstPersonController>().cam!.Object;
-        var brute = Find<EnemyRoster>().Enemies[0];
+        var brute = (EnemyHealth)Find<EnemyRoster>().Enemies[0];
         var ahead = Vector3.Normalize(new Vector3(eye.Forward.X, 0f, eye.Forward.Z));
         float feet = player.Position.Y - 0.9f;
         brute.Object.Get<Velmora.Platform.Navigation.PathAgent>()!.Warp(new Vector3(player.Position.X, feet, player.Position.Z) + ahead * distance);
@@ -98,7 +98,7 @@ public sealed class BruteLevelTests : GameTestBase
         var player = Find<PlayerBehaviorListener>().Object;
         player.Get<Health>()!.health = 100000;
         var eye = Find<RigidbodyFirstPersonController>().cam!.Object;
-        var brute = Find<EnemyRoster>().Enemies[0];
+        var brute = (EnemyHealth)Find<EnemyRoster>().Enemies[0];
         var ahead = Vector3.Normalize(new Vector3(eye.Forward.X, 0f, eye.Forward.Z));
         brute.Object.Get<Velmora.Platform.Navigation.PathAgent>()!.Warp(new Vector3(player.Position.X, player.Position.Y - 0.9f, player.Position.Z) + ahead * 7f);
         World.Run(3, Step);

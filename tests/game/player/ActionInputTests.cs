@@ -157,7 +157,7 @@ public sealed class ActionInputTests : GameTestBase
             near = Zombie(scene, "Near", new System.Numerics.Vector3(3, 0, 0), zombieLayer);
             far = Zombie(scene, "Far", new System.Numerics.Vector3(0, 0, -7), zombieLayer);
             otherLayer = Zombie(scene, "Other Layer", new System.Numerics.Vector3(-2, 0, 0), 0);
-            // A collider without a zombie's mind inside the sphere is skipped.
+            // A collider inside the sphere that is no enemy's body is skipped.
             var body = scene.Create("Just A Collider");
             body.Layer = zombieLayer;
             body.Add(new SphereCollider { Radius = 0.4f });
@@ -203,6 +203,8 @@ public sealed class ActionInputTests : GameTestBase
         z.Layer = layer;
         z.LocalPosition = position;
         z.Add(new CapsuleCollider { Radius = 0.3f, Height = 1.7f });
-        return z.Add(new ZombieAI());
+        var mind = z.Add(new ZombieAI());
+        z.Add(new ZombieDamage { zombie = mind });
+        return mind;
     }
 }

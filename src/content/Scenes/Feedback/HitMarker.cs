@@ -1,3 +1,4 @@
+using Velmora.Game.Enemies;
 using Velmora.Platform.Scene;
 using Velmora.Platform.UI;
 
@@ -18,8 +19,8 @@ public sealed class HitMarker : Component
     public UiRect? rect;
 
     private LevelFoes? _foes;
-    private float[] _zombieHitPoints = Array.Empty<float>();
-    private int[] _guardHealth = Array.Empty<int>();
+    private IFoe[] _watched = Array.Empty<IFoe>();
+    private float[] _hitPoints = Array.Empty<float>();
     private float _left, _length;
     private Colour _colour;
 
@@ -34,8 +35,8 @@ public sealed class HitMarker : Component
     protected override void OnFirstFrame()
     {
         _foes = LevelFoes.Find(Engine);
-        _zombieHitPoints = _foes.Zombies.Select(z => z.hitPoints).ToArray();
-        _guardHealth = _foes.Guards.Select(g => g.health).ToArray();
+        _watched = _foes.All.ToArray();
+        _hitPoints = _watched.Select(f => f.HitPoints).ToArray();
         if (image != null) image.Colour = Colour.Clear;
     }
 
@@ -43,25 +44,15 @@ public sealed class HitMarker : Component
     {
         if (_foes == null || image == null || rect == null) return;
         var seen = HitKind.None;
-        for (int i = 0; i < _foes.Zombies.Count; i++)
+        for (int i = 0; i < _watched.Length; i++)
         {
-            var z = _foes.Zombies[i];
-            if (z.hitPoints < _zombieHitPoints[i])
+            float now = _watched[i].HitPoints;
+            if (now < _hitPoints[i])
             {
                 // A hit that takes the last of its hit points is the kill; later hits on the corpse count for nothing.
-                bool killed = z.hitPoints <= 0 && _zombieHitPoints[i] > 0;
-                if (_zombieHitPoints[i] > 0) seen = killed ? HitKind.Kill : Max(seen, HitKind.Hit);
-                _zombieHitPoints[i] = z.hitPoints;
-            }
-        }
-        for (int i = 0; i < _foes.Guards.Count; i++)
-        {
-            var g = _foes.Guards[i];
-            if (g.health < _guardHealth[i])
-            {
-                bool killed = g.health < 1 && _guardHealth[i] >= 1;
-                if (_guardHealth[i] >= 1) seen = killed ? HitKind.Kill : Max(seen, HitKind.Hit);
-                _guardHealth[i] = g.health;
+                bool killed = now <= 0 && _hitPoints[i] > 0;
+                if (_hitPoints[i] > 0) seen = killed ? HitKind.Kill : Max(seen, HitKind.Hit);
+                _hitPoints[i] = now;
             }
         }
         if (seen != HitKind.None && (seen >= Showing || _left <= 0)) Show(seen);

@@ -6,50 +6,54 @@ using Velmora.Platform.Scene;
 namespace Velmora.Content.Scenes.Feedback;
 
 /// <summary>
-/// The enemies of the level being played, gathered once before its first frame: the zombies of the
-/// active level's roster and the big enemies its roster holds. The feedback on the display reads
-/// them each frame without searching the scene.
+/// The enemies of the level being played, gathered once before its first frame: those the level
+/// counts (its zombies) and the others its roster holds (the big enemies). The feedback on the
+/// display reads them each frame without searching the scene.
 /// </summary>
 internal sealed class LevelFoes
 {
-    public readonly List<ZombieDamage> Zombies = new();
-    public readonly List<EnemyHealth> Guards = new();
+    /// <summary>The enemies in the level's count of those left to kill.</summary>
+    public readonly List<IFoe> Counted = new();
+    /// <summary>The enemies the level's roster holds beside its count.</summary>
+    public readonly List<IFoe> Others = new();
     public Level_Manager? Level { get; private set; }
 
-    public static LevelFoes Find(Velmora.Platform.Engine engine)
+    /// <summary>Both lists, the counted first.</summary>
+    public IEnumerable<IFoe> All => Counted.Concat(Others);
+
+    public static LevelFoes Find(Velmora.Platform.Engine engine) => Of(engine.FindFirst<Level_Manager>());
+
+    public static LevelFoes Of(Level_Manager? level)
     {
-        var foes = new LevelFoes { Level = engine.FindFirst<Level_Manager>() };
-        if (foes.Level == null) return foes;
-        foreach (var z in foes.Level.Zombies)
-            if (z.Get<ZombieDamage>() is { } damage) foes.Zombies.Add(damage);
-        if (foes.Level.Object.Get<EnemyRoster>() is { } roster) foes.Guards.AddRange(roster.Enemies);
+        var foes = new LevelFoes { Level = level };
+        if (level == null) return foes;
+        foreach (var z in level.Zombies)
+            if (z.Get<IFoe>() is { } foe) foes.Counted.Add(foe);
+        if (level.Object.Get<EnemyRoster>() is { } roster) foes.Others.AddRange(roster.Enemies);
         return foes;
     }
 
-    /// <summary>Alive and in play (a zombie switched off is not in the level).</summary>
-    public static bool Standing(ZombieDamage z) => !z.isDead && !z.Object.IsDestroyed && z.Object.ActiveInHierarchy;
-
-    public static bool Standing(EnemyHealth e) => e.health >= 1 && !e.IsDestroyed && !e.Object.IsDestroyed && e.Object.ActiveInHierarchy;
-
-    /// <summary>The nearest standing enemy to <paramref name="from"/> (zombie or guard), within
-    /// <paramref name="within"/> metres; false when there is none.</summary>
-    public bool Nearest(Vector3 from, float within, out Vector3 at, bool zombiesOnly = false)
+    /// <summary>The nearest enemy on its feet to <paramref name="from"/>, within <paramref name="within"/>
+    /// metres; false when there is none.</summary>
+    public bool Nearest(Vector3 from, float within, out Vector3 at, bool countedOnly = false)
     {
         float best = within * within;
         at = default;
+        bool found = Nearest(Counted, from, ref best, ref at);
+        if (countedOnly) return found;
+        return Nearest(Others, from, ref best, ref at) || found;
+    }
+
+    private static bool Nearest(List<IFoe> foes, Vector3 from, ref float best, ref Vector3 at)
+    {
         bool found = false;
-        foreach (var z in Zombies)
+        foreach (var foe in foes)
         {
-            if (!Standing(z)) continue;
-            float d = Vector3.DistanceSquared(z.Object.Position, from);
-            if (d < best) { best = d; at = z.Object.Position; found = true; }
-        }
-        if (zombiesOnly) return found;
-        foreach (var e in Guards)
-        {
-            if (!Standing(e)) continue;
-            float d = Vector3.DistanceSquared(e.Object.Position, from);
-            if (d < best) { best = d; at = e.Object.Position; found = true; }
+            // A dead one still falling is not worth pointing at.
+            if (!foe.Standing || foe.HitPoints <= 0) continue;
+            var p = foe.Body.Position;
+            float d = Vector3.DistanceSquared(p, from);
+            if (d < best) { best = d; at = p; found = true; }
         }
         return found;
     }

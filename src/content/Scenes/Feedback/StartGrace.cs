@@ -14,7 +14,7 @@ public sealed class StartGrace : Component
 {
     public float seconds = 2.5f;
 
-    private readonly List<(ZombieAI Mind, PathAgent Agent)> _held = new();
+    private readonly List<(IFoe Foe, PathAgent Agent)> _held = new();
     private double _start;
     private bool _released;
 
@@ -30,19 +30,19 @@ public sealed class StartGrace : Component
             Engine.Log.Error($"{nameof(StartGrace)} on '{Object.Name}': no {nameof(Level_Manager)} on the level.");
             return;
         }
-        foreach (var z in level.Zombies)
-            if (z.Get<ZombieAI>() is { } mind && z.Get<PathAgent>() is { } agent) _held.Add((mind, agent));
+        foreach (var foe in LevelFoes.Of(level).Counted)
+            if (foe.Body.Get<PathAgent>() is { } agent) _held.Add((foe, agent));
     }
 
     protected override void OnFrame(float dt)
     {
         if (_released) return;
         bool over = Engine.Clock.Now - _start >= seconds;
-        foreach (var (mind, agent) in _held)
+        foreach (var (foe, agent) in _held)
         {
             if (agent.IsDestroyed) continue;
             // Only the aware are held: an unaware zombie stands still of its own accord.
-            agent.IsStopped = !over && mind.isAware;
+            agent.IsStopped = !over && foe.Awake;
         }
         if (over) _released = true;
     }
