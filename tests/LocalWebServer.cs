@@ -9,7 +9,12 @@ namespace Velmora.Tests;
 public sealed class LocalWebServer : IDisposable
 {
     /// <param name="Hold">When given, the answer waits until this task completes (the test lets it go).</param>
-    public sealed record Reply(byte[] Body, int Status = 200, string Type = "application/octet-stream", int DelayMs = 0, bool Chunked = false, Task? Hold = null);
+    /// <param name="Location">The Location header of a redirect, sent as given.</param>
+    public sealed record Reply(byte[] Body, int Status = 200, string Type = "application/octet-stream", int DelayMs = 0, bool Chunked = false, Task? Hold = null,
+        string? Location = null);
+
+    /// <summary>A redirect to <paramref name="location"/>.</summary>
+    public static Reply Redirect(string location, int status = 302) => new(Array.Empty<byte>(), status, "text/plain", Location: location);
 
     private readonly HttpListener _listener = new();
     private readonly CancellationTokenSource _stop = new();
@@ -86,6 +91,7 @@ public sealed class LocalWebServer : IDisposable
             if (reply.Hold != null) await reply.Hold.WaitAsync(TimeSpan.FromSeconds(60), _stop.Token).ConfigureAwait(false);
             context.Response.StatusCode = reply.Status;
             context.Response.ContentType = reply.Type;
+            if (reply.Location != null) context.Response.Headers["Location"] = reply.Location;
             if (reply.Chunked) context.Response.SendChunked = true;
             else context.Response.ContentLength64 = reply.Body.Length;
             await context.Response.OutputStream.WriteAsync(reply.Body, _stop.Token).ConfigureAwait(false);

@@ -58,8 +58,18 @@ public static class RunReport
             // Through a link to the file it names, so the link stays a link.
             if (new FileInfo(full).LinkTarget != null && File.ResolveLinkTarget(full, returnFinalTarget: true) is { } target) full = target.FullName;
             var temp = full + ".tmp";
-            File.WriteAllText(temp, ToJson(report));
-            File.Move(temp, full, overwrite: true);
+            try
+            {
+                // Made new: a link or a FIFO left at the temporary name is removed, never followed or waited on.
+                using (var stream = new FileStream(Platform.Storage.FileProbe.CreateTemporary(temp), FileAccess.Write, bufferSize: 0))
+                    stream.Write(System.Text.Encoding.UTF8.GetBytes(ToJson(report)));
+                File.Move(temp, full, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                Platform.Storage.FileProbe.RemoveTemporary(temp);
+                throw;
+            }
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)

@@ -68,6 +68,45 @@ public sealed class ProgramHardeningTests
         }
     }
 
+    public static TheoryData<string, string> TemporaryFilesInTheWay()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var file in new[] { "SaveFile.json", "settings.json", "icon_0.png", "report" })
+            foreach (var what in new[] { "FIFO", "link to a file outside", "link to nothing", "stale file" })
+                data.Add(file, what);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(TemporaryFilesInTheWay))]
+    public void WhatStandsAtATemporaryFileIsRemovedNeverFollowedOrWaitedOn(string file, string what)
+    {
+        using var dir = new ProgramRunner.TempFolder();
+        var data = dir.File("data");
+        Directory.CreateDirectory(data);
+        var report = dir.File("r.json");
+        var target = file == "report" ? report : Path.Combine(data, file);
+        var temp = target + ".tmp";
+        var outside = dir.File("outside.txt");
+        File.WriteAllText(outside, "not the game's");
+        switch (what)
+        {
+            case "FIFO": using (var p = Process.Start("mkfifo", new[] { temp })) p.WaitForExit(); break;
+            case "link to a file outside": File.CreateSymbolicLink(temp, outside); break;
+            case "link to nothing": File.CreateSymbolicLink(temp, dir.File("nowhere")); break;
+            case "stale file": File.WriteAllText(temp, "half a write"); break;
+        }
+
+        var r = ProgramRunner.Run(Headless(data, "--report", report), NoDisplay, timeoutSeconds: 40);
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Equal("not the game's", File.ReadAllText(outside));
+        Assert.False(File.Exists(temp) || new FileInfo(temp).LinkTarget != null, "the temporary file is left");
+        Assert.Null(new FileInfo(target).LinkTarget);
+        Assert.Equal(Velmora.Platform.Storage.FileKind.Regular, Velmora.Platform.Storage.FileProbe.KindOf(target));
+        Assert.True(new FileInfo(target).Length > 0);
+    }
+
     [Theory]
     [InlineData("--frames")]
     [InlineData("--report")]

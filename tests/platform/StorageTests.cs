@@ -66,6 +66,82 @@ public sealed class StorageTests
     }
 
     [Theory]
+    [InlineData("the data folder cannot be made")]
+    [InlineData("a folder stands at the temporary file")]
+    [InlineData("a folder stands at the file itself")]
+    public void AFailedWriteIsTriedAgainAtTheNextSaveAndWhatWaitedInMemoryReachesTheDisk(string cause)
+    {
+        var root = TempDir();
+        Directory.CreateDirectory(root);
+        try
+        {
+            var data = Path.Combine(root, "data");
+            if (cause == "the data folder cannot be made") File.WriteAllText(data, "a file where the folder goes");
+            else Directory.CreateDirectory(data);
+            var log = new DebugLog();
+            var files = new DataFolder(data, log);
+            string save = files.PathOf("SaveFile.json"), settings = files.PathOf("settings.json"), cache = files.PathOf("more-games.xml");
+            var blocker = cause == "a folder stands at the temporary file" ? cache + ".tmp" : cache;
+            if (cause != "the data folder cannot be made") Directory.CreateDirectory(blocker);
+
+            // The failing write, then two more saves while the disk still refuses: one warning says so.
+            files.WriteAllText(cause == "the data folder cannot be made" ? save : cache, "first");
+            files.WriteAllText(save, "coins 777");
+            files.WriteAllText(settings, "volume 3");
+            Assert.True(files.InMemory || cause == "a folder stands at the file itself");
+            Assert.Equal("coins 777", files.ReadAllText(save));
+
+            // The disk takes writes again: the next save writes everything, and the log says so.
+            if (cause == "the data folder cannot be made") File.Delete(data);
+            else Directory.Delete(blocker);
+            files.WriteAllText(save, "coins 1027");
+            Assert.False(files.InMemory);
+            Assert.Equal("coins 1027", File.ReadAllText(save));
+            Assert.Equal("volume 3", File.ReadAllText(settings));
+            if (cause == "a folder stands at the temporary file") Assert.Equal("first", File.ReadAllText(cache));
+            Assert.Empty(Directory.GetFiles(data, "*.tmp"));
+
+            var stopped = log.Entries.Where(e => e.Level == LogLevel.Warning).ToList();
+            if (cause == "a folder stands at the file itself")
+            {
+                // A folder in a file's place is left alone, the file kept in memory; saving goes on.
+                Assert.DoesNotContain(stopped, e => e.Message.Contains("not being saved", StringComparison.Ordinal));
+            }
+            else
+            {
+                Assert.Single(stopped);
+                Assert.Contains("progress is not being saved", stopped[0].Message);
+                Assert.Contains(log.Entries, e => e.Level == LogLevel.Info && e.Message.Contains("can be written again", StringComparison.Ordinal));
+            }
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
+    [Fact]
+    public void SavingThatStopsAgainIsToldAgain()
+    {
+        var dir = TempDir();
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var log = new DebugLog();
+            var files = new DataFolder(dir, log);
+            var save = files.PathOf("SaveFile.json");
+            foreach (var round in new[] { 1, 2 })
+            {
+                Directory.CreateDirectory(save + ".tmp");
+                files.WriteAllText(save, "stopped " + round);
+                files.WriteAllText(save, "still stopped " + round);
+                Directory.Delete(save + ".tmp");
+                files.WriteAllText(save, "going " + round);
+                Assert.Equal("going " + round, File.ReadAllText(save));
+            }
+            Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("not being saved", StringComparison.Ordinal)));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Theory]
     [InlineData("<color=Red>Changes Detected</color>", "Changes Detected", "\u001b[31mChanges Detected\u001b[0m")]
     [InlineData("Saving Contents: <color=Green>Successful</color>/x", "Saving Contents: Successful/x", "Saving Contents: \u001b[32mSuccessful\u001b[0m/x")]
     [InlineData("plain", "plain", "plain")]

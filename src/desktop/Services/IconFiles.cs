@@ -22,16 +22,9 @@ public static class IconFiles
         foreach (var (name, size) in Icons)
         {
             var path = FileOf(files, name);
-            var temp = path + ".tmp";
-            try
+            if (files.TryWriteBytes(path, PngEncoder.Encode(GameIcon.Make(name, size))) is { } problem)
             {
-                File.WriteAllBytes(temp, PngEncoder.Encode(GameIcon.Make(name, size)));
-                File.Move(temp, path, overwrite: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-                log.Warning($"Icons: {path} cannot be written ({e.Message}); notifications show no icon.");
+                log.Warning($"Icons: {problem}; notifications show no icon.");
                 return;
             }
         }

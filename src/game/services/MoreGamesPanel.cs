@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velmora.Platform.Scene;
 using Velmora.Platform.Services;
 using Velmora.Platform.Settings;
@@ -129,11 +128,11 @@ public class MoreGamesPanel : Component
             cards[s].SetActive(used);
             if (!used) continue;
             var item = _items[index];
-            names[s].Text = item.Entry.Name;
+            names[s].Text = item.Entry.ShownName;
             bool rated = item.Entry.Rating.HasValue;
             ratingBars[s].SetActive(rated);
             ratingFills[s].FillFraction = item.Entry.RatingFill;
-            ratingTexts[s].Text = rated ? item.Entry.Rating!.Value.ToString("0.0", CultureInfo.InvariantCulture) : "";
+            ratingTexts[s].Text = item.Entry.RatingText;
             ShowPicture(features[s], item.FeaturePicture);
             ShowPicture(icons[s], item.IconPicture);
         }

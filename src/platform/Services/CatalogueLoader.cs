@@ -34,10 +34,20 @@ public sealed class CatalogueLoader
     public const string PictureCachePrefix = "more-games-";
     public const string PicturePrefix = "more-games:";
 
+    /// <summary>How many redirects a fetch follows, each only to another http or https address.</summary>
+    public const int MaxRedirects = 3;
+
+    /// <summary>The most the kept pictures (<c>more-games-*.img</c>) take on disk together; the
+    /// oldest go first when a load leaves more.</summary>
+    public const long PictureCacheBytes = 32L << 20;
+
+    /// <summary>The most one load's pictures take in memory, unpacked.</summary>
+    public const long PictureMemoryBytes = 64L << 20;
+
     private static readonly HttpClient Http = new(new SocketsHttpHandler
     {
-        AllowAutoRedirect = true,
-        MaxAutomaticRedirections = 3,
+        // Redirects are followed here, one at a time, so that each is checked before it is asked.
+        AllowAutoRedirect = false,
         ConnectTimeout = TimeSpan.FromSeconds(5),
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
     })
@@ -119,6 +129,7 @@ public sealed class CatalogueLoader
                 }
                 Interlocked.Increment(ref _version);
             }).ConfigureAwait(false);
+            PrunePictureCache();
             if (pictureProblems.Count > 0)
             {
                 problems.AddRange(pictureProblems);
@@ -179,7 +190,21 @@ public sealed class CatalogueLoader
         return (null, failure, uri);
     }
 
+    /// <summary>One picture, or the reason it is not there. Nothing that goes wrong with one picture
+    /// reaches the others: every failure ends here as a line for the panel.</summary>
     private async Task<(string? Picture, string? Problem)> PictureAsync(string address, Uri? baseUri)
+    {
+        try
+        {
+            return await FetchPictureAsync(address, baseUri).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return (null, "it could not be had (" + GameCatalogue.Shorten(e.Message, 80) + ")");
+        }
+    }
+
+    private async Task<(string? Picture, string? Problem)> FetchPictureAsync(string address, Uri? baseUri)
     {
         if (address.StartsWith(ShippedPicturePrefix, StringComparison.Ordinal))
         {
@@ -197,54 +222,121 @@ public sealed class CatalogueLoader
         var (bytes, failure) = await FetchAsync(uri).ConfigureAwait(false);
         if (bytes != null)
         {
-            var picture = CatalogueImage.Decode(pictureName, bytes, out var problem);
+            var picture = Decode(pictureName, bytes, out var problem);
             if (picture != null)
             {
-                PictureLibrary.Register(pictureName, () => picture);
-                WriteBytes(cachePath, bytes);
+                _files.TryWriteBytes(cachePath, bytes);
                 return (pictureName, null);
             }
             failure = problem;
         }
-        if (!_files.InMemory && File.Exists(cachePath))
+        // The fetch or the picture failed: the copy kept from an earlier load stands in.
+        if (_files.ReadBytes(cachePath, CatalogueImage.MaxBytes) is { } kept && Decode(pictureName, kept, out _) != null)
         {
-            try
-            {
-                var cached = CatalogueImage.Decode(pictureName, File.ReadAllBytes(cachePath), out _);
-                if (cached != null)
-                {
-                    PictureLibrary.Register(pictureName, () => cached);
-                    return (pictureName, null);
-                }
-            }
-            catch (IOException) { }
+            // Touched, so that pruning the cache keeps what is in use.
+            try { File.SetLastWriteTimeUtc(cachePath, DateTime.UtcNow); } catch (Exception e) when (DataFolder.IsIoFailure(e)) { }
+            return (pictureName, null);
         }
         return (null, failure);
     }
 
-    /// <summary>Fetches at most 2 MB within the timeout; null with the reason otherwise.</summary>
+    private readonly object _budgetGate = new();
+    private readonly Dictionary<string, long> _unpacked = new(StringComparer.Ordinal);
+    private long _unpackedTotal;
+
+    /// <summary>
+    /// Decodes a picture (one at a time, see <see cref="CatalogueImage.Decode"/>) and registers it,
+    /// within the load's memory budget: a picture that would go past it is not decoded at all. A
+    /// name decoded again replaces its earlier picture and its share of the budget.
+    /// </summary>
+    private string? Decode(string pictureName, byte[] bytes, out string? problem)
+    {
+        if (!CatalogueImage.TryMeasure(bytes, out int width, out int height, out problem)) return null;
+        long size = 4L * width * height;
+        lock (_budgetGate)
+        {
+            long earlier = _unpacked.GetValueOrDefault(pictureName);
+            if (_unpackedTotal - earlier + size > PictureMemoryBytes)
+            {
+                problem = $"the catalogue's pictures already take {PictureMemoryBytes >> 20} MB";
+                return null;
+            }
+        }
+        var picture = CatalogueImage.Decode(pictureName, bytes, out problem);
+        if (picture == null) return null;
+        size = 4L * picture.Width * picture.Height;
+        lock (_budgetGate)
+        {
+            long earlier = _unpacked.GetValueOrDefault(pictureName);
+            if (_unpackedTotal - earlier + size > PictureMemoryBytes)
+            {
+                problem = $"the catalogue's pictures already take {PictureMemoryBytes >> 20} MB";
+                return null;
+            }
+            _unpackedTotal += size - earlier;
+            _unpacked[pictureName] = size;
+        }
+        PictureLibrary.Register(pictureName, () => picture);
+        return pictureName;
+    }
+
+    /// <summary>Removes the oldest kept pictures until those left take at most <see cref="PictureCacheBytes"/>.</summary>
+    private void PrunePictureCache()
+    {
+        try
+        {
+            var kept = new DirectoryInfo(_files.Path).EnumerateFiles(PictureCachePrefix + "*.img")
+                .Where(f => (f.Attributes & FileAttributes.ReparsePoint) == 0)
+                .OrderByDescending(f => f.LastWriteTimeUtc).ToList();
+            long total = 0;
+            foreach (var f in kept)
+            {
+                total += f.Length;
+                if (total > PictureCacheBytes) _files.RemoveCached(f.FullName);
+            }
+        }
+        catch (Exception e) when (DataFolder.IsIoFailure(e) || e is DirectoryNotFoundException) { }
+    }
+
+    /// <summary>Fetches at most 2 MB within the timeout, following at most <see cref="MaxRedirects"/>
+    /// redirects, each only to an http or https address; null with the reason otherwise. Whatever
+    /// goes wrong is a reason, never an exception.</summary>
     private async Task<(byte[]? Bytes, string? Failure)> FetchAsync(Uri uri)
     {
         using var cancel = new CancellationTokenSource(Timeout);
         try
         {
-            using var response = await Http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode)
-                return (null, $"{Host(uri)} answered {(int)response.StatusCode} {response.ReasonPhrase}");
-            if (response.Content.Headers.ContentLength > CatalogueImage.MaxBytes)
-                return (null, $"{Host(uri)} sent more than {CatalogueImage.MaxBytes / (1024 * 1024)} MB");
-            await using var body = await response.Content.ReadAsStreamAsync(cancel.Token).ConfigureAwait(false);
-            using var kept = new MemoryStream();
-            var buffer = new byte[81920];
-            while (true)
+            for (int redirects = 0; ; redirects++)
             {
-                int n = await body.ReadAsync(buffer, cancel.Token).ConfigureAwait(false);
-                if (n == 0) break;
-                if (kept.Length + n > CatalogueImage.MaxBytes)
+                using var response = await Http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+                if (IsRedirect(response.StatusCode))
+                {
+                    if (redirects == MaxRedirects) return (null, $"{Host(uri)} redirected more than {MaxRedirects} times");
+                    var location = response.Headers.Location;
+                    if (location == null) return (null, $"{Host(uri)} answered {(int)response.StatusCode} without an address");
+                    if (!location.IsAbsoluteUri) location = new Uri(uri, location);
+                    if (!IsWebAddress(location.AbsoluteUri, out var next))
+                        return (null, $"{Host(uri)} redirected to '{GameCatalogue.Shorten(location.OriginalString)}', not an http or https address");
+                    uri = next;
+                    continue;
+                }
+                if (!response.IsSuccessStatusCode)
+                    return (null, $"{Host(uri)} answered {(int)response.StatusCode} {GameCatalogue.Shorten(response.ReasonPhrase ?? "")}");
+                if (response.Content.Headers.ContentLength > CatalogueImage.MaxBytes)
                     return (null, $"{Host(uri)} sent more than {CatalogueImage.MaxBytes / (1024 * 1024)} MB");
-                kept.Write(buffer, 0, n);
+                await using var body = await response.Content.ReadAsStreamAsync(cancel.Token).ConfigureAwait(false);
+                using var kept = new MemoryStream();
+                var buffer = new byte[81920];
+                while (true)
+                {
+                    int n = await body.ReadAsync(buffer, cancel.Token).ConfigureAwait(false);
+                    if (n == 0) break;
+                    if (kept.Length + n > CatalogueImage.MaxBytes)
+                        return (null, $"{Host(uri)} sent more than {CatalogueImage.MaxBytes / (1024 * 1024)} MB");
+                    kept.Write(buffer, 0, n);
+                }
+                return (kept.ToArray(), null);
             }
-            return (kept.ToArray(), null);
         }
         catch (OperationCanceledException)
         {
@@ -252,25 +344,71 @@ public sealed class CatalogueLoader
         }
         catch (HttpRequestException e)
         {
-            return (null, $"{Host(uri)} could not be reached ({e.Message})");
+            return (null, $"{Host(uri)} could not be reached ({GameCatalogue.Shorten(e.Message, 120)})");
         }
         catch (IOException e)
         {
-            return (null, $"{Host(uri)} broke off ({e.Message})");
+            return (null, $"{Host(uri)} broke off ({GameCatalogue.Shorten(e.Message, 120)})");
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return (null, $"{Host(uri)} could not be fetched ({GameCatalogue.Shorten(e.Message, 120)})");
         }
     }
 
+    private static bool IsRedirect(System.Net.HttpStatusCode code) =>
+        code is System.Net.HttpStatusCode.MovedPermanently or System.Net.HttpStatusCode.Found or System.Net.HttpStatusCode.SeeOther
+            or System.Net.HttpStatusCode.TemporaryRedirect or System.Net.HttpStatusCode.PermanentRedirect;
+
     private static string Host(Uri uri) => uri.IsDefaultPort ? uri.Host : uri.Host + ":" + uri.Port.ToString(CultureInfo.InvariantCulture);
 
-    private static string? DecodeText(byte[] bytes, out string? problem)
+    /// <summary>
+    /// The document's text, read in the encoding it declares (<c>&lt;?xml ... encoding="..."?&gt;</c>):
+    /// UTF-8 when it declares none, and as its byte-order mark says when it has one. Bytes that are
+    /// not valid in that encoding, or an encoding this runtime does not have, are a problem line.
+    /// </summary>
+    internal static string? DecodeText(byte[] bytes, out string? problem)
     {
         problem = null;
-        try { return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes).TrimStart('\uFEFF'); }
+        Encoding encoding;
+        int skip = 0;
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) { encoding = Strict(Encoding.UTF8); skip = 3; }
+        else if (bytes.Length >= 2 && bytes[0] == 0xFF && bytes[1] == 0xFE) { encoding = Strict(Encoding.Unicode); skip = 2; }
+        else if (bytes.Length >= 2 && bytes[0] == 0xFE && bytes[1] == 0xFF) { encoding = Strict(Encoding.BigEndianUnicode); skip = 2; }
+        else
+        {
+            var declared = DeclaredEncoding(bytes);
+            if (declared == null) encoding = Strict(Encoding.UTF8);
+            else
+            {
+                try { encoding = Strict(Encoding.GetEncoding(declared)); }
+                catch (ArgumentException)
+                {
+                    problem = $"The catalogue is not XML (its encoding '{GameCatalogue.Shorten(declared)}' is not one the game reads)";
+                    return null;
+                }
+            }
+        }
+        try { return encoding.GetString(bytes, skip, bytes.Length - skip); }
         catch (DecoderFallbackException)
         {
-            problem = "The catalogue is not XML (not UTF-8 text)";
+            problem = encoding.CodePage == Encoding.UTF8.CodePage
+                ? "The catalogue is not XML (not UTF-8 text)"
+                : $"The catalogue is not XML (not {encoding.WebName} text)";
             return null;
         }
+    }
+
+    private static Encoding Strict(Encoding e) => Encoding.GetEncoding(e.CodePage, EncoderFallback.ExceptionFallback, DecoderFallback.ExceptionFallback);
+
+    /// <summary>The encoding named in the XML declaration at the very start, or null when there is none.</summary>
+    private static string? DeclaredEncoding(byte[] bytes)
+    {
+        int end = Array.IndexOf(bytes, (byte)'>', 0, Math.Min(bytes.Length, 256));
+        if (end < 0 || bytes.Length < 5 || Encoding.ASCII.GetString(bytes, 0, 5) != "<?xml") return null;
+        var declaration = Encoding.ASCII.GetString(bytes, 0, end);
+        var match = System.Text.RegularExpressions.Regex.Match(declaration, @"\sencoding\s*=\s*([""'])([A-Za-z][A-Za-z0-9._-]{0,39})\1");
+        return match.Success ? match.Groups[2].Value : null;
     }
 
     public static bool IsWebAddress(string address, out Uri uri)
@@ -283,19 +421,4 @@ public sealed class CatalogueLoader
     }
 
     private static string Hash(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..20];
-
-    private void WriteBytes(string path, byte[] bytes)
-    {
-        if (_files.InMemory) return;
-        var temp = path + ".tmp";
-        try
-        {
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
-    }
 }

@@ -25,11 +25,14 @@ public readonly record struct TextRead(ReadStatus Status, string Text, string Pr
 
 /// <summary>
 /// The application's persistent data folder and whole-file operations on it. Writes go to a
-/// temporary file beside the target and are renamed over it, so a crash mid-write leaves the old
-/// file whole. Only regular files are read, written or removed: anything else in a file's place
-/// (a folder, a FIFO, a device) is left as it is, with one warning naming it, and that one file
-/// lives in memory for the run. When the folder itself cannot be written, every file lives in
-/// memory (one warning says so) and nothing on disk is touched.
+/// temporary file beside the target ("NAME.tmp", made new each time: it never follows a link nor
+/// waits on a FIFO, and whatever stood there that is not a folder is removed first) and are
+/// renamed over it, so a crash mid-write leaves the old file whole. Only regular files are read,
+/// written or removed: anything else in a file's place (a folder, a FIFO, a device) is left as it
+/// is, with one warning naming it, and that one file lives in memory for the run. When a write
+/// fails (a full disk, a folder that cannot be written), the file is kept in memory and one warning
+/// says that progress is not being saved; every later write tries the disk again, and the first one
+/// that succeeds writes everything kept in memory too and says that saving works again.
 /// </summary>
 public sealed class DataFolder
 {
@@ -39,7 +42,8 @@ public sealed class DataFolder
     private readonly DebugLog _log;
     private readonly Dictionary<string, string?> _memory = new(StringComparer.Ordinal);
     private readonly HashSet<string> _leftAlone = new(StringComparer.Ordinal);
-    private bool _warned;
+    /// <summary>Files written or removed while the disk refused them, for the next write that works.</summary>
+    private readonly HashSet<string> _pending = new(StringComparer.Ordinal);
 
     public DataFolder(string path, DebugLog log)
     {
@@ -52,7 +56,8 @@ public sealed class DataFolder
     /// <summary>The folder's full path.</summary>
     public string Path { get; }
 
-    /// <summary>True once the folder turned out unwritable and files live in memory only.</summary>
+    /// <summary>True while the folder cannot be written (since the last write failed, until one
+    /// succeeds): what is written lives in memory only until then.</summary>
     public bool InMemory { get; private set; }
 
     /// <summary>The user's data folder: VELMORA_DATA_DIR, else $XDG_DATA_HOME/Velmora, else ~/.local/share/Velmora.</summary>
@@ -142,18 +147,106 @@ public sealed class DataFolder
     /// <summary>Replaces the whole file with <paramref name="text"/> (UTF-8, no byte-order mark).</summary>
     public void WriteAllText(string path, string text)
     {
-        if (IsKeptInMemory(path) || !IsReplaceable(path)) { _memory[path] = text; return; }
+        if (!_leftAlone.Contains(path) && TryPut(path, text))
+        {
+            _memory.Remove(path);
+            BackOnDisk(path);
+        }
+        else _memory[path] = text;
+    }
+
+    /// <summary>
+    /// Replaces a file the game can do without (a cached picture, an icon) through the same safe
+    /// temporary file, with nothing kept in memory: the reason when it cannot be written, else null.
+    /// </summary>
+    public string? TryWriteBytes(string path, byte[] bytes)
+    {
+        if (_leftAlone.Contains(path) || FileProbe.KindOf(path) is not (FileKind.Missing or FileKind.Regular)) return $"{Excerpt.Of(path)} is not a regular file";
+        try
+        {
+            Replace(path, bytes);
+            return null;
+        }
+        catch (Exception e) when (IsIoFailure(e))
+        {
+            return $"{Excerpt.Of(path)} cannot be written ({e.Message})";
+        }
+    }
+
+    /// <summary>
+    /// Reads a whole file of the game's (a cached picture) of at most <paramref name="maxBytes"/>,
+    /// never blocking and never reading anything but a regular file: null when there is none.
+    /// </summary>
+    public byte[]? ReadBytes(string path, long maxBytes)
+    {
+        if (_memory.ContainsKey(path) || _leftAlone.Contains(path)) return null;
+        if (FileProbe.Open(path, out var handle, out _) != FileKind.Regular) return null;
+        using (handle)
+        {
+            try { return TryReadCapped(handle!, maxBytes, out var bytes) ? bytes : null; }
+            catch (Exception e) when (IsIoFailure(e)) { return null; }
+        }
+    }
+
+    /// <summary>Removes a file the game can do without (a cached picture) when it is a regular
+    /// file; nothing is said when it cannot be removed.</summary>
+    public void RemoveCached(string path)
+    {
+        if (_memory.ContainsKey(path) || _leftAlone.Contains(path) || FileProbe.KindOf(path) != FileKind.Regular) return;
+        try { File.Delete(path); } catch (Exception e) when (IsIoFailure(e)) { }
+    }
+
+    /// <summary>Writes or removes one file on disk; false (the file stays in memory, warned about
+    /// once for the whole stretch of failures) when the disk refuses it.</summary>
+    private bool TryPut(string path, string? text)
+    {
+        if (!IsReplaceable(path)) return false;
+        try
+        {
+            if (InMemory) Directory.CreateDirectory(Path);
+            if (text != null) Replace(path, new UTF8Encoding(false).GetBytes(text));
+            else File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (IsIoFailure(e))
+        {
+            _pending.Add(path);
+            GoInMemory($"{Excerpt.Of(path)} cannot be {(text != null ? "written" : "deleted")} ({e.Message})");
+            return false;
+        }
+    }
+
+    /// <summary>A write went through: what the failed ones kept in memory goes to disk now too.</summary>
+    private void BackOnDisk(string written)
+    {
+        _pending.Remove(written);
+        if (!InMemory) return;
+        foreach (var path in _pending.ToArray())
+        {
+            if (_leftAlone.Contains(path) || !_memory.TryGetValue(path, out var text)) { _pending.Remove(path); continue; }
+            if (!TryPut(path, text)) return;
+            _memory.Remove(path);
+            _pending.Remove(path);
+        }
+        InMemory = false;
+        _log.Info("Storage: the data folder can be written again; progress is saved.");
+    }
+
+    /// <summary>Writes <paramref name="bytes"/> to a fresh temporary file beside the target and
+    /// renames it over the target.</summary>
+    private static void Replace(string path, byte[] bytes)
+    {
         var temp = path + ".tmp";
         try
         {
-            File.WriteAllText(temp, text, new UTF8Encoding(false));
+            using (var stream = new FileStream(FileProbe.CreateTemporary(temp), FileAccess.Write, bufferSize: 0))
+                stream.Write(bytes);
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (IsIoFailure(e))
         {
-            TryDelete(temp);
-            GoInMemory($"{Excerpt.Of(path)} cannot be written ({e.Message})");
-            _memory[path] = text;
+            FileProbe.RemoveTemporary(temp);
+            throw;
         }
     }
 
@@ -161,17 +254,12 @@ public sealed class DataFolder
     /// game keeps that file in memory.</summary>
     public void Delete(string path)
     {
-        if (IsKeptInMemory(path) || !IsReplaceable(path)) { _memory[path] = null; return; }
-        try
+        if (!_leftAlone.Contains(path) && TryPut(path, null))
         {
-            File.Delete(path);
+            _memory.Remove(path);
+            BackOnDisk(path);
         }
-        catch (Exception e) when (IsIoFailure(e))
-        {
-            // Cannot remove it on disk: from now on the game sees it as gone.
-            GoInMemory($"{Excerpt.Of(path)} cannot be deleted ({e.Message})");
-            _memory[path] = null;
-        }
+        else _memory[path] = null;
     }
 
     /// <summary>
@@ -232,15 +320,9 @@ public sealed class DataFolder
 
     private void GoInMemory(string why)
     {
+        if (InMemory) return;
         InMemory = true;
-        if (_warned) return;
-        _warned = true;
-        _log.Warning($"Storage: {why}; progress is kept in memory for this run only.");
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { if (File.Exists(path)) File.Delete(path); } catch (Exception e) when (IsIoFailure(e)) { }
+        _log.Warning($"Storage: {why}; progress is not being saved (it is kept in memory, and the next save tries again).");
     }
 
     internal static bool IsIoFailure(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;

@@ -69,6 +69,46 @@ public static partial class FileProbe
         return kind;
     }
 
+    /// <summary>
+    /// Makes the temporary file a write goes through, new and empty, and opens it for writing. It
+    /// is only ever created, never opened when something is there: a link is not followed and a
+    /// FIFO is not waited on. What stands at the path from before (a stale file of a crashed write,
+    /// a link, a FIFO) is removed first; a folder there is left alone and the write fails.
+    /// </summary>
+    public static SafeFileHandle CreateTemporary(string path)
+    {
+        try
+        {
+            return File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        }
+        catch (IOException) when (Stands(path))
+        {
+            if (IsRealFolder(path)) throw new IOException($"{path} is a folder");
+            File.Delete(path);
+            return File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        }
+    }
+
+    /// <summary>Removes a temporary file left by a failed write; never a folder, and never throws.</summary>
+    public static void RemoveTemporary(string path)
+    {
+        try
+        {
+            if (Stands(path) && !IsRealFolder(path)) File.Delete(path);
+        }
+        catch (Exception e) when (DataFolder.IsIoFailure(e)) { }
+    }
+
+    /// <summary>Whether anything stands at the path, a link to nothing too.</summary>
+    private static bool Stands(string path)
+    {
+        var info = new FileInfo(path);
+        return info.Exists || info.LinkTarget != null || Directory.Exists(path);
+    }
+
+    /// <summary>A folder itself, not a link to one (a link is removed like a file).</summary>
+    private static bool IsRealFolder(string path) => Directory.Exists(path) && new FileInfo(path).LinkTarget == null;
+
     /// <summary>The descriptor's file type bits, or −1 when the runtime cannot say.</summary>
     private static unsafe int TypeOf(int fd)
     {

@@ -104,6 +104,33 @@ public sealed class MoreGamesPanelTests : GameTestBase, IDisposable
         Assert.Equal("https://store.example/Far Tide", Opened.Single());
     }
 
+    public static TheoryData<string, string, string, string> ShownCards => new()
+    {
+        // name in the catalogue, rating, the card's name, the card's rating
+        { new string('N', 1_000_000), "4", new string('N', 23) + "\u2026", "4.0" },
+        { "Ash Keep", "1e308", "Ash Keep", "5.0" },
+        { "Ash Keep", "-5", "Ash Keep", "0.0" },
+        { "Ash Keep", "4.56", "Ash Keep", "4.6" },
+        { "Ash Keep", "5.04", "Ash Keep", "5.0" },
+        { "Two&#10;Lines", "3", "Two Lines", "3.0" },
+        { "Exactly twenty-four ch.", "2", "Exactly twenty-four ch.", "2.0" },
+        { "\U0001F9DF" + new string('z', 22) + "\U0001F9DF\U0001F9DF", "2", "\U0001F9DF" + new string('z', 21) + "\u2026", "2.0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShownCards))]
+    public void ACardShowsItsNameOnOneLineAndItsRatingFromNoneToFiveStars(string name, string rating, string shownName, string shownRating)
+    {
+        _server.Set("games.xml", CatalogueLoaderTests.Catalogue((name, rating, "velmora:picture/coin", "velmora:picture/coin")));
+        var panel = OpenPanel(_server.Url("games.xml"));
+        RunUntilLoaded(panel);
+        Assert.Equal(new[] { shownName }, ShownNames(panel));
+        Assert.Equal(shownRating, panel.ratingTexts[0].Text);
+        Assert.InRange(panel.ratingFills[0].FillFraction, 0f, 1f);
+        // The whole name is still the game's, for the store link.
+        Assert.Equal(name.Replace("&#10;", "\n", StringComparison.Ordinal), panel.Loader!.Snapshot.Items[0].Entry.Name);
+    }
+
     [Fact]
     public void AFailedFetchSaysSoInOneLineAndTheMenuKeepsWorking()
     {

@@ -83,6 +83,12 @@ public sealed class CatalogueLoaderTests : IDisposable
         { "picture not png", "Ready", "The icon of 'Ash': not a PNG or JPEG picture" },
         { "picture too big", "Ready", "The picture of 'Ash': 127.0.0.1:PORT sent more than 2 MB" },
         { "picture slow", "Ready", "The icon of 'Ash': 127.0.0.1:PORT did not answer within 2 s" },
+        { "nested too deep", "Failed", "The catalogue is not XML (its elements nest more than 32 deep)" },
+        { "picture of compressed zeros", "Ready", "The icon of 'Ash': a picture whose data unpacks to more than its size allows" },
+        { "picture redirected to a file", "Ready", "The icon of 'Ash': 127.0.0.1:PORT redirected to 'file:///etc/passwd', not an http or https address" },
+        { "catalogue redirected to ftp", "Failed", "127.0.0.1:PORT redirected to 'ftp://127.0.0.1:PORT/c.xml', not an http or https address" },
+        { "catalogue redirected to itself", "Failed", "127.0.0.1:PORT redirected more than 3 times" },
+        { "declared encoding unknown", "Failed", "The catalogue is not XML (its encoding 'x-klingon' is not one the game reads)" },
     };
 
     [Theory]
@@ -115,6 +121,26 @@ public sealed class CatalogueLoaderTests : IDisposable
                 _server.Set("c.xml", Catalogue(good));
                 _server.Set("img/feature.jpg", new LocalWebServer.Reply(big, Type: "image/jpeg"));
                 break;
+            case "nested too deep":
+                _server.Set("c.xml", $"<root><game><name>{string.Concat(Enumerable.Repeat("<b>", 290_000))}x{string.Concat(Enumerable.Repeat("</b>", 290_000))}</name><r>1</r><i>a</i><f>b</f><l>c</l></game></root>");
+                break;
+            case "picture of compressed zeros":
+                _server.Set("c.xml", Catalogue(good));
+                _server.Set("img/icon.png", new LocalWebServer.Reply(CatalogueImageTests.PngOfZeros(2048, 2048, 1 << 29), Type: "image/png"));
+                break;
+            case "picture redirected to a file":
+                _server.Set("c.xml", Catalogue(good));
+                _server.Set("img/icon.png", LocalWebServer.Redirect("file:///etc/passwd"));
+                break;
+            case "catalogue redirected to ftp":
+                _server.Set("c.xml", LocalWebServer.Redirect(_server.Url("c.xml").Replace("http:", "ftp:", StringComparison.Ordinal)));
+                break;
+            case "catalogue redirected to itself":
+                _server.Set("c.xml", LocalWebServer.Redirect("/c.xml", 307));
+                break;
+            case "declared encoding unknown":
+                _server.Set("c.xml", "<?xml version=\"1.0\" encoding=\"x-klingon\"?>" + Catalogue(good));
+                break;
             case "picture slow":
                 _server.Set("c.xml", Catalogue(good));
                 _server.Set("img/icon.png", new LocalWebServer.Reply(CatalogueImageTests.Png(32, 32), Type: "image/png", DelayMs: 120_000));
@@ -130,6 +156,90 @@ public sealed class CatalogueLoaderTests : IDisposable
             // The other picture still shows.
             Assert.True(item.IconPicture != null || item.FeaturePicture != null);
         }
+    }
+
+    [Theory]
+    [InlineData("iso-8859-1", "Caf\u00e9 N\u00fcrn")]
+    [InlineData("ISO-8859-1", "\u00c9t\u00e9")]
+    [InlineData("us-ascii", "Plain")]
+    [InlineData("utf-8", "Caf\u00e9 \u2603")]
+    public void ACatalogueIsReadInTheEncodingItDeclaresAndKeptReadable(string encoding, string name)
+    {
+        ServeGoodPictures();
+        var xml = $"<?xml version=\"1.0\" encoding=\"{encoding}\"?>" + Catalogue((name, "4", "img/icon.png", "img/feature.jpg"));
+        _server.Set("c.xml", new LocalWebServer.Reply(Encoding.GetEncoding(encoding).GetBytes(xml), Type: "application/xml"));
+        var s = Load(_server.Url("c.xml"));
+        Assert.Equal(CatalogueState.Ready, s.State);
+        Assert.Null(s.Problem);
+        Assert.Equal(name, Assert.Single(s.Items).Entry.Name);
+
+        // The copy kept in the data folder reads back the same when the server is gone.
+        _server.Set("c.xml", "gone", status: 500);
+        var kept = Load(_server.Url("c.xml"));
+        Assert.Equal(name, Assert.Single(kept.Items).Entry.Name);
+    }
+
+    [Fact]
+    public void ABadPictureCostsOnlyItselfAndItsKeptCopyStandsIn()
+    {
+        ServeGoodPictures();
+        _server.Set("img/other.png", new LocalWebServer.Reply(CatalogueImageTests.Png(16, 16), Type: "image/png"));
+        _server.Set("c.xml", Catalogue(("Ash", "4", "img/icon.png", "img/feature.jpg"), ("Rust", "3", "img/other.png", "img/feature.jpg")));
+        Assert.All(Load(_server.Url("c.xml")).Items, i => Assert.NotNull(i.IconPicture));
+
+        // Now one picture's address sends the fetch to a local file, and another to a closed port.
+        var (holder, port) = LocalWebServer.ClosedPort();
+        using var _ = holder;
+        _server.Set("img/icon.png", LocalWebServer.Redirect("file:///etc/passwd"));
+        _server.Set("img/other.png", LocalWebServer.Redirect($"http://127.0.0.1:{port}/x.png"));
+        var s = Load(_server.Url("c.xml"));
+        Assert.Equal(CatalogueState.Ready, s.State);
+        Assert.Equal(new[] { "Ash", "Rust" }, s.Items.Select(i => i.Entry.Name));
+        Assert.All(s.Items, i => Assert.NotNull(i.IconPicture));
+        Assert.All(s.Items, i => Assert.NotNull(i.FeaturePicture));
+    }
+
+    [Fact]
+    public void ThePictureCacheIsPrunedToItsCapOldestFirst()
+    {
+        // Pictures of earlier catalogues, 1 MB each, older the further down the list.
+        var old = new List<string>();
+        for (int i = 0; i < 40; i++)
+        {
+            var path = Path.Combine(_dir, $"{CatalogueLoader.PictureCachePrefix}{i:x20}.img");
+            File.WriteAllBytes(path, new byte[1 << 20]);
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddHours(-1 - i));
+            old.Add(path);
+        }
+        ServeGoodPictures();
+        _server.Set("c.xml", Catalogue(("Ash", "4", "img/icon.png", "img/feature.jpg")));
+        var s = Load(_server.Url("c.xml"));
+        Assert.NotNull(Assert.Single(s.Items).IconPicture);
+
+        var kept = Directory.GetFiles(_dir, CatalogueLoader.PictureCachePrefix + "*.img").Select(f => new FileInfo(f)).ToList();
+        Assert.InRange(kept.Sum(f => f.Length), 1, CatalogueLoader.PictureCacheBytes);
+        // This load's two pictures are kept; of the old ones the newest stay and the oldest went.
+        Assert.Equal(2, kept.Count(f => !old.Contains(f.FullName)));
+        int oldKept = kept.Count - 2;
+        Assert.True(oldKept > 0);
+        Assert.All(old.Take(oldKept), p => Assert.True(File.Exists(p), p));
+        Assert.All(old.Skip(oldKept), p => Assert.False(File.Exists(p), p));
+    }
+
+    [Fact]
+    public void ManyLargePicturesStopAtTheLoadsMemoryBudget()
+    {
+        // Fifty games, each with its own 2048 x 2048 picture of a few kilobytes: 16 MB each unpacked.
+        var games = Enumerable.Range(0, 50).Select(i => ($"G{i}", "3", $"img/big{i}.png", "img/feature.jpg")).ToArray();
+        ServeGoodPictures();
+        for (int i = 0; i < 50; i++)
+            _server.Set($"img/big{i}.png", new LocalWebServer.Reply(CatalogueImageTests.PngOfZeros(2048, 2048, 2048 * (1 + 2048 * 4)), Type: "image/png"));
+        _server.Set("c.xml", Catalogue(games));
+        var s = Load(_server.Url("c.xml"));
+        Assert.Equal(CatalogueState.Ready, s.State);
+        int shown = s.Items.Count(i => i.IconPicture != null);
+        Assert.InRange(shown, 1, (int)(CatalogueLoader.PictureMemoryBytes / (16 << 20)));
+        Assert.Contains("the catalogue's pictures already take", s.Problem);
     }
 
     [Theory]

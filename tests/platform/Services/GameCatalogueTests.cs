@@ -24,7 +24,14 @@ public sealed class GameCatalogueTests
         { $"<root>{Game("Inf", "Infinity")}{Game("NaN", "NaN")}</root>", new[] { "Inf", "NaN" }, "The rating of 'Inf' is not a number ('Infinity') (and 1 more)" },
         { $"<root>{Game("Comma", "4,5")}</root>", new[] { "Comma" }, "The rating of 'Comma'" },
         { "<!DOCTYPE root [<!ENTITY x SYSTEM \"file:///etc/passwd\">]><root><game><name>&x;</name><r>1</r><i>a</i><f>b</f><l>c</l></game></root>", Array.Empty<string>(), "The catalogue is not XML" },
+        // A name nested 290,000 elements deep, still under the size cap: refused, and nothing recurses.
+        { $"<root><game><name>{Nested(290_000)}</name><r>1</r><i>a</i><f>b</f><l>c</l></game></root>", Array.Empty<string>(), "The catalogue is not XML (its elements nest more than 32 deep)" },
+        // Text spread over nested elements, CDATA and comments counts as the part's text, as before.
+        { $"<root><game><name> <b>Dee</b><![CDATA[p ]]><!-- x --><i>Keep</i> </name><r>2</r><i>a</i><f>b</f><l>c</l></game></root>", new[] { "Deep Keep" }, null },
+        { $"<root><game><name>Empty rows</name><r/><i/><f>b</f><l>c</l></game></root>", new[] { "Empty rows" }, "The rating of 'Empty rows' is not a number ('')" },
     };
+
+    private static string Nested(int depth) => string.Concat(Enumerable.Repeat("<b>", depth)) + "x" + string.Concat(Enumerable.Repeat("</b>", depth));
 
     [Theory]
     [MemberData(nameof(Documents))]
@@ -134,5 +141,74 @@ public sealed class CatalogueImageTests
         };
         Assert.Null(CatalogueImage.Decode("bad", bytes, out var problem));
         Assert.False(string.IsNullOrEmpty(problem));
+    }
+
+    /// <summary>A PNG whose header gives <paramref name="w"/> x <paramref name="h"/> RGBA pixels and
+    /// whose compressed rows are <paramref name="zeros"/> zero bytes, however many the header allows.</summary>
+    internal static byte[] PngOfZeros(int w, int h, int zeros)
+    {
+        using var packed = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            var block = new byte[64 * 1024];
+            for (int left = zeros; left > 0; left -= block.Length) z.Write(block, 0, Math.Min(block.Length, left));
+        }
+        var header = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header, w);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), h);
+        header[8] = 8; // bits per channel
+        header[9] = 6; // RGBA
+        using var png = new MemoryStream();
+        png.Write(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A });
+        Chunk(png, "IHDR", header);
+        Chunk(png, "IDAT", packed.ToArray());
+        Chunk(png, "IEND", Array.Empty<byte>());
+        return png.ToArray();
+    }
+
+    private static void Chunk(Stream png, string type, byte[] data)
+    {
+        var head = new byte[8];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(head, data.Length);
+        Encoding.ASCII.GetBytes(type, head.AsSpan(4));
+        png.Write(head);
+        png.Write(data);
+        uint crc = 0xFFFFFFFF;
+        foreach (var b in head.AsSpan(4).ToArray().Concat(data))
+        {
+            crc ^= b;
+            for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320 ^ (crc >> 1) : crc >> 1;
+        }
+        var tail = new byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(tail, ~crc);
+        png.Write(tail);
+    }
+
+    [Theory]
+    // width, height, zero bytes in the rows, whether it decodes
+    [InlineData(16, 16, 16 * (1 + 16 * 4), true)]
+    [InlineData(16, 16, 64 << 20, false)]
+    [InlineData(2048, 2048, 1 << 29, false)]
+    [InlineData(2048, 1, 1 + 2048 * 4, true)]
+    [InlineData(2048, 1, 2 + 2048 * 4, false)]
+    public void APngIsMeasuredByWhatItsRowsUnpackToBeforeItIsDecoded(int w, int h, int zeros, bool decodes)
+    {
+        var bytes = PngOfZeros(w, h, zeros);
+        Assert.InRange(bytes.Length, 1, CatalogueImage.MaxBytes);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var picture = CatalogueImage.Decode("zeros", bytes, out var problem);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (decodes)
+        {
+            Assert.Null(problem);
+            Assert.Equal((w, h), (picture!.Width, picture.Height));
+        }
+        else
+        {
+            Assert.Null(picture);
+            Assert.Equal("a picture whose data unpacks to more than its size allows", problem);
+            // Refused on the count alone: nothing near the unpacked size was ever held.
+            Assert.True(allocated < 8L << 20, $"{allocated} bytes allocated");
+        }
     }
 }
