@@ -6,6 +6,7 @@ using Velmora.Platform.Animation;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Navigation;
 using Velmora.Platform.Physics;
+using Velmora.Platform.Rendering;
 using Velmora.Platform.Scene;
 using static Velmora.Content.Enemies.BruteAnimations;
 
@@ -36,6 +37,7 @@ internal static class BruteBuilder
         var root = parent.AddChild(name);
         root.LocalPosition = ground;
         root.LocalEulerDegrees = new Vector3(0, yawDegrees, 0);
+        root.Add(new GroundShadow { Radius = 1.1f, Darkness = 0.6f });
         var model = root.AddChild("Model");
         var joints = BruteRig.Build(model);
 

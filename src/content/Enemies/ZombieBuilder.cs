@@ -5,6 +5,7 @@ using Velmora.Platform.Animation;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Navigation;
 using Velmora.Platform.Physics;
+using Velmora.Platform.Rendering;
 using Velmora.Platform.Scene;
 
 namespace Velmora.Content.Enemies;
@@ -34,6 +35,7 @@ internal static class ZombieBuilder
         root.LocalEulerDegrees = new Vector3(0, yawDegrees, 0);
         root.Add(new Body { IsKinematic = true, UseGravity = false, Mass = 80f });
         root.Add(new CapsuleCollider { Radius = 0.35f * look.Girth * look.Scale, Height = Height * look.Scale });
+        root.Add(new GroundShadow { Radius = 0.5f * look.Girth * look.Scale, Darkness = 0.55f, Above = centre });
         var agent = root.Add(new PathAgent
         {
             Speed = settings.RoamSpeed,

@@ -27,6 +27,9 @@ public static class CastleEnvironment
 
     /// <summary>Builds the castle under a new root object of <paramref name="scene"/> and says where
     /// things are.</summary>
+    /// <summary>The way the sun's (or moon's) light travels; the level's shadows are baked for it.</summary>
+    private static readonly Vector3 SunTravel = new Vector3(0.6f, -0.32f, -0.7f);
+
     public static EnvironmentLayout Build(GameScene scene)
     {
         var root = scene.Create("Castle Environment");
@@ -46,9 +49,9 @@ public static class CastleEnvironment
         Torches(props);
         new CastleGrounds(g, look, props).Build();
         Countryside(g, look);
-        g.Build(root);
+        g.Build(root, SunTravel);
 
-        Fires.Sun(lights, SunName, new Vector3(0.6f, -0.32f, -0.7f), new Colour(1f, 0.62f, 0.36f), 0.95f);
+        Fires.Sun(lights, SunName, SunTravel, new Colour(1f, 0.62f, 0.36f), 0.95f);
         Atmosphere(scene.Setting<RenderSettings>());
 
         float tunnelWest = RampartX - RampartThickness / 2, tunnelEast = RampartX + RampartThickness / 2;

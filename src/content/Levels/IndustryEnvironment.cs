@@ -29,6 +29,9 @@ public static class IndustryEnvironment
 
     /// <summary>Builds the factory under a new root object of <paramref name="scene"/> and says where
     /// things are.</summary>
+    /// <summary>The way the sun's (or moon's) light travels; the level's shadows are baked for it.</summary>
+    private static readonly Vector3 SunTravel = new Vector3(-0.35f, -0.75f, 0.55f);
+
     public static EnvironmentLayout Build(GameScene scene)
     {
         var root = scene.Create("Industry Environment");
@@ -45,9 +48,9 @@ public static class IndustryEnvironment
         Yard(props);
         new IndustryGrounds(g, look, props, buildings).Build();
         Outskirts(g, look);
-        g.Build(root);
+        g.Build(root, SunTravel);
 
-        Fires.Sun(lights, MoonName, new Vector3(-0.35f, -0.75f, 0.55f), new Colour(0.55f, 0.62f, 0.8f), 0.32f);
+        Fires.Sun(lights, MoonName, SunTravel, new Colour(0.55f, 0.62f, 0.8f), 0.32f);
         Atmosphere(scene.Setting<RenderSettings>());
 
         return new EnvironmentLayout

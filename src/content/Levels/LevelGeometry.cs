@@ -206,7 +206,8 @@ internal sealed class LevelGeometry
             Solid(foot + new Vector3(0, height / 2, 0), size, Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * MathF.PI / 4));
     }
 
-    private static void AddMesh(SceneObject meshes, Material material, string name, MeshBuilder builder, MeshBuilder? farBuilder, BakedLights? baked)
+    private static void AddMesh(SceneObject meshes, Material material, string name, MeshBuilder builder, MeshBuilder? farBuilder, BakedLights? baked,
+        ShadeCache? shade)
     {
         var obj = meshes.AddChild("Mesh: " + name);
         var mesh = builder.Build(name);
@@ -218,17 +219,70 @@ internal sealed class LevelGeometry
             renderer.FarFrom = MeshShapes.FarDistance;
         }
         if (baked == null || material.Unlit || material.FacesCamera) return;
-        Bake(mesh, baked);
-        if (renderer.FarMesh != null) Bake(renderer.FarMesh, baked);
+        Bake(mesh, baked, shade);
+        if (renderer.FarMesh != null) Bake(renderer.FarMesh, baked, shade);
         renderer.BakedLights = baked;
     }
 
-    private static void Bake(Mesh mesh, BakedLights baked)
+    private static void Bake(Mesh mesh, BakedLights baked, ShadeCache? shade)
     {
         var slots = new Vector4[mesh.VertexCount];
         for (int i = 0; i < slots.Length; i++) slots[i] = baked.Slots(mesh.Positions[i], mesh.Normals[i]);
         mesh.LightSlots = slots;
+        if (shade == null) return;
+        mesh.Shade = shade.Of(mesh);
     }
+
+    /// <summary>The shade of the vertices of a level's meshes: each worked out once (a far mesh and
+    /// the meshes of neighbouring squares share most of theirs), the new ones on several threads
+    /// (the grid is only read).</summary>
+    private sealed class ShadeCache(SpaceShade shade)
+    {
+        private readonly Dictionary<(Vector3, Vector3), Vector2> _known = new();
+        public SpaceShade Shade => shade;
+
+        public Vector2[] Of(Mesh mesh)
+        {
+            var result = new Vector2[mesh.VertexCount];
+            var missing = new List<int>();
+            for (int i = 0; i < result.Length; i++)
+                if (_known.TryGetValue((mesh.Positions[i], mesh.Normals[i]), out var v)) result[i] = v;
+                else missing.Add(i);
+            Parallel.For(0, missing.Count, k =>
+            {
+                int i = missing[k];
+                result[i] = new Vector2(shade.Openness(mesh.Positions[i], mesh.Normals[i]), shade.Sunlit(mesh.Positions[i], mesh.Normals[i]));
+            });
+            foreach (int i in missing) _known[(mesh.Positions[i], mesh.Normals[i])] = result[i];
+            return result;
+        }
+    }
+
+    /// <summary>The grid of the level's surfaces that decides what is in a corner and what is in the
+    /// sun's shadow: every drawn, opaque surface over the level's own ground (what lies outside it,
+    /// the countryside, shades nothing).</summary>
+    private ShadeCache MakeShade(Vector3 sunTravel)
+    {
+        float top = 0f;
+        foreach (var (_, patch) in _patches)
+            top = MathF.Max(top, MathF.Max(MathF.Max(patch.Corner.Y, (patch.Corner + patch.U).Y), MathF.Max((patch.Corner + patch.V).Y, (patch.Corner + patch.U + patch.V).Y)));
+        foreach (var part in _parts)
+            if (Casts(part.Material)) foreach (var p in part.Near.Positions) top = MathF.Max(top, p.Y);
+        var max = _min + _squareSize * _squares;
+        var shade = new SpaceShade(new Vector3(_min.X, -0.5f, _min.Y), new Vector3(max.X, Math.Min(top, 60f) + SpaceShade.Cell, max.Y), sunTravel);
+        foreach (var (material, patch) in _patches)
+            if (Casts(material)) shade.AddRectangle(patch.Corner, patch.U, patch.V);
+        foreach (var part in _parts)
+        {
+            if (!Casts(part.Material)) continue;
+            var p = part.Near.Positions;
+            var idx = part.Near.Indices;
+            for (int t = 0; t < idx.Count; t += 3) shade.AddTriangle(p[idx[t]], p[idx[t + 1]], p[idx[t + 2]]);
+        }
+        return new ShadeCache(shade);
+    }
+
+    private static bool Casts(Material m) => !m.Transparent && m.Albedo.A >= 0.999f && !m.FacesCamera;
 
     /// <summary>The point and spot lights under <paramref name="parent"/>, numbered for baking.</summary>
     private static BakedLights StaticLights(SceneObject parent) =>
@@ -255,14 +309,17 @@ internal sealed class LevelGeometry
     /// solid gets a child object of its own turn). The point and spot lights already under
     /// <paramref name="parent"/> are baked into the meshes (they must not move): flat faces are cut
     /// into cells where their light needs vertices, and every vertex keeps its shares of those lights.
+    /// With <paramref name="sunTravel"/> (the way the level's sun or moon shines) every vertex also
+    /// keeps how open it is to the sky and whether the sun reaches it.
     /// </summary>
-    public void Build(SceneObject parent)
+    public void Build(SceneObject parent, Vector3? sunTravel = null)
     {
         var baked = StaticLights(parent);
+        var shade = sunTravel is { } travel ? MakeShade(travel) : null;
         foreach (var (material, patch) in _patches)
         {
             var cells = new MeshBuilder();
-            LightCells.Cut(patch, baked, cells);
+            LightCells.Cut(patch, baked, cells, shade?.Shade);
             AddTriangles(material, cells.Build(material.Name), Matrix4x4.Identity, Kept.NearAndFar);
         }
         _patches.Clear();
@@ -277,14 +334,14 @@ internal sealed class LevelGeometry
             {
                 var whole = new MeshBuilder();
                 foreach (var part in group) whole.Add(part.Near.Build(material.Name), Matrix4x4.Identity);
-                AddMesh(meshes, material, material.Name, whole, null, baked);
+                AddMesh(meshes, material, material.Name, whole, null, baked, shade);
                 continue;
             }
             foreach (var part in group)
-                AddMesh(meshes, material, $"{material.Name} {part.Square % _squares},{part.Square / _squares}", part.Near, part.Far, baked);
+                AddMesh(meshes, material, $"{material.Name} {part.Square % _squares},{part.Square / _squares}", part.Near, part.Far, baked, shade);
         }
 
-        foreach (var (material, builder) in _cards) AddMesh(meshes, material, material.Name, builder, null, baked: null);
+        foreach (var (material, builder) in _cards) AddMesh(meshes, material, material.Name, builder, null, baked: null, shade: null);
 
         var collision = parent.AddChild("Collision");
         int turned = 0;

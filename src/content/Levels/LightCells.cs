@@ -27,12 +27,19 @@ internal static class LightCells
     private const float Brightest = 1.25f;
 
     /// <summary>Triangles for <paramref name="patch"/>, added to <paramref name="into"/>.</summary>
-    public static void Cut(FlatPatch patch, BakedLights lights, MeshBuilder into)
+    public static void Cut(FlatPatch patch, BakedLights lights, MeshBuilder into, SpaceShade? shade = null)
     {
-        var cut = new Cutter(patch, lights);
+        var cut = new Cutter(patch, lights, shade);
         cut.Refine(0, cut.Nu, 0, cut.Nv, top: true);
         cut.Emit(into);
     }
+
+    /// <summary>About how much the open sky and the sun add to a surface in a level's light, so
+    /// that the corners' shade and the sun's shadows get vertices where they change.</summary>
+    private const float SkyShare = 0.25f, SunShare = 0.5f;
+
+    internal static float ShadeLight(SpaceShade shade, Vector3 point, Vector3 normal) =>
+        SkyShare * shade.Openness(point, normal) + SunShare * shade.Sunlit(point, normal) * MathF.Max(0f, Vector3.Dot(normal, shade.ToSun));
 
     /// <summary>How many of the cells a mesh was made with (each <paramref name="cell"/> metres)
     /// one top cell may join along an edge: a power of two, as many as fit in <see cref="MaxCell"/>.</summary>
@@ -47,16 +54,18 @@ internal static class LightCells
     {
         private readonly FlatPatch _patch;
         private readonly BakedLights _lights;
+        private readonly SpaceShade? _shade;
         private readonly int _blockU, _blockV;
         public readonly int Nu, Nv;
         private readonly Vector3?[] _light;
         private readonly bool[] _corner;
         private readonly List<(int I0, int I1, int J0, int J1)> _leaves = new();
 
-        public Cutter(FlatPatch patch, BakedLights lights)
+        public Cutter(FlatPatch patch, BakedLights lights, SpaceShade? shade)
         {
             _patch = patch;
             _lights = lights;
+            _shade = shade;
             // The lattice is the mesh's own cells: nowhere finer than its maker made it.
             Nu = Math.Max(1, patch.CellsU);
             Nv = Math.Max(1, patch.CellsV);
@@ -72,7 +81,10 @@ internal static class LightCells
         {
             int k = At(i, j);
             if (_light[k] is { } known) return known;
-            var value = Vector3.Min(_lights.RestingLight(_patch.Point(i / (float)Nu, j / (float)Nv), _patch.Normal), new Vector3(Brightest));
+            var point = _patch.Point(i / (float)Nu, j / (float)Nv);
+            var light = _lights.RestingLight(point, _patch.Normal);
+            if (_shade != null) light += new Vector3(ShadeLight(_shade, point, _patch.Normal));
+            var value = Vector3.Min(light, new Vector3(Brightest));
             _light[k] = value;
             return value;
         }

@@ -45,6 +45,7 @@ internal static class BuildingBlocks
             block.Add(new Body { Mass = mass, Friction = 0.45f, Drag = 0.1f, AngularDrag = 0.4f });
             block.Add(new BoxCollider { Size = size });
             block.Add(new MeshRenderer { Mesh = mesh, Material = material });
+            block.Add(new GroundShadow { Radius = 0.6f * MathF.Max(size.X, size.Z), Darkness = 0.5f, Above = size.Y / 2 + 0.01f, HoldGround = true });
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Game.Props;
 using Velmora.Platform.Physics;
+using Velmora.Platform.Rendering;
 using Velmora.Platform.Scene;
 
 namespace Velmora.Content.Props;
@@ -39,6 +40,7 @@ internal static class PickupBuilder
         obj.LocalPosition = ground + new Vector3(0, Lift, 0);
         obj.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
         obj.Add(new BoxCollider { Size = VolumeSize, Center = VolumeCentre, IsTrigger = true });
+        obj.Add(new GroundShadow { Radius = 0.4f, Darkness = 0.5f, Above = Lift, HoldGround = true });
         return obj;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Velmora.Platform.Rendering;
@@ -27,8 +28,8 @@ internal sealed class GpuCache : IDisposable
 {
     // Interleaved vertex: position (3 floats), normal (3 floats), uv (2 floats), colour (4 bytes),
     // then for a mesh with baked light its four light slots (4 floats, in the tangent's place).
-    private const int PlainStride = 36, BakedStride = 52;
-    private const int TangentLocation = 4;
+    private const int PlainStride = 36, BakedStride = 60;
+    private const int TangentLocation = 4, ShadeLocation = 5;
     private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
 
     private readonly List<(WeakReference<PlatformMesh> Owner, GpuMesh Gpu)> _meshes = new();
@@ -76,6 +77,7 @@ internal sealed class GpuCache : IDisposable
     {
         var parts = new List<GpuMeshPart>();
         var slots = mesh.LightSlots;
+        var shade = mesh.Shade;
         int stride = slots != null ? BakedStride : PlainStride;
         foreach (var (vertices, indices) in Split(mesh))
         {
@@ -95,9 +97,12 @@ internal sealed class GpuCache : IDisposable
                 data[k * stride + 35] = ToByte(c.A);
                 if (slots != null)
                 {
-                    var slot = MemoryMarshal.Cast<byte, float>(data.AsSpan(k * stride + 36, 16));
+                    var slot = MemoryMarshal.Cast<byte, float>(data.AsSpan(k * stride + 36, 24));
                     var s = slots[v];
                     slot[0] = s.X; slot[1] = s.Y; slot[2] = s.Z; slot[3] = s.W;
+                    // How open to the sky and how sunlit: open and lit where nothing was worked out.
+                    var o = shade != null ? shade[v] : Vector2.One;
+                    slot[4] = o.X; slot[5] = o.Y;
                 }
             }
             var part = new GpuMeshPart { IndexCount = indices.Length };
@@ -117,6 +122,8 @@ internal sealed class GpuCache : IDisposable
             {
                 Rlgl.SetVertexAttribute(TangentLocation, 4, GlFloat, false, stride, 36);
                 Rlgl.EnableVertexAttribute(TangentLocation);
+                Rlgl.SetVertexAttribute(ShadeLocation, 2, GlFloat, false, stride, 52);
+                Rlgl.EnableVertexAttribute(ShadeLocation);
             }
             fixed (ushort* i = indices) part.IndexBuffer = Rlgl.LoadVertexBufferElement(i, indices.Length * 2, false);
             Rlgl.DisableVertexArray();

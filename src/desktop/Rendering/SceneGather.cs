@@ -16,6 +16,7 @@ internal sealed class SceneGather
     public readonly List<IBillboardSource> BillboardSources = new();
     public readonly List<AudioSource> AudioSources = new();
     public readonly List<ParticleEffect> ParticleEffects = new();
+    public readonly List<GroundShadow> GroundShadows = new();
     public AudioListener? Listener;
 
     public void Collect(Engine engine)
@@ -26,6 +27,7 @@ internal sealed class SceneGather
         BillboardSources.Clear();
         AudioSources.Clear();
         ParticleEffects.Clear();
+        GroundShadows.Clear();
         Listener = null;
         foreach (var scene in engine.LiveScenes())
         {
@@ -49,6 +51,7 @@ internal sealed class SceneGather
                 case CameraView v: Cameras.Add(v); break;
                 case AudioSource a: AudioSources.Add(a); break;
                 case ParticleEffect e: ParticleEffects.Add(e); break;
+                case GroundShadow g: GroundShadows.Add(g); break;
                 case AudioListener listener: Listener ??= listener; break;
             }
             if (c is IBillboardSource b) BillboardSources.Add(b);

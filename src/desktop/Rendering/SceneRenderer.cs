@@ -39,7 +39,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private LitProgram? _active;
     private readonly int _skyMvp, _skyTop, _skyHorizon, _skyGround, _skyFog;
     private readonly PlatformMesh _skyMesh;
-    private readonly Texture2D _particleTexture;
+    private readonly Texture2D _particleTexture, _shadowTexture;
     private readonly Dictionary<string, RenderTexture2D> _targets = new(StringComparer.Ordinal);
     private readonly List<DrawItem> _opaque = new(), _transparent = new();
     private readonly List<LightSource> _chosenLights = new();
@@ -141,6 +141,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _skyFog = Loc(_sky, "fogColour");
         _skyMesh = MeshShapes.Sphere(1f, Colour.White, 24, 12, "sky");
         _particleTexture = _gpu.Texture(PictureLibrary.Get("particle")!, picture: true);
+        _shadowTexture = _gpu.Texture(PictureLibrary.Get("soft_dot")!, picture: true);
     }
 
     /// <summary>Draw calls, triangles and culled renderers of the last frame (for the run report). On
@@ -356,7 +357,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableShader();
         _active = null;
 
-        DrawBillboardsAndLines(engine, scene, cam, position, forward, up, near, far);
+        DrawBillboardsAndLines(engine, scene, cam, settings, position, forward, up, near, far);
         Rlgl.DisableDepthTest();
     }
 
@@ -599,9 +600,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawBillboardsAndLines(Engine engine, SceneGather scene, CameraView cam, Vector3 position, Vector3 forward, Vector3 up,
-        float near, float far)
+    private void DrawBillboardsAndLines(Engine engine, SceneGather scene, CameraView cam, RenderSettings settings, Vector3 position,
+        Vector3 forward, Vector3 up, float near, float far)
     {
+        // A camera drawn over another (the held weapon's) has no ground of its own.
+        bool shadows = !cam.ClearDepthOnly && scene.GroundShadows.Count > 0;
         _billboards.Clear();
         foreach (var source in scene.BillboardSources)
         {
@@ -611,11 +614,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var effect in scene.ParticleEffects) ParticleBillboards.Collect(effect, _billboards);
         Billboards = _billboards.Count;
         bool lines = engine.DebugLines.Visible && engine.DebugLines.Lines.Count > 0;
-        if (_billboards.Count == 0 && !lines) return;
+        if (_billboards.Count == 0 && !lines && !shadows) return;
 
         var camera = new Camera3D(position, position + forward, up, Math.Clamp(cam.FieldOfView, 1f, 170f), CameraProjection.Perspective);
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(camera);
+        if (shadows) DrawGroundShadows(scene.GroundShadows, settings, position, forward);
         if (_billboards.Count > 0)
         {
             _farthestFirst.Eye = position;
@@ -639,6 +643,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (lines)
             foreach (var line in engine.DebugLines.Lines) Raylib.DrawLine3D(line.From, line.To, ToColor(line.Colour));
         Raylib.EndMode3D();
+    }
+
+    /// <summary>Farthest a ground shadow is drawn from the eye, in metres: beyond it a patch is a
+    /// few pixels.</summary>
+    private const float ShadowReach = 40f;
+
+    /// <summary>The soft patches under what moves, flat on its ground, darkening what is drawn there
+    /// (they write no depth, and fade into the fog as the surfaces do).</summary>
+    private void DrawGroundShadows(List<GroundShadow> shadows, RenderSettings settings, Vector3 eye, Vector3 forward)
+    {
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Rlgl.SetTexture(_shadowTexture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var shadow in shadows)
+        {
+            var (middle, r, darkness) = shadow.Patch();
+            var to = middle - eye;
+            float d2 = to.LengthSquared();
+            // Behind the eye, too far, or too faint to see.
+            if (d2 > ShadowReach * ShadowReach || (Vector3.Dot(to, forward) < -r && d2 > r * r) || darkness < 0.01f) continue;
+            float fade = 1f - settings.FogAmount(MathF.Sqrt(d2));
+            var colour = new Color((byte)0, (byte)0, (byte)0, (byte)Math.Clamp((int)(darkness * fade * 255f), 0, 255));
+            // A hair above the ground, so that the floor's own depth does not hide it.
+            float y = middle.Y + 0.02f;
+            Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(middle.X - r, y, middle.Z - r);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(middle.X - r, y, middle.Z + r);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(middle.X + r, y, middle.Z + r);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(middle.X + r, y, middle.Z - r);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
     private Shader LoadShader(string name, string vs, string fs)

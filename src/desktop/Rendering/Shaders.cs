@@ -46,6 +46,8 @@ internal static class Shaders
             }
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
             vec3 diffuse = ambient * (0.8 + 0.2 * n.y);
+            float open = 1.0;
+            float sunShade = 1.0;
         """ + LitVertexTail;
 
     /// <summary>
@@ -58,6 +60,7 @@ internal static class Shaders
     public const string BakedVertex = LitVertexHead + """
         #define MAX_BAKED 128
         in vec4 vertexTangent;
+        in vec2 vertexTexCoord2;
         uniform vec3 bakedLight[MAX_BAKED];
 
         void main()
@@ -68,11 +71,15 @@ internal static class Shaders
             gl_Position = mvp * vec4(vertexPosition, 1.0);
             fragFog = 0.0;
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
-            vec3 diffuse = ambient * (0.8 + 0.2 * n.y);
+            // Baked with the level: how open the vertex is to the sky, and how much of the sun reaches it.
+            float open = vertexTexCoord2.x;
+            float sunShade = vertexTexCoord2.y;
+            vec3 diffuse = ambient * (0.8 + 0.2 * n.y) * open;
             vec4 number = floor(vertexTangent);
             vec4 share = vertexTangent - number;
-            diffuse += bakedLight[int(number.x)] * share.x + bakedLight[int(number.y)] * share.y
-                + bakedLight[int(number.z)] * share.z + bakedLight[int(number.w)] * share.w;
+            // A corner takes a little of a lamp's light away too (the light it would throw back).
+            diffuse += (bakedLight[int(number.x)] * share.x + bakedLight[int(number.y)] * share.y
+                + bakedLight[int(number.z)] * share.z + bakedLight[int(number.w)] * share.w) * (0.6 + 0.4 * open);
         """ + LitVertexTail;
 
     /// <summary>What both lit vertex programs share before their main().</summary>
@@ -120,6 +127,7 @@ internal static class Shaders
                 if (lightPosition[i].w == 0.0)
                 {
                     l = -lightDirection[i].xyz;
+                    att = sunShade;
                 }
                 else
                 {
@@ -142,7 +150,7 @@ internal static class Shaders
             }
             float fresnel = pow(1.0 - max(dot(n, v), 0.0), 5.0);
             fragLight = diffuse;
-            fragSpecular = specular * 0.3 * reflection + skyReflection * fresnel * 0.12 * reflection;
+            fragSpecular = specular * 0.3 * reflection + skyReflection * fresnel * 0.12 * reflection * open;
 
             if (fogColour.a > 0.5)
             {

@@ -53,6 +53,21 @@ public sealed class Mesh
 
     private Vector4[]? _lightSlots;
 
+    /// <summary>With <see cref="LightSlots"/>: per vertex, how open it is to the sky (x) and how
+    /// much of the sun or moon reaches it (y), each 0 to 1 (see <see cref="SpaceShade"/>). Null
+    /// reads as open and sunlit everywhere.</summary>
+    public Vector2[]? Shade
+    {
+        get => _shade;
+        set
+        {
+            if (value != null && value.Length != Positions.Length) throw new ArgumentException("Shade needs one entry per vertex.");
+            _shade = value;
+        }
+    }
+
+    private Vector2[]? _shade;
+
     /// <summary>Flat rectangles the mesh is made of (a box's faces, a floor), when it is nothing
     /// else: whoever knows where the light falls may cut them into cells of its own instead of the
     /// mesh's triangles. Null for any other mesh.</summary>
@@ -65,7 +80,7 @@ public sealed class Mesh
     /// <summary>This mesh with its simpler version attached.</summary>
     public Mesh WithSimpler(Mesh? simpler) =>
         simpler == null || simpler.TriangleCount >= TriangleCount ? this
-            : new Mesh(Name, Positions, Normals, Colours, Uvs, Indices) { Patches = Patches, Simpler = simpler, LightSlots = LightSlots };
+            : new Mesh(Name, Positions, Normals, Colours, Uvs, Indices) { Patches = Patches, Simpler = simpler, LightSlots = LightSlots, Shade = Shade };
 
     private static (Vector3, Vector3) ComputeBounds(Vector3[] p)
     {

@@ -23,6 +23,9 @@ public sealed class MeshBuilder
     private readonly List<int> _indices = new();
 
     public int VertexCount => _positions.Count;
+    /// <summary>The vertices' positions so far, and the triangles' corners (three indices each).</summary>
+    public IReadOnlyList<Vector3> Positions => _positions;
+    public IReadOnlyList<int> Indices => _indices;
     public int TriangleCount => _indices.Count / 3;
 
     /// <summary>Adds one vertex and returns its index.</summary>
