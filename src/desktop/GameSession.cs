@@ -63,7 +63,7 @@ public sealed class GameSession : IDisposable
     public void Frame(float dt)
     {
         Engine.Frame(dt);
-        Adverts.Advance(dt);
+        Adverts.Advance(dt, HouseAdverts.IsPlaying(Engine));
     }
 
     public void Dispose()

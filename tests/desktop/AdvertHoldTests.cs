@@ -21,12 +21,15 @@ public sealed class AdvertHoldTests : GameTestBase
         Engine.Ads = _adverts;
     }
 
-    /// <summary>One frame as the desktop runs it: the engine, then the card's own clock.</summary>
+    /// <summary>One frame as the desktop runs it: the engine, then the adverts' own clocks.</summary>
     private void Frame()
     {
         Engine.Frame(Dt);
-        _adverts.Advance(Dt);
+        _adverts.Advance(Dt, HouseAdverts.IsPlaying(Engine));
     }
+
+    /// <summary>The play that earns the next card, as a level's minutes would.</summary>
+    private void EarnACard() => _adverts.Advance(HouseAdverts.PlaySecondsBetweenCards, playing: true);
 
     private void Frames(float seconds)
     {
@@ -50,6 +53,7 @@ public sealed class AdvertHoldTests : GameTestBase
         Frames(1f);
         var input = new DesktopInput(Engine, _adverts);
 
+        EarnACard();
         Engine.Ads.ShowInterstitial();
         Frame();
         var under = Snapshot();
@@ -76,6 +80,7 @@ public sealed class AdvertHoldTests : GameTestBase
     {
         StartGame();
         World.Run(2);
+        EarnACard();
         ClickButton("PLAY Button");
         // The shop opens with a card of its own; under it the shop's buttons take no click.
         Assert.True(_adverts.InterstitialShowing);
@@ -84,6 +89,8 @@ public sealed class AdvertHoldTests : GameTestBase
         _adverts.CloseInterstitial();
         ClickButton("Select");
         ClickButton("CASTLE");
+        // The shop's card was this way's one; with another card earned the level's choice shows it.
+        EarnACard();
         ClickButton("Level 0");
         Assert.True(_adverts.InterstitialShowing);
 

@@ -11,27 +11,35 @@ public sealed class HouseAdvertsTests
 {
     private static readonly Vector2 Screen = new(1280, 720);
 
+    /// <summary>House adverts past the play that earns a card.</summary>
+    private static HouseAdverts Ready(GameSettings settings)
+    {
+        var ads = new HouseAdverts(settings);
+        ads.Advance(HouseAdverts.PlaySecondsBetweenCards, playing: true);
+        return ads;
+    }
+
     [Fact]
     public void InterstitialClosesByItselfAfterItsTimeAndRunsTheClosingActionOnce()
     {
-        var ads = new HouseAdverts(new GameSettings());
+        var ads = Ready(new GameSettings());
         int closed = 0;
         ads.ShowInterstitial(() => closed++);
         Assert.True(ads.InterstitialShowing);
-        for (int i = 0; i < 240; i++) ads.Advance(1f / 60f); // 4 s
+        for (int i = 0; i < 240; i++) ads.Advance(1f / 60f, playing: true); // 4 s
         Assert.True(ads.InterstitialShowing);
         Assert.Equal(0, closed);
-        for (int i = 0; i < 70; i++) ads.Advance(1f / 60f);
+        for (int i = 0; i < 70; i++) ads.Advance(1f / 60f, playing: true);
         Assert.False(ads.InterstitialShowing);
         Assert.Equal(1, closed);
-        ads.Advance(10f);
+        ads.Advance(10f, playing: true);
         Assert.Equal(1, closed);
     }
 
     [Fact]
     public void TheCloseButtonClosesTheCardAndTheCardSwallowsOtherClicks()
     {
-        var ads = new HouseAdverts(new GameSettings());
+        var ads = Ready(new GameSettings());
         int closed = 0;
         ads.ShowInterstitial(() => closed++);
         var (card, close) = HouseAdverts.Layout(Screen);
@@ -47,7 +55,7 @@ public sealed class HouseAdvertsTests
     public void WithAdvertsOffNothingShowsButClosingActionsStillRun()
     {
         var settings = new GameSettings { HouseAdverts = false };
-        var ads = new HouseAdverts(settings);
+        var ads = Ready(settings);
         int closed = 0;
         ads.ShowBanner(BannerPosition.Top, BannerSize.ScreenWide);
         ads.ShowInterstitial(() => closed++);
@@ -65,11 +73,11 @@ public sealed class HouseAdvertsTests
     public void TurningAdvertsOffWhileACardShowsClosesIt()
     {
         var settings = new GameSettings();
-        var ads = new HouseAdverts(settings);
+        var ads = Ready(settings);
         int closed = 0;
         ads.ShowInterstitial(() => closed++);
         settings.HouseAdverts = false;
-        ads.Advance(0.01f);
+        ads.Advance(0.01f, playing: true);
         Assert.False(ads.InterstitialShowing);
         Assert.Equal(1, closed);
     }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Velmora.Game.State;
+using Velmora.Platform;
 using Velmora.Platform.Services;
 using Velmora.Platform.Settings;
 using Velmora.Platform.UI;
@@ -8,12 +10,18 @@ namespace Velmora.Desktop.Services;
 /// <summary>
 /// The game's own adverts in place of an advertising network: a slim banner strip along the top and
 /// an interstitial card over everything with a close button, which also closes by itself after
-/// <see cref="InterstitialSeconds"/>. With the house-adverts setting off nothing is shown, and a
-/// closing action runs at once. The desktop draws what this says is showing.
+/// <see cref="InterstitialSeconds"/>. Like a network that has no advert ready, it has a card to
+/// show only after <see cref="PlaySecondsBetweenCards"/> of play (time in a level, not paused,
+/// counted from the start and from the last card): the game asks at every menu step, and a card at
+/// each one would bury the game; since menus are not play, no two cards come on one way through
+/// the menus. A request with no card ready, or with the setting off, shows nothing and runs its
+/// closing action at once. The desktop draws what this says is showing.
 /// </summary>
 public sealed class HouseAdverts : IAdvertising
 {
     public const float InterstitialSeconds = 5f;
+    /// <summary>Seconds of play between two cards (and before the first).</summary>
+    public const float PlaySecondsBetweenCards = 180f;
     public const string BannerText = "Velmora \u2014 more levels coming soon";
     public const string CardTitle = "Velmora";
     public const string CardText = "New castles and factories are on their way.\nKeep your guns oiled.";
@@ -21,6 +29,7 @@ public sealed class HouseAdverts : IAdvertising
     private readonly GameSettings _settings;
     private Action? _onClosed;
     private bool _bannerWanted;
+    private float _playSinceCard;
 
     public HouseAdverts(GameSettings settings) => _settings = settings;
 
@@ -31,6 +40,22 @@ public sealed class HouseAdverts : IAdvertising
 
     /// <summary>Seconds the interstitial has been showing.</summary>
     public float InterstitialAge { get; private set; }
+    /// <summary>Seconds of play since the last card (or the start).</summary>
+    public float PlaySinceCard => _playSinceCard;
+
+    /// <summary>Whether the engine's frame is play: a level runs, not paused.</summary>
+    public static bool IsPlaying(Engine engine) =>
+        engine.Scenes.ActiveIndex is SceneIndex.Castle or SceneIndex.Industry && engine.Clock.Scale > 0;
+
+    /// <summary>Whether a request now would show a card.</summary>
+    public bool CardReady => _playSinceCard >= PlaySecondsBetweenCards;
+
+    /// <summary>How many cards the game has asked for, shown or not.</summary>
+    public int CardsAsked { get; private set; }
+
+    /// <summary>How many cards have been shown.</summary>
+    public int CardsShown { get; private set; }
+
     public bool Initialized { get; private set; }
     public bool UserConsent { get; private set; }
     public bool CcpaConsent { get; private set; }
@@ -47,6 +72,7 @@ public sealed class HouseAdverts : IAdvertising
 
     public void ShowInterstitial(Action? onClosed = null)
     {
+        CardsAsked++;
         if (!_settings.HouseAdverts)
         {
             onClosed?.Invoke();
@@ -59,18 +85,31 @@ public sealed class HouseAdverts : IAdvertising
             _onClosed = earlier + onClosed;
             return;
         }
+        if (!CardReady)
+        {
+            onClosed?.Invoke();
+            return;
+        }
         InterstitialShowing = true;
         InterstitialAge = 0;
+        _playSinceCard = 0;
+        CardsShown++;
         _onClosed = onClosed;
     }
 
     public void SetUserConsent(bool consent) => UserConsent = consent;
     public void SetCcpaConsent(bool consent) => CcpaConsent = consent;
 
-    /// <summary>Advances the card's clock by real seconds; it closes by itself when its time is up.</summary>
-    public void Advance(float seconds)
+    /// <summary>Advances the clocks by real seconds: the card's, which closes it when its time is up,
+    /// or, while no card shows and <paramref name="playing"/> (a level runs unpaused), the play
+    /// counted toward the next card.</summary>
+    public void Advance(float seconds, bool playing)
     {
-        if (!InterstitialShowing) return;
+        if (!InterstitialShowing)
+        {
+            if (playing) _playSinceCard = Math.Min(_playSinceCard + Math.Max(0, seconds), PlaySecondsBetweenCards);
+            return;
+        }
         InterstitialAge += Math.Max(0, seconds);
         if (InterstitialAge >= InterstitialSeconds || !_settings.HouseAdverts) CloseInterstitial();
     }

@@ -91,7 +91,8 @@ public sealed class FeedbackTests : GameTestBase
         Assert.True(marker.Showing);
         var p = marker.rect!.Position;
         if (sideX != 0) Assert.True(MathF.Sign(p.X) == sideX && MathF.Abs(p.X) > 500, $"pointer at {p}");
-        if (sideY != 0) Assert.True(MathF.Sign(p.Y) == sideY && MathF.Abs(p.Y) > 280, $"pointer at {p}");
+        // Behind, the pointer rises just above the weapon bar along the bottom.
+        if (sideY != 0) Assert.True(MathF.Sign(p.Y) == sideY && MathF.Abs(p.Y) > 240, $"pointer at {p}");
         Assert.StartsWith("pointer ", marker.image!.Picture);
     }
 

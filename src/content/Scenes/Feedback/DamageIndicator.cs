@@ -67,7 +67,7 @@ public sealed class DamageIndicator : Component
         _lastHealth = health.health;
 
         _flashLeft = MathF.Max(0, _flashLeft - dt);
-        flash.Colour = new Colour(0.75f, 0.02f, 0.02f, 0.45f * _flashLeft / FlashSeconds);
+        flash.Colour = new Colour(0.75f, 0.02f, 0.02f, 0.38f * _flashLeft / FlashSeconds);
 
         _pointerLeft = MathF.Max(0, _pointerLeft - dt);
         if (_pointerLeft <= 0)

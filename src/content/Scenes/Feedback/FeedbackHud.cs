@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Content.Player;
 using Velmora.Content.UI;
+using Velmora.Platform.Audio;
 using Velmora.Platform.Physics;
 using Velmora.Platform.Scene;
 using Velmora.Platform.UI;
@@ -15,15 +16,16 @@ namespace Velmora.Content.Scenes.Feedback;
 /// </summary>
 internal static class FeedbackHud
 {
-    public sealed record Parts(ZombiesLeftLabel Left, NearestZombieMarker Marker, HitMarker Hits, DamageIndicator Hurt, ViewShake Shake);
+    public sealed record Parts(ZombiesLeftLabel Left, NearestZombieMarker Marker, HitMarker Hits, DamageIndicator Hurt, ViewShake Shake, LowHealthWarning LowHealth);
 
     public static Parts Build(LevelHud.Parts hud, PlayerBuilder.Parts player)
     {
         HudPictures.Register();
+        HudSounds.Register();
         var canvas = hud.Canvas;
         var status = hud.Status;
         var layer = hud.Feedback;
-        var flash = hud.HurtFlash.Add(new ImageElement { Colour = Colour.Clear, Picture = "vignette", BlocksPointer = false });
+        var flash = hud.HurtFlash.Add(new ImageElement { Colour = Colour.Clear, Picture = HudPictures.EdgeGlow, BlocksPointer = false });
 
         var leftBox = Box(status, "Left", UiRect.At(V(0, 0), V(316, 44), V(170, 44)), MenuStyle.Panel, 10f);
         leftBox.Get<ImageElement>()!.BlocksPointer = false;
@@ -35,6 +37,7 @@ internal static class FeedbackHud
         {
             viewer = player.Root,
             canvas = canvas.Get<Canvas>(),
+            boxes = status,
             image = markerNode.Add(new ImageElement { Colour = Colour.Clear, Picture = HudPictures.Pointer(0), BlocksPointer = false }),
             rect = markerNode.Get<UiRect>(),
         });
@@ -57,7 +60,16 @@ internal static class FeedbackHud
             canvas = canvas.Get<Canvas>(),
         });
 
+        // Near death: a red edge that beats with the heart, over the flash and under the boxes.
+        var lowNode = Node(hud.HurtFlash, "Low Health", UiRect.Fill());
+        var low = canvas.Add(new LowHealthWarning
+        {
+            health = player.Health,
+            vignette = lowNode.Add(new ImageElement { Colour = Colour.Clear, Picture = HudPictures.EdgeGlow, BlocksPointer = false }),
+            heartbeat = lowNode.Add(new AudioSource { Clip = SoundLibrary.Get(HudSounds.Heartbeat), Volume = 0.9f, Spatial = false }),
+        });
+
         var shake = player.Head.Add(new ViewShake { headBody = player.Head.Get<Body>() });
-        return new Parts(left, marker, hits, hurt, shake);
+        return new Parts(left, marker, hits, hurt, shake, low);
     }
 }

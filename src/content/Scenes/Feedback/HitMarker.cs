@@ -5,8 +5,8 @@ using Velmora.Platform.UI;
 namespace Velmora.Content.Scenes.Feedback;
 
 /// <summary>
-/// Ticks round the crosshair when a shot (a blade, a blast) hurts an enemy, bigger and red when it
-/// kills. It watches the hit points of the level's enemies rather than the weapons, so every
+/// Ticks round the crosshair whenever a shot (a blade, a blast) hurts an enemy, bigger and red when
+/// it kills. It watches the hit points of the level's enemies rather than the weapons, so every
 /// weapon, present and future, shows it alike.
 /// </summary>
 public sealed class HitMarker : Component
@@ -26,6 +26,9 @@ public sealed class HitMarker : Component
 
     /// <summary>What the marker shows now: nothing, a hit or a kill.</summary>
     public HitKind Showing { get; private set; }
+
+    /// <summary>How many times the marker has been shown (each hit or kill starts it again).</summary>
+    public int Shown { get; private set; }
 
     protected override void OnCreated()
     {
@@ -52,10 +55,12 @@ public sealed class HitMarker : Component
                 // A hit that takes the last of its hit points is the kill; later hits on the corpse count for nothing.
                 bool killed = now <= 0 && _hitPoints[i] > 0;
                 if (_hitPoints[i] > 0) seen = killed ? HitKind.Kill : Max(seen, HitKind.Hit);
-                _hitPoints[i] = now;
             }
+            // Followed up as well as down, so that a hit is measured from what it stood at.
+            _hitPoints[i] = now;
         }
-        if (seen != HitKind.None && (seen >= Showing || _left <= 0)) Show(seen);
+        // Every hit shows, a hit just after a kill too: the marker starts again with the newest.
+        if (seen != HitKind.None) Show(seen);
 
         if (_left <= 0) return;
         _left -= dt;
@@ -73,6 +78,7 @@ public sealed class HitMarker : Component
     private void Show(HitKind kind)
     {
         Showing = kind;
+        Shown++;
         bool kill = kind == HitKind.Kill;
         _left = _length = kill ? KillSeconds : HitSeconds;
         _colour = kill ? KillColour : HitColour;

@@ -6,12 +6,14 @@ namespace Velmora.Content.Scenes.Feedback;
 
 /// <summary>
 /// The pictures the level's feedback draws: a pointer turned to each of sixteen directions (the
-/// interface draws pictures unturned) and the crosshair's hit marker.
+/// interface draws pictures unturned), the crosshair's hit marker and a glow round the screen's
+/// edge that takes its tint (the standard vignette is black, and tinting black leaves it black).
 /// </summary>
 internal static class HudPictures
 {
     public const int Directions = 16;
     public const string HitMarker = "hit marker";
+    public const string EdgeGlow = "edge glow";
 
     /// <summary>The pointer whose tip looks <paramref name="index"/> sixteenths of a turn clockwise from straight up.</summary>
     public static string Pointer(int index) => PointerNames[((index % Directions) + Directions) % Directions];
@@ -45,6 +47,16 @@ internal static class HudPictures
             PictureLibrary.Register(outlined, () => TextureMaker.FromFunction(outlined, 128, (u, v) => OutlinedChevron(u, v, turn)));
         }
         PictureLibrary.Register(HitMarker, () => TextureMaker.FromFunction(HitMarker, 64, Ticks));
+        PictureLibrary.Register(EdgeGlow, () => TextureMaker.FromFunction(EdgeGlow, 256, Glow));
+    }
+
+    /// <summary>White, clear in the middle and thickening toward the edges and most in the corners.</summary>
+    private static Colour Glow(float u, float v)
+    {
+        float dx = (u - 0.5f) * 2, dy = (v - 0.5f) * 2;
+        float d = MathF.Sqrt(dx * dx * 0.8f + dy * dy);
+        float a = Math.Clamp((d - 0.5f) / 0.7f, 0f, 1f);
+        return Colour.White.WithAlpha(a * a * (3 - 2 * a));
     }
 
     /// <summary>A solid wedge pointing up (v small is the top), turned clockwise by <paramref name="turn"/>.</summary>
