@@ -204,9 +204,13 @@ public static class CommandLine
         return true;
     }
 
+    /// <summary>The most an error line carries: whatever part of it came from the command line,
+    /// the line stays readable.</summary>
+    public const int MaxErrorLength = 300;
+
     private static RunOptions? Fail(out string error, string message)
     {
-        error = message;
+        error = Excerpt.Of(message.ReplaceLineEndings(" "), MaxErrorLength);
         return null;
     }
 

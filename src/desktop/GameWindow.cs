@@ -70,7 +70,7 @@ internal sealed class GameWindow : IDisposable
         _audio = audio.Result;
         _notifications = DesktopNotifications.ForThisDesktop(engine.Log, engine.Files);
         engine.Notifications = _notifications;
-        engine.App.Opener = new DesktopOpener(engine.Log, failed: engine.App.ReportOpenFailure);
+        engine.App.Opener = new DesktopOpener(engine.Log, failed: engine.App.ReportOpenFailure, refused: engine.App.ReportRefusedLink);
         engine.Ui.ButtonClicked += _ => _audio.PlayUi(engine, SoundLibrary.Get("ui_click"));
         engine.Settings.Changed += ApplySetting;
         if (engine.Settings.Fullscreen) ApplySetting(nameof(engine.Settings.Fullscreen));

@@ -113,10 +113,15 @@ public sealed class ProgramHardeningTests
     [InlineData("--start")]
     [InlineData("--size")]
     [InlineData("--bogus")]
+    [InlineData("--start castle:0:brute=")]
+    [InlineData("--start industry:2:brute=Idle@")]
+    [InlineData("--click")]
     public void AHugeArgumentIsCutToAReadableLengthInTheErrorLine(string option)
     {
         string huge = "/" + new string('x', 120_000);
-        var args = option == "--bogus" ? new[] { "--" + huge } : new[] { option, option == "--report" ? huge + "/r.json" : huge };
+        var args = option == "--bogus" ? new[] { "--" + huge }
+            : option.Split(' ') is [var name, var start] ? new[] { name, start + huge + "@1" }
+            : new[] { option, option == "--report" ? huge + "/r.json" : huge };
         var r = ProgramRunner.Run(args, NoDisplay, timeoutSeconds: 30);
         Assert.Equal(2, r.ExitCode);
         Assert.Single(r.StderrLines);

@@ -294,7 +294,7 @@ public sealed class DesktopOpenerTests
             var p = Assert.Single(started);
             Assert.Equal("xdg-open", p.FileName);
             Assert.False(p.UseShellExecute);
-            Assert.Equal(new[] { address }, p.ArgumentList);
+            Assert.Equal(new[] { new Uri(address).AbsoluteUri }, p.ArgumentList);
             Assert.Equal(0, log.WarningCount);
         }
         else

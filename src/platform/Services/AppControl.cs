@@ -21,4 +21,13 @@ public sealed class AppControl
 
     /// <summary>Counts an address that could not be opened; safe from any thread.</summary>
     public void ReportOpenFailure() => Interlocked.Increment(ref _openFailures);
+
+    private int _refusedLinks;
+
+    /// <summary>How many addresses were refused so far (not http or https: a catalogue's link to a
+    /// local file, a program, or no address at all).</summary>
+    public int RefusedLinks => Volatile.Read(ref _refusedLinks);
+
+    /// <summary>Counts a refused address; safe from any thread.</summary>
+    public void ReportRefusedLink() => Interlocked.Increment(ref _refusedLinks);
 }
