@@ -1,4 +1,5 @@
 using Velmora.Content.Weapons;
+using Velmora.Game;
 using Velmora.Platform.Settings;
 
 namespace Velmora.Content;
@@ -13,34 +14,34 @@ public static class GameBindings
 {
     public static readonly BindingLayout Layout = new(
     [
-        "Horizontal+", "Horizontal-", "Vertical+", "Vertical-",
-        "Fire1", "Aiming", "Recharge", "SitDown", "Run", "Jump", "Knife",
-        "1", "2", "3", "4", "5", "6", "7", "NextWeapon", "PreviousWeapon",
-        "ZoomUp", "ZoomDown", "Reboot", "Day", "Night", "SpotOn", "Pause",
+        AxisNames.Right, AxisNames.Left, AxisNames.Forward, AxisNames.Back,
+        ButtonNames.Fire, ButtonNames.Aim, ButtonNames.Reload, ButtonNames.Crouch, ButtonNames.Run, ButtonNames.Jump, ButtonNames.Knife,
+        "1", "2", "3", "4", "5", "6", "7", ButtonNames.NextWeapon, ButtonNames.PreviousWeapon,
+        ButtonNames.ZoomIn, ButtonNames.ZoomOut, ButtonNames.Leave, ButtonNames.Day, ButtonNames.Night, ButtonNames.Lamp, ButtonNames.Pause,
     ], SetDefaults);
 
     /// <summary>The default bindings: keyboard and mouse, then gamepad.</summary>
     private static void SetDefaults(KeyBindings b)
     {
-        b.Set("Horizontal+", "D", "Right", "PadStickRight");
-        b.Set("Horizontal-", "A", "Left", "PadStickLeft");
-        b.Set("Vertical+", "W", "Up", "PadStickUp");
-        b.Set("Vertical-", "S", "Down", "PadStickDown");
-        b.Set("Fire1", "MouseLeft", "PadRightTrigger");
-        b.Set("Aiming", "MouseRight", "PadLeftTrigger");
-        b.Set("Recharge", "R", "PadX");
-        b.Set("SitDown", "C", "LeftControl", "PadB");
-        b.Set("Run", "LeftShift", "PadLeftStick");
-        b.Set("Jump", "Space", "PadA");
+        b.Set(AxisNames.Right, "D", "Right", "PadStickRight");
+        b.Set(AxisNames.Left, "A", "Left", "PadStickLeft");
+        b.Set(AxisNames.Forward, "W", "Up", "PadStickUp");
+        b.Set(AxisNames.Back, "S", "Down", "PadStickDown");
+        b.Set(ButtonNames.Fire, "MouseLeft", "PadRightTrigger");
+        b.Set(ButtonNames.Aim, "MouseRight", "PadLeftTrigger");
+        b.Set(ButtonNames.Reload, "R", "PadX");
+        b.Set(ButtonNames.Crouch, "C", "LeftControl", "PadB");
+        b.Set(ButtonNames.Run, "LeftShift", "PadLeftStick");
+        b.Set(ButtonNames.Jump, "Space", "PadA");
         foreach (var weapon in WeaponTable.All) b.Set(weapon.Button, weapon.Keys);
-        b.Set("NextWeapon", "PadRightShoulder");
-        b.Set("PreviousWeapon", "PadLeftShoulder");
-        b.Set("ZoomUp", "WheelUp", "PadUp");
-        b.Set("ZoomDown", "WheelDown", "PadDown");
-        b.Set("Reboot", "Backspace", "PadBack");
-        b.Set("Day", "B");
-        b.Set("Night", "N");
-        b.Set("SpotOn", "L");
-        b.Set("Pause", "Escape", "PadStart");
+        b.Set(ButtonNames.NextWeapon, "PadRightShoulder");
+        b.Set(ButtonNames.PreviousWeapon, "PadLeftShoulder");
+        b.Set(ButtonNames.ZoomIn, "WheelUp", "PadUp");
+        b.Set(ButtonNames.ZoomOut, "WheelDown", "PadDown");
+        b.Set(ButtonNames.Leave, "Backspace", "PadBack");
+        b.Set(ButtonNames.Day, "B");
+        b.Set(ButtonNames.Night, "N");
+        b.Set(ButtonNames.Lamp, "L");
+        b.Set(ButtonNames.Pause, "Escape", "PadStart");
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Game.Enemies;
 using Velmora.Platform.Animation;
 using static Velmora.Content.Enemies.ZombieRig;
 
@@ -11,10 +12,9 @@ namespace Velmora.Content.Enemies;
 /// </summary>
 internal static class ZombieAnimations
 {
-    public const string IsAware = "IsAware", Attack = "Attack", IsDead = "IsDead";
-    public const string Idle = "Idle", Chase = "Chase", Swing = "Attack", Death = "Death";
-    /// <summary>The idle variant, started by the trigger of the same name after a long idle.</summary>
-    public const string IdleOther = "IdleOther";
+    public const string IsAware = ZombieStates.IsAware, Attack = ZombieStates.Attack, IsDead = ZombieStates.IsDead;
+    public const string Idle = ZombieStates.Idle, Chase = ZombieStates.Chase, Swing = ZombieStates.Swing, Death = ZombieStates.Death;
+    public const string IdleOther = ZombieStates.IdleOther;
 
     /// <summary>The operation the swing calls when the arm lands.</summary>
     public const string BlowOperation = "AttackPlayer";

@@ -1,4 +1,5 @@
 using Velmora.Content.UI;
+using Velmora.Game;
 using Velmora.Game.Menus;
 using Velmora.Platform.Scene;
 using Velmora.Platform.Settings;
@@ -14,17 +15,17 @@ public static class KeyBindingPanel
     /// <summary>What each control is called on the screen.</summary>
     public static readonly IReadOnlyDictionary<string, string> Captions = new Dictionary<string, string>(StringComparer.Ordinal)
     {
-        ["Vertical+"] = "Forward",
-        ["Vertical-"] = "Back",
-        ["Horizontal-"] = "Left",
-        ["Horizontal+"] = "Right",
-        ["Fire1"] = "Fire",
-        ["Aiming"] = "Aim",
-        ["Recharge"] = "Reload",
-        ["SitDown"] = "Crouch",
-        ["Run"] = "Run",
-        ["Jump"] = "Jump",
-        ["Knife"] = "Knife",
+        [AxisNames.Forward] = "Forward",
+        [AxisNames.Back] = "Back",
+        [AxisNames.Left] = "Left",
+        [AxisNames.Right] = "Right",
+        [ButtonNames.Fire] = "Fire",
+        [ButtonNames.Aim] = "Aim",
+        [ButtonNames.Reload] = "Reload",
+        [ButtonNames.Crouch] = "Crouch",
+        [ButtonNames.Run] = ButtonNames.Run,
+        [ButtonNames.Jump] = ButtonNames.Jump,
+        [ButtonNames.Knife] = ButtonNames.Knife,
         ["1"] = "Handgun",
         ["2"] = "Shotgun",
         ["3"] = "Tommy gun",
@@ -32,15 +33,15 @@ public static class KeyBindingPanel
         ["5"] = "Shop's gun",
         ["6"] = "Hand grenade",
         ["7"] = "Hand grenade (2)",
-        ["NextWeapon"] = "Next weapon",
-        ["PreviousWeapon"] = "Previous weapon",
-        ["ZoomUp"] = "Zoom in",
-        ["ZoomDown"] = "Zoom out",
-        ["Reboot"] = "Leave level",
-        ["Day"] = "Day",
-        ["Night"] = "Night",
-        ["SpotOn"] = "Lamp",
-        ["Pause"] = "Pause",
+        [ButtonNames.NextWeapon] = "Next weapon",
+        [ButtonNames.PreviousWeapon] = "Previous weapon",
+        [ButtonNames.ZoomIn] = "Zoom in",
+        [ButtonNames.ZoomOut] = "Zoom out",
+        [ButtonNames.Leave] = "Leave level",
+        [ButtonNames.Day] = ButtonNames.Day,
+        [ButtonNames.Night] = ButtonNames.Night,
+        [ButtonNames.Lamp] = "Lamp",
+        [ButtonNames.Pause] = ButtonNames.Pause,
     };
 
     private const int Columns = 3;

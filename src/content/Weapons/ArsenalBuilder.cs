@@ -85,7 +85,7 @@ internal static class ArsenalBuilder
             };
             // The draw sounds once per draw: the weapon coming out of its holster or pocket.
             var draw = w.Object.AddChild("Draw Sound").Add(Source(ArsenalSounds.Draw, 0.6f));
-            w.Object.Add(new SelectWeapon { sound = draw, AnimationName = "Get" });
+            w.Object.Add(new SelectWeapon { sound = draw, AnimationName = WeaponStates.Get });
             // The table puts the shop's gun in hand; everything else waits switched off.
             w.Object.SetActive(false);
         }
@@ -173,7 +173,7 @@ internal static class ArsenalBuilder
             objectForHide = [gunPart.FindChild(GunAnimations.Magazine)],
             percentHide = spec.EjectAt,
             percentShow = 0.9f,
-            BhAnimator = [new ShowHideMesh.BehaviorAnimator("Shot"), new ShowHideMesh.BehaviorAnimator("BaseLayer.AimingShot")],
+            BhAnimator = [new ShowHideMesh.BehaviorAnimator(WeaponStates.Shot), new ShowHideMesh.BehaviorAnimator(WeaponStates.AimingShotInBase)],
         });
         return new Weapon(kind.Name, weapon, ammo, machine, animator) { Timing = timing, Effects = thrower };
     }
@@ -200,7 +200,7 @@ internal static class ArsenalBuilder
         {
             Damage = 55,
             plBehavior = machine,
-            Behavior = [new PlBehavior(PlayerBehavior.Shot, "Shot"), new PlBehavior(PlayerBehavior.AimingShot, "BaseLayer.AimingShot")],
+            Behavior = [new PlBehavior(PlayerBehavior.Shot, WeaponStates.Shot), new PlBehavior(PlayerBehavior.AimingShot, WeaponStates.AimingShotInBase)],
         });
         return new Weapon(kind.Name, weapon, ammo, machine, animator) { Blade = knock };
     }
@@ -251,7 +251,7 @@ internal static class ArsenalBuilder
         var reload = weapon.AddChild("Reload Sound").Add(Source(spec.ReloadSound, 0.9f));
         weapon.Add(new PlayerPlaySound
         {
-            BhSound = [new PlayerPlaySound.BehaviorSound(reload, new PlBehavior(PlayerBehavior.Recharge, "Recharge"))],
+            BhSound = [new PlayerPlaySound.BehaviorSound(reload, new PlBehavior(PlayerBehavior.Recharge, WeaponStates.Recharge))],
             percentAnimation = WeaponTables.ReloadLeftFrom,
         });
     }
@@ -320,8 +320,8 @@ internal static class ArsenalBuilder
             GunConrlSysEnable = shooter != null,
             animList =
             [
-                new GunControlBehavior.AnimationList { animationName = "Shot", percentStart = spec.FireAt, percentStartSecond = spec.EjectAt, audioForAnimation = report },
-                new GunControlBehavior.AnimationList { animationName = "BaseLayer.AimingShot", percentStart = spec.FireAt, percentStartSecond = spec.EjectAt, audioForAnimation = report },
+                new GunControlBehavior.AnimationList { animationName = WeaponStates.Shot, percentStart = spec.FireAt, percentStartSecond = spec.EjectAt, audioForAnimation = report },
+                new GunControlBehavior.AnimationList { animationName = WeaponStates.AimingShotInBase, percentStart = spec.FireAt, percentStartSecond = spec.EjectAt, audioForAnimation = report },
             ],
         });
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Content.Weapons;
+using Velmora.Game.Weapons;
 using Velmora.Platform.Animation;
 
 namespace Velmora.Content.Weapons;
@@ -21,7 +22,7 @@ internal static class GunAnimations
     public const string BladeReach = "Blade Reach";
     public static readonly Vector3 Lunge = new(0f, 0f, -0.75f);
     public const float EnterBlend = 0.12f, ShotBlend = 0.04f;
-    public static readonly string[] Triggers = ["Idle", "Walk", "Run", "Shot", "Recharge", "Aiming", "AimingShot", "AimingWalk", "Get", "Hide"];
+    public static readonly string[] Triggers = WeaponStates.Triggers;
 
     private static readonly Vector3 Down = new(0.02f, -0.32f, 0.1f);
     private static readonly Vector3 DownTurn = new(-50f, 15f, 20f);
@@ -39,27 +40,27 @@ internal static class GunAnimations
         var layer = graph.AddLayer(AnimationGraph.BaseLayerName);
         bool knife = gun.Strike == Strike.Slash, grenade = gun.Strike == Strike.Throw;
 
-        layer.AddState("Get", gun.DrawLength, clip: Move(gun.Name + " draw", DownTurn, Down, Vector3.Zero, Vector3.Zero));
-        layer.AddState("Idle", 3f, loop: true, clip: Sway(gun.Name + " idle", Vector3.Zero, 0.004f));
-        layer.AddState("Walk", 1f, loop: true, clip: ViewModelClips.Bob(gun.Name + " walk", Vector3.Zero, Vector3.Zero, 0.012f, 0.01f, 2f));
-        layer.AddState("Run", 0.56f, loop: true, clip: ViewModelClips.Bob(gun.Name + " run", new Vector3(-0.03f, -0.06f, 0.05f), new Vector3(-12f, 35f, 15f), 0.02f, 0.02f, 4f));
+        layer.AddState(WeaponStates.Get, gun.DrawLength, clip: Move(gun.Name + " draw", DownTurn, Down, Vector3.Zero, Vector3.Zero));
+        layer.AddState(WeaponStates.Idle, 3f, loop: true, clip: Sway(gun.Name + " idle", Vector3.Zero, 0.004f));
+        layer.AddState(WeaponStates.Walk, 1f, loop: true, clip: ViewModelClips.Bob(gun.Name + " walk", Vector3.Zero, Vector3.Zero, 0.012f, 0.01f, 2f));
+        layer.AddState(WeaponStates.Run, 0.56f, loop: true, clip: ViewModelClips.Bob(gun.Name + " run", new Vector3(-0.03f, -0.06f, 0.05f), new Vector3(-12f, 35f, 15f), 0.02f, 0.02f, 4f));
         var shot = knife ? Slash(gun.Name + " slash", false) : grenade ? Throw(gun.Name + " throw", gun) : Fire(gun.Name + " shot", gun, parts, Vector3.Zero, 1f);
         var aimedShot = knife ? Slash(gun.Name + " stab", true) : grenade ? Throw(gun.Name + " aimed throw", gun) : Fire(gun.Name + " aimed shot", gun, parts, gun.AimOffset, 0.6f);
-        layer.AddState("Shot", gun.ShotLength, loop: gun.Automatic, clip: shot);
-        layer.AddState("AimingShot", gun.ShotLength, loop: gun.Automatic, clip: aimedShot);
-        layer.AddState("Recharge", gun.ReloadLength, clip: Reload(gun.Name + " reload", parts));
-        layer.AddState("Aiming", 2.5f, loop: true, clip: Sway(gun.Name + " aim", gun.AimOffset, 0.0015f));
-        layer.AddState("AimingWalk", 1f, loop: true, clip: ViewModelClips.Bob(gun.Name + " aimed walk", gun.AimOffset, Vector3.Zero, 0.004f, 0.003f, 0.5f));
-        layer.AddState("Hide", gun.HideLength, clip: Move(gun.Name + " put away", Vector3.Zero, Vector3.Zero, DownTurn, Down));
+        layer.AddState(WeaponStates.Shot, gun.ShotLength, loop: gun.Automatic, clip: shot);
+        layer.AddState(WeaponStates.AimingShot, gun.ShotLength, loop: gun.Automatic, clip: aimedShot);
+        layer.AddState(WeaponStates.Recharge, gun.ReloadLength, clip: Reload(gun.Name + " reload", parts));
+        layer.AddState(WeaponStates.Aiming, 2.5f, loop: true, clip: Sway(gun.Name + " aim", gun.AimOffset, 0.0015f));
+        layer.AddState(WeaponStates.AimingWalk, 1f, loop: true, clip: ViewModelClips.Bob(gun.Name + " aimed walk", gun.AimOffset, Vector3.Zero, 0.004f, 0.003f, 0.5f));
+        layer.AddState(WeaponStates.Hide, gun.HideLength, clip: Move(gun.Name + " put away", Vector3.Zero, Vector3.Zero, DownTurn, Down));
 
         foreach (var t in Triggers)
-            layer.AddTransitionFromAny(t, t is "Shot" or "AimingShot" ? ShotBlend : EnterBlend).OnTrigger(t);
-        layer.AddTransition("Get", "Idle", 0.1f, exitTime: 1f);
-        layer.AddTransition("Recharge", "Idle", 0.15f, exitTime: 1f);
+            layer.AddTransitionFromAny(t, t is WeaponStates.Shot or WeaponStates.AimingShot ? ShotBlend : EnterBlend).OnTrigger(t);
+        layer.AddTransition(WeaponStates.Get, WeaponStates.Idle, 0.1f, exitTime: 1f);
+        layer.AddTransition(WeaponStates.Recharge, WeaponStates.Idle, 0.15f, exitTime: 1f);
         if (!gun.Automatic)
         {
-            layer.AddTransition("Shot", "Idle", 0.08f, exitTime: 1f);
-            layer.AddTransition("AimingShot", "Aiming", 0.06f, exitTime: 1f);
+            layer.AddTransition(WeaponStates.Shot, WeaponStates.Idle, 0.08f, exitTime: 1f);
+            layer.AddTransition(WeaponStates.AimingShot, WeaponStates.Aiming, 0.06f, exitTime: 1f);
         }
         return graph;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Game.Weapons;
 using Velmora.Platform.Animation;
 using Velmora.Platform.Audio;
 using static Velmora.Content.Weapons.HandgunModel;
@@ -37,27 +38,27 @@ internal static class HandgunAnimation
     private static AnimationGraph Build()
     {
         var graph = new AnimationGraph("Handgun");
-        string[] triggers = ["Idle", "Walk", "Run", "Shot", "Recharge", "Aiming", "AimingShot", "AimingWalk", "Get", "Hide"];
+        var triggers = WeaponStates.Triggers;
         foreach (var t in triggers) graph.AddTrigger(t);
         var layer = graph.AddLayer(AnimationGraph.BaseLayerName);
 
-        layer.AddState("Get", DrawLength, clip: Draw());
-        layer.AddState("Idle", 3f, loop: true, clip: Idle());
-        layer.AddState("Walk", 1f, loop: true, clip: ViewModelClips.Bob("handgun walk", Vector3.Zero, HipTurn, 0.010f, 0.008f, 1.5f));
-        layer.AddState("Run", 0.56f, loop: true, clip: ViewModelClips.Bob("handgun run", new Vector3(-0.03f, -0.07f, 0.06f), new Vector3(-18f, 32f, 18f), 0.02f, 0.02f, 4f));
-        layer.AddState("Shot", ShotLength, clip: Fire("handgun shot", Vector3.Zero, HipTurn, kick: 0.03f, climb: 13f));
-        layer.AddState("Recharge", ReloadLength, clip: Reload());
-        layer.AddState("Aiming", 2.5f, loop: true, clip: AimSway());
-        layer.AddState("AimingShot", AimingShotLength, clip: Fire("handgun aimed shot", AimOffset, Vector3.Zero, kick: 0.02f, climb: 7f));
-        layer.AddState("AimingWalk", 1f, loop: true, clip: ViewModelClips.Bob("handgun aimed walk", AimOffset, Vector3.Zero, 0.004f, 0.003f, 0.5f));
-        layer.AddState("Hide", HideLength, clip: PutAway());
+        layer.AddState(WeaponStates.Get, DrawLength, clip: Draw());
+        layer.AddState(WeaponStates.Idle, 3f, loop: true, clip: Idle());
+        layer.AddState(WeaponStates.Walk, 1f, loop: true, clip: ViewModelClips.Bob("handgun walk", Vector3.Zero, HipTurn, 0.010f, 0.008f, 1.5f));
+        layer.AddState(WeaponStates.Run, 0.56f, loop: true, clip: ViewModelClips.Bob("handgun run", new Vector3(-0.03f, -0.07f, 0.06f), new Vector3(-18f, 32f, 18f), 0.02f, 0.02f, 4f));
+        layer.AddState(WeaponStates.Shot, ShotLength, clip: Fire("handgun shot", Vector3.Zero, HipTurn, kick: 0.03f, climb: 13f));
+        layer.AddState(WeaponStates.Recharge, ReloadLength, clip: Reload());
+        layer.AddState(WeaponStates.Aiming, 2.5f, loop: true, clip: AimSway());
+        layer.AddState(WeaponStates.AimingShot, AimingShotLength, clip: Fire("handgun aimed shot", AimOffset, Vector3.Zero, kick: 0.02f, climb: 7f));
+        layer.AddState(WeaponStates.AimingWalk, 1f, loop: true, clip: ViewModelClips.Bob("handgun aimed walk", AimOffset, Vector3.Zero, 0.004f, 0.003f, 0.5f));
+        layer.AddState(WeaponStates.Hide, HideLength, clip: PutAway());
 
         foreach (var t in triggers)
-            layer.AddTransitionFromAny(t, t is "Shot" or "AimingShot" ? ShotBlend : EnterBlend).OnTrigger(t);
-        ReturnBy(layer, "Get", "Idle", DrawLength, 0.1f);
-        ReturnBy(layer, "Shot", "Idle", ShotLength, 0.08f);
-        ReturnBy(layer, "AimingShot", "Aiming", AimingShotLength, 0.06f);
-        ReturnBy(layer, "Recharge", "Idle", ReloadLength, 0.15f);
+            layer.AddTransitionFromAny(t, t is WeaponStates.Shot or WeaponStates.AimingShot ? ShotBlend : EnterBlend).OnTrigger(t);
+        ReturnBy(layer, WeaponStates.Get, WeaponStates.Idle, DrawLength, 0.1f);
+        ReturnBy(layer, WeaponStates.Shot, WeaponStates.Idle, ShotLength, 0.08f);
+        ReturnBy(layer, WeaponStates.AimingShot, WeaponStates.Aiming, AimingShotLength, 0.06f);
+        ReturnBy(layer, WeaponStates.Recharge, WeaponStates.Idle, ReloadLength, 0.15f);
         return graph;
     }
 

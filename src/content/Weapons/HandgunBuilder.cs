@@ -52,7 +52,7 @@ internal static class HandgunBuilder
         var reload = weapon.AddChild("Reload Sound").Add(Source(HandgunSounds.Reload, 0.9f));
         var sounds = weapon.Add(new PlayerPlaySound
         {
-            BhSound = [new PlayerPlaySound.BehaviorSound(reload, new PlBehavior(PlayerBehavior.Recharge, "Recharge"))],
+            BhSound = [new PlayerPlaySound.BehaviorSound(reload, new PlBehavior(PlayerBehavior.Recharge, WeaponStates.Recharge))],
             PatronMesh = spareMagazine,
             showMesh = true,
             percentAnimation = WeaponTables.ReloadLeftFrom,

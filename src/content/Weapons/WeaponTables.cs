@@ -1,5 +1,6 @@
 using BehaviorList;
 using Velmora.Game.Player;
+using Velmora.Game.Weapons;
 using Trigger = Velmora.Game.Player.PlayerBehaviorControl.structTrigger;
 
 namespace Velmora.Content.Weapons;
@@ -11,7 +12,7 @@ namespace Velmora.Content.Weapons;
 /// </summary>
 internal static class WeaponTables
 {
-    public const string HideState = "BaseLayer.Hide";
+    public const string HideState = WeaponStates.HideInBase;
 
     /// <summary>A blocked state, the reload among them, is left as soon as it is past this
     /// fraction of its run when something else is asked for; a full gun asks at once. The reload
@@ -31,12 +32,12 @@ internal static class WeaponTables
             Entry(PlayerBehavior.AimingShot, spendsAmmo: true),
             Entry(PlayerBehavior.AimingWalk),
             Entry(PlayerBehavior.Get),
-            new Trigger("Hide", HideState, PlayerBehavior.Hide),
+            new Trigger(WeaponStates.Hide, HideState, PlayerBehavior.Hide),
         ];
     }
 
     /// <summary>States that must not be cut short: firing, reloading and drawing.</summary>
-    public static string[] Blocked() => ["Shot", "AimingShot", "Recharge", "Get"];
+    public static string[] Blocked() => [WeaponStates.Shot, WeaponStates.AimingShot, WeaponStates.Recharge, WeaponStates.Get];
 
     private static Trigger Entry(PlayerBehavior behavior, bool spendsAmmo = false, bool endsWhenFull = false)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Game;
 using Velmora.Platform.Input;
 using Velmora.Platform.Settings;
 
@@ -18,7 +19,7 @@ internal sealed class InputMapper
     public const float MousePixelScale = 0.1f;
 
     private static readonly string[] ButtonControls = KeyBindings.Controls
-        .Where(c => !c.EndsWith('+') && !c.EndsWith('-') && c is not ("NextWeapon" or "PreviousWeapon"))
+        .Where(c => !c.EndsWith('+') && !c.EndsWith('-') && c is not (ButtonNames.NextWeapon or ButtonNames.PreviousWeapon))
         .ToArray();
 
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
@@ -68,8 +69,8 @@ internal sealed class InputMapper
 
         var left = DeadZone(d.LeftStick);
         var stickMove = touch?.Move ?? Vector2.Zero;
-        c.SetAxis("Horizontal", Math.Clamp(Digital(d, b, "Horizontal+") - Digital(d, b, "Horizontal-") + Analog(b, "Horizontal+", "PadStickRight", left.X) + stickMove.X, -1f, 1f));
-        c.SetAxis("Vertical", Math.Clamp(Digital(d, b, "Vertical+") - Digital(d, b, "Vertical-") + Analog(b, "Vertical+", "PadStickUp", -left.Y) + stickMove.Y, -1f, 1f));
+        c.SetAxis(AxisNames.Horizontal, Math.Clamp(Digital(d, b, AxisNames.Right) - Digital(d, b, AxisNames.Left) + Analog(b, AxisNames.Right, "PadStickRight", left.X) + stickMove.X, -1f, 1f));
+        c.SetAxis(AxisNames.Vertical, Math.Clamp(Digital(d, b, AxisNames.Forward) - Digital(d, b, AxisNames.Back) + Analog(b, AxisNames.Forward, "PadStickUp", -left.Y) + stickMove.Y, -1f, 1f));
 
         float k = MousePixelScale * s.MouseSensitivity;
         var mouse = (lookActive ? d.MouseDelta : Vector2.Zero) + (touch?.LookDelta ?? Vector2.Zero);
@@ -77,8 +78,8 @@ internal sealed class InputMapper
         float lookX = (mouse.X + stick.X) * k;
         float lookY = -(mouse.Y + stick.Y) * k; // up is positive
         if (s.InvertLook) lookY = -lookY;
-        c.SetAxis("Mouse X", lookX);
-        c.SetAxis("Mouse Y", lookY);
+        c.SetAxis(AxisNames.MouseX, lookX);
+        c.SetAxis(AxisNames.MouseY, lookY);
 
         foreach (var key in AllKeys) c.SetKey(key, d.IsKeyDown(key));
         c.SetScreenSize(d.ScreenSize);
@@ -98,8 +99,8 @@ internal sealed class InputMapper
 
     private void CycleWeapons(IDeviceState d, Controls c, KeyBindings b)
     {
-        bool next = b.InputsOf("NextWeapon").Any(d.IsDown);
-        bool previous = b.InputsOf("PreviousWeapon").Any(d.IsDown);
+        bool next = b.InputsOf(ButtonNames.NextWeapon).Any(d.IsDown);
+        bool previous = b.InputsOf(ButtonNames.PreviousWeapon).Any(d.IsDown);
         if (next && !_nextHeld) Select(c, Offered(+1));
         if (previous && !_previousHeld) Select(c, Offered(-1));
         _nextHeld = next;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Content;
+using Velmora.Game;
 using Velmora.Platform.UI;
 
 namespace Velmora.Desktop.Input;
@@ -51,13 +52,13 @@ internal sealed class TouchControls
         Vector2 P(float fromRight, float fromBottom) => new(screen.X - fromRight * s, screen.Y - fromBottom * s);
         return
         [
-            new("Fire1", "FIRE", P(130, 200), 70 * s),
-            new("Aiming", "AIM", P(290, 150), 45 * s),
-            new("Jump", "JUMP", P(110, 350), 42 * s),
-            new("Recharge", "R", P(270, 270), 38 * s),
-            new("SitDown", "C", P(420, 130), 36 * s),
-            new("Knife", "V", P(230, 400), 34 * s),
-            new("Run", "RUN", P(410, 240), 36 * s),
+            new(ButtonNames.Fire, "FIRE", P(130, 200), 70 * s),
+            new(ButtonNames.Aim, "AIM", P(290, 150), 45 * s),
+            new(ButtonNames.Jump, "JUMP", P(110, 350), 42 * s),
+            new(ButtonNames.Reload, "R", P(270, 270), 38 * s),
+            new(ButtonNames.Crouch, "C", P(420, 130), 36 * s),
+            new(ButtonNames.Knife, "V", P(230, 400), 34 * s),
+            new(ButtonNames.Run, "RUN", P(410, 240), 36 * s),
         ];
     }
 

@@ -98,13 +98,13 @@ public sealed class AutoPlayer : IInputSource
         float reach = ammo?.Object.Get<GunControlSystem>()?.rangeshot ?? float.MaxValue;
         int bullets = ammo?.bulletCount ?? 0;
         bool unlimited = ammo?.Unlimited ?? false;
-        controls.SetButton("Aiming", false);
-        controls.SetButton("Run", false);
+        controls.SetButton(ButtonNames.Aim, false);
+        controls.SetButton(ButtonNames.Run, false);
 
         if (_props.Drive(controls, body, eye, controller.mouseLook, dt, aimAt is { } seen ? Vector3.Distance(eye.Position, seen) : float.PositiveInfinity))
         {
             LastIntent = _props.Intent;
-            controls.SetButton("Recharge", ammo != null && !unlimited && bullets < Math.Max(1, ammo.maximalBulletGun / 2) && ammo.Magazine > 0);
+            controls.SetButton(ButtonNames.Reload, ammo != null && !unlimited && bullets < Math.Max(1, ammo.maximalBulletGun / 2) && ammo.Magazine > 0);
             _path.Clear();
             return;
         }
@@ -122,26 +122,26 @@ public sealed class AutoPlayer : IInputSource
             if (outOfReach && _approach.Drive(controls, body, eye, controller.mouseLook, dt, aim))
             {
                 LastIntent = "approach";
-                controls.SetButton("Recharge", bullets == 0 && !unlimited);
+                controls.SetButton(ButtonNames.Reload, bullets == 0 && !unlimited);
                 _path.Clear();
                 return;
             }
             _approach.Stop();
             bool fire = error < tolerance && (bullets > 0 || unlimited) && !outOfReach;
-            controls.SetButton("Fire1", fire);
+            controls.SetButton(ButtonNames.Fire, fire);
             if (fire) ShotsHeld++;
-            controls.SetButton("Recharge", bullets == 0 && !unlimited);
+            controls.SetButton(ButtonNames.Reload, bullets == 0 && !unlimited);
             // Keep out of reach: back off from a close one, otherwise stand and shoot.
-            controls.SetAxis("Vertical", distance < backOff ? -1f : outOfReach && error < 30f ? 1f : 0f);
-            controls.SetAxis("Horizontal", distance < backOff ? MathF.Sin(_lookAround += dt) : 0f);
+            controls.SetAxis(AxisNames.Vertical, distance < backOff ? -1f : outOfReach && error < 30f ? 1f : 0f);
+            controls.SetAxis(AxisNames.Horizontal, distance < backOff ? MathF.Sin(_lookAround += dt) : 0f);
             _path.Clear();
             return;
         }
 
         Listen(eye.Position);
-        controls.SetButton("Fire1", false);
+        controls.SetButton(ButtonNames.Fire, false);
         bool lowOnAmmo = ammo != null && !unlimited && bullets < Math.Max(1, ammo.maximalBulletGun / 2) && ammo.Magazine > 0;
-        controls.SetButton("Recharge", lowOnAmmo);
+        controls.SetButton(ButtonNames.Reload, lowOnAmmo);
         LastIntent = lowOnAmmo ? "reload" : "explore";
         if (_hunt.Drive(controls, body, eye, controller.mouseLook, dt)) LastIntent = "hunt";
         else Explore(controls, body, eye, controller.mouseLook, dt);
@@ -149,11 +149,11 @@ public sealed class AutoPlayer : IInputSource
 
     private static void Release(Controls controls)
     {
-        foreach (var b in new[] { "Fire1", "Recharge", "Aiming", "Run" }) controls.SetButton(b, false);
-        controls.SetAxis("Horizontal", 0f);
-        controls.SetAxis("Vertical", 0f);
-        controls.SetAxis("Mouse X", 0f);
-        controls.SetAxis("Mouse Y", 0f);
+        foreach (var b in new[] { ButtonNames.Fire, ButtonNames.Reload, ButtonNames.Aim, ButtonNames.Run }) controls.SetButton(b, false);
+        controls.SetAxis(AxisNames.Horizontal, 0f);
+        controls.SetAxis(AxisNames.Vertical, 0f);
+        controls.SetAxis(AxisNames.MouseX, 0f);
+        controls.SetAxis(AxisNames.MouseY, 0f);
     }
 
     /// <summary>The nearest zombie standing (not fallen) whose chest the eye can see. Enemies of
@@ -212,8 +212,8 @@ public sealed class AutoPlayer : IInputSource
         float yawNow = MathF.Atan2(-forward.X, -forward.Z), yawTo = MathF.Atan2(-to.X, -to.Z);
         float yaw = WrapDegrees((yawNow - yawTo) * 180f / MathF.PI);
         float pitch = (MathF.Asin(Math.Clamp(to.Y, -1f, 1f)) - MathF.Asin(Math.Clamp(forward.Y, -1f, 1f))) * 180f / MathF.PI;
-        controls.SetAxis("Mouse X", Math.Clamp(yaw, -MaxTurnPerFrame, MaxTurnPerFrame) * 0.6f / look.XSensitivity);
-        controls.SetAxis("Mouse Y", Math.Clamp(pitch, -MaxTurnPerFrame, MaxTurnPerFrame) * 0.6f / look.YSensitivity);
+        controls.SetAxis(AxisNames.MouseX, Math.Clamp(yaw, -MaxTurnPerFrame, MaxTurnPerFrame) * 0.6f / look.XSensitivity);
+        controls.SetAxis(AxisNames.MouseY, Math.Clamp(pitch, -MaxTurnPerFrame, MaxTurnPerFrame) * 0.6f / look.YSensitivity);
         return MathF.Acos(Math.Clamp(Vector3.Dot(forward, to), -1f, 1f)) * 180f / MathF.PI;
     }
 
@@ -261,10 +261,10 @@ public sealed class AutoPlayer : IInputSource
         while (_pathIndex < _path.Count && Flat(_path[_pathIndex] - feet).Length() < 0.8f) _pathIndex++;
         if (_pathIndex >= _path.Count)
         {
-            controls.SetAxis("Vertical", 0f);
-            controls.SetAxis("Horizontal", 0f);
-            controls.SetAxis("Mouse X", 4f);
-            controls.SetAxis("Mouse Y", 0f);
+            controls.SetAxis(AxisNames.Vertical, 0f);
+            controls.SetAxis(AxisNames.Horizontal, 0f);
+            controls.SetAxis(AxisNames.MouseX, 4f);
+            controls.SetAxis(AxisNames.MouseY, 0f);
             return;
         }
 
@@ -274,8 +274,8 @@ public sealed class AutoPlayer : IInputSource
         var ahead = new Vector3(corner.X, eye.Position.Y, corner.Z);
         var side = Vector3.Cross(Vector3.UnitY, Vector3.Normalize(Flat(ahead - eye.Position) + new Vector3(1e-4f, 0, 0)));
         float error = Steer(controls, eye, ahead + side * 2.5f * MathF.Sin(_lookAround * 1.3f), look);
-        controls.SetAxis("Vertical", error < 60f ? 1f : 0.2f);
-        controls.SetAxis("Horizontal", 0f);
+        controls.SetAxis(AxisNames.Vertical, error < 60f ? 1f : 0.2f);
+        controls.SetAxis(AxisNames.Horizontal, 0f);
     }
 
     private void GoTo(NavSurface surface, Vector3 feet, Vector3 goal)

@@ -44,9 +44,9 @@ internal sealed class PathWalk
         if (_next >= _corners.Count) return false;
         var corner = _corners[_next];
         float error = AutoPlayer.Steer(controls, eye, new Vector3(corner.X, eye.Position.Y, corner.Z), look);
-        controls.SetAxis("Vertical", error < 50f ? 1f : 0.15f);
-        controls.SetAxis("Horizontal", 0f);
-        controls.SetButton("Fire1", false);
+        controls.SetAxis(AxisNames.Vertical, error < 50f ? 1f : 0.15f);
+        controls.SetAxis(AxisNames.Horizontal, 0f);
+        controls.SetButton(ButtonNames.Fire, false);
         return true;
     }
 

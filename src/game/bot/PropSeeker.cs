@@ -76,7 +76,7 @@ internal sealed class PropSeeker
         // A zombie in sight ends a walk through a door: the fight comes first.
         if (_door != null && zombieInSight)
         {
-            controls.SetButton("SitDown", false);
+            controls.SetButton(ButtonNames.Crouch, false);
             Rest();
             return false;
         }
@@ -208,11 +208,11 @@ internal sealed class PropSeeker
         var feet = body.Position;
         if (Flat(_far - feet).Length() < 1f || _crossTime > 14f)
         {
-            controls.SetButton("SitDown", false);
+            controls.SetButton(ButtonNames.Crouch, false);
             Rest();
             return false;
         }
-        controls.SetButton("SitDown", _low);
+        controls.SetButton(ButtonNames.Crouch, _low);
         if (!_onAxis && Flat(_mouth - feet).Length() < 0.35f) _onAxis = true;
         return WalkAt(controls, eye, look, _onAxis ? _far : _mouth, _low ? "through low door" : "through door", run: false, precise: true);
     }
@@ -223,11 +223,11 @@ internal sealed class PropSeeker
         Intent = intent;
         var ahead = new Vector3(point.X, eye.Position.Y, point.Z);
         float error = AutoPlayer.Steer(controls, eye, ahead, look);
-        controls.SetAxis("Vertical", precise ? (error < 6f ? 0.8f : 0f) : error < 50f ? 1f : 0.15f);
-        controls.SetAxis("Horizontal", 0f);
-        controls.SetButton("Fire1", false);
+        controls.SetAxis(AxisNames.Vertical, precise ? (error < 6f ? 0.8f : 0f) : error < 50f ? 1f : 0.15f);
+        controls.SetAxis(AxisNames.Horizontal, 0f);
+        controls.SetButton(ButtonNames.Fire, false);
         // Dry and hunted: run for the box.
-        controls.SetButton("Run", run && error < 30f);
+        controls.SetButton(ButtonNames.Run, run && error < 30f);
         return true;
     }
 

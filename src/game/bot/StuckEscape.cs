@@ -72,11 +72,11 @@ public sealed class StuckEscape
     {
         bool first = _backOff >= BackOffSeconds;
         _backOff -= dt;
-        controls.SetButton("Jump", _jump && first);
-        controls.SetAxis("Vertical", -1f);
-        controls.SetAxis("Horizontal", 0.6f * _side);
-        controls.SetAxis("Mouse X", 0f);
-        controls.SetAxis("Mouse Y", 0f);
+        controls.SetButton(ButtonNames.Jump, _jump && first);
+        controls.SetAxis(AxisNames.Vertical, -1f);
+        controls.SetAxis(AxisNames.Horizontal, 0.6f * _side);
+        controls.SetAxis(AxisNames.MouseX, 0f);
+        controls.SetAxis(AxisNames.MouseY, 0f);
     }
 
     /// <summary>Whether a way (corners from <paramref name="from"/> on) keeps clear of every spot

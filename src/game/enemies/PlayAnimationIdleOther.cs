@@ -8,8 +8,8 @@ namespace Velmora.Game.Enemies;
 /// until the idle is left, which resets both the trigger and the timer).</summary>
 public class PlayAnimationIdleOther : Component
 {
-    public const string IdleState = "BaseLayer.Idle";
-    public const string IdleOtherTrigger = "IdleOther";
+    public const string IdleState = ZombieStates.IdleInBase;
+    public const string IdleOtherTrigger = ZombieStates.IdleOther;
 
     public float timer;
     public float timerBettwen = 5f;

@@ -14,8 +14,8 @@ public class ZombieAI : Component
 {
     public enum AIState { idle = 0, chasing = 1, attack = 2 }
 
-    public const string IsAwareParameter = "IsAware";
-    public const string AttackParameter = "Attack";
+    public const string IsAwareParameter = ZombieStates.IsAware;
+    public const string AttackParameter = ZombieStates.Attack;
 
     public SceneObject? player;
     public float chaseRange;

@@ -12,7 +12,7 @@ namespace Velmora.Game.Enemies;
 /// lowers the level's count of living zombies, falls, and is removed after a delay.</summary>
 public class ZombieDamage : Component, IFoe
 {
-    public const string IsDeadTrigger = "IsDead";
+    public const string IsDeadTrigger = ZombieStates.IsDead;
 
     /// <summary>Where a zombie is aimed at: a little above the middle of its body.</summary>
     public static readonly Vector3 Chest = new(0f, 0.3f, 0f);
@@ -55,7 +55,7 @@ public class ZombieDamage : Component, IFoe
         get
         {
             var animator = anim ?? Object.GetInChildren<AnimationController>();
-            return animator != null && animator.GetCurrentState(0).Name == "Death";
+            return animator != null && animator.GetCurrentState(0).Name == ZombieStates.Death;
         }
     }
 

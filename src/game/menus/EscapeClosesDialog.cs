@@ -15,7 +15,7 @@ public class EscapeClosesDialog : Component
 
     protected override void OnFrame(float dt)
     {
-        if (!Engine.Controls.WasPressed("Pause")) return;
+        if (!Engine.Controls.WasPressed(ButtonNames.Pause)) return;
         // Waiting for a key to bind, Esc cancels the wait and leaves the panel open.
         foreach (var screen in Engine.FindAll<KeyBindingScreen>())
             if (screen.OwnsEscape) return;

@@ -17,9 +17,9 @@ public class HoteKey : Component
     protected override void OnPhysicsStep(float dt)
     {
         var controls = Engine.Controls;
-        if (controls.WasPressed("Reboot")) Engine.Scenes.Load(MainMenuScene);
+        if (controls.WasPressed(ButtonNames.Leave)) Engine.Scenes.Load(MainMenuScene);
         if (rbfpc == null) return;
-        float sensitivity = controls.IsHeld("Aiming") ? AimingSensitivity : NormalSensitivity;
+        float sensitivity = controls.IsHeld(ButtonNames.Aim) ? AimingSensitivity : NormalSensitivity;
         rbfpc.mouseLook.XSensitivity = sensitivity;
         rbfpc.mouseLook.YSensitivity = sensitivity;
     }

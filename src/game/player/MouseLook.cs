@@ -38,8 +38,8 @@ public class MouseLook
     /// <summary>One frame of look input.</summary>
     public void LookRotation(SceneObject character, SceneObject camera, Controls controls, float dt)
     {
-        float yaw = controls.Axis("Mouse X") * XSensitivity;
-        float pitch = controls.Axis("Mouse Y") * YSensitivity;
+        float yaw = controls.Axis(AxisNames.MouseX) * XSensitivity;
+        float pitch = controls.Axis(AxisNames.MouseY) * YSensitivity;
 
         // Our yaw is counter-clockwise seen from above, so turning right is a negative angle; a
         // positive angle about X tilts the forward axis (−Z) up.

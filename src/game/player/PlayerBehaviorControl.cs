@@ -42,10 +42,10 @@ public class PlayerBehaviorControl : Component
         public static structTrigger None => new("None", "None", PlayerBehavior.None);
     }
 
-    public const string IdleTrigger = "Idle";
-    public const string ShotTrigger = "Shot";
-    public const string AimingShotTrigger = "AimingShot";
-    public const string RechargeTrigger = "Recharge";
+    public const string IdleTrigger = WeaponStates.Idle;
+    public const string ShotTrigger = WeaponStates.Shot;
+    public const string AimingShotTrigger = WeaponStates.AimingShot;
+    public const string RechargeTrigger = WeaponStates.Recharge;
 
     /// <summary>A blocked state's run up to here may not be cut (single precision, as it always was).</summary>
     private const float BlockUntil = 0.9f;

@@ -91,8 +91,8 @@ public class PlayerBehaviorListener : Component
     {
         var controls = Engine.Controls;
         float s = rgdbFPC?.speedCur ?? 0f;
-        bool aiming = controls.IsHeld("Aiming");
-        if (controls.IsHeld("Run") && s > 1f) MovementState = PlayerBehavior.Run;
+        bool aiming = controls.IsHeld(ButtonNames.Aim);
+        if (controls.IsHeld(ButtonNames.Run) && s > 1f) MovementState = PlayerBehavior.Run;
         else if (s == 0f && aiming) MovementState = PlayerBehavior.Aiming;
         else if (s > 0f && aiming) MovementState = PlayerBehavior.AimingWalk;
         else if (s > 0f) MovementState = PlayerBehavior.Walk;
@@ -103,8 +103,8 @@ public class PlayerBehaviorListener : Component
     internal void ActionListener()
     {
         var controls = Engine.Controls;
-        bool fire = controls.IsHeld("Fire1");
-        bool reload = controls.IsHeld("Recharge");
+        bool fire = controls.IsHeld(ButtonNames.Fire);
+        bool reload = controls.IsHeld(ButtonNames.Reload);
         bool aiming = MovementState is PlayerBehavior.Aiming or PlayerBehavior.AimingWalk;
         bool unlimited = Ammo is { Unlimited: true };
         int bullets = Ammo?.bulletCount ?? 0;
@@ -127,7 +127,7 @@ public class PlayerBehaviorListener : Component
             PlayerAction = canReloadEmpty && wasFiring ? PlayerBehavior.Recharge : PlayerBehavior.None;
         }
 
-        PlayerPosition = controls.IsHeld("SitDown") ? PlayerBehavior.Sit : PlayerBehavior.Stand;
+        PlayerPosition = controls.IsHeld(ButtonNames.Crouch) ? PlayerBehavior.Sit : PlayerBehavior.Stand;
     }
 
     /// <summary>Unaimed gunfire: every zombie with a collider inside the noise sphere becomes aware.</summary>

@@ -52,7 +52,7 @@ public class PlayerSitDown : Component
         if (cameraPlayer == null) return;
         // Copied before the body moves, so the camera does not take part in the body's drop.
         playerVector = cameraPlayer.Position;
-        bool held = Engine.Controls.IsHeld("SitDown");
+        bool held = Engine.Controls.IsHeld(ButtonNames.Crouch);
 
         if (held && !stateSitDown && !SetPositionSit)
         {

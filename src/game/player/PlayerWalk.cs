@@ -88,7 +88,7 @@ public class PlayerWalk : Component
             jumpPlay = false;
         }
 
-        waitTimeWalk = Engine.Controls.IsHeld("Aiming") ? AimingWalkInterval : WalkInterval;
+        waitTimeWalk = Engine.Controls.IsHeld(ButtonNames.Aim) ? AimingWalkInterval : WalkInterval;
     }
 
     /// <summary>A zombie within earshot hears the player.</summary>

@@ -67,7 +67,7 @@ public class RigidbodyFirstPersonController : Component
         if (Dead) return;
         RotateView(dt);
         var controls = Engine.Controls;
-        if (controls.WasPressed("Jump") && !m_Jump && PlayerPosition?.PlayerPosition != BehaviorList.PlayerBehavior.Sit)
+        if (controls.WasPressed(ButtonNames.Jump) && !m_Jump && PlayerPosition?.PlayerPosition != BehaviorList.PlayerBehavior.Sit)
             m_Jump = true;
     }
 
@@ -89,7 +89,7 @@ public class RigidbodyFirstPersonController : Component
         if (Dead || m_RigidBody == null) return;
         GroundCheck();
         var controls = Engine.Controls;
-        float h = controls.Axis("Horizontal"), v = controls.Axis("Vertical");
+        float h = controls.Axis(AxisNames.Horizontal), v = controls.Axis(AxisNames.Vertical);
         movementSettings.UpdateDesiredTargetSpeed(h, v, controls);
         speedCur = m_RigidBody.Velocity.LengthSquared();
 

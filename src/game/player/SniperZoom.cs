@@ -16,12 +16,12 @@ public class SniperZoom : Component
     {
         if (camSniper == null) return;
         var controls = Engine.Controls;
-        if (controls.WasPressed("ZoomUp"))
+        if (controls.WasPressed(ButtonNames.ZoomIn))
         {
             if (camSniper.FieldOfView == zoom1) camSniper.FieldOfView = zoom2;
             else if (camSniper.FieldOfView == zoom2) camSniper.FieldOfView = zoom3;
         }
-        if (controls.WasPressed("ZoomDown"))
+        if (controls.WasPressed(ButtonNames.ZoomOut))
         {
             if (camSniper.FieldOfView == zoom3) camSniper.FieldOfView = zoom2;
             else if (camSniper.FieldOfView == zoom2) camSniper.FieldOfView = zoom1;

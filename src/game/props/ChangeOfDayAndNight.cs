@@ -11,7 +11,7 @@ namespace Velmora.Game.Props;
 /// </summary>
 public class ChangeOfDayAndNight : Component
 {
-    public const string DayButton = "Day", NightButton = "Night";
+    public const string DayButton = ButtonNames.Day, NightButton = ButtonNames.Night;
 
     /// <summary>The sun's turn by day and by night, relative to its parent, in degrees, given for
     /// a light that shines along its local +Z: by day high and from behind, by night straight up

@@ -7,7 +7,7 @@ namespace Velmora.Game.Props;
 /// <summary>A lamp switched on and off, with a click, by each press of the "SpotOn" button.</summary>
 public class SpotLightOnOff : Component
 {
-    public const string Button = "SpotOn";
+    public const string Button = ButtonNames.Lamp;
 
     public LightSource? spotLight;
     public AudioSource? soundClick;

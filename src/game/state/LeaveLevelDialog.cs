@@ -11,7 +11,7 @@ namespace Velmora.Game.State;
 /// </summary>
 public class LeaveLevelDialog : Component
 {
-    public const string LeaveButton = "Reboot";
+    public const string LeaveButton = ButtonNames.Leave;
 
     public SceneObject? panel;
     private float scaleBefore = 1f;

@@ -21,11 +21,11 @@ public class PauseKey : Component
         // Esc closes the topmost dialog: the question before leaving sits over everything.
         if (leaveDialog is { IsOpen: true })
         {
-            if (controls.WasPressed("Pause")) leaveDialog.Stay();
+            if (controls.WasPressed(ButtonNames.Pause)) leaveDialog.Stay();
             controls.PointerLocked = false;
             return;
         }
-        if (controls.WasPressed("Pause") && hud != null && (paused || !ended))
+        if (controls.WasPressed(ButtonNames.Pause) && hud != null && (paused || !ended))
         {
             if (paused) hud.Resume(); else hud.OpenPausePanel();
             paused = pausePanel is { ActiveSelf: true };

@@ -47,7 +47,7 @@ public class ChangingGun : Component
         }
     }
 
-    public const string HideState = "BaseLayer.Hide";
+    public const string HideState = WeaponStates.HideInBase;
     /// <summary>The fraction of the put-away run at which the weapon objects are exchanged.</summary>
     public const float ExchangeAt = 0.8f;
     /// <summary>Entries that a request always looks at; beyond them the search goes on only while entries match.</summary>

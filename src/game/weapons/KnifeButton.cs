@@ -6,7 +6,7 @@ namespace Velmora.Game.Weapons;
 /// <summary>Asks the weapon table for the knife while the knife's own button is held.</summary>
 public class KnifeButton : Component
 {
-    public const string Button = "Knife";
+    public const string Button = ButtonNames.Knife;
 
     public ChangingGun? changingGun;
     /// <summary>The knife's name in the weapon table.</summary>
