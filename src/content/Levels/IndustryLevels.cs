@@ -3,9 +3,11 @@ using System.Numerics;
 namespace Velmora.Content.Levels;
 
 /// <summary>
-/// The ten "Industry" levels, in level order: the loading yard and its containers, the assembly
-/// hall, then the warehouse with its racks, the rail sidings, the boiler house, and last the tank
-/// farm behind the siding.
+/// The ten "Industry" levels, in level order. No level fights where the one before it did: the
+/// loading yard, the assembly hall, the container stacks on the yard's north side, the warehouse,
+/// the rail sidings, the warehouse's racks, the boiler house, the sidings at night, the furnace, and
+/// last the tank farm. Every zombie stands out of reach and out of sight of the start (see
+/// <see cref="FairStart"/>).
 /// </summary>
 public static class IndustryLevels
 {
@@ -17,75 +19,75 @@ public static class IndustryLevels
         new()
         {
             Name = "The Loading Yard", Start = P(-8, 26, 0), Light = LevelLight.Night,
-            Groups = new[] { P(-3, 16, 200), P(-10, 9.5f, 170) },
+            Groups = new[] { P(1, 6, 200), P(-11, 9.5f, 170) },
             Stragglers = new[] { V(11, 12), V(17, 18), V(0, -4), V(22.5f, 0) },
             Ambushes = new[] { P(-16, -4, 0), P(24, 26.5f, 90) },
         },
         new()
         {
-            Name = "The Container Stacks", Start = P(-28.5f, 26, -45), Light = LevelLight.Fog,
-            Groups = new[] { P(-22, 8, 150), P(-3, 16, 120) },
-            Stragglers = new[] { V(17, 18), V(24, 26.5f), V(22.5f, 0), V(0, -4) },
-            Ambushes = new[] { P(-29, -20, 0), P(27, -3.5f, 0) },
-        },
-        new()
-        {
             Name = "The Assembly Hall", Start = P(1, -11, 90), Light = LevelLight.Night,
-            Groups = new[] { P(-11, -15.5f, -60), P(-17, -25, -40) },
-            Stragglers = new[] { V(6, -20), V(-23.5f, -25), V(11, -20), V(-5, -27) },
+            Groups = new[] { P(-15.5f, -16.5f, -60), P(-17, -25, -40) },
+            Stragglers = new[] { V(9.5f, -25.5f), V(-23.5f, -25), V(12, -23.5f), V(-5, -27) },
             Ambushes = new[] { P(-23, -12, 90), P(11, -28, 0) },
         },
         new()
         {
-            Name = "The Warehouse", Start = P(-39, 20, 0), Light = LevelLight.Fog,
-            Groups = new[] { P(-55.2f, -10, 180), P(-48.8f, 8, 180) },
-            Stragglers = new[] { V(-61.5f, 12), V(-42, -10), V(-55, -22.5f), V(-48.8f, -1) },
-            Ambushes = new[] { P(-61.5f, -20, 0), P(-55.2f, 18, 90) },
+            Name = "The Container Stacks", Start = P(-28.5f, 26, -90), Light = LevelLight.Fog,
+            Groups = new[] { P(-22.5f, 8, 150), P(-3, 16, 120) },
+            Stragglers = new[] { V(8, 22), V(12, 26), V(10, 0), V(0, -4) },
+            Ambushes = new[] { P(-20, -2, 0), P(10, -4, 0) },
         },
         new()
         {
-            Name = "Between the Racks", Start = P(-62, -22, 180), Light = LevelLight.Storm,
-            Groups = new[] { P(-48.8f, -12, 0), P(-55.2f, 10, 0), P(-42, -3, 90) },
-            Stragglers = new[] { V(-61.5f, 8), V(-40, 20), V(-48.8f, 20.5f), V(-55.2f, -1) },
-            Ambushes = new[] { P(-40, -22, 180), P(-61.5f, 20.5f, 180) },
+            Name = "The Warehouse", Start = P(-39, 20, 0), Light = LevelLight.Fog,
+            Groups = new[] { P(-55, -10, 180), P(-50.5f, 8, 180) },
+            Stragglers = new[] { V(-61.5f, 12), V(-42, -10), V(-55, -22.5f), V(-49, -1) },
+            Ambushes = new[] { P(-61.5f, -20, 0), P(-55.5f, 18, 90) },
         },
         new()
         {
             Name = "The Rail Sidings", Start = P(37, 27, 0), Light = LevelLight.Dusk,
-            Groups = new[] { P(44, 14, 150), P(51.3f, -16, 160), P(44, -5, 180) },
-            Stragglers = new[] { V(58.5f, 10), V(36.5f, 0), V(51.3f, 25) },
+            Groups = new[] { P(42.5f, 10, 150), P(51.5f, -16, 160), P(44, -5, 180) },
+            Stragglers = new[] { V(58.5f, 10), V(36.5f, 0), V(57, 22.5f) },
             Ambushes = new[] { P(58.5f, -26, 0), P(44, -27, 0) },
         },
         new()
         {
-            Name = "The Night Freight", Start = P(58.5f, -26, 180), Light = LevelLight.Storm,
-            Groups = new[] { P(44, 8, 0), P(51.3f, -2, 20), P(36.5f, -10, -30) },
-            Stragglers = new[] { V(58.5f, 15), V(44, -22), V(51.3f, 22), V(36.5f, 26) },
-            Ambushes = new[] { P(58.5f, 4, 180), P(44, 27, 180) },
+            Name = "Between the Racks", Start = P(-62, -22, 180), Light = LevelLight.Storm,
+            Groups = new[] { P(-48.5f, -12, 0), P(-55, 10, 0), P(-42, -3, 90) },
+            Stragglers = new[] { V(-61.5f, 8), V(-40, 20), V(-49, 20.5f), V(-55, -1) },
+            Ambushes = new[] { P(-40, -22, 180), P(-61.5f, 20.5f, 180) },
         },
         new()
         {
             Name = "The Boiler House", Start = P(-20, -54, 180), Light = LevelLight.Night,
-            Groups = new[] { P(-10, -47, 0), P(0, -38, 30) },
-            Stragglers = new[] { V(9, -53), V(-20, -44), V(0, -53), V(9, -44) },
-            Ambushes = new[] { P(-10, -54.5f, 180), P(5, -37, 0) },
+            Groups = new[] { P(-8.5f, -40.5f, 0), P(0, -38, 30) },
+            Stragglers = new[] { V(9, -53), V(-15.5f, -38), V(1.5f, -53), V(9, -44) },
+            Ambushes = new[] { P(-2.5f, -48, 180), P(5, -37, 0) },
+        },
+        new()
+        {
+            Name = "The Night Freight", Start = P(58.5f, -26, 180), Light = LevelLight.Storm,
+            Groups = new[] { P(44, 8, 0), P(51.5f, -2, 20), P(36.5f, -10, -30) },
+            Stragglers = new[] { V(58.5f, 15), V(42.5f, -21), V(51.5f, 22), V(36.5f, 26) },
+            Ambushes = new[] { P(58.5f, 4, 180), P(44, 27, 180) },
         },
         new()
         {
             Name = "The Furnace", Start = P(11, -42.5f, 90), Light = LevelLight.Storm,
             // The furnace stands four metres ahead: the pickups wait past its north end.
             StartPickups = new[] { V(5, -37.5f), V(1, -38.5f) },
-            Groups = new[] { P(0, -47, -90), P(-19.5f, -50, -60), P(-10, -38, -90) },
-            Stragglers = new[] { V(-10, -54), V(9, -54), V(-15, -37) },
-            Ambushes = new[] { P(0, -54.5f, 0), P(-19.5f, -41, 180) },
+            Groups = new[] { P(-5, -51.5f, -90), P(-19.5f, -50, -60), P(-10, -38, -90) },
+            Stragglers = new[] { V(-10, -54), V(-0.5f, -54.5f), V(-15, -37) },
+            Ambushes = new[] { P(-2, -53, 0), P(-19.5f, -41, 180) },
         },
         new()
         {
             Name = "The Tank Farm", Start = P(30, 11, 0), Light = LevelLight.Fog,
             // A tank's plinth fills the floor ahead: the pickups wait beyond it, by the way round.
             StartPickups = new[] { V(29.5f, 0.5f), V(25, 0.5f) },
-            Groups = new[] { P(26, -1.5f, 180), P(11, -20, 90), P(-11, -15.5f, -60) },
-            Stragglers = new[] { V(27, -3.5f), V(23, -27), V(14, 17), V(2, -16) },
+            Groups = new[] { P(23, -5.5f, 180), P(11, -20, 90), P(-11, -15.5f, -60) },
+            Stragglers = new[] { V(22.5f, -8), V(23, -27), V(9.5f, 18), V(2, -16) },
             Ambushes = new[] { P(29, -28, 0), P(11, -28, 0) },
         },
     };

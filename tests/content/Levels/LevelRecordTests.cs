@@ -131,4 +131,40 @@ public class LevelRecordTests : IClassFixture<BuiltEnvironments>
         }
         Assert.True(newPlaces >= 6, $"{mode}: only {newPlaces} of the last seven levels start away from the first three");
     }
+
+    /// <summary>Where a level's fight happens: the box round the places its zombies are dealt.</summary>
+    private static (Vector2 Min, Vector2 Max) FightingArea(string mode, int k)
+    {
+        var dealt = ZombiePlacement.Deal(Record(mode, k), DifficultyCurve.For(mode)[k].Zombies);
+        var min = new Vector2(dealt.Min(z => z.Position.X), dealt.Min(z => z.Position.Z));
+        var max = new Vector2(dealt.Max(z => z.Position.X), dealt.Max(z => z.Position.Z));
+        return (min, max);
+    }
+
+    private static float Area((Vector2 Min, Vector2 Max) box) => MathF.Max(0, box.Max.X - box.Min.X) * MathF.Max(0, box.Max.Y - box.Min.Y);
+
+    /// <summary>Each level takes the player somewhere the one before did not: the boxes round two
+    /// consecutive levels' zombies share at most a fifth of the smaller one, and their starts stand
+    /// apart or look different ways.</summary>
+    [Theory]
+    [InlineData(CastleEnvironment.Name)]
+    [InlineData(IndustryEnvironment.Name)]
+    public void Consecutive_levels_fight_in_different_places_and_open_on_different_views(string mode)
+    {
+        var faults = new List<string>();
+        for (int k = 0; k + 1 < 10; k++)
+        {
+            var a = FightingArea(mode, k);
+            var b = FightingArea(mode, k + 1);
+            var shared = (Vector2.Max(a.Min, b.Min), Vector2.Min(a.Max, b.Max));
+            float part = Area(shared) / MathF.Max(1f, MathF.Min(Area(a), Area(b)));
+            if (part > 0.2f) faults.Add($"levels {k} and {k + 1} share {part:P0} of their fighting area");
+            var sa = Record(mode, k).Start;
+            var sb = Record(mode, k + 1).Start;
+            float apart = Vector3.Distance(sa.Position, sb.Position);
+            float turn = MathF.Acos(Math.Clamp(Vector3.Dot(sa.Facing, sb.Facing), -1f, 1f)) * 180f / MathF.PI;
+            if (apart < 15f && turn < 90f) faults.Add($"levels {k} and {k + 1} start {apart:0.0} m apart looking {turn:0} degrees apart");
+        }
+        Assert.True(faults.Count == 0, $"{mode}:\n" + string.Join("\n", faults));
+    }
 }
