@@ -50,8 +50,22 @@ public sealed class DataFileTests
         data.Add(SaveLoadManager.FileName, "lone surrogate in modeName", Outcome.SetAside);
         data.Add(GameSettings.FileName, "duplicate keys in the bindings", Outcome.KeptWithWarning);
         data.Add(GameSettings.FileName, "lone surrogate in a value", Outcome.KeptWithWarning);
+        foreach (var (damage, after) in BindingsAfter) data.Add(GameSettings.FileName, damage, after.Named.Length > 0 ? Outcome.KeptWithWarning : Outcome.KeptQuietly);
         return data;
     }
+
+    /// <summary>The bindings' damages, with a control's inputs after them and what the warning names.</summary>
+    private static readonly Dictionary<string, (string Control, string[] Inputs, string[] Named)> BindingsAfter = new()
+    {
+        // Nothing usable is left: the defaults, as the warning says (not a control without keys).
+        ["a control given only bad entries"] = ("Jump", ["Space", "PadA"], ["bindings.Jump", "NoSuchKey"]),
+        ["a control given only bad entries of every kind"] = ("Recharge", ["R", "PadX"], ["bindings.Recharge"]),
+        // One bad entry beside a good one: the good one alone.
+        ["a control given a bad entry and a good one"] = ("Jump", ["J"], ["bindings.Jump", "NoSuchKey"]),
+        // A control left without keys on purpose stays so.
+        ["a control given no entries"] = ("Jump", [], []),
+        ["one input bound to three controls"] = ("Run", ["Space"], ["Space", "Jump", "Recharge", "Run"]),
+    };
 
     [Theory]
     [MemberData(nameof(Cases))]
@@ -96,6 +110,12 @@ public sealed class DataFileTests
                 Assert.False(File.Exists(path + ".bad"));
                 break;
         }
+        if (BindingsAfter.TryGetValue(damage, out var after))
+        {
+            var inputs = report.RootElement.GetProperty("settings").GetProperty("bindings").GetProperty(after.Control).EnumerateArray().Select(e => e.GetString()).ToArray();
+            Assert.Equal(after.Inputs, inputs);
+            foreach (var name in after.Named) Assert.Contains(name, naming.Single(), StringComparison.Ordinal);
+        }
     }
 
     private static ProgramRunner.Result Run(string data, string report) =>
@@ -116,6 +136,21 @@ public sealed class DataFileTests
                 break;
             case "duplicate keys in the bindings":
                 File.WriteAllText(path, good.Replace("\"bindings\": {", "\"bindings\": { \"Jump\": [\"F1\"], \"Jump\": [\"Space\"],", StringComparison.Ordinal));
+                break;
+            case "a control given only bad entries":
+                File.WriteAllText(path, Bound(good, "\"Jump\": [\"NoSuchKey\", \"AlsoNot\"]"));
+                break;
+            case "a control given only bad entries of every kind":
+                File.WriteAllText(path, Bound(good, "\"Recharge\": [7, null, {\"key\": \"R\"}, \"\"]"));
+                break;
+            case "a control given a bad entry and a good one":
+                File.WriteAllText(path, Bound(good, "\"Jump\": [\"NoSuchKey\", \"J\"]"));
+                break;
+            case "a control given no entries":
+                File.WriteAllText(path, Bound(good, "\"Jump\": []"));
+                break;
+            case "one input bound to three controls":
+                File.WriteAllText(path, Bound(good, "\"Jump\": [\"Space\"], \"Recharge\": [\"Space\"], \"Run\": [\"Space\"]"));
                 break;
             case "lone surrogate in a name":
                 File.WriteAllText(path, "{\"\\uD800\": 1, " + good[(good.IndexOf('{') + 1)..]);
@@ -169,6 +204,17 @@ public sealed class DataFileTests
             default:
                 throw new ArgumentException(damage);
         }
+    }
+
+    /// <summary>The settings text with <paramref name="members"/> in place of those controls'
+    /// bindings (the file's own entries for them taken out, the others kept).</summary>
+    private static string Bound(string good, string members)
+    {
+        var root = System.Text.Json.Nodes.JsonNode.Parse(good)!.AsObject();
+        var given = System.Text.Json.Nodes.JsonNode.Parse("{" + members + "}")!.AsObject();
+        var bindings = root["bindings"]!.AsObject();
+        foreach (var (control, _) in given) bindings.Remove(control);
+        return root.ToJsonString().Replace("\"bindings\":{", "\"bindings\":{" + members + (bindings.Count > 0 ? "," : ""), StringComparison.Ordinal);
     }
 
     /// <summary>What stands at a path, enough to see that it was not touched.</summary>

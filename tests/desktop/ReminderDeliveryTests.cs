@@ -14,11 +14,14 @@ internal sealed class RecordingLauncher
 {
     public bool ManagerRuns = true;
     public bool TimerFails;
+    /// <summary>How long each program takes to answer, as a real start of one does.</summary>
+    public TimeSpan Delay;
     public List<ProcessStartInfo> Started { get; } = new();
 
     public LaunchResult Run(ProcessStartInfo p)
     {
         lock (Started) Started.Add(p);
+        if (Delay > TimeSpan.Zero) Thread.Sleep(Delay);
         Assert.False(p.UseShellExecute);
         if (p.FileName == "systemctl" && p.ArgumentList.Contains("is-system-running"))
             return new LaunchResult(true, ManagerRuns ? 0 : 1, ManagerRuns ? "running" : "offline");
@@ -95,8 +98,8 @@ public sealed class ReminderDeliveryTests : GameTestBase
         Assert.Equal(2, desktop.Pending.Count);
         Engine.SetFocus(true);
         Assert.True(desktop.WaitForHandOver(Wait));
-        Assert.Equal(new[] { units[2] + ".timer", units[3] + ".timer" }, _launcher.Stops().Select(a => a[^1]));
-        Assert.All(_launcher.Stops(), a => Assert.Equal(new[] { "--user", "stop" }, a[..2]));
+        var stop = Assert.Single(_launcher.Stops());
+        Assert.Equal(new[] { "--user", "stop", units[2] + ".timer", units[3] + ".timer" }, stop);
         Assert.False(File.Exists(TimerList));
         Assert.Empty(desktop.Pending);
         Assert.Empty(_launcher.Commands(NotifySend));
@@ -115,8 +118,31 @@ public sealed class ReminderDeliveryTests : GameTestBase
         _now += TimeSpan.FromMinutes(20);
         Restart();
         StartMenu();
-        Assert.Equal(new[] { units[3] + ".timer" }, _launcher.Stops().Select(a => a[^1]));
+        Assert.Equal(new[] { units[3] + ".timer" }, _launcher.Stops().SelectMany(a => a[2..]));
         Assert.False(File.Exists(TimerList));
+    }
+
+    /// <summary>A list far longer than any the game leaves (ten thousand timers, each a program
+    /// start to stop one by one): one command withdraws the first of them, and the run's own
+    /// reminders are still handed over before the exit.</summary>
+    [Fact]
+    public void AHugeTimerListIsWithdrawnInOneCommandAndTheRunsRemindersStillGoOut()
+    {
+        var made = _now - TimeSpan.FromMinutes(5);
+        var due = (_now + TimeSpan.FromHours(1)).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        File.WriteAllLines(TimerList, Enumerable.Range(1, 10_000).Select(i => DesktopNotifications.UnitName(made, i, i.ToString("x6", System.Globalization.CultureInfo.InvariantCulture)) + " " + due));
+        _launcher.Delay = TimeSpan.FromMilliseconds(3);
+
+        var desktop = StartMenu();
+        Engine.SetFocus(false);
+        desktop.Dispose();
+
+        var stop = Assert.Single(_launcher.Stops());
+        Assert.Equal(DesktopNotifications.MaxTimers, stop.Length - 2);
+        Assert.Equal(DesktopNotifications.UnitName(made, 1, "000001") + ".timer", stop[2]);
+        Assert.Equal(4, _launcher.Commands("systemd-run").Count);
+        Assert.Equal(4, File.ReadAllLines(TimerList).Length);
+        Assert.Single(LogLines(), l => l.Contains(TimerList, StringComparison.Ordinal) && l.Contains("more than", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -191,15 +217,28 @@ public sealed class ReminderDeliveryTests : GameTestBase
         Assert.True(Find<Velmora.Game.Menus.Main_Menu>().settingsPanel!.ActiveSelf);
     }
 
+    /// <summary>Lines of the timer list, with DUE standing for an hour from now; only a timer
+    /// named as the game names its own, due within a reminder's wait of its name's time, is stopped.</summary>
     [Theory]
-    [InlineData("velmora-reminder-1-2-abc 999999999999999999", true)]
-    [InlineData("sshd 999999999999999999", false)]
-    [InlineData("velmora-reminder-x;rm -rf ~ 999999999999999999", false)]
-    [InlineData("velmora-reminder-../../etc 999999999999999999", false)]
-    [InlineData("velmora-reminder-a.service 999999999999999999", false)]
-    [InlineData("velmora-reminder-a notanumber", false)]
+    [InlineData("velmora-reminder-20310304175500-1-0a1b2c DUE", true)]
+    [InlineData("velmora-reminder-20310304175500-12-ffffff DUE", true)]
+    [InlineData("velmora-reminder-j DUE", false)]
+    [InlineData("velmora-reminder-1-2-abc DUE", false)]
+    [InlineData("velmora-reminder-20310304175500-1-0A1B2C DUE", false)]
+    [InlineData("velmora-reminder-20310304175500-01-0a1b2c DUE", false)]
+    [InlineData("velmora-reminder-20310304175500-1-0a1b2c-x DUE", false)]
+    [InlineData("velmora-reminder-20311304175500-1-0a1b2c DUE", false)]
+    [InlineData("velmora-reminder-2031030417550-1-0a1b2c DUE", false)]
+    [InlineData("velmora-reminder-20310301175500-1-0a1b2c DUE", false)]
+    [InlineData("velmora-reminder-20310304175500-1-0a1b2c 999999999999999999", false)]
+    [InlineData("sshd DUE", false)]
+    [InlineData("velmora-reminder-x;rm -rf ~ DUE", false)]
+    [InlineData("velmora-reminder-../../etc DUE", false)]
+    [InlineData("velmora-reminder-a.service DUE", false)]
+    [InlineData("velmora-reminder-20310304175500-1-0a1b2c notanumber", false)]
     public void OnlyTimerNamesThisGameMadeAreWithdrawn(string line, bool stopped)
     {
+        line = line.Replace("DUE", (_now + TimeSpan.FromHours(1)).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
         File.WriteAllText(TimerList, line + "\n");
         var desktop = Desktop();
         desktop.Initialize(true);

@@ -21,6 +21,16 @@ public sealed class DesktopNotifications : ILocalNotifications, IDisposable
     public const string TimerListFile = "reminder-timers.txt";
     public const string UnitPrefix = "velmora-reminder-";
     public const string AppName = "Velmora";
+    /// <summary>The most timers the list holds: a run leaves four each time the game goes to the
+    /// background, and coming back withdraws them. A longer list is not the game's doing; only its
+    /// first entries are withdrawn, so that neither a start nor the exit waits on it.</summary>
+    public const int MaxTimers = 64;
+    /// <summary>The list's size cap (counted while reading): a few kilobytes at most are ours.</summary>
+    public const long MaxTimerListBytes = 1 << 20;
+    /// <summary>The longest a reminder waits (20 hours), with a margin: a timer due later than this
+    /// after the time in its name was not made by the game.</summary>
+    private static readonly TimeSpan LongestWait = TimeSpan.FromHours(21);
+    private const string UnitStampFormat = "yyyyMMddHHmmss";
 
     private readonly DebugLog _log;
     private readonly DataFolder _files;
@@ -154,8 +164,7 @@ public sealed class DesktopNotifications : ILocalNotifications, IDisposable
             return;
         }
         var seconds = Math.Max(1, (long)Math.Ceiling((entry.Due - Clock()).TotalSeconds));
-        var unit = UnitPrefix + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture) + "-" +
-            index.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..6];
+        var unit = UnitName(Clock(), index, Guid.NewGuid().ToString("N")[..6]);
         var result = _launch(TimerCommand(unit, seconds, _notifySend!, entry.Notification, _files));
         if (!result.Succeeded)
         {
@@ -165,21 +174,28 @@ public sealed class DesktopNotifications : ILocalNotifications, IDisposable
         }
         var list = ReadTimerList();
         list.Add((unit, entry.Due));
+        // The newest are kept: a list at its cap has lost withdrawals before, and the oldest are due first.
+        if (list.Count > MaxTimers) list.RemoveRange(0, list.Count - MaxTimers);
         WriteTimerList(list);
     }
 
+    /// <summary>Stops every listed timer still pending with one command (at most
+    /// <see cref="MaxTimers"/> names, one wait for the service manager), then forgets the list.</summary>
     private void WithdrawTimers(DateTime now)
     {
         var path = _files.PathOf(TimerListFile);
         if (!_files.Exists(path)) return;
         var list = ReadTimerList();
+        _files.Delete(path);
+        var stop = new List<string> { "--user", "stop" };
         foreach (var (unit, due) in list)
         {
             // A timer whose time has passed has fired and is gone.
-            if (due <= now) continue;
-            _launch(CommandLauncher.Command("systemctl", "--user", "stop", unit + ".timer"));
+            if (due > now) stop.Add(unit + ".timer");
         }
-        _files.Delete(path);
+        if (stop.Count == 2) return;
+        var result = _launch(CommandLauncher.Command("systemctl", stop.ToArray()));
+        if (!result.Succeeded) _log.Info($"Notifications: withdrawing {stop.Count - 2} timer(s): {Describe(result)}.");
     }
 
     private bool ManagerRuns()
@@ -198,22 +214,29 @@ public sealed class DesktopNotifications : ILocalNotifications, IDisposable
         var list = new List<(string, DateTime)>();
         var path = _files.PathOf(TimerListFile);
         if (!_files.Exists(path)) return list;
-        string text;
-        try { text = _files.ReadAllText(path); }
-        catch (IOException e)
+        var read = _files.ReadText(path, MaxTimerListBytes);
+        if (read.Status != ReadStatus.Read)
         {
-            _log.Warning($"Notifications: {path} is unreadable ({e.Message}); its reminders cannot be withdrawn.");
+            _log.Warning($"Notifications: {read.Problem}; its reminders cannot be withdrawn.");
             return list;
         }
-        foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        bool more = false;
+        foreach (var raw in read.Text.AsSpan().EnumerateLines())
         {
-            var parts = line.Split(' ');
+            var line = raw.Trim();
+            if (line.IsEmpty) continue;
+            if (list.Count == MaxTimers) { more = true; break; }
+            int space = line.IndexOf(' ');
+            if (space < 0) continue;
+            var unit = line[..space].ToString();
             // Only names this game made are ever passed on.
-            if (parts.Length != 2 || !IsOurUnit(parts[0]) || !long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var ticks)
+            if (!long.TryParse(line[(space + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var ticks)
                 || ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks)
                 continue;
-            list.Add((parts[0], new DateTime(ticks, DateTimeKind.Utc)));
+            var due = new DateTime(ticks, DateTimeKind.Utc);
+            if (IsOurTimer(unit, due)) list.Add((unit, due));
         }
+        if (more) _log.Warning($"Notifications: {path} lists more than {MaxTimers} timers, far more than the game leaves; only the first {MaxTimers} are withdrawn.");
         return list;
     }
 
@@ -221,10 +244,31 @@ public sealed class DesktopNotifications : ILocalNotifications, IDisposable
         _files.WriteAllText(_files.PathOf(TimerListFile),
             string.Concat(list.Select(t => t.Unit + " " + t.Due.Ticks.ToString(CultureInfo.InvariantCulture) + "\n")));
 
-    /// <summary>A unit name this game makes: the prefix, then letters, digits and hyphens.</summary>
-    public static bool IsOurUnit(string name) =>
-        name.StartsWith(UnitPrefix, StringComparison.Ordinal) && name.Length <= 100 &&
-        name.AsSpan(UnitPrefix.Length).IndexOfAnyExcept("abcdefghijklmnopqrstuvwxyz0123456789-") < 0;
+    /// <summary>The name of a timer made at <paramref name="made"/>: the prefix, the time to the
+    /// second, the run's count of reminders and six hexadecimal digits.</summary>
+    public static string UnitName(DateTime made, int index, string tag) =>
+        UnitPrefix + made.ToUniversalTime().ToString(UnitStampFormat, CultureInfo.InvariantCulture) + "-" + index.ToString(CultureInfo.InvariantCulture) + "-" + tag;
+
+    /// <summary>A unit name exactly as <see cref="UnitName"/> makes it, or the time it was made in
+    /// it; nothing else with the prefix (another program's timer) is ours.</summary>
+    public static bool IsOurUnit(string name) => MadeAt(name) != null;
+
+    /// <summary>A timer of ours: our name, and due after it was made by no more than a reminder's wait.</summary>
+    public static bool IsOurTimer(string name, DateTime due) =>
+        MadeAt(name) is { } made && due >= made - TimeSpan.FromMinutes(1) && due - made <= LongestWait;
+
+    private static DateTime? MadeAt(string name)
+    {
+        if (!name.StartsWith(UnitPrefix, StringComparison.Ordinal)) return null;
+        var parts = name[UnitPrefix.Length..].Split('-');
+        if (parts.Length != 3) return null;
+        var (stamp, index, tag) = (parts[0], parts[1], parts[2]);
+        if (index.Length is < 1 or > 9 || index.AsSpan().IndexOfAnyExcept("0123456789") >= 0 || index[0] == '0') return null;
+        if (tag.Length != 6 || tag.AsSpan().IndexOfAnyExcept("0123456789abcdef") >= 0) return null;
+        if (stamp.Length != UnitStampFormat.Length || stamp.AsSpan().IndexOfAnyExcept("0123456789") >= 0) return null;
+        return DateTime.TryParseExact(stamp, UnitStampFormat, CultureInfo.InvariantCulture,
+            DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var made) ? made : null;
+    }
 
     private void Queue(Action action)
     {

@@ -220,12 +220,37 @@ public sealed class GameSettings
                         if (item is JsonValue v && v.TryGetValue<string>(out var name) && InputNames.IsKnown(name)) inputs.Add(name);
                         else skipped.Add($"bindings.{control}: {Excerpt.Of(item?.ToJsonString() ?? "null", 40)}");
                     }
+                    // An empty list is a control left without a key on purpose; a list of nothing
+                    // but unusable entries is not a choice, and the control keeps its defaults.
+                    if (inputs.Count == 0 && arr.Count > 0) inputs.AddRange(KeyBindings.Defaults().InputsOf(control));
                     _bindings.Set(control, inputs.ToArray());
                 }
+                var shared = SharedInputs(_bindings);
+                if (shared.Count > 0)
+                    log.Warning($"Settings: {Excerpt.Of(FilePathOr("settings.json"))}: inputs bound to more than one control ({Excerpt.Of(string.Join(", ", shared), 400)}); each of those controls answers them. KEY BINDINGS can give each its own.");
             }
         }
         if (skipped.Count > 0)
             log.Warning($"Settings: {Excerpt.Of(FilePathOr("settings.json"))}: ignored unusable values ({Excerpt.Of(string.Join(", ", skipped), 400)}); they keep their defaults.");
+    }
+
+    /// <summary>Each input that presses more than one control, with those controls ("Space: Jump,
+    /// Run"), leaving out what the game's own defaults share.</summary>
+    private static List<string> SharedInputs(KeyBindings bindings)
+    {
+        var defaults = KeyBindings.Defaults();
+        var byInput = new SortedDictionary<string, List<string>>(StringComparer.Ordinal);
+        foreach (var control in KeyBindings.Controls)
+            foreach (var input in bindings.InputsOf(control))
+            {
+                if (!byInput.TryGetValue(input, out var controls)) byInput[input] = controls = new List<string>();
+                controls.Add(control);
+            }
+        var shared = new List<string>();
+        foreach (var (input, controls) in byInput)
+            if (controls.Count > 1 && !controls.All(c => defaults.InputsOf(c).Contains(input)))
+                shared.Add($"{input}: {string.Join(" ", controls)}");
+        return shared;
     }
 
     private void Set<T>(ref T field, T value, [System.Runtime.CompilerServices.CallerMemberName] string name = "")
