@@ -55,11 +55,13 @@ internal static class BruteAnimations
         layer.AddState(Dead, DeadLength, clip: FallClip());
         layer.SetDefaultState(Idle);
 
-        // From standing or moving, any trigger starts its state at once.
+        // From standing or moving, any trigger starts its state at once; but the second idle is
+        // entered only from the idle and left for the idle only at its end (below): its mind asks
+        // for the idle all through it and lets it run to 0.9 of its run.
         foreach (var from in Moving)
         {
             foreach (var to in Moving)
-                if (to != from && !(to == IdleOther && from != Idle))
+                if (to != from && !(to == IdleOther && from != Idle) && !(from == IdleOther && to == Idle))
                     layer.AddTransition(from, to, to == Run || from == Run ? 0.2f : 0.3f).OnTrigger(to);
             foreach (var action in Actions)
                 layer.AddTransition(from, action, action == GetHit ? 0.06f : 0.12f).OnTrigger(action);

@@ -1,3 +1,5 @@
+using BehaviorList;
+using Velmora.Game.Player;
 using Velmora.Platform.Animation;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Scene;
@@ -40,6 +42,9 @@ public class GunControlBehavior : Component
     public GunControlSystem? gunContrlSys;
     public string currentAnimation = "";
     public List<AnimationList> animList = new(new AnimationList[numAnimation]);
+    /// <summary>The player's action input, read through the weapon's behaviour machine: a run of
+    /// automatic fire starts a shot only while it still asks for firing.</summary>
+    public PlayerBehaviorListener? firingInput;
 
     protected override void OnCreated()
     {
@@ -51,6 +56,7 @@ public class GunControlBehavior : Component
     {
         animator = Get<AnimationController>();
         Ammo = Get<WeaponAmmo>();
+        firingInput ??= Get<PlayerBehaviorControl>()?.plrBehavior;
     }
 
     protected override void OnFrame(float dt) => PlaySound();
@@ -77,8 +83,11 @@ public class GunControlBehavior : Component
             {
                 iteration = k + 1;
                 // Automatic fire ends with the trigger: a looping state that is already blending
-                // into another one (the trigger let go, the gun gone dry) fires no new run.
-                if (LeavingFor(state)) secondAction = true;
+                // into another one (the trigger let go, the gun gone dry), or still waiting for its
+                // run's end before it may blend (the behaviour machine holds a shot until 80% of a
+                // run, which a short run at a frame's step can overshoot twice), fires no new run.
+                // The first run always fires: a tap of the trigger is one shot.
+                if (LeavingFor(state) || (k > 0 && TriggerLetGo())) secondAction = true;
                 else Fire(e);
             }
             if (t > e.percentStartSecond + k && !secondAction)
@@ -118,6 +127,10 @@ public class GunControlBehavior : Component
         e.audioForAnimation?.Play();
         ExecuteAction();
     }
+
+    /// <summary>Whether the player's input has stopped asking for fire (aimed or not).</summary>
+    private bool TriggerLetGo() =>
+        firingInput != null && firingInput.NextBehavior is not (PlayerBehavior.Shot or PlayerBehavior.AimingShot);
 
     /// <summary>Whether the controller is on its way from <paramref name="state"/> to another state.</summary>
     private bool LeavingFor(AnimationStateInfo state) =>

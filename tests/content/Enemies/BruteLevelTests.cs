@@ -41,6 +41,36 @@ public sealed class BruteLevelTests : GameTestBase
         Assert.Equal(0, Engine.Log.ErrorCount);
     }
 
+    /// <summary>A sleeping brute left alone stands through four runs of its idle, then looks
+    /// about to the end of that run (past 0.9 of it) before it stands again, twice over.</summary>
+    [Theory]
+    [InlineData("castle", 2)]
+    [InlineData("industry", 2)]
+    public void ASleepingBrutesSecondIdleRunsToItsEnd(string mode, int level)
+    {
+        StartGame(new StartTarget(mode, level));
+        World.RunFor(0.5f, Step);
+        foreach (var z in Engine.Scene!.FindAll<ZombieDamage>()) z.Object.SetActive(false);
+        var brute = Find<EnemyRoster>().Enemies[0].Body;
+        var animator = brute.GetInChildren<EnemyBehaviorControl>()!.animator!;
+        var runs = new List<float>();
+        float reached = -1f;
+        for (int i = 0; i < 40f / Step && runs.Count < 2; i++)
+        {
+            World.Run(1, Step);
+            var state = animator.GetCurrentState(0);
+            if (state.IsName("IdleOther")) reached = Math.Max(reached, state.NormalizedTime);
+            else if (reached >= 0f)
+            {
+                runs.Add(reached);
+                reached = -1f;
+            }
+        }
+        Assert.False(brute.GetInChildren<EnemyAI>()!.PlayerVisible);
+        Assert.Equal(2, runs.Count);
+        Assert.All(runs, r => Assert.True(r >= 0.9f, $"the second idle was cut at {r:F2} of its run"));
+    }
+
     [Theory]
     [InlineData(0, 9f, "HandsGun")]
     // Lobbed at one still asleep beyond its reach: grenades that bounce off its body roll away.

@@ -104,23 +104,53 @@ public sealed class ArsenalPlayTests : GameTestBase
 
     public static TheoryData<string, int> Automatics => new() { { "HandsTommyGun", 2 }, { "HandsFNScar", 3 } };
 
+    /// <summary>No shot is heard once the trigger is let go, wherever in a run it is let go (the
+    /// bursts' lengths step through a whole run of the shot, one frame at a time), standing and
+    /// walking; every shot heard took one bullet.</summary>
     [Theory]
-    [MemberData(nameof(Automatics))]
-    public void AutomaticFireStopsWithTheTrigger(string gun, int shopIndex)
+    [InlineData("HandsTommyGun", 2, false)]
+    [InlineData("HandsTommyGun", 2, true)]
+    [InlineData("HandsFNScar", 3, false)]
+    [InlineData("HandsFNScar", 3, true)]
+    public void AutomaticFireStopsWithTheTrigger(string gun, int shopIndex, bool walking)
     {
         var level = Start(gun, shopIndex);
         var ammo = level.Ammo;
+        ammo.Magazine = 0;
+        if (walking) level.Axes["Vertical"] = 0.6f;
         var heard = new HashSet<long>();
-        level.Held.Add("Fire1");
-        int burst = level.CountShots(0.6f, heard);
-        Assert.True(burst >= 4, $"{gun}: only {burst} shots in a burst");
-        int spentWhileHeld = ammo.maximalBulletGun - ammo.bulletCount;
-        level.Held.Clear();
-        int after = level.CountShots(1f, heard);
-        Assert.InRange(after, 0, 1);
-        // Every shot heard took a bullet, and none was taken without one.
-        Assert.Equal(burst + after, ammo.maximalBulletGun - ammo.bulletCount);
-        Assert.InRange(ammo.maximalBulletGun - ammo.bulletCount - spentWhileHeld, 0, 1);
+        var afterRelease = new List<string>();
+        for (int frames = 25; frames < 25 + 8; frames++)
+        {
+            ammo.bulletCount = ammo.maximalBulletGun;
+            level.Held.Add("Fire1");
+            int burst = level.CountShots(frames * ArsenalLevel.Step, heard);
+            Assert.True(burst >= 4, $"{gun}: only {burst} shots in a burst");
+            Assert.Equal(burst, ammo.maximalBulletGun - ammo.bulletCount);
+            level.Held.Clear();
+            int after = level.CountShots(1f, heard);
+            if (after > 0) afterRelease.Add($"{after} after a burst of {frames} frames");
+            Assert.Equal(burst + after, ammo.maximalBulletGun - ammo.bulletCount);
+        }
+        Assert.True(afterRelease.Count == 0, $"{gun}: shots after the trigger was let go: {string.Join(", ", afterRelease)}");
+    }
+
+    /// <summary>A tap of the trigger, one frame long, is one shot of an automatic gun, the second
+    /// and third time as well as the first.</summary>
+    [Theory]
+    [MemberData(nameof(Automatics))]
+    public void ATapOfTheTriggerIsOneShot(string gun, int shopIndex)
+    {
+        var level = Start(gun, shopIndex);
+        var heard = new HashSet<long>();
+        for (int tap = 0; tap < 3; tap++)
+        {
+            level.Held.Add("Fire1");
+            int shots = level.CountShots(ArsenalLevel.Step, heard);
+            level.Held.Clear();
+            shots += level.CountShots(1f, heard);
+            Assert.Equal(1, shots);
+        }
     }
 
     [Theory]
