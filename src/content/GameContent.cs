@@ -10,7 +10,9 @@ public readonly record struct StartTarget(string Mode, int Level, string? Stage 
     public bool IsMenu => Mode == "menu";
 
     /// <summary>Parses "menu", "castle:K" or "industry:K" (K from 0 to 9), the last two optionally
-    /// followed by ":brute=STATE@FRACTION" (a brute shown in STATE, held at FRACTION of its run).
+    /// followed by set pieces, each after a colon: "brute=STATE@FRACTION" (a brute shown in STATE,
+    /// held at FRACTION of its run) and those of the show stage ("night", "day", "lamp",
+    /// "blast@SECONDS", "shoot@SECONDS").
     /// Returns false with a reason for anything else.</summary>
     public static bool TryParse(string text, out StartTarget target, out string error)
     {
@@ -19,10 +21,16 @@ public readonly record struct StartTarget(string Mode, int Level, string? Stage 
         if (text == "menu") return true;
         var parts = text.Split(':');
         string? stage = null;
-        if (parts.Length == 3)
+        if (parts.Length >= 3)
         {
-            if (!Enemies.BruteStage.TryParse(parts[2], out error)) return false;
-            stage = parts[2];
+            foreach (var piece in parts[2..])
+            {
+                bool known = piece.StartsWith("brute=", StringComparison.Ordinal)
+                    ? Enemies.BruteStage.TryParse(piece, out error)
+                    : Scenes.ShowStage.TryParse(piece, out error);
+                if (!known) return false;
+            }
+            stage = string.Join(':', parts[2..]);
             parts = parts[..2];
         }
         if (parts.Length == 2 && (parts[0] == "castle" || parts[0] == "industry"))

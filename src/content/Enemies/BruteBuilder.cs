@@ -99,6 +99,7 @@ internal static class BruteBuilder
             {
                 new EnemyPlayPartEffect.AnimationList(DistanceAttack, FireFrom, FireTo, fire.Jet),
                 new EnemyPlayPartEffect.AnimationList(DistanceAttack, FireFrom, FireTo, fire.Flames),
+                new EnemyPlayPartEffect.AnimationList(DistanceAttack, FireFrom, FireTo, fire.BreathEmbers),
                 new EnemyPlayPartEffect.AnimationList(Shout, 0.2f, 0.75f, fire.Embers),
             },
         });

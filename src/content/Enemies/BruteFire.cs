@@ -10,15 +10,16 @@ using Velmora.Platform.UI;
 namespace Velmora.Content.Enemies;
 
 /// <summary>
-/// The fire in the brute's maw. The breath is two effects started together: a thin jet of hot
-/// particles that burn whoever they strike (one particle each physics step while it breathes),
-/// and a fuller cloud of flame around it that only shows. Both die on walls and floors, so the
-/// fire never reaches through a wall. A glow lights the maw at night, and a puff of embers and
-/// smoke comes with the roar.
+/// The fire in the brute's maw. The breath is three effects started together: a thin jet of
+/// white-hot flame that burns whoever it strikes (one particle each physics step while it
+/// breathes), a fuller cloud of tongues of flame around it that lick and curl as they spread and
+/// redden, and embers that drift up out of it. The flames die on walls and floors, so the fire
+/// never reaches through a wall. A glow lights the maw at night, and a puff of embers comes with
+/// the roar.
 /// </summary>
 internal static class BruteFire
 {
-    public sealed record Parts(ParticleEffect Jet, ParticleEffect Flames, ParticleEffect Embers, EnemyFireAttack Burn);
+    public sealed record Parts(ParticleEffect Jet, ParticleEffect Flames, ParticleEffect Embers, ParticleEffect BreathEmbers, EnemyFireAttack Burn);
 
     /// <summary>What fire meets: the level and the player, not the brute's own body or any volume.</summary>
     public static readonly int Meets = PhysicsWorld.AllLayers
@@ -32,12 +33,15 @@ internal static class BruteFire
         maw.LocalEulerDegrees = new Vector3(-8, 0, 0);
         var jet = maw.Add(new ParticleEffect
         {
-            StartSize = 0.22f,
-            EndSizeScale = 3.2f,
+            StartSize = 0.3f,
+            EndSizeScale = 3.4f,
             StartSpeed = 10f,
             Lifetime = 0.62f,
-            StartColour = new Colour(1f, 0.93f, 0.55f),
-            EndColour = new Colour(1f, 0.3f, 0.05f, 0.1f),
+            StartColour = new Colour(1f, 0.95f, 0.75f, 0.95f),
+            EndColour = new Colour(0.95f, 0.25f, 0.04f, 0f),
+            Look = ParticleLook.Flame,
+            Additive = true,
+            SpinSpeed = 40f,
             EmissionRate = 0f,
             Burst = 1,
             Looping = false,
@@ -54,12 +58,17 @@ internal static class BruteFire
         var cloud = maw.AddChild("Flames");
         var flames = cloud.Add(new ParticleEffect
         {
-            StartSize = 0.4f,
-            EndSizeScale = 4.5f,
+            StartSize = 0.45f,
+            EndSizeScale = 4.2f,
             StartSpeed = 8f,
             Lifetime = 0.6f,
-            StartColour = new Colour(1f, 0.55f, 0.12f, 0.95f),
-            EndColour = new Colour(0.45f, 0.05f, 0.02f, 0f),
+            StartColour = new Colour(1f, 0.7f, 0.25f, 0.8f),
+            EndColour = new Colour(0.6f, 0.08f, 0.02f, 0f),
+            Look = ParticleLook.Flame,
+            Additive = true,
+            SpinSpeed = 70f,
+            Variation = 0.4f,
+            Drag = 0.6f,
             EmissionRate = 0f,
             Burst = 3,
             Looping = false,
@@ -75,12 +84,15 @@ internal static class BruteFire
         var puff = maw.AddChild("Embers");
         var embers = puff.Add(new ParticleEffect
         {
-            StartSize = 0.12f,
-            EndSizeScale = 2.5f,
+            StartSize = 0.1f,
+            EndSizeScale = 0.5f,
             StartSpeed = 2.5f,
             Lifetime = 0.9f,
-            StartColour = new Colour(1f, 0.5f, 0.1f, 0.9f),
-            EndColour = new Colour(0.15f, 0.12f, 0.1f, 0f),
+            StartColour = new Colour(1f, 0.75f, 0.3f, 1f),
+            EndColour = new Colour(1f, 0.25f, 0.05f, 0f),
+            Look = ParticleLook.Spark,
+            Additive = true,
+            Variation = 0.5f,
             EmissionRate = 0f,
             Burst = 1,
             Looping = false,
@@ -91,9 +103,33 @@ internal static class BruteFire
             PlayOnEnable = false,
         });
 
+        // Sparks thrown up out of the breath: slower than the flame, so they trail behind it and rise.
+        var sparks = maw.AddChild("Breath Embers");
+        var breathEmbers = sparks.Add(new ParticleEffect
+        {
+            StartSize = 0.07f,
+            EndSizeScale = 0.4f,
+            StartSpeed = 5f,
+            Lifetime = 1.1f,
+            StartColour = new Colour(1f, 0.85f, 0.45f, 1f),
+            EndColour = new Colour(1f, 0.3f, 0.05f, 0f),
+            EmissionRate = 0f,
+            Burst = 1,
+            Looping = false,
+            Duration = 0.05f,
+            SpreadAngle = 30f,
+            GravityModifier = -0.25f,
+            MaxParticles = 40,
+            PlayOnEnable = false,
+            Look = ParticleLook.Spark,
+            Additive = true,
+            Variation = 0.6f,
+            Drag = 1.2f,
+        });
+
         var glow = maw.AddChild("Maw Glow");
         glow.LocalPosition = new Vector3(0, 0, -0.3f);
         glow.Add(new LightSource { Kind = LightKind.Point, Colour = Colour.Hex("#FF7A2AFF"), Intensity = 1.4f, Range = 3.5f });
-        return new Parts(jet, flames, embers, burn);
+        return new Parts(jet, flames, embers, breathEmbers, burn);
     }
 }

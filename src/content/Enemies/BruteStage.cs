@@ -58,7 +58,8 @@ internal sealed class BruteStage : Component
     /// <summary>Sets the stage in the scene just loaded, when <paramref name="stage"/> asks for one.</summary>
     public static void Set(Engine engine, string? stage)
     {
-        if (stage == null || !TryParse(stage, out var state, out var fraction, out _)) return;
+        var piece = stage?.Split(':').FirstOrDefault(p => p.StartsWith("brute=", StringComparison.Ordinal));
+        if (piece == null || !TryParse(piece, out var state, out var fraction, out _)) return;
         engine.Scenes.Active?.Create("Brute Stage").Add(new BruteStage { State = state, Fraction = fraction });
     }
 

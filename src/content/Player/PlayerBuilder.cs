@@ -56,6 +56,8 @@ internal static class PlayerBuilder
         public required SceneObject Head { get; init; }
         /// <summary>The aim marker in the middle of the view, hidden while aiming.</summary>
         public required SceneObject AimMarker { get; init; }
+        /// <summary>The torch the lamp button switches.</summary>
+        public required LightSource Torch { get; init; }
     }
 
     public static Parts Build(GameScene scene)
@@ -111,7 +113,9 @@ internal static class PlayerBuilder
             CullingMask = FirstPersonView.ArmsRenderLayer,
             Depth = 1,
             ClearDepthOnly = true,
+            LightCap = PlayerTorch.ArmsLightCap,
         });
+        var torch = PlayerTorch.Build(eye);
 
         var controller = root.Add(new RigidbodyFirstPersonController { cam = eye.Get<CameraView>() });
         // The level's pause key owns the pointer lock; the desktop frees it on Escape by itself.
@@ -152,6 +156,7 @@ internal static class PlayerBuilder
             Handgun = handgun,
             Head = head,
             AimMarker = marker,
+            Torch = torch,
         };
     }
 

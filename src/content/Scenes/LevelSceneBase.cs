@@ -33,8 +33,7 @@ internal static class LevelSceneBase
         var arsenal = ArsenalBuilder.Build(scene, player, hud.Canvas, hud.Status);
         var feedback = FeedbackHud.Build(hud, player);
         arsenal.Effects.Explosion.Root.Add(new ShakeOnExplosion { shake = feedback.Shake });
-        BloodSplat.Dress(arsenal.Effects.HitEffect);
-        AtmosphereSetup.Build(scene, layout, player.Root, arsenal.Effects);
+        AtmosphereSetup.Build(scene, layout, player.Root, player.Torch, arsenal.Effects);
         var levels = scene.Create("Levels");
         for (int k = 0; k < GameContent.LevelsPerMode; k++)
         {

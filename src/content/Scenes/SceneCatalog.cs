@@ -41,6 +41,7 @@ internal static class SceneCatalog
             SaveLoadManager.SaveGame();
             engine.Scenes.LoadNow(SceneIndex.Castle);
             Enemies.BruteStage.Set(engine, target.Stage);
+            ShowStage.Set(engine, target.Stage);
         }
         else
         {
@@ -49,6 +50,7 @@ internal static class SceneCatalog
             SaveLoadManager.SaveGame();
             engine.Scenes.LoadNow(SceneIndex.Industry);
             Enemies.BruteStage.Set(engine, target.Stage);
+            ShowStage.Set(engine, target.Stage);
         }
     }
 }

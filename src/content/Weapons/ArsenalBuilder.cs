@@ -268,7 +268,8 @@ internal static class ArsenalBuilder
             timeBettwen = spec.TimeBetween,
             random = spec.RandomRadius,
             gunDamage = spec.Damage,
-            timeFlash = 0.06f,
+            // On for the frame of the shot (two at 60 frames a second), off by the next.
+            timeFlash = MuzzleFlashSeconds,
             ligth = MuzzleLight(muzzle),
             ParticleHited = effects.HitEffect,
         });
@@ -277,9 +278,12 @@ internal static class ArsenalBuilder
         return shooter;
     }
 
+    /// <summary>How long a shot's flash lights the scene.</summary>
+    public const float MuzzleFlashSeconds = 0.04f;
+
     private static LightSource MuzzleLight(SceneObject muzzle)
     {
-        var light = muzzle.Add(new LightSource { Kind = LightKind.Point, Colour = new Colour(1f, 0.75f, 0.4f), Intensity = 3.5f, Range = 9f });
+        var light = muzzle.Add(new LightSource { Kind = LightKind.Point, Colour = new Colour(1f, 0.75f, 0.4f), Intensity = 4.5f, Range = 10f });
         light.Enabled = false;
         // The flash itself is drawn with the gun, so that it sits on the barrel's tip whatever
         // the two cameras' fields of view; the particles fly out into the world.

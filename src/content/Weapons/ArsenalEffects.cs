@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Content.Scenes.Feedback;
 using Velmora.Game;
 using Velmora.Game.Props;
 using Velmora.Game.Weapons;
@@ -66,26 +67,7 @@ internal sealed class ArsenalEffects
 
         Casing = Debris("Casing", CasingMesh.Value, new Vector3(0.01f, 0.022f, 0.01f), 0.01f);
         Shell = Debris("Shell", ShellMesh.Value, new Vector3(0.022f, 0.022f, 0.066f), 0.03f);
-        HitEffect = Template.Build("Hit Effect", o =>
-        {
-            o.Add(new ParticleEffect
-            {
-                StartSize = 0.06f,
-                EndSizeScale = 0.4f,
-                StartSpeed = 2.2f,
-                Lifetime = 0.45f,
-                StartColour = new Colour(0.55f, 0.03f, 0.02f),
-                EndColour = new Colour(0.25f, 0.01f, 0.01f, 0f),
-                Burst = 14,
-                EmissionRate = 0f,
-                Duration = 0.1f,
-                Looping = false,
-                SpreadAngle = 70f,
-                GravityModifier = 1f,
-                MaxParticles = 14,
-            });
-            o.Add(new BushTimeLife { timeLife = 1f });
-        });
+        HitEffect = Template.Build("Hit Effect", BuildBlood);
         HitSound = Template.Build("Hit Sound", o =>
         {
             var audio = o.Add(new AudioSource { Clip = SoundLibrary.Get(ArsenalSounds.Hit), Volume = 0.7f, Spatial = false });
@@ -120,56 +102,159 @@ internal sealed class ArsenalEffects
         o.Add(new BushTimeLife { timeLife = CasingLife });
     });
 
+    /// <summary>A wound's blood: a puff of fine spray at the wound and heavier drops thrown on
+    /// past it that fall and splash where they land (<see cref="BloodSplat"/>).</summary>
+    private static void BuildBlood(SceneObject o)
+    {
+        var spray = o.AddChild("Spray");
+        spray.Add(new ParticleEffect
+        {
+            StartSize = 0.05f,
+            EndSizeScale = 0.7f,
+            StartSpeed = 3.2f,
+            Lifetime = 1.2f,
+            StartColour = new Colour(0.5f, 0.03f, 0.03f),
+            EndColour = new Colour(0.3f, 0.01f, 0.01f, 0.85f),
+            Burst = 16,
+            EmissionRate = 0f,
+            Duration = 0.1f,
+            Looping = false,
+            SpreadAngle = 28f,
+            GravityModifier = 1f,
+            MaxParticles = 16,
+            Variation = 0.5f,
+            CollidesWithWorld = true,
+            CollisionLayers = BloodSplat.GroundLayers,
+            // Thrown once the splat has turned the spray away from the shooter.
+            PlayOnEnable = false,
+        });
+        spray.Add(new BloodSplat());
+        var mist = o.AddChild("Mist");
+        mist.Add(new ParticleEffect
+        {
+            StartSize = 0.12f,
+            EndSizeScale = 3.5f,
+            StartSpeed = 0.9f,
+            Lifetime = 0.35f,
+            StartColour = new Colour(0.55f, 0.04f, 0.04f, 0.75f),
+            EndColour = new Colour(0.35f, 0.02f, 0.02f, 0f),
+            Burst = 6,
+            EmissionRate = 0f,
+            Duration = 0.05f,
+            Looping = false,
+            SpreadAngle = 180f,
+            GravityModifier = 0.1f,
+            MaxParticles = 6,
+            Look = ParticleLook.Smoke,
+            SpinSpeed = 60f,
+        });
+        o.Add(new BushTimeLife { timeLife = 1.4f });
+    }
+
+    /// <summary>The blast: a white flash, a ball of rolling flame lifted off the ground (so that it
+    /// never reads as a dome sunk in the floor), sparks and splinters thrown out, soot-black smoke
+    /// that climbs and spreads after it, a light that flares and dies, and a scorch mark left on the
+    /// ground under it.</summary>
     private static void BuildExplosion(SceneObject o)
     {
         var bang = o.Add(new AudioSource { Clip = SoundLibrary.Get(ArsenalSounds.Explosion), Volume = 1f, Spatial = true, MinDistance = 4f, MaxDistance = 80f });
         o.Add(new ParticleSystemMultiplier { multiplier = 1.5f, soundExplosion = bang });
-        o.Add(new LightSource { Kind = LightKind.Point, Colour = new Colour(1f, 0.62f, 0.25f), Intensity = 5f, Range = 18f });
-        o.Add(new ExplosionFlash { timeLife = 0.35f });
+        var light = o.Add(new LightSource { Kind = LightKind.Point, Colour = new Colour(1f, 0.62f, 0.25f), Intensity = 9f, Range = 20f });
+        o.Add(new ExplosionFlash { timeLife = 0.45f });
+        o.Add(new BlastLightFade { Light = light, Seconds = 0.45f });
+        o.Add(new ScorchMark());
         o.Add(new BushTimeLife { timeLife = 5f });
+        Burst(o, "Flash", new ParticleEffect
+        {
+            StartSize = 3.2f,
+            EndSizeScale = 1.8f,
+            StartSpeed = 0f,
+            Lifetime = 0.16f,
+            StartColour = new Colour(1f, 0.95f, 0.8f, 1f),
+            EndColour = new Colour(1f, 0.6f, 0.2f, 0f),
+            Burst = 2,
+            MaxParticles = 2,
+            Additive = true,
+        }, lift: 0.6f);
         Burst(o, "Fireball", new ParticleEffect
         {
             StartSize = 0.9f,
-            EndSizeScale = 2.2f,
-            StartSpeed = 4f,
-            Lifetime = 0.5f,
-            StartColour = new Colour(1f, 0.85f, 0.4f),
-            EndColour = new Colour(0.9f, 0.25f, 0.05f, 0f),
-            Burst = 40,
+            EndSizeScale = 2.4f,
+            StartSpeed = 6f,
+            Lifetime = 0.75f,
+            StartColour = new Colour(1f, 0.78f, 0.42f, 0.8f),
+            EndColour = new Colour(0.8f, 0.15f, 0.02f, 0f),
+            Burst = 44,
             SpreadAngle = 180f,
-            MaxParticles = 40,
-        });
+            GravityModifier = -0.15f,
+            MaxParticles = 44,
+            Look = ParticleLook.Flame,
+            Additive = true,
+            SpinSpeed = 90f,
+            Variation = 0.55f,
+            Drag = 3.5f,
+        }, lift: 0.7f);
         Burst(o, "Smoke", new ParticleEffect
         {
-            StartSize = 1.1f,
-            EndSizeScale = 3f,
-            StartSpeed = 2f,
-            Lifetime = 2.2f,
-            StartColour = new Colour(0.22f, 0.2f, 0.19f, 0.85f),
-            EndColour = new Colour(0.35f, 0.34f, 0.33f, 0f),
-            Burst = 30,
-            SpreadAngle = 80f,
-            GravityModifier = -0.08f,
-            MaxParticles = 30,
-        }, new Vector3(-90f, 0f, 0f));
+            StartSize = 1f,
+            EndSizeScale = 2.4f,
+            StartSpeed = 2.5f,
+            Lifetime = 3f,
+            StartColour = new Colour(0.07f, 0.065f, 0.06f, 0.95f),
+            EndColour = new Colour(0.22f, 0.21f, 0.2f, 0f),
+            Burst = 26,
+            SpreadAngle = 75f,
+            GravityModifier = -0.06f,
+            MaxParticles = 26,
+            Look = ParticleLook.Smoke,
+            SpinSpeed = 35f,
+            Variation = 0.5f,
+            Drag = 1.2f,
+        }, lift: 0.5f, euler: Upward);
         Burst(o, "Sparks", new ParticleEffect
         {
-            StartSize = 0.07f,
+            StartSize = 0.12f,
             EndSizeScale = 0.3f,
-            StartSpeed = 11f,
-            Lifetime = 0.8f,
-            StartColour = new Colour(1f, 0.9f, 0.5f),
+            StartSpeed = 13f,
+            Lifetime = 0.9f,
+            StartColour = new Colour(1f, 0.92f, 0.6f),
             EndColour = new Colour(1f, 0.4f, 0.1f, 0f),
             Burst = 50,
             SpreadAngle = 180f,
             GravityModifier = 1f,
             MaxParticles = 50,
-        });
+            Look = ParticleLook.Spark,
+            Additive = true,
+            Variation = 0.6f,
+            Drag = 0.8f,
+        }, lift: 0.4f);
+        Burst(o, "Debris", new ParticleEffect
+        {
+            StartSize = 0.07f,
+            EndSizeScale = 1f,
+            StartSpeed = 9f,
+            Lifetime = 1.8f,
+            StartColour = new Colour(0.3f, 0.26f, 0.22f),
+            EndColour = new Colour(0.22f, 0.2f, 0.17f, 0.9f),
+            Burst = 24,
+            SpreadAngle = 65f,
+            GravityModifier = 1f,
+            MaxParticles = 24,
+            Look = ParticleLook.Chunk,
+            SpinSpeed = 500f,
+            Variation = 0.6f,
+            CollidesWithWorld = true,
+            CollisionLayers = SurfaceMarks.LevelLayers,
+        }, lift: 0.3f, euler: Upward);
     }
 
-    private static void Burst(SceneObject parent, string name, ParticleEffect effect, Vector3 euler = default)
+    /// <summary>Turns an effect's forward axis (−Z) to point straight up.</summary>
+    private static readonly Vector3 Upward = new(90f, 0f, 0f);
+
+    private static void Burst(SceneObject parent, string name, ParticleEffect effect, float lift = 0f, Vector3 euler = default)
     {
         var o = parent.AddChild(name);
+        o.LocalPosition = new Vector3(0, lift, 0);
         o.LocalEulerDegrees = euler;
         effect.EmissionRate = 0f;
         effect.Duration = 0.1f;

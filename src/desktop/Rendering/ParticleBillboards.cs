@@ -8,10 +8,12 @@ internal static class ParticleBillboards
 {
     public static void Collect(ParticleEffect effect, List<Billboard> into)
     {
+        var look = effect.Look;
+        bool additive = effect.Additive;
         foreach (ref readonly var p in effect.Particles)
         {
             if (p.Size <= 0 || p.Colour.A <= 0.002f) continue;
-            into.Add(new Billboard(p.Position, p.Size, p.Colour));
+            into.Add(new Billboard(p.Position, p.Size, p.Colour, p.Rotation, additive, look));
         }
     }
 }

@@ -39,7 +39,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private LitProgram? _active;
     private readonly int _skyMvp, _skyTop, _skyHorizon, _skyGround, _skyFog;
     private readonly PlatformMesh _skyMesh;
-    private readonly Texture2D _particleTexture, _shadowTexture;
+    private readonly Texture2D _shadowTexture;
+    private readonly Texture2D[] _particleTextures = new Texture2D[5];
     private readonly Dictionary<string, RenderTexture2D> _targets = new(StringComparer.Ordinal);
     private readonly List<DrawItem> _opaque = new(), _transparent = new();
     private readonly List<LightSource> _chosenLights = new();
@@ -77,7 +78,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Shader Shader;
         public int Mvp, Model, Normal, TexScale, Albedo, Emissive, Unlit, ViewPosition, Ambient, SkyReflection,
             Reflection, LightCount, LightPosition, LightDirection, LightColour, FogColour, FogParams, Facing, CameraRight,
-            ViewProjection, Time, BakedLight;
+            ViewProjection, Time, BakedLight, LightCap;
         public Material? Material;
         public int LightsSet = -1;
         public BakedLights? Table;
@@ -108,6 +109,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ViewProjection = Loc(shader, "viewProjection");
             Time = Loc(shader, "time");
             BakedLight = Loc(shader, "bakedLight");
+            LightCap = Loc(shader, "lightCap");
         }
     }
 
@@ -140,8 +142,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _skyGround = Loc(_sky, "skyGround");
         _skyFog = Loc(_sky, "fogColour");
         _skyMesh = MeshShapes.Sphere(1f, Colour.White, 24, 12, "sky");
-        _particleTexture = _gpu.Texture(PictureLibrary.Get("particle")!, picture: true);
         _shadowTexture = _gpu.Texture(PictureLibrary.Get("soft_dot")!, picture: true);
+        for (int i = 0; i < _particleTextures.Length; i++)
+            _particleTextures[i] = _gpu.Texture(Velmora.Platform.Effects.ParticleSprites.Get((Velmora.Platform.Effects.ParticleLook)i), picture: true);
     }
 
     /// <summary>Draw calls, triangles and culled renderers of the last frame (for the run report). On
@@ -317,10 +320,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         _frame++;
         _boundTexture = uint.MaxValue;
+        float lightCap = float.IsFinite(cam.LightCap) ? Math.Max(0f, cam.LightCap) : 1e6f;
         Use(_baked);
-        SetFrameUniforms(_baked, settings, position);
+        SetFrameUniforms(_baked, settings, position, lightCap);
         Use(_lit);
-        SetFrameUniforms(_lit, settings, position);
+        SetFrameUniforms(_lit, settings, position, lightCap);
         // What camera-facing cards need: the camera's right on the ground plane, and the game's clock for their sway.
         var right = Vector3.Cross(forward, Vector3.UnitY);
         SetVec3(_lit.CameraRight, right.LengthSquared() > 1e-8f ? Vector3.Normalize(right) : Vector3.UnitX);
@@ -456,8 +460,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _active = program;
     }
 
-    private static void SetFrameUniforms(LitProgram l, RenderSettings s, Vector3 position)
+    private static void SetFrameUniforms(LitProgram l, RenderSettings s, Vector3 position, float lightCap)
     {
+        Rlgl.SetUniform(l.LightCap, &lightCap, (int)ShaderUniformDataType.Float, 1);
         l.Material = null;
         l.LightsSet = -1;
         SetVec3(l.ViewPosition, position);
@@ -625,7 +630,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _farthestFirst.Eye = position;
             _billboards.Sort(_farthestFirst.Comparison);
             Rlgl.DisableDepthMask();
-            var source = new Rectangle(0, 0, _particleTexture.Width, _particleTexture.Height);
+            var source = new Rectangle(0, 0, Velmora.Platform.Effects.ParticleSprites.Size, Velmora.Platform.Effects.ParticleSprites.Size);
             for (int pass = 0; pass < 2; pass++)
             {
                 bool additive = pass == 1;
@@ -633,7 +638,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 foreach (var b in _billboards)
                 {
                     if (b.Additive != additive || b.Size <= 0) continue;
-                    Raylib.DrawBillboardPro(camera, _particleTexture, source, b.Position, up, new Vector2(b.Size), new Vector2(b.Size / 2), b.Rotation, ToColor(b.Colour));
+                    var texture = _particleTextures[(int)b.Look < _particleTextures.Length ? (int)b.Look : 0];
+                    Raylib.DrawBillboardPro(camera, texture, source, b.Position, up, new Vector2(b.Size), new Vector2(b.Size / 2), b.Rotation, ToColor(b.Colour));
                 }
                 Raylib.EndBlendMode();
             }

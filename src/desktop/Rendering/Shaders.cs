@@ -104,6 +104,7 @@ internal static class Shaders
         uniform vec4 lightColour[MAX_LIGHTS];
         uniform vec4 fogColour;
         uniform vec4 fogParams;
+        uniform float lightCap;
         out vec2 fragUv;
         out vec4 fragColour;
         out vec3 fragLight;
@@ -149,7 +150,7 @@ internal static class Shaders
                 specular += c * pow(max(dot(n, h), 0.0), 24.0) * ndl;
             }
             float fresnel = pow(1.0 - max(dot(n, v), 0.0), 5.0);
-            fragLight = diffuse;
+            fragLight = min(diffuse, vec3(lightCap));
             fragSpecular = specular * 0.3 * reflection + skyReflection * fresnel * 0.12 * reflection * open;
 
             if (fogColour.a > 0.5)

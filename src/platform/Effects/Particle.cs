@@ -14,6 +14,10 @@ public struct Particle
     public float Lifetime;
     public float Size;
     public Colour Colour;
+    /// <summary>The sprite's turn in the view, in degrees.</summary>
+    public float Rotation;
+    // Degrees a second it turns.
+    internal float Spin;
     // Its start size, which the size over its life scales.
     internal float BaseSize;
 

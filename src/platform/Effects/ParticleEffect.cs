@@ -44,6 +44,17 @@ public sealed class ParticleEffect : Component
     /// <summary>Particles die on colliders they meet, and report the hit.</summary>
     public bool CollidesWithWorld;
     public int CollisionLayers = PhysicsWorld.AllLayers;
+    /// <summary>How a particle is drawn: its sprite's shape.</summary>
+    public ParticleLook Look = ParticleLook.Soft;
+    /// <summary>Drawn as light added to what lies behind (fire, sparks) rather than painted over it (smoke, blood).</summary>
+    public bool Additive;
+    /// <summary>Degrees a second the sprites turn at most, each its own way and speed: licking flame, rolling smoke.</summary>
+    public float SpinSpeed;
+    /// <summary>Share by which each particle's speed and size stray from the start ones (0 to 1), so that
+    /// a burst is ragged rather than a shell.</summary>
+    public float Variation;
+    /// <summary>Share of a particle's speed it loses each second (air holds back a fireball's flames).</summary>
+    public float Drag;
 
     private const float HitMargin = 1e-3f;
 
@@ -53,6 +64,14 @@ public sealed class ParticleEffect : Component
     private float _runTime;
     private float _emitDebt;
     private Random _random = new(1);
+    // Particles made so far: a particle's own turn, spin and spread come from hashing its number, so
+    // that they never shift the cone's random directions.
+    private int _made;
+
+    /// <summary>Where the last particle that met a collider struck it, and the face's normal there:
+    /// read it while handling <c>OnParticlesStruck</c> (a stain left where a drop landed).</summary>
+    public Vector3 LastHitPoint { get; private set; }
+    public Vector3 LastHitNormal { get; private set; }
 
     /// <summary>Emitting, or a finished run's particles still alive. False after <see cref="Stop"/>
     /// once the last particle has died, and after <see cref="Clear"/> of a stopped effect.</summary>
@@ -112,6 +131,7 @@ public sealed class ParticleEffect : Component
     private void MoveParticles(float dt, Vector3 gravity, PhysicsWorld? physics)
     {
         var pull = gravity * GravityModifier * dt;
+        float keep = Drag > 0f ? MathF.Max(0f, 1f - Drag * dt) : 1f;
         for (int i = 0; i < _count; i++)
         {
             ref var p = ref _particles[i];
@@ -122,7 +142,8 @@ public sealed class ParticleEffect : Component
                 continue;
             }
             var from = p.Position;
-            p.Velocity += pull;
+            p.Velocity = p.Velocity * keep + pull;
+            p.Rotation += p.Spin * dt;
             var to = from + p.Velocity * dt;
             if (to == from)
             {
@@ -135,6 +156,8 @@ public sealed class ParticleEffect : Component
             {
                 // Gone before the report: its handler may clear or restart this effect.
                 RemoveAt(ref i);
+                LastHitPoint = hit.Point;
+                LastHitNormal = hit.Normal;
                 ReportHit(hit.Collider);
                 continue;
             }
@@ -209,15 +232,36 @@ public sealed class ParticleEffect : Component
         var obj = Object;
         var direction = ConeDirection(obj.Forward, obj.Up, SpreadAngle);
         float life = MathF.Max(0.001f, Lifetime);
+        int n = ++_made;
+        float speed = StartSpeed, size = StartSize;
+        if (Variation > 0f)
+        {
+            float v = Math.Clamp(Variation, 0f, 1f);
+            speed *= 1f + v * (2f * Scatter(n, 11) - 1f);
+            size *= 1f + v * (2f * Scatter(n, 23) - 1f);
+        }
         _particles[_count++] = new Particle
         {
             Position = obj.Position,
-            Velocity = direction * StartSpeed,
+            Velocity = direction * speed,
             Lifetime = life,
-            Size = StartSize,
-            BaseSize = StartSize,
+            Size = size,
+            BaseSize = size,
             Colour = StartColour,
+            // Flames lean a little either way but keep their tips up; the rest turn every way.
+            Rotation = Look switch { ParticleLook.Soft => 0f, ParticleLook.Flame => 50f * (Scatter(n, 37) - 0.5f), _ => 360f * Scatter(n, 37) },
+            Spin = SpinSpeed * (2f * Scatter(n, 53) - 1f),
         };
+    }
+
+    // A number from 0 to 1 for particle n: the same every run, whatever else draws random numbers.
+    private static float Scatter(int n, int salt)
+    {
+        uint h = unchecked((uint)n * 0x9E3779B1u ^ (uint)salt * 0x85EBCA77u);
+        h ^= h >> 15;
+        h = unchecked(h * 0x2C1B3C6Du);
+        h ^= h >> 12;
+        return (h & 0xFFFFFF) / (float)0xFFFFFF;
     }
 
     /// <summary>A direction within <paramref name="halfAngleDegrees"/> of <paramref name="axis"/>,
@@ -263,6 +307,7 @@ public sealed class ParticleEffect : Component
         _runTime = 0f;
         _emitDebt = 0f;
         _random = new Random(1);
+        _made = 0;
         _struck = null;
         _reportStruck = null; // the original's delegate reports for the original
     }

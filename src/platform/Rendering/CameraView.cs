@@ -22,6 +22,9 @@ public sealed class CameraView : Component
     public bool ClearDepthOnly;
     /// <summary>Draw into the picture of this name instead of the screen.</summary>
     public string? TargetPicture;
+    /// <summary>The most light a surface this camera draws takes, as a multiple of its own colour: a gun
+    /// held up to a fire or into a torch's beam keeps its colours instead of burning to one glow.</summary>
+    public float LightCap = float.PositiveInfinity;
     public int TargetWidth = 512;
     public int TargetHeight = 512;
 

@@ -237,30 +237,6 @@ public sealed class FeedbackTests : GameTestBase
         return thrower.Grenade!.Root.Get<Velmora.Game.Weapons.GrenadeHand>()!.explosion!;
     }
 
-    /// <summary>A hit's blood spray falls to the ground instead of fading in mid-air, and leaves a
-    /// stain on the ground under the hit.</summary>
-    [Fact]
-    public void Blood_from_a_hit_falls_to_the_ground_and_stains_it()
-    {
-        Play("castle");
-        var gun = Engine.Scene!.FindAll<Velmora.Game.Weapons.GunControlSystem>(includeInactive: true).First(g => g.ParticleHited != null);
-        var at = Player.Position + new Vector3(0, 0.5f, -3f);
-        var spray = gun.ParticleHited!.CopyInto(Engine.Scene, at, Quaternion.Identity).Get<Velmora.Platform.Effects.ParticleEffect>()!;
-        World.RunFor(0.6f, Step);
-        Assert.True(spray.ParticleCount > 0, "the blood vanished in the air");
-        float lowest = float.MaxValue;
-        for (int i = 0; i < 60 && !spray.IsDestroyed && spray.ParticleCount > 0; i++)
-        {
-            foreach (var p in spray.Particles) lowest = MathF.Min(lowest, p.Position.Y);
-            World.Run(1, Step);
-        }
-        Assert.True(lowest < 0.25f, $"the lowest drop stayed {lowest:0.00} m up");
-        var stain = Engine.Scene.FindAll<MeshRenderer>().SingleOrDefault(r => r.Object.Name == "Blood Stain");
-        Assert.NotNull(stain);
-        Assert.InRange(stain!.Object.Position.Y, 0f, 0.05f);
-        Assert.True(Vector3.Distance(new Vector3(at.X, 0, at.Z), new Vector3(stain.Object.Position.X, 0, stain.Object.Position.Z)) < 0.1f);
-    }
-
     [Fact]
     public void An_aware_zombie_waits_out_the_start_then_comes()
     {

@@ -1,50 +1,59 @@
 using System.Numerics;
-using Velmora.Game.Props;
+using Velmora.Game.Player;
 using Velmora.Platform.Effects;
-using Velmora.Platform.Rendering;
 using Velmora.Platform.Scene;
-using Velmora.Platform.UI;
 
 namespace Velmora.Content.Scenes.Feedback;
 
 /// <summary>
-/// Blood that falls: a hit's spray lives long enough to reach the ground and stops where it meets
-/// the level, and a dark stain is left on the ground under the hit for a while, instead of drops
-/// that fade out in mid-air.
+/// Blood that lands: a hit's drops are thrown on out of the wound, away from the shooter, fall, and
+/// leave a splash where they meet the level's floor or walls (a few for each hit, never in the air
+/// and never on the zombie).
 /// </summary>
 public sealed class BloodSplat : Component
 {
     /// <summary>The level's own geometry, the only thing blood lands on.</summary>
-    public const int GroundLayers = 1 << 0;
-    public const float StainSeconds = 8f;
+    public const int GroundLayers = SurfaceMarks.LevelLayers;
+    public const float StainSeconds = 12f;
+    /// <summary>Splashes one hit leaves at most.</summary>
+    public const int MostSplashes = 3;
 
-    private static readonly Mesh Stain = MeshShapes.Plane(0.55f, 0.55f, new Colour(0.32f, 0.02f, 0.02f), 0, "blood stain");
-    private static readonly Material StainMaterial = new() { Name = "blood stain", Albedo = Colour.White, Texture = null };
-
-    /// <summary>Makes a hit effect's particles fall and land, and leave a stain.</summary>
-    public static void Dress(Template hitEffect)
-    {
-        var spray = hitEffect.Root.Get<ParticleEffect>();
-        if (spray != null)
-        {
-            spray.Lifetime = MathF.Max(spray.Lifetime, 1.1f);
-            spray.GravityModifier = MathF.Max(spray.GravityModifier, 1f);
-            spray.CollidesWithWorld = true;
-            spray.CollisionLayers = GroundLayers;
-        }
-        if (hitEffect.Root.Get<BushTimeLife>() is { } life) life.timeLife = MathF.Max(life.timeLife, 1.4f);
-        hitEffect.Root.Add(new BloodSplat());
-    }
+    private ParticleEffect? _drops;
+    private int _splashes;
 
     protected override void OnCreated()
     {
-        var scene = Object.Scene;
-        if (scene == null) return;
-        if (!Engine.Physics.Raycast(Object.Position + Vector3.UnitY * 0.1f, -Vector3.UnitY, out var hit, 4f, GroundLayers)) return;
-        var stain = scene.Create("Blood Stain");
-        stain.Position = hit.Point + new Vector3(0, 0.015f, 0);
-        stain.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Object.Position.X * 3.1f + Object.Position.Z * 1.7f);
-        stain.Add(new MeshRenderer { Mesh = Stain, Material = StainMaterial, CastsShadow = false });
-        stain.Add(new BushTimeLife { timeLife = StainSeconds });
+        _drops = Object.Get<ParticleEffect>();
+        Aim();
+        _drops?.Play();
+    }
+
+    /// <summary>Out of the far side of the wound: on along the shot, and a little up.</summary>
+    private void Aim()
+    {
+        var shooter = Engine.FindFirst<Health>()?.Object;
+        if (shooter == null) return;
+        var away = Object.Position - shooter.Position;
+        away.Y = 0;
+        if (away.LengthSquared() < 1e-6f) return;
+        away = Vector3.Normalize(away) + new Vector3(0, 0.35f, 0);
+        Object.Rotation = MathUtil.LookRotation(away, Vector3.UnitY);
+    }
+
+    protected override void OnParticlesStruck(SceneObject struck)
+    {
+        if (_drops == null || _splashes >= MostSplashes || Object.Scene is not { } scene) return;
+        if ((1 << struck.Layer & GroundLayers) == 0) return;
+        _splashes++;
+        var at = _drops.LastHitPoint;
+        float turn = Hash(at.X * 7.1f + at.Z * 3.3f + _splashes);
+        float size = 0.28f + 0.22f * Hash(at.Z * 5.7f - at.X * 1.9f + _splashes * 0.37f);
+        SurfaceMarks.Place(scene, "Blood Splash", at, _drops.LastHitNormal, size, SurfaceMarks.Blood.Value, StainSeconds, turn);
+    }
+
+    private static float Hash(float x)
+    {
+        float s = MathF.Sin(x * 12.9898f) * 43758.547f;
+        return s - MathF.Floor(s);
     }
 }
