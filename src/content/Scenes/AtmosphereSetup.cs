@@ -17,21 +17,21 @@ namespace Velmora.Content.Scenes;
 internal static class AtmosphereSetup
 {
     /// <summary>The night sky's light: cool, from high up and a little to one side, so that walls
-    /// facing it read as well as the ground; and a weaker, lower one from the other side, so that
-    /// nothing turned away from the first is a black cut-out.</summary>
+    /// facing it read as well as the ground; and a weaker, lower one from over the player's
+    /// shoulder, so that nothing he faces, his gun included, is a black cut-out.</summary>
     public static readonly Colour NightSky = new(0.55f, 0.62f, 0.82f);
-    public const float NightSkyIntensity = 0.55f, NightBounceIntensity = 0.3f;
-    public static readonly Vector3 NightSkyEuler = new(-65f, 35f, 0f), NightBounceEuler = new(-25f, 215f, 0f);
+    public const float NightSkyIntensity = 0.42f, NightBounceIntensity = 0.24f;
+    public static readonly Vector3 NightSkyEuler = new(-65f, 35f, 0f);
 
-    public static void Build(GameScene scene, EnvironmentLayout layout, SceneObject player, LightSource torch, ArsenalEffects effects)
+    public static void Build(GameScene scene, EnvironmentLayout layout, SceneObject player, SceneObject eye, LightSource torch, ArsenalEffects effects)
     {
         ArsenalSounds.Register();
         var sun = layout.Root.FindDescendant(layout.MainLightName) ?? scene.FindObject(layout.MainLightName);
         if (sun?.Get<LightSource>() is { } sunLight)
         {
             sun.Add(new ChangeOfDayAndNight { dirLight = sunLight });
-            NightLight(scene, "Night Sky Light", NightSkyEuler, NightSkyIntensity, sunLight);
-            NightLight(scene, "Night Bounce Light", NightBounceEuler, NightBounceIntensity, sunLight);
+            NightLight(scene, "Night Sky Light", NightSkyEuler, NightSkyIntensity, sunLight, null);
+            NightLight(scene, "Night Shoulder Light", Vector3.Zero, NightBounceIntensity, sunLight, eye);
         }
 
         var click = player.Add(new AudioSource { Clip = SoundLibrary.Get(ArsenalSounds.Click), Volume = 0.8f, Spatial = false });
@@ -40,12 +40,12 @@ internal static class AtmosphereSetup
         scene.Create("Hit Sound Player").Add(new PlayAudioHIt { HitENemy = effects.HitSound, player = player });
     }
 
-    private static void NightLight(GameScene scene, string name, Vector3 euler, float intensity, LightSource sun)
+    private static void NightLight(GameScene scene, string name, Vector3 euler, float intensity, LightSource sun, SceneObject? view)
     {
         var sky = scene.Create(name);
         sky.LocalEulerDegrees = euler;
-        var fill = sky.Add(new LightSource { Kind = LightKind.Directional, Colour = NightSky, Intensity = intensity });
+        var fill = sky.Add(new LightSource { Kind = LightKind.Directional, Colour = NightSky, Intensity = intensity, FromSky = true });
         fill.Enabled = false;
-        sky.Add(new NightFill { sun = sun, fill = fill });
+        sky.Add(new NightFill { sun = sun, fill = fill, view = view });
     }
 }

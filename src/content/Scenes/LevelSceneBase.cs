@@ -33,7 +33,7 @@ internal static class LevelSceneBase
         var arsenal = ArsenalBuilder.Build(scene, player, hud.Canvas, hud.Status);
         var feedback = FeedbackHud.Build(hud, player);
         arsenal.Effects.Explosion.Root.Add(new ShakeOnExplosion { shake = feedback.Shake });
-        AtmosphereSetup.Build(scene, layout, player.Root, player.Torch, arsenal.Effects);
+        AtmosphereSetup.Build(scene, layout, player.Root, player.Eye, player.Torch, arsenal.Effects);
         var levels = scene.Create("Levels");
         for (int k = 0; k < GameContent.LevelsPerMode; k++)
         {

@@ -518,7 +518,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _lightPosition[i] = Vector4.Zero;
             _lightDirection[i] = new Vector4(dir, -2);
-            _lightColour[i] = new Vector4(c.R * k, c.G * k, c.B * k, 0);
+            _lightColour[i] = new Vector4(c.R * k, c.G * k, c.B * k, light.FromSky ? 1 : 0);
             return;
         }
         float range = Math.Max(0.01f, light.Range);

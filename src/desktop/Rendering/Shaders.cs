@@ -128,7 +128,9 @@ internal static class Shaders
                 if (lightPosition[i].w == 0.0)
                 {
                     l = -lightDirection[i].xyz;
-                    att = sunShade;
+                    // The sun's light falls in its baked shadows; the sky's light (w 1) is darkened
+                    // where little of the sky is seen.
+                    att = lightColour[i].w > 0.5 ? open : sunShade;
                 }
                 else
                 {

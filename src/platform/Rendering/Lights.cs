@@ -27,4 +27,7 @@ public sealed class LightSource : Component
     public float SpotAngle = 45f;
     /// <summary>How much of the cone's edge is soft, from 0 (hard) to 1 (soft from the centre).</summary>
     public float SpotSoftness = 0.25f;
+    /// <summary>A directional light that stands for the whole sky rather than the sun: it is darkened
+    /// where little of the sky is seen (corners, under roofs), not by the sun's shadows.</summary>
+    public bool FromSky;
 }
