@@ -19,6 +19,8 @@ public sealed record RunOptions
     public float? FixedDt { get; init; }
     public string? ReportPath { get; init; }
     public bool Help { get; init; }
+    /// <summary>Print the game's version and stop.</summary>
+    public bool ShowVersion { get; init; }
     /// <summary>A bot plays through the touch-control kit (performance runs, screenshots, a demo).</summary>
     public bool Autoplay { get; init; }
     /// <summary>Pointer clicks to make at given frames (scripted runs and window tests).</summary>
@@ -54,6 +56,7 @@ public static class CommandLine
           --size WxH            open the window W pixels wide and H high (480x270 to 7680x4320)
           --verbose             show every log line on the terminal (normally only warnings
                                 and errors; velmora.log always has them all)
+          --version             print the game's version
           --help                show this text
         """;
 
@@ -78,6 +81,11 @@ public static class CommandLine
             if (name is "--help" or "-h")
             {
                 o = o with { Help = true };
+                continue;
+            }
+            if (name == "--version")
+            {
+                o = o with { ShowVersion = true };
                 continue;
             }
             if (name == "--headless")
@@ -156,7 +164,7 @@ public static class CommandLine
             }
         }
 
-        if (o.Help) return o;
+        if (o.Help || o.ShowVersion) return o;
         if (o.Headless && o.WindowSize != null)
             return Fail(out error, "--size sets the window and cannot be used with --headless");
         if (o.Headless && o.ScreenshotPath != null)

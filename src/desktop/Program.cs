@@ -1,3 +1,4 @@
+using Velmora.Game;
 using Velmora.Platform.Diagnostics;
 
 namespace Velmora.Desktop;
@@ -14,7 +15,14 @@ public static class Program
         }
         if (options.Help)
         {
+            Console.WriteLine($"{GameInfo.Title} {GameInfo.Version}");
+            Console.WriteLine();
             Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"{GameInfo.Title} {GameInfo.Version}");
             return 0;
         }
         // A fault on another thread (sounds made in the background, the audio device) ends the

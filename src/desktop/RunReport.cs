@@ -10,7 +10,7 @@ public static class RunReport
 {
     public static Dictionary<string, object?> Build(Engine engine, FrameStats stats, IReadOnlyDictionary<string, object?>? extra = null)
     {
-        var report = new Dictionary<string, object?>(StringComparer.Ordinal);
+        var report = new Dictionary<string, object?>(StringComparer.Ordinal) { ["version"] = GameInfo.Version };
         try
         {
             foreach (var (k, v) in RunFacts.Collect(engine)) report[k] = v;

@@ -5,6 +5,7 @@ using Velmora.Desktop.Services;
 namespace Velmora.Tests.Desktop;
 
 /// <summary>scripts/install.sh and scripts/uninstall.sh into a scratch home folder.</summary>
+[Collection(PublishingCollection.Name)]
 public sealed class InstallScriptTests : IDisposable
 {
     private readonly string _home = Path.Combine(Path.GetTempPath(), "velmora-home-" + Guid.NewGuid().ToString("N"));

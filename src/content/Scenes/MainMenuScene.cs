@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Content.Levels;
 using Velmora.Content.UI;
 using Velmora.Content.Weapons;
+using Velmora.Game;
 using Velmora.Game.Menus;
 using Velmora.Game.State;
 using Velmora.Platform.Scene;
@@ -53,6 +54,8 @@ internal static class MainMenuScene
             Colour.Hex("#06080BB8"), 0);
         Label(panel, "Title", UiRect.At(V(0, 0), V(60, 120), V(400, 80)), "VELMORA", MenuStyle.TitleSize, MenuStyle.Text, TextAlign.Left, bold: true);
         Label(panel, "Tagline", UiRect.At(V(0, 0), V(62, 196), V(400, 30)), "Hold the walls. Clear the yards.", MenuStyle.BodySize, MenuStyle.TextDim, TextAlign.Left);
+        // The build's version in the corner, so a player reporting a fault can say which game it was.
+        Label(panel, "Version", UiRect.At(V(1, 1), V(-14, -6), V(360, 20)), "VERSION " + GameInfo.Version, 14f, MenuStyle.TextDim, TextAlign.Right);
 
         var items = new (string Caption, string Operation, object? Argument, bool Primary)[]
         {
