@@ -2,7 +2,8 @@
 # Installs what the window tests need on a fresh Debian machine: a virtual X screen (Xvfb with
 # xvfb-run and xauth), xdotool for the tests that click into the window, Mesa's software OpenGL,
 # the X libraries and the ALSA library raylib opens at run time, the DejaVu fonts the interface is
-# drawn with (the reference pictures are drawn with them), desktop-file-utils and notify-send.
+# drawn with (the reference pictures are drawn with them), desktop-file-utils, notify-send, and
+# lintian and appstream for the release packages.
 # Nothing is done when everything is already there; without root it only says what is missing.
 set -u
 
@@ -27,6 +28,9 @@ command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 # The install test checks the menu entry with desktop-file-validate; reminders are shown by notify-send.
 command -v desktop-file-validate >/dev/null 2>&1 || need+=(desktop-file-utils)
 command -v notify-send >/dev/null 2>&1 || need+=(libnotify-bin)
+# The release test checks the Debian package with lintian and its AppStream metadata with appstreamcli.
+command -v lintian >/dev/null 2>&1 || need+=(lintian)
+command -v appstreamcli >/dev/null 2>&1 || need+=(appstream)
 
 if [ ${#need[@]} -eq 0 ]; then
     echo "setup-test-env: everything the window tests need is installed."
