@@ -6,8 +6,13 @@
 #     desktop's application menu (under $XDG_DATA_HOME, ~/.local/share by default).
 # Every file and folder it makes is listed in ~/.local/lib/velmora/install-manifest.txt, and
 # scripts/uninstall.sh removes exactly those. Installing again replaces the earlier install.
+# Run from an unpacked release (scripts/package.sh's archive), it installs the game built in the
+# lib/ folder beside it instead of publishing one: no .NET SDK needed.
 set -euo pipefail
-repo="$(cd "$(dirname "$0")/.." && pwd)"
+here="$(cd "$(dirname "$0")" && pwd)"
+repo="$(cd "$here/.." && pwd)"
+prebuilt=""
+if [ -x "$here/lib/velmora" ] && [ ! -f "$repo/Velmora.sln" ]; then prebuilt="$here/lib"; fi
 data_home="${XDG_DATA_HOME:-$HOME/.local/share}"
 program_dir="$HOME/.local/lib/velmora"
 apps_dir="$data_home/applications"
@@ -18,15 +23,20 @@ manifest="$program_dir/install-manifest.txt"
 
 if [ -f "$manifest" ]; then
     echo "install: replacing the earlier install"
-    bash "$repo/scripts/uninstall.sh"
+    bash "$here/uninstall.sh"
 fi
 
 staging="$(mktemp -d)"
 trap 'rm -rf "$staging"' EXIT
 
-echo "install: publishing the game (Release, linux-x64)"
-dotnet publish "$repo/src/desktop/Velmora.Desktop.csproj" --configuration Release --runtime linux-x64 \
-    --self-contained false --output "$staging/app" --verbosity quiet --nologo >/dev/null
+if [ -n "$prebuilt" ]; then
+    echo "install: installing the release in $prebuilt"
+    cp -a "$prebuilt" "$staging/app"
+else
+    echo "install: publishing the game (Release, linux-x64)"
+    dotnet publish "$repo/src/desktop/Velmora.Desktop.csproj" --configuration Release --runtime linux-x64 \
+        --self-contained false --output "$staging/app" --verbosity quiet --nologo >/dev/null
+fi
 
 # The game writes its icons into its data folder when it starts; a one-frame headless run in a
 # scratch folder makes them without touching the player's own data.

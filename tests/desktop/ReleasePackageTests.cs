@@ -131,6 +131,48 @@ public sealed class ReleasePackageTests : IClassFixture<ReleasePackageTests.Rele
     }
 
     [SkippableFact]
+    public void TheArchivesInstallerInstallsWithoutTheSdkAndItsUninstallerRemovesExactlyThat()
+    {
+        RequireRelease();
+        var game = Unpacked();
+        var home = Path.Combine(_release.Folder, "home-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(home, ".local", "share", "applications"));
+        File.WriteAllText(Path.Combine(home, ".local", "share", "applications", "other.desktop"), "[Desktop Entry]\n");
+        string[] Tree() => Directory.EnumerateFileSystemEntries(home, "*", SearchOption.AllDirectories)
+            .Select(p => Path.GetRelativePath(home, p)).Order(StringComparer.Ordinal).ToArray();
+        var before = Tree();
+        // A dotnet that fails first on the PATH: the installer must not need one.
+        var shim = Path.Combine(_release.Folder, "shim-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(shim);
+        File.WriteAllText(Path.Combine(shim, "dotnet"), "#!/bin/sh\necho 'dotnet was called' >&2\nexit 97\n");
+        if (OperatingSystem.IsLinux()) File.SetUnixFileMode(Path.Combine(shim, "dotnet"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        LaunchResult Script(string name)
+        {
+            var start = CommandLauncher.Command("bash", Path.Combine(game, name));
+            start.Environment["HOME"] = home;
+            start.Environment.Remove("XDG_DATA_HOME");
+            start.Environment["PATH"] = shim + ":/usr/bin:/bin";
+            return Tools.Run(start, TimeSpan.FromMinutes(3));
+        }
+
+        var install = Script("install.sh");
+        Assert.True(install.ExitCode == 0, install.Output);
+        var program = Path.Combine(home, ".local", "lib", "velmora", "velmora");
+        Assert.True(File.Exists(program));
+        var entry = File.ReadAllLines(Path.Combine(home, ".local", "share", "applications", "velmora.desktop"));
+        Assert.Contains($"Exec=\"{program}\"", entry);
+        var report = Path.Combine(_release.Folder, "installed-report.json");
+        var started = CommandLauncher.Command(program, "--headless", "--frames", "5", "--data-dir", Path.Combine(_release.Folder, "data-installed"), "--report", report);
+        WithoutDotnet(started, PathWithoutDotnet());
+        var ran = Tools.Run(started, TimeSpan.FromMinutes(2));
+        Assert.True(ran.ExitCode == 0, ran.Output);
+
+        var uninstall = Script("uninstall.sh");
+        Assert.True(uninstall.ExitCode == 0, uninstall.Output);
+        Assert.Equal(before, Tree());
+    }
+
+    [SkippableFact]
     public void TheDebianPackagePutsEveryFileInItsPlaceWithValidEntryAndMetadata()
     {
         RequireRelease();
