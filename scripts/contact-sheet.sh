@@ -74,9 +74,10 @@ shot() {
   fi
 }
 
-# Screen points of the menu's buttons at 800x600 (the main menu, the advert card's close, the
-# shop's "MODES", the Castle card, "SETTINGS", "KEY BINDINGS", a binding, the level's pause button).
-PLAY=146,199 ADVERT_CLOSE=641,175 MODES=700,561 CASTLE_CARD=233,310
+# Screen points of the menu's buttons at 800x600 (the main menu, the shop's "MODES", the Castle
+# card, "SETTINGS", "KEY BINDINGS", a binding, the level's pause button). A fresh start has no
+# advert card to close: the house adverts show one only after three minutes of play.
+PLAY=146,199 MODES=700,561 CASTLE_CARD=233,310
 SETTINGS=146,248 KEY_BINDINGS=686,561 FIRE_BINDING=210,297 PAUSE=765,47
 
 # The moments of the fights, from headless runs (seed 1): the first shot and the first kill in the
@@ -93,9 +94,9 @@ TWO_LEFT=$(first_frame castle:0 1 3000 "d['zombie_count'] <= 2")
 echo "first shot at frame $SHOT, first kill $KILL, two left $TWO_LEFT, clear $CLEAR (Gate Court); first blow $HURT, death $LOST (last crypt)"
 
 shot menu "" --frames 60
-shot shop "" --click "$PLAY@30" --click "$ADVERT_CLOSE@60" --frames 120
-shot mode-selection "" --click "$PLAY@30" --click "$ADVERT_CLOSE@60" --click "$MODES@90" --frames 150
-shot level-selection "" --click "$PLAY@30" --click "$ADVERT_CLOSE@60" --click "$MODES@90" --click "$CASTLE_CARD@120" --frames 180
+shot shop "" --click "$PLAY@30" --frames 120
+shot mode-selection "" --click "$PLAY@30" --click "$MODES@90" --frames 150
+shot level-selection "" --click "$PLAY@30" --click "$MODES@90" --click "$CASTLE_CARD@120" --frames 180
 shot settings "" --click "$SETTINGS@30" --frames 90
 shot key-bindings "" --click "$SETTINGS@30" --click "$KEY_BINDINGS@60" --frames 120
 shot key-binding-waiting "" --click "$SETTINGS@30" --click "$KEY_BINDINGS@60" --click "$FIRE_BINDING@90" --frames 120

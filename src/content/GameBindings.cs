@@ -34,8 +34,9 @@ public static class GameBindings
         b.Set(ButtonNames.Run, "LeftShift", "PadLeftStick");
         b.Set(ButtonNames.Jump, "Space", "PadA");
         foreach (var weapon in WeaponTable.All) b.Set(weapon.Button, weapon.Keys);
-        b.Set(ButtonNames.NextWeapon, "PadRightShoulder");
-        b.Set(ButtonNames.PreviousWeapon, "PadLeftShoulder");
+        // The wheel steps the weapons, and zooms the sniper's scope while it is up.
+        b.Set(ButtonNames.NextWeapon, "Q", "WheelDown", "PadRightShoulder");
+        b.Set(ButtonNames.PreviousWeapon, "WheelUp", "PadLeftShoulder");
         b.Set(ButtonNames.ZoomIn, "WheelUp", "PadUp");
         b.Set(ButtonNames.ZoomOut, "WheelDown", "PadDown");
         b.Set(ButtonNames.Leave, "Backspace", "PadBack");

@@ -165,28 +165,6 @@ public sealed class InputMappingTests
     }
 
     [Fact]
-    public void ShoulderButtonsCycleTheWeaponNumbersAndWrap()
-    {
-        var picked = new List<string>();
-        void Step(string input)
-        {
-            _device.Down.Add(input);
-            Frame();
-            _device.Down.Remove(input);
-            // The weapon switch reads the number as held, so the chosen one is held for the frame.
-            picked.Add(Enumerable.Range(1, 7).Select(i => i.ToString()).FirstOrDefault(n => _controls.WasPressed(n) && _controls.IsHeld(n)) ?? "-");
-            Frame();
-            Assert.DoesNotContain(Enumerable.Range(1, 7), i => _controls.IsHeld(i.ToString()));
-        }
-        Step("PadRightShoulder");
-        Step("PadRightShoulder");
-        Step("PadLeftShoulder");
-        Step("PadLeftShoulder");
-        Step("PadLeftShoulder");
-        Assert.Equal(new[] { "2", "3", "2", "1", "7" }, picked);
-    }
-
-    [Fact]
     public void KeyQueriesAndScreenSizeArePassedOn()
     {
         _device.Keys.Add(Key.F1);

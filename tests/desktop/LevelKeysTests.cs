@@ -23,6 +23,7 @@ public sealed class LevelKeysTests : GameTestBase
         StartGame(new StartTarget("castle", 0));
         SaveData.Instance.currentGun = shopGun;
         _mapper.Gate = new LevelKeys(Engine);
+        _mapper.Cycle = new WeaponCycle(Engine);
         _input = new ScriptedInput { EveryFrame = (c, _) => _mapper.Apply(_device, c, Engine.Settings, Step, lookActive: false) };
         Engine.Input = _input;
         World.RunFor(1f, Step);
@@ -157,16 +158,16 @@ public sealed class LevelKeysTests : GameTestBase
         World.RunFor(1f, Step);
         Assert.Equal("HandsTommyGun", table.CurrentAnimator.animationName);
 
-        // The shoulder buttons step over the shotgun (2) and the assault rifle (4), not bought.
-        foreach (var (shoulder, slot) in new[] { ("PadLeftShoulder", 1), ("PadRightShoulder", 5) })
+        // The shoulder buttons step over the shotgun and the assault rifle, not bought: back to the
+        // handgun, on to the hand grenade.
+        foreach (var (shoulder, weapon) in new[] { ("PadLeftShoulder", "HandsGun"), ("PadRightShoulder", "HandsGrenade") })
         {
             Press("Digit3");
             World.RunFor(1.5f, Step);
             Assert.Equal("HandsTommyGun", table.CurrentAnimator.animationName);
             Press(shoulder);
             World.RunFor(1.5f, Step);
-            Assert.Equal(slot, _mapper.WeaponSlot);
-            Assert.Equal("HandsGun", table.CurrentAnimator.animationName);
+            Assert.Equal(weapon, table.CurrentAnimator.animationName);
         }
     }
 }

@@ -39,6 +39,7 @@ public sealed class QuickClickWindowTests
         "escape quick",        // a quick Esc closes the settings
         "binding key quick",   // a quick T binds in the key-binding screen
         "fire quick",          // three quick clicks in a level fire the handgun
+        "resume click",        // the click on RESUME that captures the pointer again fires nothing; the next fires once
     };
 
     private sealed record Case(string Start, string[] Clicks, string[] Input, Action<JsonElement> Check);
@@ -66,6 +67,13 @@ public sealed class QuickClickWindowTests
         {
             var ammo = r.GetProperty("player_ammo").EnumerateArray().Select(a => a.GetInt32()).ToArray();
             Assert.True(ammo[0] < 12, $"no shot was fired: the handgun has {ammo[0]}/{ammo[1]}");
+        }),
+        // Esc pauses and frees the pointer; RESUME (at 430,442) is clicked with the free pointer.
+        "resume click" => new("castle:0", [], ["sleep", "1", "key", "Escape", "sleep", "0.6", "mousemove", "430", "442", "click", "1", "sleep", "1.5", "click", "1", "sleep", "0.5"], r =>
+        {
+            Assert.DoesNotContain("Pause Panel", Panels(r));
+            var ammo = r.GetProperty("player_ammo").EnumerateArray().Select(a => a.GetInt32()).ToArray();
+            Assert.True(ammo[0] == 11, $"the handgun has {ammo[0]}/{ammo[1]}: one shot, from the second click alone, was wanted");
         }),
         _ => throw new ArgumentException(name),
     };

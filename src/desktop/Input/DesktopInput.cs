@@ -20,6 +20,7 @@ internal sealed class DesktopInput : IInputSource
     private bool _pointerWasDown;
     private bool _escapeWasDown;
     private bool _wasCaptured;
+    private bool _mouseWasDown, _freePointerPress;
     private int _settleFrames;
     private double _physicsNowAtSample = double.NaN;
 
@@ -35,6 +36,7 @@ internal sealed class DesktopInput : IInputSource
         _engine = engine;
         _adverts = adverts;
         _mapper.Gate = new LevelKeys(engine);
+        _mapper.Cycle = new WeaponCycle(engine);
     }
 
     /// <summary>Logged for each scripted click once it is made: a script or test that drives the
@@ -91,8 +93,16 @@ internal sealed class DesktopInput : IInputSource
         bool look = Lock.Captured && _settleFrames == 0;
         if (_settleFrames > 0) _settleFrames--;
 
+        // A press made while the pointer is free (the click into the window that captures it, a
+        // click on the display's pause button) was aimed at the window, not at a zombie: its mouse
+        // buttons press nothing until they are let go.
+        bool mouseDown = _devices.IsDown("MouseLeft") || _devices.IsDown("MouseRight") || _devices.IsDown("MouseMiddle");
+        if (mouseDown && !_mouseWasDown && !Lock.Captured) _freePointerPress = true;
+        if (!mouseDown) _freePointerPress = false;
+        _mouseWasDown = mouseDown;
+
         // With the on-screen controls up, the mouse is a finger: its buttons press nothing by themselves.
-        _mapper.Apply(_devices, controls, _engine.Settings, unscaledDelta, look, mouseButtons: !touchVisible,
+        _mapper.Apply(_devices, controls, _engine.Settings, unscaledDelta, look, mouseButtons: !touchVisible && !_freePointerPress,
             touch: touchVisible ? _touch : null);
 
         bool escape = _devices.IsDown("Escape");

@@ -26,16 +26,13 @@ internal sealed class InputMapper
     private static readonly string[] AllInputs = InputNames.All.ToArray();
     private readonly bool[] _inputDown = new bool[AllInputs.Length];
 
-    private int _weaponSlot = 1;
     private bool _nextHeld, _previousHeld;
-
-    private static readonly string[] SlotNames = ["1", "2", "3", "4", "5", "6", "7"];
 
     /// <summary>What the game lets a held control press (a level's own keys); none lets all pass.</summary>
     public IControlGate? Gate { get; set; }
 
-    /// <summary>The weapon number the gamepad's shoulder buttons last chose (1 to 7).</summary>
-    public int WeaponSlot => _weaponSlot;
+    /// <summary>The next and previous weapon in a level; none, and those keys do nothing.</summary>
+    public WeaponCycle? Cycle { get; set; }
 
     /// <param name="lookActive">Whether mouse motion turns the view (the pointer is captured).</param>
     /// <param name="mouseButtons">Whether mouse buttons press their bound controls (not while the mouse drives on-screen controls).</param>
@@ -55,16 +52,12 @@ internal sealed class InputMapper
             }
             if (Gate != null) held = Gate.Passes(control, held);
             c.SetButton(control, held);
-            if (held && control.Length == 1 && char.IsDigit(control[0])) _weaponSlot = control[0] - '0';
         }
 
-        // Every wheel notch is one press of the controls bound to that direction.
         int notches = (int)MathF.Round(Math.Clamp(d.WheelNotches, -20, 20));
-        for (int i = 0; i < Math.Abs(notches); i++)
-            foreach (var control in ButtonControls)
-                if (b.InputsOf(control).Contains(notches > 0 ? "WheelUp" : "WheelDown")) c.Tap(control);
-
-        CycleWeapons(d, c, b);
+        Wheel(c, b, notches);
+        CycleWeapons(d, b);
+        if (Cycle?.Holding(dt) is { } chosen) c.SetButton(chosen, true);
         ReportNewInput(d, c, notches);
 
         var left = DeadZone(d.LeftStick);
@@ -97,36 +90,33 @@ internal sealed class InputMapper
         }
     }
 
-    private void CycleWeapons(IDeviceState d, Controls c, KeyBindings b)
+    /// <summary>Every wheel notch is one press of the controls bound to that direction. In a level
+    /// the weapon keys take the wheel, unless the sniper's scope is up: then its zoom keeps it.</summary>
+    private void Wheel(Controls c, KeyBindings b, int notches)
+    {
+        if (notches == 0) return;
+        string wheel = notches > 0 ? "WheelUp" : "WheelDown";
+        bool next = b.InputsOf(ButtonNames.NextWeapon).Contains(wheel), previous = b.InputsOf(ButtonNames.PreviousWeapon).Contains(wheel);
+        bool cycles = (next || previous) && Cycle is { InLevel: true } && !Cycle.Scoped;
+        for (int i = 0; i < Math.Abs(notches); i++)
+        {
+            foreach (var control in ButtonControls)
+                if (b.InputsOf(control).Contains(wheel) && !(cycles && (control == ButtonNames.ZoomIn || control == ButtonNames.ZoomOut))) c.Tap(control);
+            if (!cycles) continue;
+            if (next) Cycle!.Step(+1);
+            if (previous) Cycle!.Step(-1);
+        }
+    }
+
+    /// <summary>A press of a next or previous weapon key (Q, a shoulder button) steps the weapon once.</summary>
+    private void CycleWeapons(IDeviceState d, KeyBindings b)
     {
         bool next = b.InputsOf(ButtonNames.NextWeapon).Any(d.IsDown);
         bool previous = b.InputsOf(ButtonNames.PreviousWeapon).Any(d.IsDown);
-        if (next && !_nextHeld) Select(c, Offered(+1));
-        if (previous && !_previousHeld) Select(c, Offered(-1));
+        if (next && !_nextHeld) Cycle?.Step(+1);
+        if (previous && !_previousHeld) Cycle?.Step(-1);
         _nextHeld = next;
         _previousHeld = previous;
-    }
-
-    /// <summary>The next weapon number from the last one in <paramref name="direction"/> whose
-    /// button the gate lets through (the player's own weapons), wrapping from 7 to 1.</summary>
-    private int Offered(int direction)
-    {
-        int slot = _weaponSlot;
-        for (int i = 0; i < SlotNames.Length; i++)
-        {
-            slot = (slot - 1 + direction + SlotNames.Length) % SlotNames.Length + 1;
-            if (Gate == null || Gate.Passes(SlotNames[slot - 1], true)) return slot;
-        }
-        return _weaponSlot;
-    }
-
-    /// <summary>Holds the slot's number button for this frame: the weapon switch asks whether a
-    /// number is held, so a tap (pressed and released at once) would never reach it. The next
-    /// frame's mapping lets it go again.</summary>
-    private void Select(Controls c, int slot)
-    {
-        _weaponSlot = slot;
-        c.SetButton(SlotNames[slot - 1], true);
     }
 
     /// <summary>1 when a key-like input of the axis half is held (the stick's directions excluded: it is analog).</summary>

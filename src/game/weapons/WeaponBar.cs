@@ -50,18 +50,24 @@ public class WeaponBar : Component
     public bool Offers(string button) =>
         changingGun == null || WeaponOwnership.ButtonTakesOwned(changingGun, button, shopGuns);
 
+    /// <summary>Whether entry <paramref name="entry"/> of the weapon table has a slot on the bar: it
+    /// is the player's, and a key takes it (its own, or the shop gun's for the gun chosen).</summary>
+    public bool Shows(int entry)
+    {
+        bool keyed = entry >= 0 && entry < ownKeys.Length && ownKeys[entry].Length > 0 || entry == SaveData.Instance.currentGun;
+        return keyed && WeaponOwnership.Owns(entry, shopGuns);
+    }
+
     protected override void OnFrame(float dt)
     {
         if (changingGun == null) return;
         var table = changingGun.EntAnimList;
         var inHand = changingGun.CurrentAnimator.gameObjForAnimator;
-        int shopGun = SaveData.Instance.currentGun;
         ulong shown = 0;
         int count = Math.Min(slots.Length, Math.Min(table.Count, 64));
         for (int i = 0; i < count; i++)
         {
-            bool keyed = i < ownKeys.Length && ownKeys[i].Length > 0 || i == shopGun;
-            if (keyed && WeaponOwnership.Owns(i, shopGuns)) shown |= 1UL << i;
+            if (Shows(i)) shown |= 1UL << i;
             if (i < marks.Length)
                 marks[i].Colour = inHand != null && ReferenceEquals(table[i].gameObjForAnimator, inHand) ? heldColour : restColour;
         }

@@ -61,8 +61,10 @@ public sealed class KeyBindingScreenTests : GameTestBase
     [InlineData("Jump", "LeftControl", new[] { "LeftControl", "PadA" }, "SitDown", new[] { "C", "PadB" }, "Jump: Left Ctrl in place of Space. Left Ctrl was taken from Crouch.")]
     // A pad button replaces the pad's first.
     [InlineData("Jump", "PadB", new[] { "Space", "PadB" }, "SitDown", new[] { "C", "LeftControl" }, "Jump: PadB in place of PadA. PadB was taken from Crouch, which now has no gamepad button.")]
-    // A control without a key gets one.
-    [InlineData("NextWeapon", "T", new[] { "T", "PadRightShoulder" }, null, null, "Next weapon: T added.")]
+    // A control without a gamepad button gets one.
+    [InlineData("Day", "PadLeft", new[] { "B", "PadLeft" }, null, null, "Day: PadLeft added.")]
+    // The next weapon's first key is Q; the wheel stays.
+    [InlineData("NextWeapon", "T", new[] { "T", "WheelDown", "PadRightShoulder" }, null, null, "Next weapon: T in place of Q.")]
     // A key the control already has changes nothing.
     [InlineData("Horizontal+", "Right", new[] { "D", "Right", "PadStickRight" }, null, null, "Right is already bound to Right.")]
     public void ClickingARowAndPressingAnInputBindsItSaysWhatChangedAndWritesTheFile(string control, string input, string[] bound, string? other, string[]? otherLeft, string notice)
