@@ -26,6 +26,8 @@ public sealed class InstallScriptTests : IDisposable
         var start = CommandLauncher.Command(program, args);
         var realPackages = Environment.GetEnvironmentVariable("NUGET_PACKAGES")
             ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".nuget", "packages");
+        // From a scratch folder, where anything written to a relative path would show.
+        start.WorkingDirectory = _scratch;
         start.Environment["HOME"] = _home;
         start.Environment.Remove("XDG_DATA_HOME");
         // The build keeps using this machine's package folder and its own first-run files, not the scratch home's.
@@ -226,7 +228,7 @@ public sealed class InstallScriptTests : IDisposable
         if (reinstall) Assert.Contains("the earlier install is kept", r.Output);
         Assert.Equal(before, TreeWithContents());
         Assert.Equal("not the install's", File.ReadAllText(outside));
-        Assert.False(Directory.Exists(Path.Combine(Environment.CurrentDirectory, "relative")));
+        Assert.False(Directory.Exists(Path.Combine(_scratch, "relative")));
     }
 
     public static TheoryData<string> ManifestTampering() => new()
