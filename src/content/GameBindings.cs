@@ -6,8 +6,8 @@ namespace Velmora.Content;
 
 /// <summary>
 /// The game's bindable controls and their default keys: movement, the player's actions, the
-/// weapon buttons (each weapon's keys from the weapon table; "5" is the shop's gun and "6" the
-/// hand grenade as well), zoom, the atmosphere keys and pause. The program gives this to the
+/// weapon buttons (each weapon's button and keys from the weapon table), zoom, the atmosphere keys
+/// and pause. The program gives this to the
 /// engine before the settings file is read.
 /// </summary>
 public static class GameBindings
@@ -16,9 +16,12 @@ public static class GameBindings
     [
         AxisNames.Right, AxisNames.Left, AxisNames.Forward, AxisNames.Back,
         ButtonNames.Fire, ButtonNames.Aim, ButtonNames.Reload, ButtonNames.Crouch, ButtonNames.Run, ButtonNames.Jump, ButtonNames.Knife,
-        "1", "2", "3", "4", "5", "6", "7", ButtonNames.NextWeapon, ButtonNames.PreviousWeapon,
+        .. WeaponTable.SwitchButtons, ButtonNames.NextWeapon, ButtonNames.PreviousWeapon,
         ButtonNames.ZoomIn, ButtonNames.ZoomOut, ButtonNames.Leave, ButtonNames.Day, ButtonNames.Night, ButtonNames.Lamp, ButtonNames.Pause,
     ], SetDefaults);
+
+    /// <summary>The weapon switch's buttons, in the weapon table's order.</summary>
+    public static IReadOnlyList<string> WeaponButtons => WeaponTable.SwitchButtons;
 
     /// <summary>The default bindings: keyboard and mouse, then gamepad.</summary>
     private static void SetDefaults(KeyBindings b)

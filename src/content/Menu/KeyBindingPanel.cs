@@ -13,7 +13,7 @@ namespace Velmora.Content.Menu;
 public static class KeyBindingPanel
 {
     /// <summary>What each control is called on the screen.</summary>
-    public static readonly IReadOnlyDictionary<string, string> Captions = new Dictionary<string, string>(StringComparer.Ordinal)
+    public static readonly IReadOnlyDictionary<string, string> Captions = WithWeapons(new Dictionary<string, string>(StringComparer.Ordinal)
     {
         [AxisNames.Forward] = "Forward",
         [AxisNames.Back] = "Back",
@@ -25,14 +25,6 @@ public static class KeyBindingPanel
         [ButtonNames.Crouch] = "Crouch",
         [ButtonNames.Run] = ButtonNames.Run,
         [ButtonNames.Jump] = ButtonNames.Jump,
-        [ButtonNames.Knife] = ButtonNames.Knife,
-        ["1"] = "Handgun",
-        ["2"] = "Shotgun",
-        ["3"] = "Tommy gun",
-        ["4"] = "Assault rifle",
-        ["5"] = "Shop's gun",
-        ["6"] = "Hand grenade",
-        ["7"] = "Hand grenade (2)",
         [ButtonNames.NextWeapon] = "Next weapon",
         [ButtonNames.PreviousWeapon] = "Previous weapon",
         [ButtonNames.ZoomIn] = "Zoom in",
@@ -42,7 +34,14 @@ public static class KeyBindingPanel
         [ButtonNames.Night] = ButtonNames.Night,
         [ButtonNames.Lamp] = "Lamp",
         [ButtonNames.Pause] = ButtonNames.Pause,
-    };
+    });
+
+    /// <summary>The weapon buttons' captions, from the weapon table.</summary>
+    private static Dictionary<string, string> WithWeapons(Dictionary<string, string> captions)
+    {
+        foreach (var kind in Weapons.WeaponTable.All) captions[kind.Button] = kind.Caption;
+        return captions;
+    }
 
     private const int Columns = 3;
 

@@ -53,7 +53,7 @@ internal sealed class LevelProps
         var step = DifficultyCurve.For(_layout.Name)[Math.Min(k, DifficultyCurve.For(_layout.Name).Count - 1)];
 
         float hitPoints = Foes.Under(level, includeInactive: true).Sum(f => f.HitPoints);
-        int perBox = ArmoredBox.Refills.First(r => r.AnimationName == HandgunBuilder.Name).Amount * HandgunBuilder.MagazineSize;
+        int perBox = WeaponTable.Handgun.Refill.Amount * HandgunBuilder.MagazineSize;
         int boxes = ModeProps.Boxes(hitPoints, WeaponTable.Handgun.Spec.Damage, perBox);
         var spots = PickupPlacement.Spots(surface, record, boxes, Math.Max(1, step.Pickups), _blockFeet, out int boxCount);
         if (spots.Count < boxes + Math.Max(1, step.Pickups))

@@ -71,10 +71,16 @@ internal static class ArsenalBuilder
             counterAmmo = label,
             grenadeIndex = WeaponTable.IndexOf(WeaponTable.HandGrenade),
             grenadeButton = WeaponTable.HandGrenade.Button,
+            ownButtons = WeaponTable.OwnKeyButtons,
+            shopGunButtons = WeaponTable.ShopChoiceButtons,
+            grenadeButtons = WeaponTable.GrenadeButtons,
         });
         for (int i = 0; i < weapons.Count; i++)
         {
             var w = weapons[i];
+            var refill = WeaponTable.All[i].Refill;
+            w.Ammo.boxRefill = refill.Amount;
+            w.Ammo.boxRefillIntoHand = refill.IntoHand;
             table.EntAnimList[i] = new ChangingGun.BlockAnimation
             {
                 animationName = w.Name,

@@ -25,11 +25,10 @@ internal static class WeaponBarBuilder
         for (int i = 0; i < kinds.Count; i++)
         {
             var kind = kinds[i];
-            // Keys 1 to 4 take their own gun, the knife's key the knife, and 6 (as 7) the grenade;
-            // the other guns are reached by the shop's-gun key while they are the one chosen.
-            bool grenade = kind == WeaponTable.HandGrenade;
-            bool ownKey = ChangingGun.OwnButtons.Contains(kind.Button) || grenade || kind.Make == WeaponMake.Knife;
-            string button = grenade ? "6" : kind.Button;
+            // A gun of its own key and the knife show their key, the grenade the first of its keys;
+            // the guns of the shop's choice are reached by the shop's-gun key while they are the one chosen.
+            bool ownKey = kind.Slot != WeaponSlot.ShopChoice;
+            string button = kind.Slot == WeaponSlot.Grenade ? WeaponTable.GrenadeButtons[0] : kind.Button;
             ownKeys[i] = ownKey ? KeyName(bindings, button) : "";
             var slot = Box(bar, kind.Title, UiRect.Centered(V(0, 0), V(SlotWidth, SlotHeight)), MenuStyle.Panel, 8f);
             marks[i] = slot.Get<ImageElement>()!;
@@ -45,7 +44,7 @@ internal static class WeaponBarBuilder
             keyLabels = keys,
             marks = marks,
             ownKeys = ownKeys,
-            shopGunKey = KeyName(bindings, "5"),
+            shopGunKey = KeyName(bindings, WeaponTable.ShopChoiceButtons[0]),
             shopGuns = WeaponTable.InShop.Count,
             slotWidth = SlotWidth,
             restColour = MenuStyle.Panel,

@@ -15,6 +15,9 @@ internal static class WeaponTable
         Title = "HANDGUN",
         Button = "1",
         Keys = ["Digit1"],
+        Caption = "Handgun",
+        Slot = WeaponSlot.OwnKey,
+        Refill = new(5),
         Make = WeaponMake.Handgun,
         Shop = new GunShopRow(0, 0.2f, 0.6f, 0.5f, 0.7f),
         Spec = new GunSpec
@@ -40,6 +43,9 @@ internal static class WeaponTable
         Title = "SHOTGUN",
         Button = "2",
         Keys = ["Digit2"],
+        Caption = "Shotgun",
+        Slot = WeaponSlot.OwnKey,
+        Refill = new(36),
         Make = WeaponMake.Firearm,
         Model = GunModels.Shotgun,
         Shop = new GunShopRow(500, 0.8f, 0.2f, 0.4f, 0.5f),
@@ -73,6 +79,9 @@ internal static class WeaponTable
         Title = "TOMMY GUN",
         Button = "3",
         Keys = ["Digit3"],
+        Caption = "Tommy gun",
+        Slot = WeaponSlot.OwnKey,
+        Refill = new(5),
         Make = WeaponMake.Firearm,
         Model = GunModels.TommyGun,
         Shop = new GunShopRow(1500, 0.5f, 0.7f, 0.8f, 0.4f),
@@ -104,6 +113,9 @@ internal static class WeaponTable
         Title = "ASSAULT RIFLE",
         Button = "4",
         Keys = ["Digit4"],
+        Caption = "Assault rifle",
+        Slot = WeaponSlot.OwnKey,
+        Refill = new(5),
         Make = WeaponMake.Firearm,
         Model = GunModels.AssaultRifle,
         Shop = new GunShopRow(2500, 0.7f, 0.7f, 0.7f, 0.5f),
@@ -135,6 +147,11 @@ internal static class WeaponTable
         Title = "GRENADE LAUNCHER",
         Button = "5",
         Keys = ["Digit5"],
+        Caption = "Shop's gun",
+        Slot = WeaponSlot.ShopChoice,
+        // Its button is the key of whichever gun the shop chose.
+        Takes = ButtonTakes.ShopChoice,
+        Refill = new(3),
         Make = WeaponMake.Launcher,
         Model = GunModels.GrenadeLauncher,
         Shop = new GunShopRow(3500, 0.8f, 0.8f, 0.5f, 0.7f),
@@ -162,6 +179,11 @@ internal static class WeaponTable
         Title = "SNIPER RIFLE",
         Button = "6",
         Keys = ["Digit6"],
+        Caption = "Hand grenade",
+        Slot = WeaponSlot.ShopChoice,
+        // Its button has always been a second key of the hand grenade.
+        Takes = ButtonTakes.Grenade,
+        Refill = new(5),
         Make = WeaponMake.Firearm,
         Model = GunModels.SniperRifle,
         Shop = new GunShopRow(6000, 1.0f, 1.0f, 0.5f, 1.0f),
@@ -196,6 +218,9 @@ internal static class WeaponTable
         Title = "HAND GRENADE",
         Button = "7",
         Keys = ["Digit7"],
+        Caption = "Hand grenade (2)",
+        Slot = WeaponSlot.Grenade,
+        Refill = new(5, IntoHand: true),
         Make = WeaponMake.HandGrenade,
         Model = GunModels.HandGrenade,
         Spec = new GunSpec
@@ -225,6 +250,8 @@ internal static class WeaponTable
         Title = "KNIFE",
         Button = Velmora.Game.Weapons.KnifeButton.Button,
         Keys = ["V", "PadY"],
+        Caption = "Knife",
+        Slot = WeaponSlot.Knife,
         Make = WeaponMake.Knife,
         Model = GunModels.Knife,
         Spec = new GunSpec
@@ -255,6 +282,18 @@ internal static class WeaponTable
 
     /// <summary>The shop's prices and bars, by shop index.</summary>
     public static GunShopRow[] ShopRows() => InShop.Select(k => k.Shop!.Value).ToArray();
+
+    /// <summary>The buttons of the weapon switch (all but the knife's, which has its own
+    /// component), in the table's order: the order in which held buttons are looked at.</summary>
+    public static readonly string[] SwitchButtons = All.Where(k => k.Slot != WeaponSlot.Knife).Select(k => k.Button).ToArray();
+
+    /// <summary>The buttons that take their own weapon, the one that takes the shop's gun and
+    /// those that take the hand grenade, each in the table's order.</summary>
+    public static readonly string[] OwnKeyButtons = ButtonsWhere(k => k.Slot == WeaponSlot.OwnKey && k.Takes == ButtonTakes.Itself);
+    public static readonly string[] ShopChoiceButtons = ButtonsWhere(k => k.Takes == ButtonTakes.ShopChoice);
+    public static readonly string[] GrenadeButtons = ButtonsWhere(k => k.Takes == ButtonTakes.Grenade || (k.Slot == WeaponSlot.Grenade && k.Takes == ButtonTakes.Itself));
+
+    private static string[] ButtonsWhere(Func<WeaponKind, bool> takes) => All.Where(k => k.Slot != WeaponSlot.Knife && takes(k)).Select(k => k.Button).ToArray();
 
     /// <summary>A weapon's place in the switch's table.</summary>
     public static int IndexOf(WeaponKind kind)

@@ -52,9 +52,12 @@ public class ChangingGun : Component
     public const float ExchangeAt = 0.8f;
     /// <summary>Entries that a request always looks at; beyond them the search goes on only while entries match.</summary>
     public const int SearchedEntries = 10;
-    /// <summary>The number buttons that ask for their own entry ("5" asks for the shop's gun,
-    /// "6" and "7" for the hand grenade).</summary>
-    public static readonly IReadOnlyList<string> OwnButtons = ["1", "2", "3", "4"];
+    /// <summary>The number buttons that ask for their own entry, those that ask for the shop's gun
+    /// and those that ask for the hand grenade, looked at in that order (the arsenal's builder sets
+    /// them from the weapon table).</summary>
+    public string[] ownButtons = ["1", "2", "3", "4"];
+    public string[] shopGunButtons = ["5"];
+    public string[] grenadeButtons = ["6", "7"];
     /// <summary>Button names by entry ("1" for entry 0, ...), made once so that asking for one
     /// makes no new string in a frame.</summary>
     private static readonly string[] EntryButtons = Enumerable.Range(1, 16).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
@@ -100,16 +103,17 @@ public class ChangingGun : Component
     public void WeaponСhange()
     {
         var controls = Engine.Controls;
-        for (int i = 0; i < OwnButtons.Count; i++)
-            if (controls.IsHeld(OwnButtons[i])) GetAnimatorByButtonName(OwnButtons[i]);
-        if (controls.IsHeld("5"))
+        foreach (var button in ownButtons)
+            if (controls.IsHeld(button)) GetAnimatorByButtonName(button);
+        foreach (var button in shopGunButtons)
         {
+            if (!controls.IsHeld(button)) continue;
             string shopGun = ShopGunButton;
             Engine.Log.Info(shopGun);
             GetAnimatorByButtonName(shopGun);
         }
-        if (controls.IsHeld("6")) GetAnimatorByButtonName(grenadeButton);
-        if (controls.IsHeld("7")) GetAnimatorByButtonName(grenadeButton);
+        foreach (var button in grenadeButtons)
+            if (controls.IsHeld(button)) GetAnimatorByButtonName(grenadeButton);
     }
 
     public void GetAnimatorByButtonName(string butName)

@@ -26,6 +26,10 @@ public class WeaponAmmo : Component
     public bool OneBullet;
     /// <summary>The weapon may fire with no bullets left (the action input reads this).</summary>
     public bool Unlimited;
+    /// <summary>What one ammunition box gives this weapon: spare magazines, or (with
+    /// <see cref="boxRefillIntoHand"/>) rounds ready in hand, as the hand grenade takes them.</summary>
+    public int boxRefill;
+    public bool boxRefillIntoHand;
 
     /// <summary>The latch of an empty reload holds only while there is nothing to reload with:
     /// once magazines are added (a pickup writes them straight in), the next reload takes one.</summary>

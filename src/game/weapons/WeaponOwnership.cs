@@ -18,12 +18,13 @@ public static class WeaponOwnership
         return index == SaveData.Instance.currentGun || SaveData.Instance.OwnsGun(index);
     }
 
-    /// <summary>Whether a number button of the switch takes one of the player's weapons: "1" to
-    /// "4" ask for their own entry; the others ask for the shop's gun or the grenade, always his.</summary>
+    /// <summary>Whether a number button of the switch takes one of the player's weapons: the
+    /// switch's own-entry buttons ask for their entry; the others ask for the shop's gun or the
+    /// grenade, always his.</summary>
     public static bool ButtonTakesOwned(ChangingGun table, string button, int shopGuns)
     {
-        var own = ChangingGun.OwnButtons;
-        for (int i = 0; i < own.Count; i++)
+        var own = table.ownButtons;
+        for (int i = 0; i < own.Length; i++)
         {
             if (own[i] != button) continue;
             int index = table.EntryOf(button);

@@ -79,7 +79,7 @@ public sealed class LevelPropsPlacementTests : GameTestBase
         float need = InLevel<ZombieDamage>(levels[k]).Sum(z => z.hitPoints) + InLevel<EnemyHealth>(levels[k]).Sum(e => e.health);
         var handgun = Engine.Scene!.FindAll<Velmora.Game.Weapons.WeaponAmmo>(includeInactive: true).First(a => a.Object.Name == "HandsGun");
         int bullets = handgun.bulletCount + handgun.Magazine * handgun.maximalBullet;
-        int perBox = ArmoredBox.Refills.First(r => r.AnimationName == "HandsGun").Amount * handgun.maximalBullet;
+        int perBox = handgun.boxRefill * handgun.maximalBullet;
         int placed = InLevel<ArmoredBox>(levels[k]).Count();
         var shooter = handgun.Object.Get<Velmora.Game.Weapons.GunControlSystem>()!;
         float carried = (bullets + placed * perBox) * shooter.gunDamage;

@@ -29,7 +29,9 @@ internal sealed class PropFixture : IDisposable
             {
                 var weapon = Player.AddChild(weapons[i] + " " + i);
                 weapon.SetActive(false);
-                var ammo = weapon.Add(new WeaponAmmo { Magazine = 1, bulletCount = 2 });
+                // What a box gives each weapon is the weapon table's; a name it lacks gets nothing.
+                var refill = Velmora.Content.Weapons.WeaponTable.All.FirstOrDefault(k => k.Name == weapons[i])?.Refill ?? default;
+                var ammo = weapon.Add(new WeaponAmmo { Magazine = 1, bulletCount = 2, boxRefill = refill.Amount, boxRefillIntoHand = refill.IntoHand });
                 Ammo.Add(ammo);
                 Table.EntAnimList[i].animationName = weapons[i];
                 Table.EntAnimList[i].buttonName = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
