@@ -17,9 +17,6 @@ internal sealed class WeaponCycle
 {
     /// <summary>Longest a chosen weapon's button is held waiting for the switch to take it.</summary>
     public const float MostHoldSeconds = 2f;
-    /// <summary>The switch's button that asks for the shop's gun, and the one that asks for the grenade.</summary>
-    private const string ShopGunButton = "5", GrenadeButton = "7";
-
     private readonly Engine _engine;
     private GameScene? _scene;
     private ChangingGun? _table;
@@ -103,10 +100,10 @@ internal sealed class WeaponCycle
     {
         var t = _table!;
         string own = t.EntAnimList[entry].buttonName;
-        for (int i = 0; i < ChangingGun.OwnButtons.Count; i++)
-            if (ChangingGun.OwnButtons[i] == own) return own;
-        if (entry == SaveData.Instance.currentGun) return ShopGunButton;
-        if (entry == t.grenadeIndex) return GrenadeButton;
+        for (int i = 0; i < t.ownButtons.Length; i++)
+            if (t.ownButtons[i] == own) return own;
+        if (entry == SaveData.Instance.currentGun && t.shopGunButtons.Length > 0) return t.shopGunButtons[0];
+        if (entry == t.grenadeIndex) return t.grenadeButton;
         return own;
     }
 
