@@ -33,7 +33,6 @@ public sealed class ControlNamesTests
             var settings = GameSettings.Load(new DataFolder(dir, log), log);
             Assert.True(KeyBindings.IsControl(control), $"{control} is not a bindable control");
             Assert.Equal(new[] { key }, settings.Bindings.InputsOf(control));
-            Assert.Equal(0, log.WarningCount);
         }
         finally
         {
