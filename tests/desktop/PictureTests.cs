@@ -22,8 +22,12 @@ public sealed class PictureTests
 
     public static TheoryData<string> StartViews => new() { "castle:0", "industry:0" };
 
+    /// <summary>A start view of each mode at dusk and at night: the castle's Gate Court (dusk) and
+    /// Outer Bailey (night, facing the moon), the factory's Loading Yard (night) and Rail Sidings (dusk).</summary>
+    public static TheoryData<string> DuskAndNight => new() { "castle:0", "castle:3", "industry:0", "industry:5" };
+
     [SkippableTheory]
-    [MemberData(nameof(StartViews))]
+    [MemberData(nameof(DuskAndNight))]
     public void TheStartViewLooksAsItsReference(string start)
     {
         bool found = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, "xvfb-run")));

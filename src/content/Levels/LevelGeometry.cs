@@ -316,6 +316,7 @@ internal sealed class LevelGeometry
     {
         var baked = StaticLights(parent);
         var shade = sunTravel is { } travel ? MakeShade(travel) : null;
+        if (sunTravel is { } t && t.LengthSquared() > 1e-8f) baked.SunTravel = Vector3.Normalize(t);
         foreach (var (material, patch) in _patches)
         {
             var cells = new MeshBuilder();

@@ -40,6 +40,7 @@ public sealed class LevelWeather : Component
         s.FogMode = FogMode.ExponentialSquared;
         s.FogColour = look.Fog;
         s.FogDensity = look.FogDensity;
+        s.Sky = LevelSky.For(Light, Factory);
         if (MainLight != null)
         {
             MainLight.Colour = look.Main;

@@ -37,7 +37,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int _boxMvp;
     private readonly LitProgram _lit, _baked;
     private LitProgram? _active;
-    private readonly int _skyMvp, _skyTop, _skyHorizon, _skyGround, _skyFog;
+    private readonly int _skyMvp, _skyTop, _skyHorizon, _skyGround, _skyFog, _skyToSun, _skyGlow, _skyDisc, _skyClouds, _skyCloudColour, _skyCloudGlow;
+    private readonly ProceduralTexture _skyPicture = SkyPictures.Picture;
+    /// <summary>This camera's sun or moon: the way towards it, its light (null when none is on).</summary>
+    private Vector3 _toSun;
+    private LightSource? _sun;
     private readonly PlatformMesh _skyMesh;
     private readonly Texture2D _shadowTexture;
     private readonly Texture2D[] _particleTextures = new Texture2D[5];
@@ -78,7 +82,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Shader Shader;
         public int Mvp, Model, Normal, TexScale, Albedo, Emissive, Unlit, ViewPosition, Ambient, SkyReflection,
             Reflection, LightCount, LightPosition, LightDirection, LightColour, FogColour, FogParams, Facing, CameraRight,
-            ViewProjection, Time, BakedLight, LightCap;
+            ViewProjection, Time, BakedLight, LightCap, ToSun, SunGlow, SunBaked;
         public Material? Material;
         public int LightsSet = -1;
         public BakedLights? Table;
@@ -110,6 +114,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Time = Loc(shader, "time");
             BakedLight = Loc(shader, "bakedLight");
             LightCap = Loc(shader, "lightCap");
+            ToSun = Loc(shader, "toSun");
+            SunGlow = Loc(shader, "sunGlow");
+            SunBaked = Loc(shader, "sunBaked");
         }
     }
 
@@ -141,6 +148,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _skyHorizon = Loc(_sky, "skyHorizon");
         _skyGround = Loc(_sky, "skyGround");
         _skyFog = Loc(_sky, "fogColour");
+        _skyToSun = Loc(_sky, "toSun");
+        _skyGlow = Loc(_sky, "sunGlow");
+        _skyDisc = Loc(_sky, "disc");
+        _skyClouds = Loc(_sky, "cloudParams");
+        _skyCloudColour = Loc(_sky, "cloudColour");
+        _skyCloudGlow = Loc(_sky, "cloudGlow");
         _skyMesh = MeshShapes.Sphere(1f, Colour.White, 24, 12, "sky");
         _shadowTexture = _gpu.Texture(PictureLibrary.Get("soft_dot")!, picture: true);
         for (int i = 0; i < _particleTextures.Length; i++)
@@ -314,6 +327,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _transparent.Sort(FarthestFirstItem);
 
         LightPicker.Pick(scene.Lights, position, frustum, Shaders.MaxLights, _chosenLights);
+        FindSun(scene.Lights);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -323,8 +337,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float lightCap = float.IsFinite(cam.LightCap) ? Math.Max(0f, cam.LightCap) : 1e6f;
         Use(_baked);
         SetFrameUniforms(_baked, settings, position, lightCap);
+        SetSun(_baked, settings);
         Use(_lit);
         SetFrameUniforms(_lit, settings, position, lightCap);
+        SetSun(_lit, settings);
         // What camera-facing cards need: the camera's right on the ground plane, and the game's clock for their sway.
         var right = Vector3.Cross(forward, Vector3.UnitY);
         SetVec3(_lit.CameraRight, right.LengthSquared() > 1e-8f ? Vector3.Normalize(right) : Vector3.UnitX);
@@ -348,7 +364,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableVertexArray();
         if (_hidden.Count > 0) TestHiddenBoxes(viewProjection);
         // The sky last, behind everything: only the pixels nothing covered pay for it.
-        if (!cam.ClearDepthOnly || !clearedAlready) DrawSky(settings, position, viewProjection, far);
+        if (!cam.ClearDepthOnly || !clearedAlready) DrawSky(settings, position, viewProjection, far, (float)(engine.Clock.Now % 3600.0));
         if (_transparent.Count > 0)
         {
             Rlgl.EnableColorBlend();
@@ -429,7 +445,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _active = null;
     }
 
-    private void DrawSky(RenderSettings settings, Vector3 position, Matrix4x4 viewProjection, float far)
+    /// <summary>The first directional light that is on: the sky's sun or moon.</summary>
+    private void FindSun(List<LightSource> lights)
+    {
+        _sun = null;
+        _toSun = Vector3.UnitY;
+        foreach (var light in lights)
+        {
+            if (light.Kind != LightKind.Directional) continue;
+            _sun = light;
+            var forward = light.Object.Forward;
+            _toSun = forward.LengthSquared() > 1e-8f ? -Vector3.Normalize(forward) : Vector3.UnitY;
+            return;
+        }
+    }
+
+    /// <summary>The glow round the sun or moon (none while it is off), shared by the sky and the fog.</summary>
+    private Vector3 SunGlow(RenderSettings s) => _sun != null ? new Vector3(s.Sky.Glow.R, s.Sky.Glow.G, s.Sky.Glow.B) : Vector3.Zero;
+
+    private void SetSun(LitProgram l, RenderSettings s)
+    {
+        SetVec3(l.ToSun, _toSun);
+        SetVec3(l.SunGlow, SunGlow(s));
+    }
+
+    private void DrawSky(RenderSettings settings, Vector3 position, Matrix4x4 viewProjection, float far, float time)
     {
         var gpu = _gpu.Mesh(_skyMesh);
         float radius = Math.Min(far * 0.5f, 50f);
@@ -444,6 +484,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(_skyGround, settings.SkyGround);
         var fog = new Vector4(settings.FogColour.R, settings.FogColour.G, settings.FogColour.B, settings.Fog ? 1 : 0);
         Rlgl.SetUniform(_skyFog, &fog, (int)ShaderUniformDataType.Vec4, 1);
+        var sky = settings.Sky;
+        SetVec3(_skyToSun, _toSun);
+        SetVec3(_skyGlow, SunGlow(settings));
+        var disc = _sun != null ? new Vector4(sky.DiscColour.R, sky.DiscColour.G, sky.DiscColour.B, sky.DiscSize) : Vector4.Zero;
+        Rlgl.SetUniform(_skyDisc, &disc, (int)ShaderUniformDataType.Vec4, 1);
+        var clouds = new Vector4(Math.Clamp(sky.Clouds, 0f, 1f), time * sky.Drift % 1f, Math.Max(0f, sky.Stars), 0f);
+        Rlgl.SetUniform(_skyClouds, &clouds, (int)ShaderUniformDataType.Vec4, 1);
+        SetVec3(_skyCloudColour, sky.CloudColour);
+        SetVec3(_skyCloudGlow, sky.CloudGlow);
+        var picture = _gpu.Texture(_skyPicture).Id;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(picture);
+        _boundTexture = picture;
         DrawParts(gpu);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
@@ -544,6 +597,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (ReferenceEquals(l.Table, table) && l.TableFrame == _frame) return;
         l.Table = table;
         l.TableFrame = _frame;
+        // The baked shadows hold while the sun shines the way they were baked for.
+        float sunBaked = _sun != null && table.SunTravel != Vector3.Zero && Vector3.Dot(-_toSun, table.SunTravel) > 0.995f ? 1f : 0f;
+        Rlgl.SetUniform(l.SunBaked, &sunBaked, (int)ShaderUniformDataType.Float, 1);
         int count = table.Current(_bakedValues);
         if (count > 0)
             fixed (Vector3* p = _bakedValues) Rlgl.SetUniform(l.BakedLight, p, (int)ShaderUniformDataType.Vec3, count);

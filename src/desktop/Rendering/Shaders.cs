@@ -38,6 +38,7 @@ internal static class Shaders
                 gl_Position = viewProjection * vec4(position, 1.0);
             }
             fragFog = 0.0;
+            fragFogColour = fogColour.rgb;
             if (unlit > 0.5)
             {
                 fragLight = vec3(1.0);
@@ -62,6 +63,7 @@ internal static class Shaders
         in vec4 vertexTangent;
         in vec2 vertexTexCoord2;
         uniform vec3 bakedLight[MAX_BAKED];
+        uniform float sunBaked;
 
         void main()
         {
@@ -70,10 +72,12 @@ internal static class Shaders
             fragColour = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
             fragFog = 0.0;
+            fragFogColour = fogColour.rgb;
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
             // Baked with the level: how open the vertex is to the sky, and how much of the sun reaches it.
             float open = vertexTexCoord2.x;
-            float sunShade = vertexTexCoord2.y;
+            // Only while the sun shines from where the level was baked for (the day button turns it).
+            float sunShade = mix(1.0, vertexTexCoord2.y, sunBaked);
             vec3 diffuse = ambient * (0.8 + 0.2 * n.y) * open;
             vec4 number = floor(vertexTangent);
             vec4 share = vertexTangent - number;
@@ -105,11 +109,14 @@ internal static class Shaders
         uniform vec4 fogColour;
         uniform vec4 fogParams;
         uniform float lightCap;
+        uniform vec3 toSun;
+        uniform vec3 sunGlow;
         out vec2 fragUv;
         out vec4 fragColour;
         out vec3 fragLight;
         out vec3 fragSpecular;
         out float fragFog;
+        out vec3 fragFogColour;
 
         """;
 
@@ -162,6 +169,8 @@ internal static class Shaders
                 else if (fogParams.w < 1.5) visible = exp(-fogParams.x * eyeDistance);
                 else { float k = fogParams.x * eyeDistance; visible = exp(-k * k); }
                 fragFog = 1.0 - clamp(visible, 0.0, 1.0);
+                // The fog glows towards the sun or moon as the sky does behind it.
+                fragFogColour = fogColour.rgb + sunGlow * 0.35 * pow(max(dot(-v, toSun), 0.0), 6.0);
             }
         }
         """;
@@ -173,6 +182,7 @@ internal static class Shaders
         in vec3 fragLight;
         in vec3 fragSpecular;
         in float fragFog;
+        in vec3 fragFogColour;
         uniform sampler2D texture0;
         uniform vec4 albedo;
         uniform vec3 emissive;
@@ -183,7 +193,7 @@ internal static class Shaders
         {
             vec4 base = texture(texture0, fragUv) * albedo * fragColour;
             vec3 colour = base.rgb * fragLight + fragSpecular + emissive;
-            finalColor = vec4(mix(colour, fogColour.rgb, fragFog), base.a);
+            finalColor = vec4(mix(colour, fragFogColour, fragFog), base.a);
         }
         """;
 
@@ -200,6 +210,9 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>The sky: its gradient, the glow round the sun or moon and its disc, stars where no
+    /// cloud covers them, and clouds from the sky's picture laid over it from straight above
+    /// (drifting, thinning into the haze at the horizon, lit from below near it by a town's glow).</summary>
     public const string SkyFragment = """
         #version 330
         in vec3 direction;
@@ -207,13 +220,38 @@ internal static class Shaders
         uniform vec3 skyHorizon;
         uniform vec3 skyGround;
         uniform vec4 fogColour;
+        uniform vec3 toSun;
+        uniform vec3 sunGlow;
+        uniform vec4 disc;
+        uniform vec4 cloudParams;
+        uniform vec3 cloudColour;
+        uniform vec3 cloudGlow;
+        uniform sampler2D texture0;
         out vec4 finalColor;
         void main()
         {
-            float y = normalize(direction).y;
+            vec3 d = normalize(direction);
+            float y = d.y;
             vec3 c = y >= 0.0 ? mix(skyHorizon, skyTop, pow(y, 0.55)) : mix(skyHorizon, skyGround, pow(-y, 0.35));
+            float toward = max(dot(d, toSun), 0.0);
+            c += sunGlow * (0.35 * pow(toward, 6.0) + 0.8 * pow(toward, 48.0));
+            if (y > 0.0)
+            {
+                vec2 uv = d.xz / (y + 0.12);
+                float above = smoothstep(0.0, 0.25, y);
+                float starLight = texture(texture0, uv * 0.5).g * cloudParams.z * above;
+                float cover = cloudParams.x;
+                float shape = texture(texture0, uv * 0.07 + vec2(cloudParams.y, cloudParams.y * 0.4)).r * 0.75
+                    + texture(texture0, uv * 0.23 + vec2(cloudParams.y * 1.7, 0.0)).b * 0.25;
+                float cloud = smoothstep(1.0 - cover, 1.0 - cover + 0.3, shape) * min(1.0, cover * 3.0) * smoothstep(0.0, 0.08, y);
+                // A disc, behind any cloud in front of it.
+                float discLight = disc.a > 0.0 ? smoothstep(1.0 - disc.a * disc.a * 0.5 - 0.00002, 1.0 - disc.a * disc.a * 0.5, dot(d, toSun)) : 0.0;
+                c += disc.rgb * discLight + vec3(starLight);
+                vec3 lit = cloudColour + cloudGlow * (1.0 - smoothstep(0.0, 0.4, y)) + sunGlow * 0.6 * pow(toward, 4.0);
+                c = mix(c, lit, cloud * 0.92);
+            }
             // Fog thickens towards the horizon, where the eye looks through the most of it.
-            if (fogColour.a > 0.5) c = mix(c, fogColour.rgb, fogColour.a > 0.5 ? (1.0 - smoothstep(0.0, 0.35, abs(y))) * 0.85 : 0.0);
+            if (fogColour.a > 0.5) c = mix(c, fogColour.rgb + sunGlow * 0.35 * pow(toward, 6.0), (1.0 - smoothstep(0.0, 0.35, abs(y))) * 0.85);
             finalColor = vec4(c, 1.0);
         }
         """;

@@ -39,6 +39,10 @@ public sealed class BakedLights
 
     public IReadOnlyList<LightSource> Lights => _lights;
 
+    /// <summary>The way the sun's light travelled when the geometry's shadows were baked (zero for
+    /// none): the shadows hold only while the sun still shines that way.</summary>
+    public Vector3 SunTravel { get; set; }
+
     /// <summary>Whether the light's share is in the static geometry already (so the shader's own
     /// loop over lights must not add it again).</summary>
     public bool Contains(LightSource light) => _members.Contains(light);

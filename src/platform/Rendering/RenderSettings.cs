@@ -18,6 +18,10 @@ public sealed class RenderSettings
     public Colour SkyHorizon = new(0.62f, 0.66f, 0.72f);
     public Colour SkyGround = new(0.22f, 0.21f, 0.20f);
 
+    /// <summary>What is in the sky besides its gradient (clouds, stars, the sun's or moon's disc and
+    /// glow); the default is a clear sky with nothing in it.</summary>
+    public SkyDetail Sky = new();
+
     public bool Fog;
     public Colour FogColour = new(0.5f, 0.52f, 0.56f);
     public FogMode FogMode = FogMode.ExponentialSquared;
