@@ -24,7 +24,7 @@ public sealed class PictureTests
 
     /// <summary>A start view of each mode at dusk and at night: the castle's Gate Court (dusk) and
     /// Outer Bailey (night, facing the moon), the factory's Loading Yard (night) and Rail Sidings (dusk).</summary>
-    public static TheoryData<string> DuskAndNight => new() { "castle:0", "castle:3", "industry:0", "industry:5" };
+    public static TheoryData<string> DuskAndNight => new() { "castle:0", "castle:1", "industry:0", "industry:4" };
 
     [SkippableTheory]
     [MemberData(nameof(DuskAndNight))]
