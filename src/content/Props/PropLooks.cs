@@ -31,8 +31,6 @@ internal static class PropLooks
     public static readonly Material KitBody = new() { Name = "props kit", Emissive = KitWhite, EmissiveStrength = 0.25f };
     /// <summary>Marks that shine by themselves.</summary>
     public static readonly Material Mark = new() { Name = "props mark", Unlit = true };
-    /// <summary>The creature's pale skin: it glows a little, like something that lives in the dark.</summary>
-    public static readonly Material Skin = new() { Name = "props skin", Emissive = Pale, EmissiveStrength = 0.22f };
 
     private static readonly Lazy<Material> PlankMaterial = new(() => new Material
     {
@@ -145,33 +143,6 @@ internal static class PropLooks
         }
         return b.Build("pit grate");
     }
-
-    /// <summary>A gaunt pale creature, about 2 m tall: long skull, ribbed chest, arms to the knees.</summary>
-    public static readonly Lazy<Mesh> Creature = new(() =>
-    {
-        var b = new MeshBuilder();
-        var skin = Pale;
-        b.Add(MeshShapes.Capsule(0.17f, 0.75f, skin, 8, 3), new Vector3(0, 1.3f, 0));
-        b.Add(MeshShapes.Sphere(0.16f, skin, 8, 6), new Vector3(0, 1.82f, 0.04f), null, new Vector3(0.85f, 1.35f, 1.1f));
-        for (int r = 0; r < 4; r++)
-            b.Add(MeshShapes.Box(new Vector3(0.38f, 0.025f, 0.05f), skin.Scaled(0.8f), cell: 0), new Vector3(0, 1.2f + r * 0.08f, -0.15f));
-        foreach (var side in new[] { -1f, 1f })
-        {
-            var arm = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, side * 0.35f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.4f);
-            b.Add(MeshShapes.Capsule(0.05f, 1.1f, skin, 6, 2), new Vector3(side * 0.33f, 1.05f, -0.12f), arm);
-            b.Add(MeshShapes.Capsule(0.07f, 0.95f, skin, 6, 2), new Vector3(side * 0.1f, 0.47f, 0));
-        }
-        return b.Build("pale creature");
-    });
-
-    /// <summary>The creature's eyes: two red points that shine in the dark.</summary>
-    public static readonly Lazy<Mesh> CreatureEyes = new(() =>
-    {
-        var b = new MeshBuilder();
-        foreach (var side in new[] { -1f, 1f })
-            b.Add(MeshShapes.Sphere(0.025f, CrossRed, 6, 4), new Vector3(side * 0.06f, 1.85f, -0.13f));
-        return b.Build("creature eyes");
-    });
 
     /// <summary>Draws <paramref name="mesh"/> on a new child of <paramref name="parent"/>.</summary>
     public static SceneObject Shape(SceneObject parent, string name, Mesh mesh, Material material, Vector3 position = default, bool shadow = true)

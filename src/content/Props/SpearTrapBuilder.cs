@@ -7,7 +7,7 @@ namespace Velmora.Content.Props;
 
 /// <summary>
 /// The spear trap: an iron grate in the floor over a pit. Stepping onto it sends rusted spears
-/// scraping up out of the pit and a pale creature rising behind them. Nothing of it is solid
+/// scraping up out of the pit and a creature climbing out behind them. Nothing of it is solid
 /// and nothing hurts: it is there to frighten.
 /// </summary>
 internal static class SpearTrapBuilder
@@ -30,8 +30,9 @@ internal static class SpearTrapBuilder
 
         // Behind the spears (the piece's −Z), under its own small grate.
         var creature = trap.AddChild("Creature");
-        var body = PropLooks.Shape(creature, "Creature Body", PropLooks.Creature.Value, PropLooks.Skin, new Vector3(0, -CreatureDepth, -PitSize / 2 - 0.7f));
-        PropLooks.Shape(body, "Eyes", PropLooks.CreatureEyes.Value, PropLooks.Mark, shadow: false);
+        var body = creature.AddChild("Creature Body");
+        body.LocalPosition = new Vector3(0, -CreatureDepth, -PitSize / 2 - 0.7f);
+        TrapCreature.Dress(body, PropLooks.Mark);
         body.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         var top = trap.AddChild("Creature Top");
         top.LocalPosition = new Vector3(0, -0.05f, -PitSize / 2 - 0.7f);

@@ -17,14 +17,17 @@ namespace Velmora.Content.Scenes;
 /// ("castle:3:night:blast@1.5"): "night" and "day" hold the N or B button all the while, "lamp"
 /// presses L once, "blast@T" drops a launcher grenade a few steps in front of the player at T
 /// seconds, "shoot@T" stands one zombie still in front of the player (the rest step aside) and
-/// holds the trigger from T seconds for a moment. Everything goes through the same buttons and
+/// holds the trigger from T seconds for a moment, "trap" stands the player on the spear trap's grate
+/// and then a few steps back from it, facing the creature as it climbs out. Everything goes through the same buttons and
 /// objects a player meets; only the timing is the stage's.
 /// </summary>
 internal sealed class ShowStage : Component, IInputSource
 {
     public const float BlastDistance = 6f, ZombieDistance = 4.5f, TriggerSeconds = 0.35f;
 
-    public bool Night, Day, Lamp;
+    public const float TrapStandBack = 3f;
+
+    public bool Night, Day, Lamp, Trap;
     public float BlastAt = -1f, ShootAt = -1f;
 
     private IInputSource? _inner;
@@ -54,6 +57,7 @@ internal sealed class ShowStage : Component, IInputSource
             case "night": if (stage != null) stage.Night = true; return true;
             case "day": if (stage != null) stage.Day = true; return true;
             case "lamp": if (stage != null) stage.Lamp = true; return true;
+            case "trap": if (stage != null) stage.Trap = true; return true;
         }
         int at = piece.IndexOf('@');
         string name = at < 0 ? piece : piece[..at];
@@ -67,7 +71,7 @@ internal sealed class ShowStage : Component, IInputSource
             }
             return true;
         }
-        error = $"'{Velmora.Platform.Diagnostics.Excerpt.Of(piece, 40)}' is not night, day, lamp, blast@SECONDS or shoot@SECONDS";
+        error = $"'{Velmora.Platform.Diagnostics.Excerpt.Of(piece, 40)}' is not night, day, lamp, trap, blast@SECONDS or shoot@SECONDS";
         return false;
     }
 
@@ -76,6 +80,29 @@ internal sealed class ShowStage : Component, IInputSource
         _inner = Engine.Input;
         Engine.Input = this;
         if (ShootAt >= 0f) StandOneZombie();
+        if (Trap && Engine.FindFirst<RaiseSpears>() is { } trap)
+        {
+            _trap = trap.Object.Parent ?? trap.Object;
+            // On the grate: the trap springs.
+            StandPlayer(_trap.Position, _trap.Rotation);
+        }
+    }
+
+    private SceneObject? _trap;
+    private bool _steppedBack;
+
+    /// <summary>Puts the player's feet at <paramref name="feet"/>, looking along the turn's forward.</summary>
+    private void StandPlayer(Vector3 feet, Quaternion facing)
+    {
+        var controller = Engine.FindFirst<RigidbodyFirstPersonController>();
+        if (controller?.cam == null) return;
+        var player = controller.Object;
+        var ahead = Vector3.Transform(-Vector3.UnitZ, facing);
+        float yaw = MathF.Atan2(-ahead.X, -ahead.Z);
+        player.Position = feet + new Vector3(0, (player.Get<CapsuleCollider>()?.Height ?? 1.8f) / 2 + 0.05f, 0);
+        player.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        controller.mouseLook.Init(player, controller.cam.Object);
+        if (player.Get<Body>() is { } body) body.Velocity = Vector3.Zero;
     }
 
     protected override void OnDestroyed()
@@ -100,6 +127,12 @@ internal sealed class ShowStage : Component, IInputSource
     {
         _time += dt;
         if (_target != null) Hold(_target);
+        if (_trap != null && !_steppedBack && _time >= 0.4f)
+        {
+            // Back off the grate on its open side, facing the pit and what comes out of it.
+            _steppedBack = true;
+            StandPlayer(_trap.Position + Vector3.Transform(new Vector3(0, 0, TrapStandBack), _trap.Rotation), _trap.Rotation);
+        }
         if (BlastAt >= 0f && !_blasted && _time >= BlastAt)
         {
             _blasted = true;

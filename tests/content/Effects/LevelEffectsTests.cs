@@ -178,6 +178,47 @@ public sealed class LevelEffectsTests : GameTestBase
         Assert.Equal(0, Engine.Log.ErrorCount);
     }
 
+    /// <summary>The spear trap sprung by the player in a real level: the creature that climbs out is
+    /// a modelled body lit by the scene (not a glowing cut-out), with eyes that burn by themselves and
+    /// the pit's red light on it.</summary>
+    [Theory]
+    [InlineData("castle:0:trap")]
+    [InlineData("industry:0:trap")]
+    public void The_trap_creature_climbs_out_modelled_and_lit(string start)
+    {
+        Play(start);
+        World.RunFor(2f, Step);
+        var show = Engine.Scene!.FindAll<Velmora.Game.Props.ShowParazite>().Single();
+        Assert.True(show.show && show.Object.ActiveInHierarchy, "the trap was not sprung");
+        var body = show.objParazite!;
+        Assert.True(body.Position.Y >= show.EndPosition!.Position.Y, "the creature never came up");
+        var hide = body.Get<MeshRenderer>()!;
+        Assert.False(hide.Material.Unlit);
+        Assert.True(hide.Material.EmissiveStrength <= 0.15f, $"its hide glows at {hide.Material.EmissiveStrength}");
+        Assert.True(hide.Mesh!.TriangleCount >= 1000, $"{hide.Mesh.TriangleCount} triangles");
+        var eyes = body.FindDescendant("Eyes")!.Get<MeshRenderer>()!;
+        Assert.True(eyes.Material.Unlit);
+        var glow = body.GetInChildren<LightSource>()!;
+        Assert.True(glow.Enabled && glow.Intensity > 0.5f);
+        Assert.InRange(Vector3.Distance(glow.Object.Position, body.Position + Vector3.UnitY * 1.2f), 0f, glow.Range * 0.5f);
+        Assert.Equal(0, Engine.Log.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData("castle:2:night", true)]
+    [InlineData("castle:2:brute=DistanceAttack@5:night:lamp", true)]
+    [InlineData("industry:0:blast@1.5:shoot@0:trap:day", true)]
+    [InlineData("castle:0:blast@", false)]
+    [InlineData("castle:0:blast@-1", false)]
+    [InlineData("castle:0:dusk", false)]
+    [InlineData("castle:0:shoot", false)]
+    public void The_show_stage_takes_its_pieces_and_names_a_bad_one(string start, bool good)
+    {
+        Assert.Equal(good, StartTarget.TryParse(start, out var target, out var error));
+        if (good) Assert.Equal(start[(start.IndexOf(':', start.IndexOf(':') + 1) + 1)..], target.Stage);
+        else Assert.Contains(start[(start.LastIndexOf(':') + 1)..], error);
+    }
+
     /// <summary>The lengths of the runs of true in a row of frames.</summary>
     private static List<int> Runs(List<bool> frames)
     {
