@@ -9,15 +9,16 @@ namespace Velmora.Tests.Game;
 /// reads today.</summary>
 public sealed class ControlNamesTests
 {
-    // Each control as an earlier build's settings file spells it, and the key it was bound to there.
+    // Each control as an earlier build's settings file spells it, and the key it was bound to there:
+    // keys no control has by default, so that no binding is shared with another control's default.
     public static TheoryData<string, string, string> Stored => new()
     {
         { ButtonNames.Fire, "Fire1", "F1" }, { ButtonNames.Aim, "Aiming", "F2" }, { ButtonNames.Reload, "Recharge", "F3" },
         { ButtonNames.Crouch, "SitDown", "F4" }, { ButtonNames.Run, "Run", "F5" }, { ButtonNames.Jump, "Jump", "F6" },
         { ButtonNames.Knife, "Knife", "F7" }, { ButtonNames.NextWeapon, "NextWeapon", "F8" }, { ButtonNames.PreviousWeapon, "PreviousWeapon", "F9" },
         { ButtonNames.ZoomIn, "ZoomUp", "F10" }, { ButtonNames.ZoomOut, "ZoomDown", "F11" }, { ButtonNames.Leave, "Reboot", "F12" },
-        { ButtonNames.Day, "Day", "Q" }, { ButtonNames.Night, "Night", "E" }, { ButtonNames.Lamp, "SpotOn", "T" }, { ButtonNames.Pause, "Pause", "Y" },
-        { AxisNames.Right, "Horizontal+", "H" }, { AxisNames.Left, "Horizontal-", "J" }, { AxisNames.Forward, "Vertical+", "K" }, { AxisNames.Back, "Vertical-", "L" },
+        { ButtonNames.Day, "Day", "U" }, { ButtonNames.Night, "Night", "E" }, { ButtonNames.Lamp, "SpotOn", "T" }, { ButtonNames.Pause, "Pause", "Y" },
+        { AxisNames.Right, "Horizontal+", "H" }, { AxisNames.Left, "Horizontal-", "J" }, { AxisNames.Forward, "Vertical+", "K" }, { AxisNames.Back, "Vertical-", "O" },
     };
 
     [Theory]
