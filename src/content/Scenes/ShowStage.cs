@@ -18,7 +18,8 @@ namespace Velmora.Content.Scenes;
 /// presses L once, "blast@T" drops a launcher grenade a few steps in front of the player at T
 /// seconds, "shoot@T" stands one zombie still in front of the player (the rest step aside) and
 /// holds the trigger from T seconds for a moment, "trap" stands the player on the spear trap's grate
-/// and then a few steps back from it, facing the creature as it climbs out. Everything goes through the same buttons and
+/// and then a few steps back from it, facing the creature as it climbs out, and "fire" stands him
+/// beside the level's nearest fire with the flame just ahead to his right. Everything goes through the same buttons and
 /// objects a player meets; only the timing is the stage's.
 /// </summary>
 internal sealed class ShowStage : Component, IInputSource
@@ -27,7 +28,9 @@ internal sealed class ShowStage : Component, IInputSource
 
     public const float TrapStandBack = 3f;
 
-    public bool Night, Day, Lamp, Trap;
+    public const float FireStand = 1.4f;
+
+    public bool Night, Day, Lamp, Trap, Fire;
     public float BlastAt = -1f, ShootAt = -1f;
 
     private IInputSource? _inner;
@@ -58,6 +61,7 @@ internal sealed class ShowStage : Component, IInputSource
             case "day": if (stage != null) stage.Day = true; return true;
             case "lamp": if (stage != null) stage.Lamp = true; return true;
             case "trap": if (stage != null) stage.Trap = true; return true;
+            case "fire": if (stage != null) stage.Fire = true; return true;
         }
         int at = piece.IndexOf('@');
         string name = at < 0 ? piece : piece[..at];
@@ -71,7 +75,7 @@ internal sealed class ShowStage : Component, IInputSource
             }
             return true;
         }
-        error = $"'{Velmora.Platform.Diagnostics.Excerpt.Of(piece, 40)}' is not night, day, lamp, trap, blast@SECONDS or shoot@SECONDS";
+        error = $"'{Velmora.Platform.Diagnostics.Excerpt.Of(piece, 40)}' is not night, day, lamp, trap, fire, blast@SECONDS or shoot@SECONDS";
         return false;
     }
 
@@ -80,12 +84,34 @@ internal sealed class ShowStage : Component, IInputSource
         _inner = Engine.Input;
         Engine.Input = this;
         if (ShootAt >= 0f) StandOneZombie();
+        if (Fire) StandByFire();
         if (Trap && Engine.FindFirst<RaiseSpears>() is { } trap)
         {
             _trap = trap.Object.Parent ?? trap.Object;
             // On the grate: the trap springs.
             StandPlayer(_trap.Position, _trap.Rotation);
         }
+    }
+
+    /// <summary>Beside the fire nearest the player, the flame ahead and 40 degrees to the right.</summary>
+    private void StandByFire()
+    {
+        var player = Engine.FindFirst<RigidbodyFirstPersonController>()?.Object;
+        if (player == null) return;
+        Velmora.Content.Levels.FlameFlicker? nearest = null;
+        foreach (var f in Engine.FindAll<Velmora.Content.Levels.FlameFlicker>())
+            if (nearest == null || Vector3.DistanceSquared(f.Object.Position, player.Position) < Vector3.DistanceSquared(nearest.Object.Position, player.Position))
+                nearest = f;
+        if (nearest == null) return;
+        var flame = nearest.Object.Position;
+        var away = player.Position - flame;
+        away.Y = 0;
+        away = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.UnitZ;
+        var feet = flame + away * FireStand;
+        if (Engine.Physics.Raycast(feet + Vector3.UnitY * 0.5f, -Vector3.UnitY, out var ground, 6f, 1)) feet = ground.Point;
+        var toFire = Vector3.Normalize(new Vector3(flame.X - feet.X, 0, flame.Z - feet.Z));
+        var look = Vector3.Transform(toFire, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 40f * MathUtil.Deg2Rad));
+        StandPlayer(feet, MathUtil.LookRotation(look, Vector3.UnitY));
     }
 
     private SceneObject? _trap;
