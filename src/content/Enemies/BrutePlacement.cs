@@ -10,8 +10,9 @@ namespace Velmora.Content.Enemies;
 
 /// <summary>
 /// Where the brutes sleep on a level: as many as the level's step of the mode's difficulty curve
-/// asks for. Each lies a few steps behind one of the level's packs of zombies, the far side of it
-/// from the start, so the player has to pass it to clear the pack, and it faces the way he comes.
+/// asks for, in the level's lairs (each with the reach at which it wakes), facing the way the
+/// player comes. A level with more brutes than lairs lays the rest a few steps behind its packs of
+/// zombies, the far side from the start, waking at the builder's usual reach.
 /// </summary>
 internal static class BrutePlacement
 {
@@ -26,11 +27,12 @@ internal static class BrutePlacement
 
     /// <summary>The places of <paramref name="count"/> brutes of a level, on the walkable surface when
     /// there is one, and clear of the level's solids when <paramref name="physics"/> is given.</summary>
-    public static IReadOnlyList<GroundPose> Places(LevelRecord level, int count, NavSurface? surface, PhysicsWorld? physics = null)
+    public static IReadOnlyList<BruteLair> Places(LevelRecord level, int count, NavSurface? surface, PhysicsWorld? physics = null)
     {
-        var places = new List<GroundPose>(count);
+        var places = new List<BruteLair>(count);
+        for (int i = 0; i < count && i < level.Lairs.Length; i++) places.Add(level.Lairs[i]);
         if (level.Groups.Length == 0) return places;
-        for (int i = 0; i < count; i++)
+        for (int i = places.Count; i < count; i++)
         {
             // The last packs of a record lie deepest into the level: they get the brutes first.
             int g = level.Groups.Length - 1 - i % level.Groups.Length;
@@ -49,10 +51,16 @@ internal static class BrutePlacement
                 place = tried;
                 if (physics == null || HasRoom(physics, place)) break;
             }
-            var toStart = level.Start.Position - place;
-            places.Add(new GroundPose(place, MathF.Atan2(-toStart.X, -toStart.Z) * MathUtil.Rad2Deg));
+            places.Add(new BruteLair(place, new BruteBuilder.Settings().DetectionRadius));
         }
         return places;
+    }
+
+    /// <summary>The yaw (degrees) of a brute at <paramref name="place"/> facing the start.</summary>
+    private static float Facing(LevelRecord level, Vector3 place)
+    {
+        var toStart = level.Start.Position - place;
+        return MathF.Atan2(-toStart.X, -toStart.Z) * MathUtil.Rad2Deg;
     }
 
     private static bool HasRoom(PhysicsWorld physics, Vector3 place) =>
@@ -68,7 +76,8 @@ internal static class BrutePlacement
         var places = Places(record, count, level.Engine?.Navigation.Surface, level.Engine?.Physics);
         for (int i = 0; i < places.Count; i++)
         {
-            var brute = BruteBuilder.Build(holder, "Brute " + i, places[i].Position, places[i].Yaw, player, new BruteBuilder.Settings());
+            var brute = BruteBuilder.Build(holder, "Brute " + i, places[i].Position, Facing(record, places[i].Position), player,
+                new BruteBuilder.Settings(DetectionRadius: places[i].WakeRadius));
             roster.Enemies.Add(brute.Get<EnemyHealth>()!);
         }
         return roster;

@@ -68,7 +68,7 @@ public static class CastleEnvironment
                 new Vector3(RampartThickness, CastleWalls.TunnelClearance, CastleWalls.TunnelRadius * 2), 0),
             TunnelClearance = CastleWalls.TunnelClearance,
             Bounds = new LevelBounds(new Vector3(-CastleGrounds.VillageX, 0, CastleGrounds.CryptZ0),
-                new Vector3(CastleGrounds.HallX1, 8, CastleGrounds.VillageZ1)),
+                new Vector3(CastleGrounds.EastmostX, 8, CastleGrounds.VillageZ1)),
             MainLightName = SunName,
             Lamps = props.FireLights,
         };

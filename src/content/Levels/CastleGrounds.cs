@@ -22,6 +22,20 @@ internal sealed class CastleGrounds
 
     private const float Palisade = 3f, PalisadeThickness = 0.5f;
 
+    /// <summary>The rooms where brutes sleep out of sight (see <see cref="SideChamber"/>): the buttery
+    /// off the great hall's east wall, the ossuary off the crypt's, and the old store at the south end
+    /// of the western ward.</summary>
+    public const float HallChamberZ = -0.6f, CryptChamberZ = -40.5f;
+    public static readonly Placement HallChamber = new(new Vector3(HallX1 + 1.2f, 0, HallChamberZ), 90);
+    public static readonly SideChamber.Size HallChamberSize = new(10f, 7f, 3.6f);
+    public static readonly Placement CryptChamber = new(new Vector3(CryptX1 + 1.2f, 0, CryptChamberZ), 90);
+    public static readonly SideChamber.Size CryptChamberSize = new(10f, 7f, CryptHeight);
+    public static readonly Placement WardStore = new(new Vector3(-18.2f, 0, -21.6f), 180);
+    public static readonly SideChamber.Size WardStoreSize = new(10.2f, 7f, 3.6f);
+
+    /// <summary>How far east the buttery reaches past the hall.</summary>
+    public const float EastmostX = HallX1 + 1.2f + 7f + SideChamber.Wall;
+
     /// <summary>The great hall's two rows of pillars and its two long tables, by their x.</summary>
     private static readonly float[] PillarRows = { HallX0 + 3.5f, HallX1 - 3.5f }, TableRows = { HallX0 + 7f, HallX1 - 7f };
 
@@ -44,7 +58,7 @@ internal sealed class CastleGrounds
     /// <summary>Whether a point of the open country lies under one of the grounds (no pine grows there).</summary>
     public static bool Covers(Vector3 p, float margin) =>
         (MathF.Abs(p.X) < VillageX + margin && p.Z > VillageZ0 - margin && p.Z < VillageZ1 + margin)
-        || (p.X > HallX0 - 3 - margin && p.X < HallX1 + 2 + margin && p.Z > HallZ0 - 2 - margin && p.Z < HallZ1 + 2 + margin)
+        || (p.X > HallX0 - 3 - margin && p.X < EastmostX + 2 + margin && p.Z > HallZ0 - 2 - margin && p.Z < HallZ1 + 2 + margin)
         || (p.X > CryptX0 - 2 - margin && p.X < CryptX1 + 2 + margin && p.Z > CryptZ0 - 2 - margin && p.Z < CryptZ1 + 2 + margin);
 
     public void Build()
@@ -56,6 +70,7 @@ internal sealed class CastleGrounds
         Village();
         GreatHall();
         Crypt();
+        SideChamber.Build(_g, WardStore, WardStoreSize, _look.Wood, DarkWood, WoodTint, _look.Plain, Hay.Scaled(0.6f), ownFront: true);
     }
 
     // ---- the outer bailey and the village ----
@@ -169,7 +184,10 @@ internal sealed class CastleGrounds
         _g.Block(_look.Stone, new Vector3(HallX0 - t, 0, HallZ0 - t), new Vector3(HallX1 + t, HallWallHeight, HallZ0), StoneGrime, StoneTint);
         _g.Block(_look.Stone, new Vector3(HallX0 - t, 0, HallZ1), new Vector3(HallX1 + t, HallWallHeight, HallZ1 + t), StoneGrime, StoneTint);
         _g.Block(_look.Stone, new Vector3(HallX0 - t, 0, HallZ0), new Vector3(HallX0, HallWallHeight, HallZ1), StoneGrime, StoneTint);
-        _g.Block(_look.Stone, new Vector3(HallX1, 0, HallZ0), new Vector3(HallX1 + t, HallWallHeight, HallZ1), StoneGrime, StoneTint);
+        // The east wall opens on the buttery, where a brute sleeps out of sight of the hall.
+        SideChamber.WallWithDoor(_g, _look.Stone, new Vector3(HallX1, 0, HallZ0), new Vector3(HallX1 + t, HallWallHeight, HallZ1),
+            HallChamberZ - SideChamber.DoorWidth, HallChamberZ, StoneGrime, StoneTint);
+        SideChamber.Build(_g, HallChamber, HallChamberSize, _look.Stone, StoneGrime, StoneTint, _look.Stone, StoneGrime.Scaled(0.8f));
         // A ceiling of dark boards under a slate roof that shows over the east wall.
         _g.Add(_look.Wood, MeshShapes.Box(new Vector3(w + 2 * t, 0.3f, d + 2 * t), DarkWood.Scaled(0.6f), cell: 0), new Vector3(midX, HallWallHeight + 0.15f, midZ), Quaternion.Identity);
         var roof = RoundShapes.Cone(1f, 1f, Colour.White, 4, flat: true, startAngle: MathF.PI / 4);
@@ -221,7 +239,10 @@ internal sealed class CastleGrounds
         _g.Block(_look.Stone, new Vector3(CryptX0 - t, 0, CryptZ0 - t), new Vector3(CryptX1 + t, CryptHeight, CryptZ0), StoneGrime, StoneGrime);
         _g.Block(_look.Stone, new Vector3(CryptX0 - t, 0, CryptZ1), new Vector3(CryptX1 + t, CryptHeight, CryptZ1 + t), StoneGrime, StoneGrime);
         _g.Block(_look.Stone, new Vector3(CryptX0 - t, 0, CryptZ0), new Vector3(CryptX0, CryptHeight, CryptZ1), StoneGrime, StoneGrime);
-        _g.Block(_look.Stone, new Vector3(CryptX1, 0, CryptZ0), new Vector3(CryptX1 + t, CryptHeight, CryptZ1), StoneGrime, StoneGrime);
+        // The east wall opens on the ossuary, where the crypt's brutes sleep.
+        SideChamber.WallWithDoor(_g, _look.Stone, new Vector3(CryptX1, 0, CryptZ0), new Vector3(CryptX1 + t, CryptHeight, CryptZ1),
+            CryptChamberZ - SideChamber.DoorWidth, CryptChamberZ, StoneGrime, StoneGrime);
+        SideChamber.Build(_g, CryptChamber, CryptChamberSize, _look.Stone, StoneGrime, StoneGrime, _look.Stone, StoneGrime.Scaled(0.7f));
         // The vault: a heavy stone ceiling, turf on top of it where it shows from the walls.
         _g.Block(_look.Stone, new Vector3(CryptX0 - t, CryptHeight, CryptZ0 - t), new Vector3(CryptX1 + t, CryptHeight + 0.6f, CryptZ1 + t), StoneGrime.Scaled(0.7f), StoneGrime, solid: false);
         _g.Add(_look.Plain, MeshShapes.Plane(w + 2 * t, d + 2 * t, Grass, 4), new Vector3(midX, CryptHeight + 0.61f, midZ), Quaternion.Identity);

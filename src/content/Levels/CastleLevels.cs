@@ -35,7 +35,8 @@ public static class CastleLevels
             Name = "The Western Ward", Start = P(-23, 24, 0), Light = LevelLight.Fog,
             Groups = new[] { P(-24, 2.5f, 180), P(-25, -8, 160) },
             Stragglers = new[] { V(-21, -20), V(-21.5f, 2.5f), V(-27, -15), V(-21, -1) },
-            Ambushes = new[] { P(-24, -25, 0), P(-27.5f, -4, 0) },
+            Ambushes = new[] { P(-27, -19, 0), P(-27.5f, -4, 0) },
+            Lairs = new BruteLair[] { new(V(-24.5f, -27), 9) },
         },
         new()
         {
@@ -43,6 +44,7 @@ public static class CastleLevels
             Groups = new[] { P(53.5f, -14.5f, 180), P(47.5f, -15, 180), P(40, -15, 200) },
             Stragglers = new[] { V(39, -8), V(55.5f, -19), V(38.5f, -20), V(52, -18) },
             Ambushes = new[] { P(38, -10, -128), P(55, -8, 128) },
+            Lairs = new BruteLair[] { new(V(63.5f, -7), 9) },
         },
         new()
         {
@@ -50,6 +52,7 @@ public static class CastleLevels
             Groups = new[] { P(-16.5f, 68.5f, 90), P(-14, 58, 120), P(14, 58, 90), P(-23.5f, 59.5f, 140) },
             Stragglers = new[] { V(30, 73), V(0, 72), V(-4, 46.5f), V(24, 45) },
             Ambushes = new[] { P(-14, 50, 0), P(15.5f, 49.5f, 0) },
+            Lairs = new BruteLair[] { new(V(24, 50), 30) },
         },
         new()
         {
@@ -57,6 +60,7 @@ public static class CastleLevels
             Groups = new[] { P(10, -3, 220), P(-6, 8, 250) },
             Stragglers = new[] { V(-8, -3), V(2, -10), V(20, -22), V(24, -12) },
             Ambushes = new[] { P(-24, -20, 0), P(12, -25, 0) },
+            Lairs = new BruteLair[] { new(V(-24.5f, -27), 9) },
         },
         new()
         {
@@ -64,6 +68,7 @@ public static class CastleLevels
             Groups = new[] { P(2.5f, -49.5f, 60), P(7.5f, -46.5f, 90) },
             Stragglers = new[] { V(12, -56), V(-9.5f, -56), V(12, -37.5f), V(4, -41.5f) },
             Ambushes = new[] { P(-9, -54, 0), P(12, -46.5f, 0) },
+            Lairs = new BruteLair[] { new(V(20.5f, -47), 9), new(V(20.5f, -44.5f), 9) },
         },
         new()
         {
@@ -71,6 +76,7 @@ public static class CastleLevels
             Groups = new[] { P(16, 68, -90), P(0, 53, 220), P(-9, 60.5f, 240), P(11, 60, 230) },
             Stragglers = new[] { V(-30, 58), V(-30, 40), V(24, 55), V(3, 40) },
             Ambushes = new[] { P(15.5f, 49.5f, 0), P(-26, 68, 180) },
+            Lairs = new BruteLair[] { new(V(-14, 49), 33), new(V(-24, 49), 31) },
         },
         new()
         {
@@ -80,6 +86,7 @@ public static class CastleLevels
             Groups = new[] { P(55.5f, 2.5f, -30), P(42, 3.5f, 30), P(47, 4.5f, 0) },
             Stragglers = new[] { V(39.5f, 6.5f), V(55, 6.5f), V(43.5f, 6) },
             Ambushes = new[] { P(39, -2, 180), P(52.5f, 4, 180) },
+            Lairs = new BruteLair[] { new(V(63.5f, -4.5f), 9), new(V(63.5f, -7), 9) },
         },
         new()
         {
@@ -89,6 +96,7 @@ public static class CastleLevels
             Groups = new[] { P(0.5f, -43, 45), P(-8.5f, -38, 60), P(6, -52.5f, 90) },
             Stragglers = new[] { V(12, -41.5f), V(-1.5f, -37.5f), V(12, -51.5f) },
             Ambushes = new[] { P(-6.5f, -37.5f, 180), P(10, -56.5f, 0) },
+            Lairs = new BruteLair[] { new(V(20.5f, -47), 9), new(V(20.5f, -44.5f), 9), new(V(20.5f, -42), 11) },
         },
     };
 }

@@ -36,6 +36,7 @@ public static class IndustryLevels
             Groups = new[] { P(-22.5f, 8, 150), P(-3, 16, 120) },
             Stragglers = new[] { V(8, 22), V(12, 26), V(10, 0), V(0, -4) },
             Ambushes = new[] { P(-20, -2, 0), P(10, -4, 0) },
+            Lairs = new BruteLair[] { new(V(-10, -10), 27) },
         },
         new()
         {
@@ -43,6 +44,7 @@ public static class IndustryLevels
             Groups = new[] { P(-55, -10, 180), P(-50.5f, 8, 180) },
             Stragglers = new[] { V(-61.5f, 12), V(-42, -10), V(-55, -22.5f), V(-49, -1) },
             Ambushes = new[] { P(-61.5f, -20, 0), P(-55.5f, 18, 90) },
+            Lairs = new BruteLair[] { new(V(-58, -2), 26) },
         },
         new()
         {
@@ -50,6 +52,7 @@ public static class IndustryLevels
             Groups = new[] { P(42.5f, 10, 150), P(51.5f, -16, 160), P(44, -5, 180) },
             Stragglers = new[] { V(58.5f, 10), V(36.5f, 0), V(57, 22.5f) },
             Ambushes = new[] { P(58.5f, -26, 0), P(44, -27, 0) },
+            Lairs = new BruteLair[] { new(V(40, -21), 45) },
         },
         new()
         {
@@ -57,6 +60,7 @@ public static class IndustryLevels
             Groups = new[] { P(-48.5f, -12, 0), P(-55, 10, 0), P(-42, -3, 90) },
             Stragglers = new[] { V(-61.5f, 8), V(-40, 20), V(-49, 20.5f), V(-55, -1) },
             Ambushes = new[] { P(-40, -22, 180), P(-61.5f, 20.5f, 180) },
+            Lairs = new BruteLair[] { new(V(-40, 8), 34) },
         },
         new()
         {
@@ -64,6 +68,7 @@ public static class IndustryLevels
             Groups = new[] { P(-8.5f, -40.5f, 0), P(0, -38, 30) },
             Stragglers = new[] { V(9, -53), V(-15.5f, -38), V(1.5f, -53), V(9, -44) },
             Ambushes = new[] { P(-2.5f, -48, 180), P(5, -37, 0) },
+            Lairs = new BruteLair[] { new(V(0, -44), 16), new(V(8, -48), 16) },
         },
         new()
         {
@@ -71,6 +76,7 @@ public static class IndustryLevels
             Groups = new[] { P(44, 8, 0), P(51.5f, -2, 20), P(36.5f, -10, -30) },
             Stragglers = new[] { V(58.5f, 15), V(42.5f, -21), V(51.5f, 22), V(36.5f, 26) },
             Ambushes = new[] { P(58.5f, 4, 180), P(44, 27, 180) },
+            Lairs = new BruteLair[] { new(V(40, 20), 35), new(V(40, 22.5f), 49) },
         },
         new()
         {
@@ -80,6 +86,7 @@ public static class IndustryLevels
             Groups = new[] { P(-5, -51.5f, -90), P(-19.5f, -50, -60), P(-10, -38, -90) },
             Stragglers = new[] { V(-10, -54), V(-0.5f, -54.5f), V(-15, -37) },
             Ambushes = new[] { P(-2, -53, 0), P(-19.5f, -41, 180) },
+            Lairs = new BruteLair[] { new(V(-18, -46), 13), new(V(-10, -44), 16) },
         },
         new()
         {
@@ -89,6 +96,7 @@ public static class IndustryLevels
             Groups = new[] { P(23, -5.5f, 180), P(11, -20, 90), P(-11, -15.5f, -60) },
             Stragglers = new[] { V(22.5f, -8), V(23, -27), V(9.5f, 18), V(2, -16) },
             Ambushes = new[] { P(29, -28, 0), P(11, -28, 0) },
+            Lairs = new BruteLair[] { new(V(25, -16), 18), new(V(29, -16), 12), new(V(-13, -22), 23) },
         },
     };
 }

@@ -44,7 +44,18 @@ public sealed record LevelRecord
     /// <summary>Zombies waiting out of sight (behind a door, a corner, a rack), facing away from the
     /// way the player comes.</summary>
     public required GroundPose[] Ambushes { get; init; }
+
+    /// <summary>Where the level's brutes sleep, in the order the difficulty curve adds them.</summary>
+    public BruteLair[] Lairs { get; init; } = Array.Empty<BruteLair>();
 }
+
+/// <summary>
+/// Where a brute sleeps and how near the player comes before it wakes (its detection volume's
+/// radius, from its chest). The radius reaches every spot the brute can be seen from, so it is
+/// awake before anyone can shoot it: a brute in the open wakes far off, one in a closed room as
+/// the player comes round its screen. The start stays outside it.
+/// </summary>
+public readonly record struct BruteLair(Vector3 Position, float WakeRadius);
 
 /// <summary>Where each zombie of a level stands, dealt out from its record.</summary>
 public static class ZombiePlacement
