@@ -30,6 +30,8 @@ public static class RunReport
         if (extra != null)
             foreach (var (k, v) in extra) report[k] = v;
         report["ui"] = UiFacts(engine);
+        // Every sound started during the run, by name: what a player heard, and how often.
+        report["sounds_played"] = engine.Sounds.Snapshot();
         // The settings the run used, as read from settings.json (or the defaults).
         report["settings"] = System.Text.Json.Nodes.JsonNode.Parse(engine.Settings.ToJson());
         // How busy the machine was: frame times on a shared machine are only comparable with this beside them.

@@ -92,6 +92,8 @@ public sealed class Engine : IDisposable
     public NavigationSystem Navigation { get; }
     public AnimationSystem Animation { get; }
     public Effects.ParticleRunner Particles { get; } = new();
+    /// <summary>Every sound started, counted by name.</summary>
+    public Audio.PlayedSounds Sounds { get; } = new();
     public UiLayout Ui { get; }
     public DebugLines DebugLines { get; }
     public AppControl App { get; }

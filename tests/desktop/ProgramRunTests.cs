@@ -29,6 +29,23 @@ public sealed class ProgramRunTests
         Assert.True(File.Exists(Path.Combine(dir.File("data"), "settings.json")));
     }
 
+    /// <summary>A level played by the bot: the report counts each sound started by its name.</summary>
+    [Fact]
+    public void TheReportCountsTheSoundsPlayedByName()
+    {
+        using var dir = new ProgramRunner.TempFolder();
+        var r = ProgramRunner.Run(new[] { "--headless", "--start", "castle:0", "--autoplay", "--seed", "3", "--frames", "900", "--fixed-dt", "0.02",
+            "--data-dir", dir.File("data"), "--report", dir.File("r.json") }, NoDisplay, timeoutSeconds: 120);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        using var doc = JsonDocument.Parse(File.ReadAllText(dir.File("r.json")));
+        var sounds = doc.RootElement.GetProperty("sounds_played").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32());
+        // The bot walks and shoots: its footsteps and the handgun's reports are counted, each more than once.
+        foreach (var name in new[] { "player_step_walk", "handgun_shot" })
+            Assert.True(sounds.GetValueOrDefault(name) > 1, $"{name}: {string.Join(", ", sounds.Select(p => p.Key + " " + p.Value))}");
+        Assert.All(sounds.Values, n => Assert.True(n > 0));
+        Assert.Equal(sounds.Keys.Order(StringComparer.Ordinal), sounds.Keys);
+    }
+
     [Fact]
     public void HeadlessRunStartsStraightInALevel()
     {

@@ -123,6 +123,8 @@ internal static class BruteBuilder
                 new EnemyPlaySound.AnimationList(Dead, 0f, Voice(root, "Death", BruteSounds.Death, 1f, 1f, 2.2f)),
             },
         });
+        // Woken, it roars once at the player before it comes on.
+        root.Add(new WakeCall { mind = ai, call = Voice(root, "Wake Roar", BruteSounds.Roar, 1f, 0.9f, 2.2f) });
         root.Add(new EnemyCorpse { health = health, removeAfter = settings.RemoveAfter });
         return root;
     }

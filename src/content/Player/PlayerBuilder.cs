@@ -143,6 +143,14 @@ internal static class PlayerBuilder
             StandUp = standUp,
             SitDown = sitDown,
         });
+        root.Add(new PlayerBodySounds
+        {
+            health = health,
+            sitDown = crouch,
+            hurt = root.Add(Source(PlayerSounds.Hurt, 0.8f)),
+            death = root.Add(Source(PlayerSounds.Death, 0.9f)),
+            crouch = root.Add(Source(PlayerSounds.Crouch, 0.5f)),
+        });
         root.Add(new HoteKey());
         var marker = AimMarker.Build(scene);
         root.Add(new AimingShowHide { Aiming = marker });

@@ -3,10 +3,12 @@ using Velmora.Platform.Audio;
 namespace Velmora.Content.Player;
 
 /// <summary>The player's body sounds, made by the synthesizer: footsteps on grit and stone,
-/// the push-off of a jump and the thump of a landing.</summary>
+/// the push-off of a jump and the thump of a landing, the rustle of crouching and standing, the
+/// grunt of a blow taken and the last groan.</summary>
 internal static class PlayerSounds
 {
     public const string Walk = "player_step_walk", Run = "player_step_run", Jump = "player_jump", Landing = "player_landing";
+    public const string Crouch = "player_crouch", Hurt = "player_hurt", Death = "player_death";
     private const int Rate = 22050;
 
     /// <summary>Registers the recipes once; a clip made earlier stays valid.</summary>
@@ -17,6 +19,33 @@ internal static class PlayerSounds
         SoundLibrary.Register(Run, () => Step(Run, heel: 0.8f, grit: 0.85f, length: 0.12f, seed: 67));
         SoundLibrary.Register(Jump, MakeJump);
         SoundLibrary.Register(Landing, MakeLanding);
+        SoundLibrary.Register(Crouch, MakeCrouch);
+        SoundLibrary.Register(Hurt, () => Voice(Hurt, seconds: 0.32f, fromHz: 150f, toHz: 105f, breath: 0.35f, seed: 89));
+        SoundLibrary.Register(Death, () => Voice(Death, seconds: 1.1f, fromHz: 135f, toHz: 62f, breath: 0.5f, seed: 97));
+    }
+
+    /// <summary>Knees bending under a coat: a soft rush of cloth and the creak of leather.</summary>
+    private static AudioClip MakeCrouch()
+    {
+        var cloth = Synth.Noise(0.28f, NoiseColour.Pink, seed: 101, rate: Rate);
+        Synth.BandPass(cloth, t => 2200 - 1200 * t, q: 1.1f, rate: Rate);
+        Synth.Envelope(cloth, 0.03f, 0.1f, 0.5f, 0.12f, Rate);
+        var creak = Synth.Decay(Synth.BandPass(Synth.Tone(0.12f, 420f, Waveform.Saw, endFrequency: 360f, rate: Rate), 700, 2f, Rate), 0.06f, Rate);
+        var s = Synth.Mix(Rate, (cloth, 0.7f, 0f), (creak, 0.25f, 0.08f));
+        return Synth.ToClip(Crouch, Synth.Normalize(s, 0.4f), Rate);
+    }
+
+    /// <summary>A man's voice forced out by a blow: a buzzing tone falling in pitch, shaped by the
+    /// mouth's resonances, with breath over it.</summary>
+    private static AudioClip Voice(string name, float seconds, float fromHz, float toHz, float breath, int seed)
+    {
+        var cords = Synth.Tone(seconds, fromHz, Waveform.Saw, endFrequency: toHz, rate: Rate);
+        var low = Synth.BandPass((float[])cords.Clone(), 650, 2.2f, Rate);
+        var high = Synth.BandPass(cords, 1150, 2.6f, Rate);
+        var air = Synth.BandPass(Synth.Noise(seconds, NoiseColour.Pink, seed: seed, rate: Rate), 1600, 0.9f, Rate);
+        var s = Synth.Mix(Rate, (low, 1f, 0f), (high, 0.5f, 0f), (air, breath, 0f));
+        Synth.Envelope(s, 0.02f, seconds * 0.3f, 0.6f, seconds * 0.5f, Rate);
+        return Synth.ToClip(name, Synth.Normalize(Synth.Saturate(s, 1.6f), 0.7f), Rate);
     }
 
     /// <summary>A boot on gritty ground: a soft low knock of the heel, then the scuff of the sole.</summary>

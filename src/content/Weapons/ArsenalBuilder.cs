@@ -92,6 +92,9 @@ internal static class ArsenalBuilder
             // The draw sounds once per draw: the weapon coming out of its holster or pocket.
             var draw = w.Object.AddChild("Draw Sound").Add(Source(ArsenalSounds.Draw, 0.6f));
             w.Object.Add(new SelectWeapon { sound = draw, AnimationName = WeaponStates.Get });
+            // A gun pulled with nothing in it and nothing to reload clicks.
+            if (WeaponTable.All[i].Make is WeaponMake.Handgun or WeaponMake.Firearm or WeaponMake.Launcher)
+                w.Object.Add(new DryTrigger { ammo = w.Ammo, click = w.Object.AddChild("Dry Click").Add(Source(ArsenalSounds.DryFire, 0.7f)) });
             // The table puts the shop's gun in hand; everything else waits switched off.
             w.Object.SetActive(false);
         }
@@ -382,7 +385,8 @@ internal static class ArsenalBuilder
             CullingMask = FirstPersonView.WorldCullingMask,
         });
         camera.Enabled = false;
-        weapon.Add(new SniperZoom { camSniper = camera });
+        var zoom = weapon.Add(new SniperZoom { camSniper = camera });
+        weapon.Add(new ScopeClick { zoom = zoom, click = weapon.AddChild("Zoom Click").Add(Source(ArsenalSounds.Zoom, 0.6f)) });
 
         var view = UiBuilder.Node(hudCanvas, "Scope View", UiRect.Fill());
         view.Add(new ImageElement { Colour = Colour.Black, BlocksPointer = false });

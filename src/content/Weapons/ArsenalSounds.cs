@@ -15,6 +15,7 @@ internal static class ArsenalSounds
     public const string LauncherShot = "launcher_shot", MagazineReload = "magazine_reload", BoltReload = "bolt_reload";
     public const string LauncherReload = "launcher_reload", Hit = "zombie_hit", Explosion = "explosion";
     public const string Click = "lamp_click", Pin = "grenade_pin", Swish = "knife_swish", Draw = "weapon_draw";
+    public const string DryFire = "dry_fire", Zoom = "scope_zoom";
     private const int Rate = 22050;
 
     public static void Register()
@@ -35,6 +36,10 @@ internal static class ArsenalSounds
         SoundLibrary.Register(Pin, () => Clicks(Pin, (0.05f, 5200, 0.8f), (0.2f, 3000, 0.6f)));
         SoundLibrary.Register(Swish, MakeSwish);
         SoundLibrary.Register(Draw, () => Clicks(Draw, (0.05f, 2200, 0.6f), (0.2f, 3400, 0.5f)));
+        // The hammer or the bolt falling on nothing: one dull click.
+        SoundLibrary.Register(DryFire, () => Clicks(DryFire, (0.005f, 1700, 1f)));
+        // The scope's ring turned one notch: two small ticks.
+        SoundLibrary.Register(Zoom, () => Clicks(Zoom, (0.005f, 4600, 0.5f), (0.045f, 5200, 0.4f)));
     }
 
     /// <summary>A gun's report: a crack of filtered noise, a falling low punch, a body of pink noise,

@@ -81,6 +81,7 @@ public sealed class AudioSource : Component
         var main = new AudioVoice(Clip, 1f, Loop, oneShot: false);
         _mainId = main.Id;
         _voices.Add(main);
+        Counted(Clip);
     }
 
     /// <summary>Stops the main clip; one-shots play on.</summary>
@@ -104,7 +105,12 @@ public sealed class AudioSource : Component
     {
         if (clip == null) return;
         _voices.Add(new AudioVoice(clip, Math.Max(0f, volumeScale), loop: false, oneShot: true));
+        Counted(clip);
     }
+
+    /// <summary>Every start passes here, so the engine's tally of sounds is complete. A source on an
+    /// object outside a live scene (a template) is heard by no one and counts nothing.</summary>
+    private void Counted(AudioClip clip) => Object?.Engine?.Sounds.Count(clip);
 
     protected internal override void OnEnabled()
     {

@@ -41,7 +41,7 @@ internal sealed class ArsenalLevel
     public SceneObject Weapon => Entry.gameObjForAnimator!;
     public string State => Entry.animatorObject!.GetCurrentState(0).Name;
 
-    private static readonly string[] Buttons = ["Fire1", "Recharge", "Aiming", "Run", "SitDown", "Reboot", "1", "2", "3", "4", "5", "6", "7", KnifeButton.Button];
+    private static readonly string[] Buttons = ["Fire1", "Recharge", "Aiming", "Run", "SitDown", "Jump", "ZoomUp", "ZoomDown", "SpotOn", "Reboot", "1", "2", "3", "4", "5", "6", "7", KnifeButton.Button];
     private static readonly string[] AxisNames = ["Horizontal", "Vertical", "Mouse X", "Mouse Y"];
 
     private ArsenalLevel(TestWorld world, string weapon)
@@ -71,9 +71,9 @@ internal sealed class ArsenalLevel
 
     /// <summary>Starts Castle's first level with <paramref name="weapon"/> (a name of the weapon
     /// table) in hand: a shop gun as the shop's choice, anything else by its own button.</summary>
-    public static ArsenalLevel Start(TestWorld world, Action<StartTarget> start, string weapon, int shopIndex)
+    public static ArsenalLevel Start(TestWorld world, Action<StartTarget> start, string weapon, int shopIndex, string mode = "castle", int level = 0)
     {
-        start(new StartTarget("castle", 0));
+        start(new StartTarget(mode, level));
         if (shopIndex >= 0) SaveData.Instance.currentGun = shopIndex;
         return new ArsenalLevel(world, weapon);
     }

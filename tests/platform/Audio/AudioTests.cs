@@ -7,6 +7,36 @@ public sealed class AudioSourceTests
 {
     private static AudioClip Clip(float seconds) => new("beep", new float[(int)(seconds * 8000)], 8000);
 
+    /// <summary>Every start counts once by the clip's name: a play, a restart, a one-shot, a loop
+    /// when it starts (not per turn), a source playing on its enabling; a template's source, outside
+    /// any live scene, counts nothing.</summary>
+    [Fact]
+    public void EveryStartOfASoundIsCountedByName()
+    {
+        using var world = new TestWorld();
+        AudioSource a = null!, b = null!, looped = null!;
+        var template = new Velmora.Platform.Scene.SceneObject("template");
+        var unplaced = template.Add(new AudioSource { Clip = new AudioClip("unplaced", new float[800], 8000) });
+        world.LoadScene(s =>
+        {
+            a = s.Create("a").Add(new AudioSource { Clip = new AudioClip("beep", new float[800], 8000) });
+            b = s.Create("b").Add(new AudioSource { Clip = new AudioClip("beep", new float[800], 8000) });
+            looped = s.Create("c").Add(new AudioSource { Clip = new AudioClip("hum", new float[800], 8000), Loop = true, PlayOnEnable = true });
+        });
+        var sounds = world.Engine.Sounds;
+        Assert.Equal(1, sounds.Of("hum"));
+        a.Play();
+        a.Play();
+        b.PlayOneShot(new AudioClip("beep", new float[80], 8000));
+        b.PlayOneShot(null);
+        unplaced.Play();
+        world.Run(30, 0.02f);
+        Assert.Equal(3, sounds.Of("beep"));
+        Assert.Equal(1, sounds.Of("hum"));
+        Assert.Equal(0, sounds.Of("unplaced"));
+        Assert.Equal(new[] { "beep", "hum" }, sounds.Snapshot().Keys);
+    }
+
     [Fact]
     public void PlayingEndsAfterTheClipsLengthInFrameTimeAndPitchShortensIt()
     {

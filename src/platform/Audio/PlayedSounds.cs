@@ -1,0 +1,26 @@
+using System.Runtime.InteropServices;
+
+namespace Velmora.Platform.Audio;
+
+/// <summary>
+/// How many times each sound has been started in this engine's life, by the clip's name: every
+/// start of a source's clip and every one-shot counts once (a loop counts when it starts, not per
+/// turn). The one tally of what was heard; the run report writes it out.
+/// </summary>
+public sealed class PlayedSounds
+{
+    private readonly Dictionary<string, int> _counts = new(StringComparer.Ordinal);
+
+    /// <summary>Counts one start of <paramref name="clip"/>. Makes nothing but a name's first entry.</summary>
+    public void Count(AudioClip clip)
+    {
+        ref int n = ref CollectionsMarshal.GetValueRefOrAddDefault(_counts, clip.Name, out _);
+        if (n < int.MaxValue) n++;
+    }
+
+    /// <summary>How many times the sound of <paramref name="name"/> has started.</summary>
+    public int Of(string name) => _counts.TryGetValue(name, out var n) ? n : 0;
+
+    /// <summary>Every sound started so far with its count, by name in order.</summary>
+    public SortedDictionary<string, int> Snapshot() => new(_counts, StringComparer.Ordinal);
+}
