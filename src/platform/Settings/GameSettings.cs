@@ -210,6 +210,7 @@ public sealed class GameSettings
             if (bn is not JsonObject bo) skipped.Add("bindings");
             else
             {
+                var named = new List<string>();
                 foreach (var (control, inputsNode) in bo)
                 {
                     if (!KeyBindings.IsControl(control)) { skipped.Add($"bindings.{Excerpt.Of(control, 40)}"); continue; }
@@ -224,8 +225,9 @@ public sealed class GameSettings
                     // but unusable entries is not a choice, and the control keeps its defaults.
                     if (inputs.Count == 0 && arr.Count > 0) inputs.AddRange(KeyBindings.Defaults().InputsOf(control));
                     _bindings.Set(control, inputs.ToArray());
+                    named.Add(control);
                 }
-                var shared = SharedInputs(_bindings);
+                var shared = SharedInputs(_bindings, named);
                 if (shared.Count > 0)
                     log.Warning($"Settings: {Excerpt.Of(FilePathOr("settings.json"))}: inputs bound to more than one control ({Excerpt.Of(string.Join(", ", shared), 400)}); each of those controls answers them. KEY BINDINGS can give each its own.");
             }
@@ -234,18 +236,22 @@ public sealed class GameSettings
             log.Warning($"Settings: {Excerpt.Of(FilePathOr("settings.json"))}: ignored unusable values ({Excerpt.Of(string.Join(", ", skipped), 400)}); they keep their defaults.");
     }
 
-    /// <summary>Each input that presses more than one control, with those controls ("Space: Jump,
-    /// Run"), leaving out what the game's own defaults share.</summary>
-    private static List<string> SharedInputs(KeyBindings bindings)
+    /// <summary>Each input that the file gives to more than one control, with those controls
+    /// ("Space: Jump Run"), leaving out what the game's own defaults share. Controls the file does
+    /// not name keep their defaults and are not weighed here.</summary>
+    private static List<string> SharedInputs(KeyBindings bindings, IReadOnlyCollection<string> named)
     {
         var defaults = KeyBindings.Defaults();
         var byInput = new SortedDictionary<string, List<string>>(StringComparer.Ordinal);
         foreach (var control in KeyBindings.Controls)
+        {
+            if (!named.Contains(control)) continue;
             foreach (var input in bindings.InputsOf(control))
             {
                 if (!byInput.TryGetValue(input, out var controls)) byInput[input] = controls = new List<string>();
                 controls.Add(control);
             }
+        }
         var shared = new List<string>();
         foreach (var (input, controls) in byInput)
             if (controls.Count > 1 && !controls.All(c => defaults.InputsOf(c).Contains(input)))
