@@ -47,15 +47,76 @@ public sealed class WiringTests : GameTestBase
         Assert.Equal(0, Engine.Log.ErrorCount);
     }
 
+    /// <summary>Every level of both modes and the menu, played a few frames: no component there
+    /// reports a missing wire, and none holds a missing scene reference that is not marked as
+    /// optional (a reference it finds for itself counts once its first frame has run).</summary>
     [Fact]
     public void EveryLevelAndTheMenuAreWiredInFull()
     {
-        StartGame(new Velmora.Content.StartTarget("castle", 0));
-        World.Run(3, 0.02f);
-        StartGame(new Velmora.Content.StartTarget("industry", 0));
-        World.Run(3, 0.02f);
-        StartGame();
-        World.Run(3, 0.02f);
+        var targets = new List<Velmora.Content.StartTarget> { Velmora.Content.StartTarget.Menu };
+        foreach (var mode in new[] { "castle", "industry" })
+            for (int k = 0; k < 10; k++) targets.Add(new Velmora.Content.StartTarget(mode, k));
+        var missing = new SortedSet<string>(StringComparer.Ordinal);
+        int checkedFields = 0;
+        foreach (var target in targets)
+        {
+            StartGame(target);
+            World.Run(3, 0.02f);
+            foreach (var component in Engine.FindAll<Component>())
+                checkedFields += MissingReferences(component, target, missing);
+        }
         Assert.DoesNotContain(Engine.Log.Entries, e => e.Message.StartsWith(Wiring.Prefix, StringComparison.Ordinal));
+        Assert.True(missing.Count == 0, "Unmarked missing references: " + string.Join("; ", missing));
+        Assert.True(checkedFields > 1000, $"only {checkedFields} references looked at");
     }
+
+    [Fact]
+    public void AnUnmarkedMissingReferenceIsFoundAndAMarkedOneIsNot()
+    {
+        ExpectWiringErrors = true;
+        World.LoadScene(scene => scene.Create("Lamp").Add(new Velmora.Game.Props.NightFill()));
+        World.Run(2, 0.02f);
+        var missing = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var c in Engine.FindAll<Velmora.Game.Props.NightFill>()) MissingReferences(c, Velmora.Content.StartTarget.Menu, missing);
+        Assert.Contains(missing, m => m.StartsWith("NightFill.sun ", StringComparison.Ordinal));
+        Assert.DoesNotContain(missing, m => m.StartsWith("NightFill.view ", StringComparison.Ordinal));
+    }
+
+    /// <summary>The scene references (components, objects, arrays and lists of them) of one of the
+    /// game's components that are missing and not marked optional, into <paramref name="missing"/>;
+    /// returns how many references it looked at.</summary>
+    private static int MissingReferences(Component component, Velmora.Content.StartTarget where, SortedSet<string> missing)
+    {
+        int looked = 0;
+        for (var type = component.GetType(); type != null && type != typeof(Component); type = type.BaseType)
+        {
+            var assembly = type.Assembly.GetName().Name;
+            if (assembly is not ("Velmora.Game" or "Velmora.Content")) continue;
+            foreach (var field in type.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+            {
+                if (field.IsDefined(typeof(OptionalReferenceAttribute), inherit: false)) continue;
+                var value = field.GetValue(component);
+                string at = $"{type.Name}.{field.Name} on '{component.Object.Name}' in {where.Mode}:{where.Level}";
+                if (IsReference(field.FieldType))
+                {
+                    looked++;
+                    if (value == null) missing.Add(at);
+                }
+                else if (ElementType(field.FieldType) is { } element && IsReference(element) && value is System.Collections.IList list)
+                {
+                    for (int i = 0; i < list.Count; i++)
+                    {
+                        looked++;
+                        if (list[i] == null) missing.Add($"{at} [{i}]");
+                    }
+                }
+            }
+        }
+        return looked;
+    }
+
+    private static bool IsReference(Type t) => typeof(Component).IsAssignableFrom(t) || t == typeof(SceneObject);
+
+    private static Type? ElementType(Type t) =>
+        t.IsArray ? t.GetElementType() : t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? t.GetGenericArguments()[0] : null;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Game;
 using Velmora.Platform.Navigation;
 using Velmora.Platform.Scene;
 
@@ -18,7 +19,7 @@ public sealed class ZombieReach : Component
 
     protected override void OnCreated()
     {
-        if (player == null || agent == null) Engine.Log.Error($"{nameof(ZombieReach)} on '{Object.Name}': {nameof(player)} or {nameof(agent)} is not set.");
+        Wiring.Require(this, (nameof(player), player), (nameof(agent), agent));
     }
 
     protected override void OnFrame(float dt)

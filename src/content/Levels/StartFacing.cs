@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Game;
 using Velmora.Platform.Scene;
 
 namespace Velmora.Content.Levels;
@@ -16,11 +17,7 @@ public sealed class StartFacing : Component
 
     protected override void OnCreated()
     {
-        if (Player == null)
-        {
-            Engine.Log.Error($"{nameof(StartFacing)} on '{Object.Name}': {nameof(Player)} is not set.");
-            return;
-        }
-        Player.LocalRotation = Rotation;
+        if (!Wiring.Require(this, (nameof(Player), Player))) return;
+        Player!.LocalRotation = Rotation;
     }
 }

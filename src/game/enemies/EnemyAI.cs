@@ -39,19 +39,19 @@ public class EnemyAI : Component
 
     protected override void OnFirstFrame()
     {
-        if (!EnemyWiring.Require(this, enemyBehContrl, nameof(enemyBehContrl))
-            || !EnemyWiring.Require(this, attackDetection, nameof(attackDetection))
-            || !EnemyWiring.Require(this, enmHealth, nameof(enmHealth))
-            || !EnemyWiring.Require(this, AnimationIdle, nameof(AnimationIdle))
-            || !EnemyWiring.Require(this, AnimationIdleOther, nameof(AnimationIdleOther)))
+        if (!Wiring.Require(this, (nameof(enemyBehContrl), enemyBehContrl))
+            || !Wiring.Require(this, (nameof(attackDetection), attackDetection))
+            || !Wiring.Require(this, (nameof(enmHealth), enmHealth))
+            || !Wiring.Require(this, (nameof(AnimationIdle), AnimationIdle))
+            || !Wiring.Require(this, (nameof(AnimationIdleOther), AnimationIdleOther)))
             return;
         if (attackList.Length == 0)
         {
-            EnemyWiring.Require(this, null, nameof(attackList) + "[0]");
+            Wiring.Require(this, (nameof(attackList) + "[0]", null));
             return;
         }
         if (!navMeshEnable) return;
-        if (!EnemyWiring.Require(this, navAgent, nameof(navAgent)) || !EnemyWiring.Require(this, positionPlayer, nameof(positionPlayer))) return;
+        if (!Wiring.Require(this, (nameof(navAgent), navAgent)) || !Wiring.Require(this, (nameof(positionPlayer), positionPlayer))) return;
         navAgent!.Enabled = true;
         curSpeed = navAgent.Velocity.Length();
         navAgent.IsStopped = true;

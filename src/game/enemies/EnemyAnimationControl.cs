@@ -14,7 +14,7 @@ public class EnemyAnimationControl : Component
     protected override void OnFirstFrame()
     {
         enemyBehContr = Get<EnemyBehaviorControl>();
-        EnemyWiring.Require(this, enemyBehContr, nameof(enemyBehContr));
+        Wiring.Require(this, (nameof(enemyBehContr), enemyBehContr));
     }
 
     protected override void OnPhysicsStep(float dt) => ChangingAnimation();

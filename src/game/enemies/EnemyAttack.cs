@@ -11,7 +11,7 @@ public class EnemyAttack : Component
     public int Damage = 80;
     public EnemyHealth? Enemyhealth;
 
-    protected override void OnFirstFrame() => EnemyWiring.Require(this, Enemyhealth, nameof(Enemyhealth));
+    protected override void OnFirstFrame() => Wiring.Require(this, (nameof(Enemyhealth), Enemyhealth));
 
     protected override void OnTriggerEntered(Collider other)
     {

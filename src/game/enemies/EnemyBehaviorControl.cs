@@ -37,7 +37,7 @@ public class EnemyBehaviorControl : Component
     protected override void OnFirstFrame()
     {
         animator = Get<AnimationController>();
-        if (!EnemyWiring.Require(this, animator, nameof(animator))) return;
+        if (!Wiring.Require(this, (nameof(animator), animator))) return;
         CurrentBehavior = EnemyBehaviorList.Idle;
     }
 

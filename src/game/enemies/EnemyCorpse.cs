@@ -13,7 +13,7 @@ public class EnemyCorpse : Component
 
     private bool _dead;
 
-    protected override void OnFirstFrame() => EnemyWiring.Require(this, health, nameof(health));
+    protected override void OnFirstFrame() => Wiring.Require(this, (nameof(health), health));
 
     protected override void OnPhysicsStep(float dt)
     {

@@ -13,7 +13,7 @@ public class EnemyDamage : Component
 
     protected override void OnFirstFrame()
     {
-        if (EnemyWiring.Require(this, Health, nameof(Health))) EnemyWiring.Require(this, enemyAI, nameof(enemyAI));
+        if (Wiring.Require(this, (nameof(Health), Health))) Wiring.Require(this, (nameof(enemyAI), enemyAI));
     }
 
     public void SetDamage(int bulletdamage)

@@ -14,7 +14,7 @@ public class EnemyHealth : Component, IFoe
     protected override void OnFirstFrame()
     {
         for (int i = 0; i < colliderList.Length; i++)
-            if (!EnemyWiring.Require(this, colliderList[i], $"{nameof(colliderList)}[{i}]")) return;
+            if (!Wiring.Require(this, ($"{nameof(colliderList)}[{i}]", colliderList[i]))) return;
     }
 
     public void SetDamage(int damage) => health -= damage;

@@ -37,9 +37,9 @@ public class EnemyPlayPartEffect : Component
 
     protected override void OnFirstFrame()
     {
-        if (!EnemyWiring.Require(this, animator, nameof(animator)) || !EnemyWiring.Require(this, EnmHealth, nameof(EnmHealth))) return;
+        if (!Wiring.Require(this, (nameof(animator), animator)) || !Wiring.Require(this, (nameof(EnmHealth), EnmHealth))) return;
         for (int i = 0; i < animList.Length; i++)
-            if (!EnemyWiring.Require(this, animList[i].partSys, $"{nameof(animList)}[{i}].{nameof(AnimationList.partSys)}")) return;
+            if (!Wiring.Require(this, ($"{nameof(animList)}[{i}].{nameof(AnimationList.partSys)}", animList[i].partSys))) return;
     }
 
     protected override void OnPhysicsStep(float dt)

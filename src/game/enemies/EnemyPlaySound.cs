@@ -35,9 +35,9 @@ public class EnemyPlaySound : Component
     protected override void OnFirstFrame()
     {
         animator = Get<AnimationController>();
-        if (!EnemyWiring.Require(this, animator, nameof(animator))) return;
+        if (!Wiring.Require(this, (nameof(animator), animator))) return;
         for (int i = 0; i < animList.Length; i++)
-            if (!EnemyWiring.Require(this, animList[i].audioForAnimation, $"{nameof(animList)}[{i}].{nameof(AnimationList.audioForAnimation)}")) return;
+            if (!Wiring.Require(this, ($"{nameof(animList)}[{i}].{nameof(AnimationList.audioForAnimation)}", animList[i].audioForAnimation))) return;
     }
 
     protected override void OnPhysicsStep(float dt) => PlaySound();

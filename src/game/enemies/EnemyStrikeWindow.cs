@@ -31,10 +31,10 @@ public class EnemyStrikeWindow : Component
 
     protected override void OnFirstFrame()
     {
-        if (!EnemyWiring.Require(this, animator, nameof(animator)) || !EnemyWiring.Require(this, health, nameof(health))) return;
+        if (!Wiring.Require(this, (nameof(animator), animator)) || !Wiring.Require(this, (nameof(health), health))) return;
         for (int i = 0; i < windows.Length; i++)
         {
-            if (!EnemyWiring.Require(this, windows[i].volume, $"{nameof(windows)}[{i}].{nameof(Window.volume)}")) return;
+            if (!Wiring.Require(this, ($"{nameof(windows)}[{i}].{nameof(Window.volume)}", windows[i].volume))) return;
             windows[i].volume.Enabled = false;
         }
     }

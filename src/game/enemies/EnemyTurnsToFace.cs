@@ -18,8 +18,8 @@ public class EnemyTurnsToFace : Component
 
     protected override void OnFirstFrame()
     {
-        if (EnemyWiring.Require(this, ai, nameof(ai)) && EnemyWiring.Require(this, health, nameof(health))
-            && EnemyWiring.Require(this, agent, nameof(agent))) EnemyWiring.Require(this, target, nameof(target));
+        if (Wiring.Require(this, (nameof(ai), ai)) && Wiring.Require(this, (nameof(health), health))
+            && Wiring.Require(this, (nameof(agent), agent))) Wiring.Require(this, (nameof(target), target));
     }
 
     protected override void OnPhysicsStep(float dt)

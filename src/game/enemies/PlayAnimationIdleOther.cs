@@ -18,7 +18,7 @@ public class PlayAnimationIdleOther : Component
     protected override void OnFirstFrame()
     {
         curAnimator = Get<AnimationController>();
-        EnemyWiring.Require(this, curAnimator, nameof(curAnimator));
+        Wiring.Require(this, (nameof(curAnimator), curAnimator));
     }
 
     protected override void OnPhysicsStep(float dt)

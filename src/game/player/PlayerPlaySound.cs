@@ -35,8 +35,6 @@ public class PlayerPlaySound : Component
     public static int NumbBehSound = 1;
 
     public PlayerBehaviorControl? plBehaviorContr;
-    /// <summary>The weapon's muzzle effects; kept for scenes that set it.</summary>
-    public Component? plSystemContrl;
     /// <summary>Starting a sound also performs one reload step.</summary>
     public bool PartSysContr = true;
     public bool soundPlaed;

@@ -43,18 +43,20 @@ public class PlayerWalk : Component
         PlBehaviorListr = Get<PlayerBehaviorListener>();
         playerHealth = Get<Health>();
         sphereCollider ??= GetInChildren<SphereCollider>();
+        Wiring.Require(this, (nameof(audioWalk), audioWalk), (nameof(audioRun), audioRun), (nameof(audioJump), audioJump), (nameof(audioLanding), audioLanding),
+            (nameof(player), player), (nameof(PlBehaviorListr), PlBehaviorListr), (nameof(playerHealth), playerHealth), (nameof(sphereCollider), sphereCollider));
     }
 
     protected override void OnPhysicsStep(float dt)
     {
-        if (playerHealth != null && playerHealth.health < 1) return;
+        if (playerHealth!.health < 1) return;
         timer += dt;
         timerJump += dt;
-        run = PlBehaviorListr?.MovementState == PlayerBehavior.Run;
+        run = PlBehaviorListr!.MovementState == PlayerBehavior.Run;
 
-        float speed = player?.speedCur ?? 0f;
-        bool jumping = player?.m_Jumping ?? false;
-        bool grounded = player?.m_IsGrounded ?? false;
+        float speed = player!.speedCur;
+        bool jumping = player.m_Jumping;
+        bool grounded = player.m_IsGrounded;
         bool step = run
             ? grounded && timer >= waitTimeRun && speed > 0f
             : timer >= waitTimeWalk && speed > 0f && !jumping;
@@ -63,27 +65,27 @@ public class PlayerWalk : Component
             timer = 0f;
             if (run)
             {
-                audioRun?.Play();
-                if (sphereCollider != null) sphereCollider.Radius = sphereRunSize;
+                audioRun!.Play();
+                sphereCollider!.Radius = sphereRunSize;
             }
             else
             {
-                audioWalk?.Play();
-                if (sphereCollider != null) sphereCollider.Radius = sphereWalkSize;
+                audioWalk!.Play();
+                sphereCollider!.Radius = sphereWalkSize;
             }
         }
 
         if (jumping) jump = true;
         if (jump && !jumpPlay)
         {
-            audioJump?.Play();
+            audioJump!.Play();
             timerJump = 0f;
             jumpPlay = true;
         }
 
         if (timerJump >= waitJump && jumpPlay && grounded)
         {
-            audioLanding?.Play();
+            audioLanding!.Play();
             jump = false;
             jumpPlay = false;
         }

@@ -16,6 +16,7 @@ public class NightFill : Component
     public LightSource? sun;
     public LightSource? fill;
     /// <summary>The eye whose view the light follows; none, and it keeps its own direction.</summary>
+    [OptionalReference]
     public SceneObject? view;
     /// <summary>Degrees below the level at which a following light shines.</summary>
     public float tilt = 35f;

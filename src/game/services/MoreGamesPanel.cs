@@ -47,11 +47,10 @@ public class MoreGamesPanel : Component
 
     protected override void OnCreated()
     {
-        foreach (var (field, value) in new (string, object?)[] { (nameof(mainMenu), mainMenu), (nameof(panel), panel), (nameof(status), status), (nameof(pageLabel), pageLabel) })
-            if (value == null) Engine.Log.Error($"MoreGamesPanel on '{Object.Name}': the field '{field}' is not set.");
         int n = cards.Count;
-        if (n == 0 || features.Count != n || icons.Count != n || names.Count != n || ratingBars.Count != n || ratingFills.Count != n || ratingTexts.Count != n)
-            Engine.Log.Error($"MoreGamesPanel on '{Object.Name}': the card lists are empty or of different lengths.");
+        bool cardsComplete = n > 0 && features.Count == n && icons.Count == n && names.Count == n && ratingBars.Count == n && ratingFills.Count == n && ratingTexts.Count == n;
+        Wiring.Require(this, (nameof(mainMenu), mainMenu), (nameof(panel), panel), (nameof(status), status), (nameof(pageLabel), pageLabel),
+            (nameof(prevPage), prevPage), (nameof(nextPage), nextPage), ("card lists of one length", cardsComplete ? cards : null));
     }
 
     protected override void OnFrame(float dt)
@@ -66,8 +65,8 @@ public class MoreGamesPanel : Component
     /// <summary>Shows the panel; the catalogue loads the first time, and again after a failure.</summary>
     public void Open()
     {
-        mainMenu?.SetActive(false);
-        panel?.SetActive(true);
+        mainMenu!.SetActive(false);
+        panel!.SetActive(true);
         var address = Engine.Settings.MoreGamesCatalogue;
         bool reload = _loader == null || _loader.Address != address || _loader.Snapshot.State == CatalogueState.Failed;
         if (reload)
@@ -84,8 +83,8 @@ public class MoreGamesPanel : Component
 
     public void Back()
     {
-        panel?.SetActive(false);
-        mainMenu?.SetActive(true);
+        panel!.SetActive(false);
+        mainMenu!.SetActive(true);
     }
 
     public void NextPage() => Turn(+1);
@@ -115,12 +114,9 @@ public class MoreGamesPanel : Component
     {
         _items = snapshot.Items;
         if (_page >= PageCount) _page = PageCount - 1;
-        if (status != null)
-        {
-            var line = snapshot.State == CatalogueState.Loading ? LoadingText : snapshot.Problem ?? "";
-            status.Text = line;
-            status.Object.SetActive(line.Length > 0);
-        }
+        var line = snapshot.State == CatalogueState.Loading ? LoadingText : snapshot.Problem ?? "";
+        status!.Text = line;
+        status.Object.SetActive(line.Length > 0);
         for (int s = 0; s < cards.Count; s++)
         {
             int index = _page * cards.Count + s;
@@ -137,8 +133,8 @@ public class MoreGamesPanel : Component
             ShowPicture(icons[s], item.IconPicture);
         }
         bool paged = PageCount > 1;
-        prevPage?.SetActive(paged);
-        nextPage?.SetActive(paged);
-        if (pageLabel != null) pageLabel.Text = paged ? $"{_page + 1} / {PageCount}" : "";
+        prevPage!.SetActive(paged);
+        nextPage!.SetActive(paged);
+        pageLabel!.Text = paged ? $"{_page + 1} / {PageCount}" : "";
     }
 }

@@ -10,7 +10,7 @@ public class PushPermissionQuestion : Component
 
     protected override void OnCreated()
     {
-        if (card == null) Engine.Log.Error($"PushPermissionQuestion on '{Object.Name}': the field 'card' is not set.");
+        Wiring.Require(this, (nameof(card), card));
     }
 
     protected override void OnFrame(float dt)

@@ -10,9 +10,12 @@ public class ParticleSystemGun : ParticleSystemControlBase
 {
     public SceneObject? newPositionBuh;
     public Template? newBush;
+    /// <summary>The last casing thrown and its body, made as the gun fires.</summary>
+    [Velmora.Game.OptionalReference]
     public Body? rbNewBush;
     /// <summary>A point whose offset from the ejection port sets the throw's direction and strength.</summary>
     public SceneObject? movePositionBuh;
+    [Velmora.Game.OptionalReference]
     public SceneObject? bushClone;
     public bool createdNewBush;
     public bool forceIsApplid;

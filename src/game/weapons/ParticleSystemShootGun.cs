@@ -10,8 +10,11 @@ public class ParticleSystemShootGun : ParticleSystemControlBase
 {
     public SceneObject? newPositionBuh;
     public Template? newBush;
+    /// <summary>The last casing thrown and its body, made as the gun fires.</summary>
+    [Velmora.Game.OptionalReference]
     public Body? rbNewBush;
     public SceneObject? movePositionBuh;
+    [Velmora.Game.OptionalReference]
     public SceneObject? bushClone;
     public bool createdNewBush;
     public bool getForce;

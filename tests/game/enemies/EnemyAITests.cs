@@ -232,10 +232,9 @@ public sealed class EnemyAITests : IDisposable
         var f = BigEnemyFixture.Build(_world, new Vector3(0, 0, 25), withAi: false);
         var ai = f.Root.AddChild("Late Mind").Add(new EnemyAI { navAgent = f.Agent, positionPlayer = f.Player, enemyBehContrl = f.Control, attackDetection = f.Zone, AnimationIdle = "Idle", AnimationIdleOther = "IdleOther" });
         Step(5);
-        var errors = _world.Engine.Log.Entries.Where(e => e.Level == Velmora.Platform.Diagnostics.LogLevel.Error && e.Message.StartsWith("EnemyAI", StringComparison.Ordinal)).ToList();
+        var errors = _world.Engine.Log.Entries.Where(e => e.Level == Velmora.Platform.Diagnostics.LogLevel.Error && e.Message.StartsWith(Velmora.Game.Wiring.Prefix + "EnemyAI", StringComparison.Ordinal)).ToList();
         var error = Assert.Single(errors);
-        Assert.Contains("'Late Mind'", error.Message);
-        Assert.Contains("'enmHealth'", error.Message);
+        Assert.Equal(Velmora.Game.Wiring.Prefix + "EnemyAI on 'Late Mind' has no enmHealth.", error.Message);
         Assert.False(ai.Enabled);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Game;
 using Velmora.Game.Player;
 using Velmora.Platform.Scene;
 using Velmora.Platform.UI;
@@ -40,8 +41,7 @@ public sealed class DamageIndicator : Component
 
     protected override void OnCreated()
     {
-        if (health == null || viewer == null || flash == null || pointer == null || pointerRect == null)
-            Engine.Log.Error($"{nameof(DamageIndicator)} on '{Object.Name}': {nameof(health)}, {nameof(viewer)}, {nameof(flash)}, {nameof(pointer)} or {nameof(pointerRect)} is not set.");
+        Wiring.Require(this, (nameof(health), health), (nameof(viewer), viewer), (nameof(flash), flash), (nameof(pointer), pointer), (nameof(pointerRect), pointerRect));
     }
 
     protected override void OnFirstFrame()

@@ -1,3 +1,4 @@
+using Velmora.Game;
 using Velmora.Game.Enemies;
 using Velmora.Platform.Scene;
 using Velmora.Platform.UI;
@@ -32,7 +33,7 @@ public sealed class HitMarker : Component
 
     protected override void OnCreated()
     {
-        if (image == null || rect == null) Engine.Log.Error($"{nameof(HitMarker)} on '{Object.Name}': {nameof(image)} or {nameof(rect)} is not set.");
+        Wiring.Require(this, (nameof(image), image), (nameof(rect), rect));
     }
 
     protected override void OnFirstFrame()

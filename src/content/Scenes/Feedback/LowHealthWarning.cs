@@ -1,3 +1,4 @@
+using Velmora.Game;
 using Velmora.Game.Player;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Scene;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Game;
 using Velmora.Game.State;
 using Velmora.Platform.Scene;
 using Velmora.Platform.UI;
@@ -45,8 +46,7 @@ public sealed class NearestZombieMarker : Component
 
     protected override void OnCreated()
     {
-        if (viewer == null) Engine.Log.Error($"{nameof(NearestZombieMarker)} on '{Object.Name}': {nameof(viewer)} is not set.");
-        if (image == null || rect == null) Engine.Log.Error($"{nameof(NearestZombieMarker)} on '{Object.Name}': {nameof(image)} or {nameof(rect)} is not set.");
+        Wiring.Require(this, (nameof(viewer), viewer), (nameof(image), image), (nameof(rect), rect));
         Game.Wiring.Require(this, (nameof(boxes), boxes));
     }
 

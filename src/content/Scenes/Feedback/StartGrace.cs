@@ -1,3 +1,4 @@
+using Velmora.Game;
 using Velmora.Game.Enemies;
 using Velmora.Game.State;
 using Velmora.Platform.Navigation;
@@ -25,11 +26,7 @@ public sealed class StartGrace : Component
     {
         _start = Engine.Clock.Now;
         var level = Get<Level_Manager>();
-        if (level == null)
-        {
-            Engine.Log.Error($"{nameof(StartGrace)} on '{Object.Name}': no {nameof(Level_Manager)} on the level.");
-            return;
-        }
+        if (!Wiring.Require(this, (nameof(Level_Manager), level))) return;
         foreach (var foe in LevelFoes.Of(level).Counted)
             if (foe.Body.Get<PathAgent>() is { } agent) _held.Add((foe, agent));
     }

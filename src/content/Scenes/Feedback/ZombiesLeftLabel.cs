@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velmora.Game;
 using Velmora.Game.State;
 using Velmora.Platform.Scene;
 using Velmora.Platform.UI;
@@ -18,7 +19,7 @@ public sealed class ZombiesLeftLabel : Component
 
     protected override void OnCreated()
     {
-        if (label == null) Engine.Log.Error($"{nameof(ZombiesLeftLabel)} on '{Object.Name}': {nameof(label)} is not set.");
+        Wiring.Require(this, (nameof(label), label));
     }
 
     protected override void OnFirstFrame() => _level = Engine.FindFirst<Level_Manager>();
