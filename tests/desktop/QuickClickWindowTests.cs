@@ -6,7 +6,8 @@ namespace Velmora.Tests.Desktop;
 /// <summary>
 /// Real keyboard and mouse events (xdotool) into the program's window on a virtual screen of its
 /// own (Xvfb): a key press or click whose press and release come within one frame still counts,
-/// in menus and in a level. Skipped where Xvfb or xdotool is missing.
+/// in menus and in a level; the click that captures the pointer fires nothing; Q and the wheel
+/// step the weapons. Skipped where Xvfb or xdotool is missing.
 /// </summary>
 public sealed class QuickClickWindowTests
 {
@@ -40,6 +41,8 @@ public sealed class QuickClickWindowTests
         "binding key quick",   // a quick T binds in the key-binding screen
         "fire quick",          // three quick clicks in a level fire the handgun
         "resume click",        // the click on RESUME that captures the pointer again fires nothing; the next fires once
+        "q next weapon",       // Q takes the next weapon on the bar: from the handgun, the hand grenade
+        "wheel previous",      // the wheel up takes the previous: from the handgun round to the knife
     };
 
     private sealed record Case(string Start, string[] Clicks, string[] Input, Action<JsonElement> Check);
@@ -75,6 +78,12 @@ public sealed class QuickClickWindowTests
             var ammo = r.GetProperty("player_ammo").EnumerateArray().Select(a => a.GetInt32()).ToArray();
             Assert.True(ammo[0] == 11, $"the handgun has {ammo[0]}/{ammo[1]}: one shot, from the second click alone, was wanted");
         }),
+        // The weapon in hand shows in the report's ammunition: the hand grenade one in hand and
+        // three to come, the knife one blade and nothing spare, the handgun 12 and 4.
+        "q next weapon" => new("castle:0", [], ["sleep", "1", "key", "q", "sleep", "2"], r =>
+            Assert.Equal([1, 3], r.GetProperty("player_ammo").EnumerateArray().Select(a => a.GetInt32()).ToArray())),
+        "wheel previous" => new("castle:0", [], ["sleep", "1", "click", "4", "sleep", "2"], r =>
+            Assert.Equal([1, 0], r.GetProperty("player_ammo").EnumerateArray().Select(a => a.GetInt32()).ToArray())),
         _ => throw new ArgumentException(name),
     };
 
