@@ -20,7 +20,7 @@ internal static class AtmosphereSetup
     /// facing it read as well as the ground; and a weaker, lower one from over the player's
     /// shoulder, so that nothing he faces, his gun included, is a black cut-out.</summary>
     public static readonly Colour NightSky = new(0.55f, 0.62f, 0.82f);
-    public const float NightSkyIntensity = 0.42f, NightBounceIntensity = 0.24f;
+    public const float NightSkyIntensity = 0.3f, NightBounceIntensity = 0.24f;
     public static readonly Vector3 NightSkyEuler = new(-65f, 35f, 0f);
 
     public static void Build(GameScene scene, EnvironmentLayout layout, SceneObject player, SceneObject eye, LightSource torch, ArsenalEffects effects)

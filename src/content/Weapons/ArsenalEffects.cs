@@ -185,7 +185,8 @@ internal sealed class ArsenalEffects
             StartColour = new Colour(1f, 0.78f, 0.42f, 0.8f),
             EndColour = new Colour(0.8f, 0.15f, 0.02f, 0f),
             Burst = 44,
-            SpreadAngle = 180f,
+            // Up and out, hardly down: what went down would only be cut off by the ground.
+            SpreadAngle = 115f,
             GravityModifier = -0.15f,
             MaxParticles = 44,
             Look = ParticleLook.Flame,
@@ -193,7 +194,7 @@ internal sealed class ArsenalEffects
             SpinSpeed = 90f,
             Variation = 0.55f,
             Drag = 3.5f,
-        }, lift: 0.7f);
+        }, lift: 0.8f, euler: Upward);
         Burst(o, "Smoke", new ParticleEffect
         {
             StartSize = 1f,

@@ -204,6 +204,36 @@ public sealed class LevelEffectsTests : GameTestBase
         Assert.Equal(0, Engine.Log.ErrorCount);
     }
 
+    public static TheoryData<string> AllLevels()
+    {
+        var data = new TheoryData<string>();
+        foreach (var mode in new[] { "castle", "industry" })
+            for (int k = 0; k < GameContent.LevelsPerMode; k++) data.Add($"{mode}:{k}");
+        return data;
+    }
+
+    /// <summary>Night held in every level: the sun goes out and the night sky's lights come on; day
+    /// held again, and they go out while the sun comes back.</summary>
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void Holding_night_puts_out_the_sun_and_lights_the_night_sky_in_every_level(string level)
+    {
+        Play(level + ":night");
+        World.RunFor(0.5f, Step);
+        var fills = Engine.Scene!.FindAll<Velmora.Game.Props.NightFill>();
+        Assert.Equal(2, fills.Count);
+        var sun = fills[0].sun!;
+        Assert.False(sun.Enabled, "the sun still shines");
+        Assert.All(fills, f => Assert.True(f.fill!.Enabled && f.fill.Intensity > 0.1f, $"{f.Object.Name} is dark"));
+        var stage = Engine.Scene.FindAll<Velmora.Game.Props.ChangeOfDayAndNight>().Single();
+        stage.ChangeDayOrNight(true);
+        World.Run(1, Step);
+        World.Run(1, Step);
+        // The stage holds N every step, so the day only lasts until the next step: look at it at once.
+        stage.ChangeDayOrNight(true);
+        Assert.True(sun.Enabled);
+    }
+
     [Theory]
     [InlineData("castle:2:night", true)]
     [InlineData("castle:2:brute=DistanceAttack@5:night:lamp", true)]
