@@ -100,6 +100,39 @@ public sealed class LevelKeysTests : GameTestBase
         Assert.Equal(1f, Engine.Clock.Scale);
     }
 
+    /// <summary>A level reached from the menu through the loading scene, as a player reaches it,
+    /// and left again: the question is asked there too, every time.</summary>
+    [Fact]
+    public void TheLeaveKeyAsksInALevelPlayedFromTheMenu()
+    {
+        StartGame();
+        _mapper.Gate = new LevelKeys(Engine);
+        _input = new ScriptedInput { EveryFrame = (c, _) => _mapper.Apply(_device, c, Engine.Settings, Step, lookActive: false) };
+        Engine.Input = _input;
+        for (int round = 0; round < 2; round++)
+        {
+            World.RunFor(0.5f, Step);
+            Press("Backspace"); // in the menu it does nothing
+            Assert.Equal(SceneIndex.MainMenu, Engine.Scenes.ActiveIndex);
+            var menu = Find<Velmora.Game.Menus.Main_Menu>();
+            menu.OpenGunSelection();
+            menu.OpenModeSelection();
+            World.Run(1, Step);
+            Find<Velmora.Game.Menus.ModeSelection>().CastleMode();
+            World.Run(2, Step);
+            Find<Velmora.Game.Menus.LevelSelection>().LoadLevel(0);
+            for (int i = 0; i < 20f / Step && Engine.Scenes.ActiveIndex != SceneIndex.Castle; i++) World.Run(1, Step);
+            Assert.True(Engine.Scenes.ActiveIndex == SceneIndex.Castle, "the level never loaded");
+            World.RunFor(0.5f, Step);
+            Press("Backspace");
+            Assert.True(Dialog.IsOpen, $"round {round}: Backspace did not ask");
+            Assert.Equal(SceneIndex.Castle, Engine.Scenes.ActiveIndex);
+            Press("Backspace");
+            World.RunFor(0.5f, Step);
+            Assert.Equal(SceneIndex.MainMenu, Engine.Scenes.ActiveIndex);
+        }
+    }
+
     [Fact]
     public void APausedLevelIgnoresTheLeaveKey()
     {

@@ -32,10 +32,14 @@ internal sealed class LevelKeys : IControlGate
     public bool Passes(string control, bool held)
     {
         Follow();
-        if (_dialog != null && control == LeaveLevelDialog.LeaveButton)
+        if (control == LeaveLevelDialog.LeaveButton)
         {
             bool pressed = held && !_leaveHeld;
             _leaveHeld = held;
+            // Looked up when the key is pressed, so that a scene still being set up when it was
+            // first seen is asked again.
+            if (pressed) _dialog ??= _scene?.FindFirst<LeaveLevelDialog>();
+            if (_dialog == null) return held;
             if (pressed)
             {
                 if (_dialog.IsOpen) _dialog.Leave();
@@ -43,17 +47,19 @@ internal sealed class LevelKeys : IControlGate
             }
             return false;
         }
-        return held && (_bar == null || _bar.Offers(control));
+        if (!held) return false;
+        _bar ??= _scene?.FindFirst<WeaponBar>();
+        return _bar == null || _bar.Offers(control);
     }
 
-    /// <summary>Looks up the level's question and weapon bar once per scene.</summary>
+    /// <summary>Forgets the last scene's question and weapon bar when another scene is up.</summary>
     private void Follow()
     {
         var scene = _engine.Scenes.Active;
         if (ReferenceEquals(scene, _scene)) return;
         _scene = scene;
-        _dialog = scene?.FindFirst<LeaveLevelDialog>();
-        _bar = scene?.FindFirst<WeaponBar>();
+        _dialog = null;
+        _bar = null;
         _leaveHeld = false;
     }
 }
