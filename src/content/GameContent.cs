@@ -3,7 +3,8 @@ using Velmora.Platform;
 namespace Velmora.Content;
 
 /// <summary>Where a run begins: the main menu, or straight in a level of a mode; a level may
-/// also set a brute on show in front of the player (<see cref="Stage"/>), for looking at it.</summary>
+/// also set a brute, or a row of every kind of zombie, on show in front of the player
+/// (<see cref="Stage"/>), for looking at them.</summary>
 public readonly record struct StartTarget(string Mode, int Level, string? Stage = null)
 {
     public static readonly StartTarget Menu = new("menu", 0);
@@ -11,8 +12,8 @@ public readonly record struct StartTarget(string Mode, int Level, string? Stage 
 
     /// <summary>Parses "menu", "castle:K" or "industry:K" (K from 0 to 9), the last two optionally
     /// followed by set pieces, each after a colon: "brute=STATE@FRACTION" (a brute shown in STATE,
-    /// held at FRACTION of its run) and those of the show stage ("night", "day", "lamp",
-    /// "blast@SECONDS", "shoot@SECONDS").
+    /// held at FRACTION of its run), "zombies=STATE@FRACTION" (one zombie of every kind in a row, all
+    /// in STATE) and those of the show stage ("night", "day", "lamp", "blast@SECONDS", "shoot@SECONDS").
     /// Returns false with a reason for anything else.</summary>
     public static bool TryParse(string text, out StartTarget target, out string error)
     {
@@ -25,8 +26,8 @@ public readonly record struct StartTarget(string Mode, int Level, string? Stage 
         {
             foreach (var piece in parts[2..])
             {
-                bool known = piece.StartsWith("brute=", StringComparison.Ordinal)
-                    ? Enemies.BruteStage.TryParse(piece, out error)
+                bool known = piece.StartsWith("brute=", StringComparison.Ordinal) ? Enemies.BruteStage.TryParse(piece, out error)
+                    : piece.StartsWith(Enemies.ZombieLineUp.Prefix, StringComparison.Ordinal) ? Enemies.ZombieLineUp.TryParse(piece, out error)
                     : Scenes.ShowStage.TryParse(piece, out error);
                 if (!known) return false;
             }

@@ -59,7 +59,7 @@ public sealed class LevelSceneTests : GameTestBase
     {
         StartGame(new StartTarget("castle", index));
         World.Run(2);
-        foreach (var zombie in Find<Level_Manager>().Zombies.ToList()) zombie.Get<ZombieDamage>()!.TakeDamage(1000);
+        foreach (var zombie in Find<Level_Manager>().Zombies.ToList()) zombie.Get<ZombieDamage>()!.TakeDamage(100000);
         World.RunFor(3.2f);
         var panel = Find<UI_Manager>().LevelComplete!;
         Assert.True(panel.ActiveSelf);

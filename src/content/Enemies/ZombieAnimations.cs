@@ -22,16 +22,25 @@ internal static class ZombieAnimations
 
     public static readonly Lazy<AnimationGraph> Graph = new(Make);
 
-    private static AnimationGraph Make()
+    private static AnimationGraph Make() => MakeGraph("zombie", new KindClips(
+        (2.6f, IdleClip()), (0.95f, ChaseClip()), (1.1f, SwingClip()), (1.3f, DeathClip()), (2.4f, TwitchClip())));
+
+    /// <summary>Each kind's clips with their lengths in seconds: the same states and transitions
+    /// for every kind of zombie, so the mind drives each one alike; only the motion and its timing differ.</summary>
+    public readonly record struct KindClips((float Length, AnimationClip Clip) Idle, (float Length, AnimationClip Clip) Chase,
+        (float Length, AnimationClip Clip) Swing, (float Length, AnimationClip Clip) Death, (float Length, AnimationClip Clip) Twitch);
+
+    /// <summary>A zombie's graph: standing, chasing, striking, the idle variant and the death fall.</summary>
+    public static AnimationGraph MakeGraph(string name, KindClips clips)
     {
-        var graph = new AnimationGraph("zombie");
+        var graph = new AnimationGraph(name);
         graph.AddBool(IsAware).AddBool(Attack).AddTrigger(IsDead).AddTrigger(IdleOther);
         var layer = graph.AddLayer(AnimationGraph.BaseLayerName);
-        layer.AddState(Idle, 2.6f, loop: true, clip: IdleClip());
-        layer.AddState(Chase, 0.95f, loop: true, clip: ChaseClip());
-        layer.AddState(Swing, 1.1f, loop: true, clip: SwingClip());
-        layer.AddState(Death, 1.3f, loop: false, clip: DeathClip());
-        layer.AddState(IdleOther, 2.4f, loop: false, clip: TwitchClip());
+        layer.AddState(Idle, clips.Idle.Length, loop: true, clip: clips.Idle.Clip);
+        layer.AddState(Chase, clips.Chase.Length, loop: true, clip: clips.Chase.Clip);
+        layer.AddState(Swing, clips.Swing.Length, loop: true, clip: clips.Swing.Clip);
+        layer.AddState(Death, clips.Death.Length, loop: false, clip: clips.Death.Clip);
+        layer.AddState(IdleOther, clips.Twitch.Length, loop: false, clip: clips.Twitch.Clip);
         layer.SetDefaultState(Idle);
 
         layer.AddTransition(Idle, Chase, 0.3f).WhenTrue(IsAware).WhenFalse(Attack);

@@ -22,11 +22,18 @@ internal static class ZombieBuilder
         float HitPoints = 100f, float RemoveAfter = 4f);
 
     public static SceneObject Build(SceneObject parent, string name, Vector3 ground, float yawDegrees, int lookNumber,
-        SceneObject player, SceneObject bloodImg, Settings settings)
+        SceneObject player, SceneObject bloodImg, Settings settings) =>
+        Build(ZombieKinds.Walker, factory: false, parent, name, ground, yawDegrees, lookNumber, player, bloodImg, settings);
+
+    /// <summary>A zombie of <paramref name="kind"/>, dressed for the factory or the castle, with
+    /// <paramref name="settings"/> as they are (the caller scales a level's walker values by the kind).</summary>
+    public static SceneObject Build(ZombieKind kind, bool factory, SceneObject parent, string name, Vector3 ground, float yawDegrees,
+        int lookNumber, SceneObject player, SceneObject bloodImg, Settings settings)
     {
         ZombieSounds.Register();
-        var look = ZombieLook.Pick(lookNumber);
-        float centre = Height / 2 * look.Scale;
+        ZombieKindSounds.Register();
+        var look = kind.Look(factory, lookNumber);
+        float centre = kind.RootHeight * look.Scale;
 
         var root = parent.AddChild(name);
         root.Tag = Tags.Enemy;
@@ -34,15 +41,19 @@ internal static class ZombieBuilder
         root.LocalPosition = ground + new Vector3(0, centre, 0);
         root.LocalEulerDegrees = new Vector3(0, yawDegrees, 0);
         root.Add(new Body { IsKinematic = true, UseGravity = false, Mass = 80f });
-        root.Add(new CapsuleCollider { Radius = 0.35f * look.Girth * look.Scale, Height = Height * look.Scale });
-        root.Add(new GroundShadow { Radius = 0.5f * look.Girth * look.Scale, Darkness = 0.55f, Above = centre });
+        if (kind.BoxSize is { } box)
+            root.Add(new BoxCollider { Size = box * look.Scale, Center = new Vector3(0, -kind.BoxDrop * look.Scale, 0) });
+        else
+            root.Add(new CapsuleCollider { Radius = kind.CapsuleRadius * look.Girth * look.Scale, Height = kind.CapsuleHeight * look.Scale });
+        float shadow = kind.BoxSize is { } lying ? MathF.Max(lying.X, lying.Z) * 0.5f * look.Scale : kind.CapsuleRadius / 0.35f * 0.5f * look.Girth * look.Scale;
+        root.Add(new GroundShadow { Radius = shadow, Darkness = 0.55f, Above = centre });
         var agent = root.Add(new PathAgent
         {
             Speed = settings.RoamSpeed,
             Acceleration = 10f,
             TurnSpeed = 240f,
             // Far enough that the striking arms stay clear of the player's camera.
-            StoppingDistance = StrikingDistance,
+            StoppingDistance = kind.StrikingDistance,
             Radius = 0.4f,
             BaseOffset = centre,
         });
@@ -50,7 +61,7 @@ internal static class ZombieBuilder
         var model = root.AddChild("Model");
         model.LocalPosition = new Vector3(0, -centre, 0);
         model.LocalScale = new Vector3(look.Scale);
-        ZombieRig.Build(model, look);
+        kind.Rig(model, look, factory);
 
         var ai = root.Add(new ZombieAI
         {
@@ -61,20 +72,34 @@ internal static class ZombieBuilder
             viewDistance = settings.ViewDistance,
         });
         var damage = root.Add(new ZombieDamage { zombie = ai, hitPoints = settings.HitPoints, removeenemytime = settings.RemoveAfter });
-        var swing = Voice(root, "Swing Voice", ZombieSounds.Swing, 0.9f);
+        var voices = kind.Voices;
+        var swing = Voice(root, "Swing Voice", voices.Strike, 0.9f);
         root.Add(new ZombieAttack { damage = settings.Damage, zombieatack = swing });
         root.Add(new ZombieVoice
         {
             ai = ai,
             damage = damage,
-            growl = Voice(root, "Growl Voice", ZombieSounds.Growl, 1f),
-            hit = Voice(root, "Hit Voice", ZombieSounds.Hit, 0.9f),
-            death = Voice(root, "Death Voice", ZombieSounds.Death, 1f),
-            moan = Voice(root, "Moan Voice", ZombieSounds.Growl, 0.35f, pitch: 0.7f),
+            growl = Voice(root, "Growl Voice", voices.Aware, 1f),
+            hit = Voice(root, "Hit Voice", voices.Hit, 0.9f, voices.HitPitch),
+            death = Voice(root, "Death Voice", voices.Death, 1f, voices.DeathPitch),
+            moan = Voice(root, "Moan Voice", voices.Wander, voices.WanderVolume, pitch: voices.WanderPitch),
         });
-        root.Add(new AnimationController { Graph = ZombieAnimations.Graph.Value, Speed = look.Gait });
+        root.Add(new AnimationController { Graph = kind.Graph.Value, Speed = look.Gait });
         root.Add(new PlayAnimationIdleOther { timerBettwen = 5f + lookNumber % 5 });
-        root.Add(new ZombieReach { player = player, agent = agent, minGap = StrikingDistance });
+        root.Add(new ZombieReach { player = player, agent = agent, minGap = kind.StrikingDistance });
+        root.Add(new ZombieKindTag { kind = kind.Name, aimPoint = kind.AimPoint * look.Scale, keepAway = kind.KeepAway });
+        if (kind.Shove > 0) root.Add(new ZombieShove { player = player, push = kind.Shove, reach = kind.StrikingDistance + 1f });
+        if (kind.Pieces.Length > 0)
+        {
+            root.Add(new ZombieShedding
+            {
+                damage = damage,
+                pieces = kind.Pieces.Select(p => root.FindDescendant(p.Part)
+                    ?? throw new InvalidOperationException($"The {kind.Name}'s rig has no piece '{p.Part}'.")).ToArray(),
+                atShareLeft = kind.Pieces.Select(p => p.AtShareLeft).ToArray(),
+                clank = voices.Extra == null ? null : Voice(root, "Clank Voice", voices.Extra, 0.8f),
+            });
+        }
         return root;
     }
 

@@ -12,22 +12,24 @@ namespace Velmora.Content.Enemies;
 /// </summary>
 internal static class ZombieReadability
 {
-    private static readonly Dictionary<Material, Material> Lit = new();
+    private static readonly Dictionary<(Material, float), Material> Lit = new();
 
     public static readonly Colour Glow = new(0.55f, 0.62f, 0.58f);
     public const float GlowStrength = 0.22f;
 
-    public static void MakeReadableInTheDark(SceneObject zombie)
+    /// <summary>Gives the zombie the glow, <paramref name="share"/> of its full strength (a kind that
+    /// is meant to be hard to pick out takes less of it).</summary>
+    public static void MakeReadableInTheDark(SceneObject zombie, float share = 1f)
     {
         foreach (var r in zombie.GetAllInChildren<MeshRenderer>(includeInactive: true))
         {
-            if (!Lit.TryGetValue(r.Material, out var lit))
+            if (!Lit.TryGetValue((r.Material, share), out var lit))
             {
                 lit = r.Material.Clone();
                 lit.Name = r.Material.Name + " (night)";
                 lit.Emissive = Glow;
-                lit.EmissiveStrength = GlowStrength;
-                Lit[r.Material] = lit;
+                lit.EmissiveStrength = GlowStrength * share;
+                Lit[(r.Material, share)] = lit;
             }
             r.Material = lit;
         }

@@ -24,7 +24,7 @@ internal static class ZombieRig
         TextureMaker.Noise("zombie grain", new Colour(0.78f, 0.78f, 0.78f), Colour.White, scale: 8, octaves: 3, seed: 17, size: 128));
 
     /// <summary>One material for every zombie: the colours live in the vertices.</summary>
-    private static readonly Material Material = new() { Name = "zombie", Albedo = Colour.White, Texture = SkinGrain.Value };
+    internal static readonly Material Material = new() { Name = "zombie", Albedo = Colour.White, Texture = SkinGrain.Value };
 
 
     public static SceneObject Build(SceneObject model, ZombieLook look)
@@ -52,7 +52,7 @@ internal static class ZombieRig
         return hips;
     }
 
-    private static SceneObject Part(SceneObject parent, string name, Vector3 joint, Mesh mesh, Vector3 meshOffset)
+    internal static SceneObject Part(SceneObject parent, string name, Vector3 joint, Mesh mesh, Vector3 meshOffset)
     {
         var part = parent.AddChild(name);
         part.LocalPosition = joint;
@@ -62,7 +62,7 @@ internal static class ZombieRig
         return part;
     }
 
-    private static Mesh Box(Vector3 size, Colour colour) => Cached($"box {size} {colour}", () => MeshShapes.Box(size, colour.Scaled(0.8f), colour));
+    internal static Mesh Box(Vector3 size, Colour colour) => Cached($"box {size} {colour}", () => MeshShapes.Box(size, colour.Scaled(0.8f), colour));
 
     private static Mesh TorsoMesh(ZombieLook look) => Cached($"torso {look.Shirt} {look.Skin} {look.Girth}", () =>
     {
@@ -106,7 +106,7 @@ internal static class ZombieRig
         return b.Build("zombie shin");
     });
 
-    private static Mesh Cached(string key, Func<Mesh> make)
+    internal static Mesh Cached(string key, Func<Mesh> make)
     {
         lock (Meshes)
         {

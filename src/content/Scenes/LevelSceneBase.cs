@@ -71,11 +71,14 @@ internal static class LevelSceneBase
         var settings = new ZombieBuilder.Settings(step.ChaseSpeed, step.RoamSpeed, step.ViewDistance, step.Damage, step.HitPoints, RemoveAfter: 4f);
         var roster = level.AddChild("Zombies");
         var places = ZombiePlacement.Deal(record, step.Zombies);
+        var kinds = KindPlacement.Deal(record, places, step, k);
+        bool factory = layout.Name == IndustryEnvironment.Name;
         for (int z = 0; z < places.Count; z++)
         {
-            var zombie = ZombieBuilder.Build(roster, $"Zombie {z}", places[z].Position, places[z].Yaw, lookNumber: k * 31 + z, player.Root,
-                LevelHud.ClawMark(hud, z), settings);
-            if (layout.Name == IndustryEnvironment.Name) ZombieReadability.MakeReadableInTheDark(zombie);
+            var kind = kinds[z];
+            var zombie = ZombieBuilder.Build(kind, factory, roster, $"Zombie {z}", places[z].Position, places[z].Yaw, lookNumber: k * 31 + z,
+                player.Root, LevelHud.ClawMark(hud, z), kind.Scale(settings));
+            if (factory) ZombieReadability.MakeReadableInTheDark(zombie, kind.NightGlowShare);
             manager.Zombies.Add(zombie);
         }
         BrutePlacement.Build(level, step.Guards, record, player.Root);

@@ -42,6 +42,7 @@ internal static class SceneCatalog
             engine.Scenes.LoadNow(SceneIndex.Castle);
             Enemies.BruteStage.Set(engine, target.Stage);
             ShowStage.Set(engine, target.Stage);
+            Enemies.ZombieLineUp.Set(engine, target.Stage);
         }
         else
         {
@@ -51,6 +52,7 @@ internal static class SceneCatalog
             engine.Scenes.LoadNow(SceneIndex.Industry);
             Enemies.BruteStage.Set(engine, target.Stage);
             ShowStage.Set(engine, target.Stage);
+            Enemies.ZombieLineUp.Set(engine, target.Stage);
         }
     }
 }

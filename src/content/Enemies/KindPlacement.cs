@@ -1,0 +1,92 @@
+using System.Numerics;
+using Velmora.Content.Levels;
+
+namespace Velmora.Content.Enemies;
+
+/// <summary>
+/// Which kind of zombie stands at each of a level's places, as many of each as the level's step
+/// of the difficulty curve asks for. Until the seventh level every pack is of walkers and the other
+/// kinds come on their own: crawlers lie in the ambushes, runners roam as the stragglers, a heavy
+/// takes whatever lone place is left. From the seventh level on the kinds are spread through
+/// every place, so that the packs come mixed.
+/// </summary>
+internal static class KindPlacement
+{
+    /// <summary>The index of the first level whose packs are mixed.</summary>
+    public const int MixedFrom = 6;
+
+    /// <summary>A place this near a pack's middle belongs to that pack (its two rings of members).</summary>
+    public const float PackReach = ZombiePlacement.PackRadius * 2f + 0.3f;
+
+    public static ZombieKind[] Deal(LevelRecord level, IReadOnlyList<GroundPose> places, DifficultyStep step, int levelIndex)
+    {
+        var kinds = new ZombieKind[places.Count];
+        Array.Fill(kinds, ZombieKinds.Walker);
+        if (levelIndex >= MixedFrom) Spread(kinds, step);
+        else Alone(kinds, level, places, step);
+        return kinds;
+    }
+
+    /// <summary>The pack a place belongs to, or -1 for one on its own.</summary>
+    public static int PackOf(LevelRecord level, Vector3 place)
+    {
+        int best = -1;
+        float bestDistance = PackReach;
+        for (int g = 0; g < level.Groups.Length; g++)
+        {
+            var d = place - level.Groups[g].Position;
+            float across = new Vector2(d.X, d.Z).Length();
+            if (across >= bestDistance) continue;
+            best = g;
+            bestDistance = across;
+        }
+        return best;
+    }
+
+    private static void Alone(ZombieKind[] kinds, LevelRecord level, IReadOnlyList<GroundPose> places, DifficultyStep step)
+    {
+        var lone = new List<int>();
+        for (int i = 0; i < places.Count; i++)
+            if (PackOf(level, places[i].Position) < 0) lone.Add(i);
+        bool IsAmbush(int i) => level.Ambushes.Any(a => Vector3.Distance(a.Position, places[i].Position) < 0.01f);
+
+        void Give(ZombieKind kind, int count, Func<int, bool> preferred)
+        {
+            for (int pass = 0; pass < 2 && count > 0; pass++)
+                foreach (int i in lone)
+                {
+                    if (count == 0) break;
+                    if (kinds[i] != ZombieKinds.Walker || (pass == 0 && !preferred(i))) continue;
+                    kinds[i] = kind;
+                    count--;
+                }
+            // More of the kind than lone places: the last places dealt (the packs' outer members) take the rest.
+            for (int i = kinds.Length - 1; i >= 0 && count > 0; i--)
+                if (kinds[i] == ZombieKinds.Walker)
+                {
+                    kinds[i] = kind;
+                    count--;
+                }
+        }
+
+        Give(ZombieKinds.Crawler, step.Crawlers, IsAmbush);
+        Give(ZombieKinds.Runner, step.Runners, i => !IsAmbush(i));
+        Give(ZombieKinds.Heavy, step.Heavies, _ => true);
+    }
+
+    /// <summary>Each kind spread evenly through the order the places are dealt in.</summary>
+    private static void Spread(ZombieKind[] kinds, DifficultyStep step)
+    {
+        var order = new List<(float At, int Rank, ZombieKind Kind)>();
+        void Add(ZombieKind kind, int count, int rank)
+        {
+            for (int j = 0; j < count; j++) order.Add(((j + 0.5f) / count, rank, kind));
+        }
+        Add(ZombieKinds.Walker, step.Walkers, 0);
+        Add(ZombieKinds.Runner, step.Runners, 1);
+        Add(ZombieKinds.Crawler, step.Crawlers, 2);
+        Add(ZombieKinds.Heavy, step.Heavies, 3);
+        order.Sort((a, b) => a.At != b.At ? a.At.CompareTo(b.At) : a.Rank.CompareTo(b.Rank));
+        for (int i = 0; i < kinds.Length && i < order.Count; i++) kinds[i] = order[i].Kind;
+    }
+}
