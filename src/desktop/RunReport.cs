@@ -20,6 +20,15 @@ public static class RunReport
             // A fault in the facts must not lose the frame statistics.
             engine.Log.Error($"Run report: the game's facts could not be collected ({e.GetType().Name}: {e.Message}).");
         }
+        try
+        {
+            // How many zombies of each kind the level holds ("walker", "runner", "heavy", "crawler").
+            report["zombie_kinds"] = engine.FindFirst<Game.State.Level_Manager>() is { } level ? Game.Enemies.ZombieKindTag.Count(level.Zombies) : null;
+        }
+        catch (Exception e)
+        {
+            engine.Log.Error($"Run report: the zombies' kinds could not be counted ({e.GetType().Name}: {e.Message}).");
+        }
         report["frames"] = stats.Frames;
         report["mean_ms"] = Round(stats.Mean);
         report["p50_ms"] = Round(stats.Percentile(0.50));

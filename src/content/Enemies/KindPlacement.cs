@@ -5,10 +5,11 @@ namespace Velmora.Content.Enemies;
 
 /// <summary>
 /// Which kind of zombie stands at each of a level's places, as many of each as the level's step
-/// of the difficulty curve asks for. Until the seventh level every pack is of walkers and the other
-/// kinds come on their own: crawlers lie in the ambushes, runners roam as the stragglers, a heavy
-/// takes whatever lone place is left. From the seventh level on the kinds are spread through
-/// every place, so that the packs come mixed.
+/// of the difficulty curve asks for. The heavies stand furthest from the start, where the player
+/// meets them once he has found his feet. Until the seventh level every pack is of walkers and the
+/// other kinds come on their own: crawlers lie in the ambushes, runners roam as the stragglers, a
+/// heavy takes the furthest lone place. From the seventh level on the other kinds are spread
+/// through the places left, so that the packs come mixed.
 /// </summary>
 internal static class KindPlacement
 {
@@ -22,7 +23,7 @@ internal static class KindPlacement
     {
         var kinds = new ZombieKind[places.Count];
         Array.Fill(kinds, ZombieKinds.Walker);
-        if (levelIndex >= MixedFrom) Spread(kinds, step);
+        if (levelIndex >= MixedFrom) Spread(kinds, level, places, step);
         else Alone(kinds, level, places, step);
         return kinds;
     }
@@ -69,14 +70,20 @@ internal static class KindPlacement
                 }
         }
 
+        lone.Sort((a, b) => FromStart(level, places[b]).CompareTo(FromStart(level, places[a])));
+        Give(ZombieKinds.Heavy, step.Heavies, _ => true);
         Give(ZombieKinds.Crawler, step.Crawlers, IsAmbush);
         Give(ZombieKinds.Runner, step.Runners, i => !IsAmbush(i));
-        Give(ZombieKinds.Heavy, step.Heavies, _ => true);
     }
 
-    /// <summary>Each kind spread evenly through the order the places are dealt in.</summary>
-    private static void Spread(ZombieKind[] kinds, DifficultyStep step)
+    private static float FromStart(LevelRecord level, GroundPose place) => Vector3.Distance(place.Position, level.Start.Position);
+
+    /// <summary>The heavies at the places furthest from the start, every other kind spread evenly
+    /// through the order the rest are dealt in.</summary>
+    private static void Spread(ZombieKind[] kinds, LevelRecord level, IReadOnlyList<GroundPose> places, DifficultyStep step)
     {
+        var far = Enumerable.Range(0, places.Count).OrderByDescending(i => FromStart(level, places[i])).Take(step.Heavies).ToHashSet();
+        foreach (int i in far) kinds[i] = ZombieKinds.Heavy;
         var order = new List<(float At, int Rank, ZombieKind Kind)>();
         void Add(ZombieKind kind, int count, int rank)
         {
@@ -85,8 +92,9 @@ internal static class KindPlacement
         Add(ZombieKinds.Walker, step.Walkers, 0);
         Add(ZombieKinds.Runner, step.Runners, 1);
         Add(ZombieKinds.Crawler, step.Crawlers, 2);
-        Add(ZombieKinds.Heavy, step.Heavies, 3);
         order.Sort((a, b) => a.At != b.At ? a.At.CompareTo(b.At) : a.Rank.CompareTo(b.Rank));
-        for (int i = 0; i < kinds.Length && i < order.Count; i++) kinds[i] = order[i].Kind;
+        int next = 0;
+        for (int i = 0; i < kinds.Length && next < order.Count; i++)
+            if (!far.Contains(i)) kinds[i] = order[next++].Kind;
     }
 }

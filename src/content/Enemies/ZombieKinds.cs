@@ -53,13 +53,16 @@ internal sealed record ZombieKind
     public (string Part, float AtShareLeft)[] Pieces { get; init; } = Array.Empty<(string, float)>();
     public required ZombieVoices Voices { get; init; }
 
+    /// <summary>The hardest blow of any kind: a fifth of the player's health would let one mistake end a level.</summary>
+    public const int MostDamage = 19;
+
     /// <summary>The kind's values in a level whose walkers have <paramref name="walker"/>.</summary>
     public ZombieBuilder.Settings Scale(ZombieBuilder.Settings walker) => walker with
     {
         ChaseSpeed = Math.Min(MostChaseSpeed, Math.Max(LeastChaseSpeed, walker.ChaseSpeed * ChaseShare)),
         RoamSpeed = walker.RoamSpeed * RoamShare,
         ViewDistance = walker.ViewDistance * SightShare,
-        Damage = Math.Max(1, (int)MathF.Round(walker.Damage * DamageShare)),
+        Damage = Math.Clamp((int)MathF.Round(walker.Damage * DamageShare), 1, Math.Max(MostDamage, walker.Damage)),
         HitPoints = MathF.Round(walker.HitPoints * HitPointShare),
     };
 }
@@ -87,11 +90,11 @@ internal static class ZombieKinds
     {
         Name = "runner",
         ChaseShare = 1.9f,
-        LeastChaseSpeed = 8.4f,
-        MostChaseSpeed = 9.5f,
+        LeastChaseSpeed = 8.3f,
+        MostChaseSpeed = 8.8f,
         RoamShare = 1.6f,
-        HitPointShare = 0.45f,
-        DamageShare = 0.7f,
+        HitPointShare = 0.35f,
+        DamageShare = 0.6f,
         SightShare = 1.15f,
         StrikingDistance = 1.9f,
         CapsuleRadius = 0.27f,
@@ -105,7 +108,7 @@ internal static class ZombieKinds
             ZombieKindSounds.RunnerPant, 1f, 0.5f),
     };
 
-    /// <summary>Slow and broad: three and a half walkers' hit points under armour that comes off as
+    /// <summary>Slow and broad: three walkers' hit points under armour that comes off as
     /// it is shot, and a hammer blow that throws the player back.</summary>
     public static readonly ZombieKind Heavy = new()
     {
@@ -113,8 +116,8 @@ internal static class ZombieKinds
         ChaseShare = 0.62f,
         LeastChaseSpeed = 1.8f,
         RoamShare = 0.7f,
-        HitPointShare = 3.5f,
-        DamageShare = 1.6f,
+        HitPointShare = 3f,
+        DamageShare = 1.5f,
         SightShare = 0.9f,
         StrikingDistance = 1.7f,
         CapsuleRadius = 0.55f,
@@ -138,7 +141,7 @@ internal static class ZombieKinds
         Name = "crawler",
         ChaseShare = 0.8f,
         RoamShare = 0.6f,
-        HitPointShare = 0.6f,
+        HitPointShare = 0.5f,
         DamageShare = 0.5f,
         SightShare = 0.8f,
         StrikingDistance = 1.2f,

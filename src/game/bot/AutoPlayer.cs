@@ -88,11 +88,14 @@ public sealed class AutoPlayer : IInputSource
 
         var target = NearestVisible(eye.Position, body);
         Vector3? aimAt = target?.AimPoint;
-        float backOff = BackOffDistance;
+        // A zombie whose blow throws the player back is fought from further off.
+        float backOff = Math.Max(BackOffDistance, target?.KeepAway ?? 0f);
+        bool fightingBig = false;
         if (_big.Threat(eye.Position) is { } big && (aimAt == null || BigEnemyTactics.ComesBefore(big, eye.Position, aimAt.Value)))
         {
             aimAt = big.AimPoint;
             backOff = BigEnemyTactics.KeepAway;
+            fightingBig = true;
         }
         var ammo = listener?.Ammo;
         float reach = ammo?.Object.Get<GunControlSystem>()?.rangeshot ?? float.MaxValue;
@@ -112,7 +115,7 @@ public sealed class AutoPlayer : IInputSource
         if (aimAt is { } aim)
         {
             _hunt.Seen();
-            LastIntent = backOff == BackOffDistance ? "fight" : "fight big";
+            LastIntent = fightingBig ? "fight big" : "fight";
             _escape.Restart(body.Position);
             float error = Steer(controls, eye, aim, controller.mouseLook);
             float distance = Vector3.Distance(eye.Position, aim);
@@ -231,7 +234,7 @@ public sealed class AutoPlayer : IInputSource
     {
         var surface = _engine.Navigation.Surface;
         _sinceRepath += dt;
-        var feet = body.Position;
+        var feet = PathWalk.FeetOf(body);
         if (_escape.BackingOff)
         {
             LastIntent = "back off";

@@ -20,6 +20,12 @@ internal sealed class PathWalk
 
     public bool HasCorners => _corners.Count > 0;
 
+    /// <summary>Where the player's feet are, for asking the walkable surface the way: just above the
+    /// floor under his body's middle. Asked from the middle itself, a spot the surface leaves out
+    /// (the strip along a wall, too narrow for a body) is taken for the top of whatever stands
+    /// waist-high beside it, a table or a crate, and no way leads off that.</summary>
+    public static Vector3 FeetOf(SceneObject body) => body.Position - new Vector3(0f, 0.8f, 0f);
+
     /// <summary>Forgets the path: the next step finds nothing to walk.</summary>
     public void Clear()
     {

@@ -30,7 +30,7 @@ internal sealed class TargetApproach
         var surface = _engine.Navigation.Surface;
         if (surface == null) return false;
         _sinceRepath += dt;
-        if (_sinceRepath > RepathSeconds) Repath(surface, body.Position, target);
+        if (_sinceRepath > RepathSeconds) Repath(surface, PathWalk.FeetOf(body), target);
         return _walk.Step(controls, body, eye, look);
     }
 

@@ -34,7 +34,7 @@ internal sealed class ZombieHunt
         if (_unseen < Patience) return false;
         var surface = _engine.Navigation.Surface;
         if (surface == null) return false;
-        var feet = body.Position;
+        var feet = PathWalk.FeetOf(body);
         if (_sinceRepath > 3f && !Repath(surface, feet)) return false;
         if (_walk.Step(controls, body, eye, look)) return true;
         _sinceRepath = float.MaxValue;

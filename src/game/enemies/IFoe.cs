@@ -30,6 +30,10 @@ public interface IFoe
     /// distance from it and leaves it alone while it sleeps.</summary>
     bool FarReach { get; }
 
+    /// <summary>How far a player fighting it is wise to keep from it, in metres; 0 when it needs no
+    /// more room than any zombie (a heavy's blow throws him back, so it is kept further off).</summary>
+    float KeepAway => 0f;
+
     /// <summary>A weapon's hit on its body.</summary>
     void TakeDamage(int damage);
 

@@ -40,11 +40,18 @@ public class ZombieDamage : Component, IFoe
     public bool IsDead() => isDead;
 
     public SceneObject Body => Object;
-    public Vector3 AimPoint => Object.Position + Chest;
+    /// <summary>Its kind's aim point (the chest, or the head of one that lies low) turned with it;
+    /// a zombie built without a kind is aimed at at the chest.</summary>
+    public Vector3 AimPoint => Kind is { } kind ? Object.TransformPoint(kind.aimPoint) : Object.Position + Chest;
+    public float KeepAway => Kind?.keepAway ?? 0f;
     public float HitPoints => hitPoints;
     public bool Awake => zombie is { isAware: true };
     public bool FarReach => false;
     public void Alert() => zombie?.OnAware();
+
+    private ZombieKindTag? _kind;
+    // Looked up when first asked: the tag may be added after this component is created.
+    private ZombieKindTag? Kind => _kind ??= Get<ZombieKindTag>();
 
     /// <summary>Until its death fall begins it is on its feet, even with its last hit taken: the eye
     /// sees it standing through the moment it starts to fall.</summary>

@@ -18,6 +18,26 @@ public sealed class ZombieKindTag : Component
     /// <summary>Keep at least this far from it while fighting; 0 for a zombie that needs no more room than any.</summary>
     public float keepAway;
 
-    /// <summary>The kind of the zombie at <paramref name="root"/>; one built without a tag is a walker.</summary>
-    public static string Of(SceneObject root) => root.Get<ZombieKindTag>()?.kind ?? Walker;
+    /// <summary>The kind of the zombie at <paramref name="root"/>, dead and removed or not; one built
+    /// without a tag is a walker.</summary>
+    public static string Of(SceneObject root)
+    {
+        // A removed zombie's components are gone from the lookups, but it was still of its kind.
+        foreach (var c in root.Components)
+            if (c is ZombieKindTag tag) return tag.kind;
+        return Walker;
+    }
+
+    /// <summary>How many zombies of each kind <paramref name="roster"/> holds, in the order the kinds
+    /// first come in it.</summary>
+    public static Dictionary<string, int> Count(IEnumerable<SceneObject> roster)
+    {
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var zombie in roster)
+        {
+            var kind = Of(zombie);
+            counts[kind] = counts.GetValueOrDefault(kind) + 1;
+        }
+        return counts;
+    }
 }

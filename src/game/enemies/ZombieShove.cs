@@ -16,7 +16,7 @@ public sealed class ZombieShove : Component
     /// <summary>The speed, in metres a second, the blow gives the player away from the zombie.</summary>
     public float push = 6f;
     /// <summary>The upward part of that speed, which lifts him off the ground's drag for a moment.</summary>
-    public float lift = 1.5f;
+    public float lift = 0f;
     /// <summary>Farthest the player may stand, across the ground from the zombie's middle, and still be thrown.</summary>
     public float reach = 3f;
 
