@@ -2,8 +2,9 @@
 # The contact sheet: every level's start view in both modes (scripts/level-shots.sh), and at
 # 800x600 the level display's feedback (the weapon bar, the pointer to the last zombies, the hit
 # and kill markers, the red flash and the pointer to the attacker) and the panels (main menu, shop,
-# mode and level selection, settings, key bindings, pause, level complete, level failed), each
-# reached through the game's own options only: --start, --click, --autoplay, --seed, --frames.
+# mode and level selection, settings, key bindings, pause, level complete, level failed) and a row
+# of the zombie kinds, each reached through the game's own options only: --start, --click,
+# --autoplay, --seed, --frames.
 #
 # The moments of a fight (a hit, a kill, a blow taken, a clear, a death) are found first by
 # headless runs of the same seed and fixed frame time, whose reports say the health, the ammunition
@@ -111,6 +112,12 @@ shot damage-arrow "" --start castle:9 --autoplay --seed 1 --frames $((HURT + 4))
 # The outcome panels come three seconds (150 frames) after the last kill or the death.
 shot level-complete "" --start castle:0 --autoplay --seed 1 --frames $((CLEAR + 200))
 shot level-failed "" --start castle:9 --autoplay --seed 1 --frames $((LOST + 200))
+# The zombie kinds side by side (walker, runner, heavy, crawler), in castle and factory clothes,
+# by day and by night: the last row of the sheet.
+shot zombie-kinds-castle-dusk "" --start castle:0:zombies=Idle@0.3 --frames 90
+shot zombie-kinds-castle-night "" --start castle:0:zombies=Idle@0.3:night --frames 90
+shot zombie-kinds-industry-dusk "" --start industry:5:zombies=Attack@0.4 --frames 90
+shot zombie-kinds-industry-night "" --start industry:5:zombies=Attack@0.4:night --frames 90
 
 if command -v montage > /dev/null; then
   montage $(for f in "$OUT"/views/*.png; do echo "-label $(basename "$f" .png) $f"; done) \

@@ -79,7 +79,7 @@ internal static class KindPlacement
     private static float FromStart(LevelRecord level, GroundPose place) => Vector3.Distance(place.Position, level.Start.Position);
 
     /// <summary>The heavies at the places furthest from the start, every other kind spread evenly
-    /// through the order the rest are dealt in.</summary>
+    /// through the rest.</summary>
     private static void Spread(ZombieKind[] kinds, LevelRecord level, IReadOnlyList<GroundPose> places, DifficultyStep step)
     {
         var far = Enumerable.Range(0, places.Count).OrderByDescending(i => FromStart(level, places[i])).Take(step.Heavies).ToHashSet();
@@ -93,8 +93,10 @@ internal static class KindPlacement
         Add(ZombieKinds.Runner, step.Runners, 1);
         Add(ZombieKinds.Crawler, step.Crawlers, 2);
         order.Sort((a, b) => a.At != b.At ? a.At.CompareTo(b.At) : a.Rank.CompareTo(b.Rank));
-        int next = 0;
-        for (int i = 0; i < kinds.Length && next < order.Count; i++)
-            if (!far.Contains(i)) kinds[i] = order[next++].Kind;
+        // Pack by pack, each pack's members one after another (the lone places last): every pack
+        // takes a run of the sequence, and the sequence changes kind every place or two.
+        var rest = Enumerable.Range(0, places.Count).Where(i => !far.Contains(i))
+            .OrderBy(i => PackOf(level, places[i].Position) is int g and >= 0 ? g : int.MaxValue).ThenBy(i => i).ToList();
+        for (int n = 0; n < rest.Count && n < order.Count; n++) kinds[rest[n]] = order[n].Kind;
     }
 }

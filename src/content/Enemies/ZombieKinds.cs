@@ -95,7 +95,6 @@ internal static class ZombieKinds
         RoamShare = 1.6f,
         HitPointShare = 0.35f,
         DamageShare = 0.6f,
-        SightShare = 1.15f,
         StrikingDistance = 1.9f,
         CapsuleRadius = 0.27f,
         CapsuleHeight = 1.75f,
