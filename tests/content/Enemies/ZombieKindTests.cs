@@ -126,6 +126,10 @@ public sealed class ZombieKindTests : GameTestBase
         Assert.Equal($"left {left - 1} / {manager.Zombies.Count}", label);
         var death = zombie.FindDescendant("Death Voice")!.Get<AudioSource>()!;
         Assert.True(death.IsSounding, $"the {kindName} died without a sound");
+        // The run report lists its cry and its blow among the sounds played.
+        var played = Velmora.Desktop.RunReport.Build(Engine, new Velmora.Desktop.FrameStats())["sounds_played"] as System.Collections.IDictionary;
+        Assert.NotNull(played);
+        Assert.True(played!.Contains(kind.Voices.Aware) && played.Contains(kind.Voices.Strike), $"the report heard no {kind.Voices.Aware} or {kind.Voices.Strike}");
         Assert.Equal(0, Engine.Log.ErrorCount);
     }
 
