@@ -115,9 +115,9 @@ shot level-failed "" --start castle:9 --autoplay --seed 1 --frames $((LOST + 200
 # The zombie kinds side by side (walker, runner, heavy, crawler), in castle and factory clothes,
 # by day and by night: the last row of the sheet.
 shot zombie-kinds-castle-dusk "" --start castle:0:zombies=Idle@0.3 --frames 90
-shot zombie-kinds-castle-night "" --start castle:0:zombies=Idle@0.3:night --frames 90
-shot zombie-kinds-industry-dusk "" --start industry:5:zombies=Attack@0.4 --frames 90
-shot zombie-kinds-industry-night "" --start industry:5:zombies=Attack@0.4:night --frames 90
+shot zombie-kinds-castle-night "" --start castle:1:zombies=Idle@0.3 --frames 90
+shot zombie-kinds-industry-dusk "" --start industry:4:zombies=Attack@0.4 --frames 90
+shot zombie-kinds-industry-night "" --start industry:0:zombies=Chase@0.3 --frames 90
 
 if command -v montage > /dev/null; then
   montage $(for f in "$OUT"/views/*.png; do echo "-label $(basename "$f" .png) $f"; done) \
