@@ -14,7 +14,8 @@
 #
 #   bash scripts/contact-sheet.sh [OUT_DIR]      (default: out/contact-sheet/)
 #
-# Writes OUT_DIR/levels/{castle,industry}-sheet.png, OUT_DIR/views/*.png and OUT_DIR/views-sheet.png.
+# Writes OUT_DIR/levels/{castle,industry}-sheet.png, OUT_DIR/views/*.png, OUT_DIR/views-sheet.png and
+# the before/after pages of scripts/before-after.sh in OUT_DIR/before-after/.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 OUT=${1:-out/contact-sheet}
@@ -26,6 +27,7 @@ SEEDER="$WORK/seeder"
 mkdir -p "$OUT/views"
 
 bash scripts/level-shots.sh "$OUT/levels" "$SIZE"
+bash scripts/before-after.sh "$OUT/before-after"
 dotnet build scripts/difficulty/SaveSeeder.csproj -c Release -o "$SEEDER" 2>&1 | tail -1
 
 # A fresh save folder for one run; with GUN given, a save that owns that shop gun (0 handgun,

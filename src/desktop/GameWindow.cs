@@ -56,6 +56,7 @@ internal sealed class GameWindow : IDisposable
         _rendererName = GlNative.RendererName();
         _software = GlNative.IsSoftware(_rendererName);
         ApplyRenderScale(engine.Settings.RenderScale);
+        _renderer.Quality = engine.Settings.Quality;
         if (_software && engine.Settings.RenderScale <= 0)
             engine.Log.Info($"Renderer: {_rendererName} runs on the CPU; the 3D view is drawn at {SoftwareRenderScale:P0} size.");
         // VELMORA_OCCLUSION=0 draws everything in view, hidden or not: to compare pictures and frame times.
@@ -280,6 +281,9 @@ internal sealed class GameWindow : IDisposable
         {
             case nameof(s.RenderScale):
                 ApplyRenderScale(s.RenderScale);
+                break;
+            case nameof(s.Quality):
+                _renderer.Quality = s.Quality;
                 break;
             case nameof(s.Vsync):
                 if (s.Vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);

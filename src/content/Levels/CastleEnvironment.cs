@@ -49,7 +49,8 @@ public static class CastleEnvironment
         Torches(props);
         new CastleGrounds(g, look, props).Build();
         Countryside(g, look);
-        g.Build(root, SunTravel);
+        // Green-black damp creeps up the stone from the cobbles.
+        g.Build(root, SunTravel, weathering: new Colour(0.62f, 0.68f, 0.55f));
 
         Fires.Sun(lights, SunName, SunTravel, new Colour(1f, 0.62f, 0.36f), 0.95f);
         Atmosphere(scene.Setting<RenderSettings>());

@@ -48,7 +48,8 @@ public static class IndustryEnvironment
         Yard(props);
         new IndustryGrounds(g, look, props, buildings).Build();
         Outskirts(g, look);
-        g.Build(root, SunTravel);
+        // Oil and road dirt splashed up the walls and containers.
+        g.Build(root, SunTravel, weathering: new Colour(0.6f, 0.56f, 0.5f));
 
         Fires.Sun(lights, MoonName, SunTravel, new Colour(0.55f, 0.62f, 0.8f), 0.32f);
         Atmosphere(scene.Setting<RenderSettings>());

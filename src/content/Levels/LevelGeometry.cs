@@ -207,7 +207,7 @@ internal sealed class LevelGeometry
     }
 
     private static void AddMesh(SceneObject meshes, Material material, string name, MeshBuilder builder, MeshBuilder? farBuilder, BakedLights? baked,
-        ShadeCache? shade)
+        ShadeCache? shade, Colour? weathering = null)
     {
         var obj = meshes.AddChild("Mesh: " + name);
         var mesh = builder.Build(name);
@@ -221,6 +221,11 @@ internal sealed class LevelGeometry
         if (baked == null || material.Unlit || material.FacesCamera) return;
         Bake(mesh, baked, shade);
         if (renderer.FarMesh != null) Bake(renderer.FarMesh, baked, shade);
+        if (weathering is { } w)
+        {
+            Weather(mesh, w);
+            if (renderer.FarMesh != null) Weather(renderer.FarMesh, w);
+        }
         renderer.BakedLights = baked;
     }
 
@@ -231,6 +236,31 @@ internal sealed class LevelGeometry
         mesh.LightSlots = slots;
         if (shade == null) return;
         mesh.Shade = shade.Of(mesh);
+    }
+
+    /// <summary>Height up a wall that the damp (or the dirt) at its foot reaches, in metres.</summary>
+    public const float FootStain = 1.6f;
+
+    /// <summary>
+    /// Weathers the vertex colours so that no two walls look stamped from one picture: broad
+    /// stains from a slow noise over the level (up to a sixth lighter or darker), and the damp or dirt of
+    /// <paramref name="foot"/> rising from the ground up the upright faces, strongest at their foot.
+    /// The same point always gets the same colour, so faces that meet blend without a seam.
+    /// </summary>
+    internal static void Weather(Mesh mesh, Colour foot)
+    {
+        var colours = mesh.Colours;
+        for (int i = 0; i < colours.Length; i++)
+        {
+            var p = mesh.Positions[i];
+            float stain = 0.82f + 0.36f * TextureMaker.Fbm(p.X * 0.21f + p.Y * 0.37f, p.Z * 0.21f - p.Y * 0.29f, 3, 4096, 91);
+            float upright = 1f - MathF.Abs(mesh.Normals[i].Y);
+            float damp = upright * (1f - Math.Clamp(p.Y / FootStain, 0f, 1f));
+            var c = colours[i];
+            colours[i] = new Colour(
+                c.R * stain * (1f + (foot.R - 1f) * damp), c.G * stain * (1f + (foot.G - 1f) * damp),
+                c.B * stain * (1f + (foot.B - 1f) * damp), c.A);
+        }
     }
 
     /// <summary>The shade of the vertices of a level's meshes: each worked out once (a far mesh and
@@ -310,9 +340,10 @@ internal sealed class LevelGeometry
     /// <paramref name="parent"/> are baked into the meshes (they must not move): flat faces are cut
     /// into cells where their light needs vertices, and every vertex keeps its shares of those lights.
     /// With <paramref name="sunTravel"/> (the way the level's sun or moon shines) every vertex also
-    /// keeps how open it is to the sky and whether the sun reaches it.
+    /// keeps how open it is to the sky and whether the sun reaches it. With <paramref name="weathering"/>
+    /// (the colour of the damp or dirt at a wall's foot) the vertex colours are weathered (see <see cref="Weather"/>).
     /// </summary>
-    public void Build(SceneObject parent, Vector3? sunTravel = null)
+    public void Build(SceneObject parent, Vector3? sunTravel = null, Colour? weathering = null)
     {
         var baked = StaticLights(parent);
         var shade = sunTravel is { } travel ? MakeShade(travel) : null;
@@ -335,11 +366,11 @@ internal sealed class LevelGeometry
             {
                 var whole = new MeshBuilder();
                 foreach (var part in group) whole.Add(part.Near.Build(material.Name), Matrix4x4.Identity);
-                AddMesh(meshes, material, material.Name, whole, null, baked, shade);
+                AddMesh(meshes, material, material.Name, whole, null, baked, shade, weathering);
                 continue;
             }
             foreach (var part in group)
-                AddMesh(meshes, material, $"{material.Name} {part.Square % _squares},{part.Square / _squares}", part.Near, part.Far, baked, shade);
+                AddMesh(meshes, material, $"{material.Name} {part.Square % _squares},{part.Square / _squares}", part.Near, part.Far, baked, shade, weathering);
         }
 
         foreach (var (material, builder) in _cards) AddMesh(meshes, material, material.Name, builder, null, baked: null, shade: null);

@@ -51,4 +51,35 @@ internal static class LevelSky
             Drift = 0.006f,
         },
     };
+
+    /// <summary>The colour grade of a place and hour: dusk warm and rich, night cool with its darks
+    /// lifted a touch (so that what the lamps do not reach still reads), fog grey and flat, a
+    /// storm cold; the factory's sodium light a little yellower than the castle's fires.</summary>
+    public static ColourGrade Grade(LevelLight light, bool factory) => light switch
+    {
+        LevelLight.Dusk => new ColourGrade
+        {
+            Tint = factory ? new Colour(1.04f, 0.99f, 0.9f) : new Colour(1.05f, 0.98f, 0.92f),
+            Saturation = 1.12f,
+            Lift = new Colour(0.012f, 0.008f, 0.016f),
+        },
+        LevelLight.Night => new ColourGrade
+        {
+            Tint = factory ? new Colour(1.02f, 1f, 0.94f) : new Colour(0.95f, 0.98f, 1.06f),
+            Saturation = 1.05f,
+            Lift = new Colour(0.014f, 0.016f, 0.024f),
+        },
+        LevelLight.Fog => new ColourGrade
+        {
+            Tint = new Colour(0.98f, 1f, 1.02f),
+            Saturation = 0.85f,
+            Lift = new Colour(0.02f, 0.02f, 0.022f),
+        },
+        _ => new ColourGrade
+        {
+            Tint = new Colour(0.94f, 0.98f, 1.06f),
+            Saturation = 0.92f,
+            Lift = new Colour(0.012f, 0.014f, 0.02f),
+        },
+    };
 }

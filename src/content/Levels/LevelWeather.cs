@@ -41,6 +41,7 @@ public sealed class LevelWeather : Component
         s.FogColour = look.Fog;
         s.FogDensity = look.FogDensity;
         s.Sky = LevelSky.For(Light, Factory);
+        s.Grade = LevelSky.Grade(Light, Factory);
         if (MainLight != null)
         {
             MainLight.Colour = look.Main;

@@ -34,6 +34,8 @@ public static class SettingsPanel
         new("Vertical sync", s => OnOff(s.Vsync), null, s => s.Vsync = !s.Vsync, IsSwitch: true),
         new("3D view size", s => s.RenderScale <= 0 ? "Auto" : Percent(s.RenderScale),
             s => s.RenderScale = GameSettings.StepRenderScale(s.RenderScale, -1), s => s.RenderScale = GameSettings.StepRenderScale(s.RenderScale, 1)),
+        new("Quality", s => s.Quality.ToString(),
+            s => s.Quality = (Quality)Math.Max(0, (int)s.Quality - 1), s => s.Quality = (Quality)Math.Min((int)Quality.High, (int)s.Quality + 1)),
     ];
 
     /// <summary>Fills <paramref name="body"/> (the panel's card, about 900 × 500 canvas units) with the rows.</summary>

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Velmora.Platform;
 using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Rendering;
+using Velmora.Platform.Settings;
 using Velmora.Platform.UI;
 using Material = Velmora.Platform.Rendering.Material;
 using PlatformMesh = Velmora.Platform.Rendering.Mesh;
@@ -39,6 +40,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private LitProgram? _active;
     private readonly int _skyMvp, _skyTop, _skyHorizon, _skyGround, _skyFog, _skyToSun, _skyGlow, _skyDisc, _skyClouds, _skyCloudColour, _skyCloudGlow;
     private readonly ProceduralTexture _skyPicture = SkyPictures.Picture;
+    private readonly int _skyGradeTint, _skyGradeLift, _smoothTexel;
+    private readonly Shader _smooth;
     /// <summary>This camera's sun or moon: the way towards it, its light (null when none is on).</summary>
     private Vector3 _toSun;
     private LightSource? _sun;
@@ -82,7 +85,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Shader Shader;
         public int Mvp, Model, Normal, TexScale, Albedo, Emissive, Unlit, ViewPosition, Ambient, SkyReflection,
             Reflection, LightCount, LightPosition, LightDirection, LightColour, FogColour, FogParams, Facing, CameraRight,
-            ViewProjection, Time, BakedLight, LightCap, ToSun, SunGlow, SunBaked;
+            ViewProjection, Time, BakedLight, LightCap, ToSun, SunGlow, SunBaked, GradeTint, GradeLift;
         public Material? Material;
         public int LightsSet = -1;
         public BakedLights? Table;
@@ -117,6 +120,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ToSun = Loc(shader, "toSun");
             SunGlow = Loc(shader, "sunGlow");
             SunBaked = Loc(shader, "sunBaked");
+            GradeTint = Loc(shader, "gradeTint");
+            GradeLift = Loc(shader, "gradeLift");
         }
     }
 
@@ -154,6 +159,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _skyClouds = Loc(_sky, "cloudParams");
         _skyCloudColour = Loc(_sky, "cloudColour");
         _skyCloudGlow = Loc(_sky, "cloudGlow");
+        _skyGradeTint = Loc(_sky, "gradeTint");
+        _skyGradeLift = Loc(_sky, "gradeLift");
+        // raylib's own vertex program with the edge smoothing.
+        _smooth = LoadShader("smooth", null, Shaders.SmoothFragment);
+        _smoothTexel = Loc(_smooth, "texel");
         _skyMesh = MeshShapes.Sphere(1f, Colour.White, 24, 12, "sky");
         _shadowTexture = _gpu.Texture(PictureLibrary.Get("soft_dot")!, picture: true);
         for (int i = 0; i < _particleTextures.Length; i++)
@@ -221,7 +231,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// full size, else into the view texture, then stretched over the screen.</summary>
     public void RenderScreen(Engine engine, SceneGather scene, int width, int height)
     {
-        if (DrawView(engine, scene, width, height, intoTexture: RenderScale < 0.999f)) ShowView(width, height);
+        if (DrawView(engine, scene, width, height, intoTexture: RenderScale < 0.999f || Quality == Quality.High)) ShowView(width, height);
     }
 
     /// <summary>Whether the view texture holds a picture <see cref="ShowView"/> can show.</summary>
@@ -279,6 +289,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (!_viewReady) return;
         Rlgl.DrawRenderBatchActive();
+        if (Quality == Quality.High && _smooth.Id != 0)
+        {
+            // Through the edge smoothing, as a quad over the screen (the texture's rows run upward).
+            int w = _view.Texture.Width, h = _view.Texture.Height;
+            var texel = new Vector2(1f / w, 1f / h);
+            // Set through raylib's call, which binds the program first (the batch binds it only when drawn).
+            Raylib.SetShaderValue(_smooth, _smoothTexel, texel, ShaderUniformDataType.Vec2);
+            Raylib.BeginShaderMode(_smooth);
+            Raylib.DrawTexturePro(_view.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+            Raylib.EndShaderMode();
+            return;
+        }
         Screen.ViewStretch.ToWindow(_view.Id, _view.Texture.Width, _view.Texture.Height, width, height);
     }
 
@@ -338,9 +360,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Use(_baked);
         SetFrameUniforms(_baked, settings, position, lightCap);
         SetSun(_baked, settings);
+        SetGrade(_baked.GradeTint, _baked.GradeLift, settings);
         Use(_lit);
         SetFrameUniforms(_lit, settings, position, lightCap);
         SetSun(_lit, settings);
+        SetGrade(_lit.GradeTint, _lit.GradeLift, settings);
         // What camera-facing cards need: the camera's right on the ground plane, and the game's clock for their sway.
         var right = Vector3.Cross(forward, Vector3.UnitY);
         SetVec3(_lit.CameraRight, right.LengthSquared() > 1e-8f ? Vector3.Normalize(right) : Vector3.UnitX);
@@ -445,6 +469,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _active = null;
     }
 
+    /// <summary>How much finishing the view gets: the colour grade and the glow from Medium on, the
+    /// edges smoothed at High.</summary>
+    public Quality Quality { get; set; } = Quality.Medium;
+
+    private void SetGrade(int tintAt, int liftAt, RenderSettings s)
+    {
+        var g = s.Grade;
+        bool on = Quality >= Quality.Medium;
+        var tint = new Vector4(g.Tint.R, g.Tint.G, g.Tint.B, g.Saturation);
+        var lift = new Vector4(g.Lift.R, g.Lift.G, g.Lift.B, on ? Math.Clamp(g.Shoulder, 0.05f, 0.95f) : 0f);
+        Rlgl.SetUniform(tintAt, &tint, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(liftAt, &lift, (int)ShaderUniformDataType.Vec4, 1);
+    }
+
     /// <summary>The first directional light that is on: the sky's sun or moon.</summary>
     private void FindSun(List<LightSource> lights)
     {
@@ -493,6 +531,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetUniform(_skyClouds, &clouds, (int)ShaderUniformDataType.Vec4, 1);
         SetVec3(_skyCloudColour, sky.CloudColour);
         SetVec3(_skyCloudGlow, sky.CloudGlow);
+        SetGrade(_skyGradeTint, _skyGradeLift, settings);
         var picture = _gpu.Texture(_skyPicture).Id;
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(picture);
@@ -666,6 +705,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         // A camera drawn over another (the held weapon's) has no ground of its own.
         bool shadows = !cam.ClearDepthOnly && scene.GroundShadows.Count > 0;
+        bool glows = !cam.ClearDepthOnly && Quality >= Quality.Medium && scene.Lights.Count > 0;
         _billboards.Clear();
         foreach (var source in scene.BillboardSources)
         {
@@ -675,12 +715,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var effect in scene.ParticleEffects) ParticleBillboards.Collect(effect, _billboards);
         Billboards = _billboards.Count;
         bool lines = engine.DebugLines.Visible && engine.DebugLines.Lines.Count > 0;
-        if (_billboards.Count == 0 && !lines && !shadows) return;
+        if (_billboards.Count == 0 && !lines && !shadows && !glows) return;
 
         var camera = new Camera3D(position, position + forward, up, Math.Clamp(cam.FieldOfView, 1f, 170f), CameraProjection.Perspective);
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(camera);
         if (shadows) DrawGroundShadows(scene.GroundShadows, settings, position, forward);
+        if (glows) DrawGlows(scene.Lights, settings, position, forward);
         if (_billboards.Count > 0)
         {
             _farthestFirst.Eye = position;
@@ -706,6 +747,53 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var line in engine.DebugLines.Lines) Raylib.DrawLine3D(line.From, line.To, ToColor(line.Colour));
         Raylib.EndMode3D();
     }
+
+    /// <summary>Farthest a glow is drawn from the eye, in metres.</summary>
+    private const float GlowReach = 60f;
+
+    /// <summary>A soft halo round every point light and lamp in view (fires, torches, lamps, muzzle
+    /// flashes, explosions), added over what is drawn. It is pulled towards the eye by its own size,
+    /// so that the wall a torch hangs on does not cut it in half, and fades into the fog.</summary>
+    private void DrawGlows(List<LightSource> lights, RenderSettings settings, Vector3 eye, Vector3 forward)
+    {
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Rlgl.SetTexture(_shadowTexture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        var right = Vector3.Cross(forward, Vector3.UnitY);
+        right = right.LengthSquared() > 1e-8f ? Vector3.Normalize(right) : Vector3.UnitX;
+        var up = Vector3.Cross(right, forward);
+        foreach (var light in lights)
+        {
+            if (light.Kind == LightKind.Directional || light.Intensity <= 0) continue;
+            var at = light.Object.Position;
+            var to = at - eye;
+            float d = to.Length();
+            // The player's own torch sits at the eye; behind the eye or far off nothing shows.
+            if (d > GlowReach || Vector3.Dot(to, forward) <= 0.3f || (light.Kind == LightKind.Spot && d < 2f)) continue;
+            float size = Math.Clamp(light.Range * 0.1f, 0.3f, 1.4f);
+            size = MathF.Min(size, d * 0.25f);
+            float strength = MathF.Min(1f, light.Intensity / 6f) * 0.6f * (1f - settings.FogAmount(d));
+            if (strength < 0.01f) continue;
+            var c = light.Colour;
+            Rlgl.Color4ub(ToByte(c.R * strength), ToByte(c.G * strength), ToByte(c.B * strength), 255);
+            var middle = at - to / d * MathF.Min(size, d * 0.5f);
+            Vector3 r = right * size, u = up * size;
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(middle.X - r.X + u.X, middle.Y - r.Y + u.Y, middle.Z - r.Z + u.Z);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(middle.X - r.X - u.X, middle.Y - r.Y - u.Y, middle.Z - r.Z - u.Z);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(middle.X + r.X - u.X, middle.Y + r.Y - u.Y, middle.Z + r.Z - u.Z);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(middle.X + r.X + u.X, middle.Y + r.Y + u.Y, middle.Z + r.Z + u.Z);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
     /// <summary>Farthest a ground shadow is drawn from the eye, in metres: beyond it a patch is a
     /// few pixels.</summary>
@@ -745,7 +833,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private Shader LoadShader(string name, string vs, string fs)
+    private Shader LoadShader(string name, string? vs, string fs)
     {
         var shader = Raylib.LoadShaderFromMemory(vs, fs);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
@@ -773,5 +861,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_baked.Shader);
         Raylib.UnloadShader(_sky);
         Raylib.UnloadShader(_box);
+        Raylib.UnloadShader(_smooth);
     }
 }

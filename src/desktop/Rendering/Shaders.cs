@@ -175,6 +175,25 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>The colour grade, shared by the surfaces and the sky (gradeTint.rgb the tint, .a the
+    /// colour's strength; gradeLift.rgb the lift, .a the shoulder, 0 for no grade at all).</summary>
+    private const string Finish = """
+        uniform vec4 gradeTint;
+        uniform vec4 gradeLift;
+        vec3 finish(vec3 c)
+        {
+            if (gradeLift.a <= 0.0) return c;
+            float k = gradeLift.a;
+            vec3 over = max(c - k, 0.0);
+            c = min(c, vec3(k)) + (1.0 - k) * (1.0 - exp(-over / (1.0 - k)));
+            c *= gradeTint.rgb;
+            float grey = dot(c, vec3(0.299, 0.587, 0.114));
+            c = max(mix(vec3(grey), c, gradeTint.a), 0.0);
+            return c + gradeLift.rgb * (1.0 - c);
+        }
+
+        """;
+
     public const string LitFragment = """
         #version 330
         in vec2 fragUv;
@@ -188,12 +207,12 @@ internal static class Shaders
         uniform vec3 emissive;
         uniform vec4 fogColour;
         out vec4 finalColor;
-
+        """ + Finish + """
         void main()
         {
             vec4 base = texture(texture0, fragUv) * albedo * fragColour;
             vec3 colour = base.rgb * fragLight + fragSpecular + emissive;
-            finalColor = vec4(mix(colour, fragFogColour, fragFog), base.a);
+            finalColor = vec4(finish(mix(colour, fragFogColour, fragFog)), base.a);
         }
         """;
 
@@ -228,6 +247,7 @@ internal static class Shaders
         uniform vec3 cloudGlow;
         uniform sampler2D texture0;
         out vec4 finalColor;
+        """ + Finish + """
         void main()
         {
             vec3 d = normalize(direction);
@@ -252,7 +272,43 @@ internal static class Shaders
             }
             // Fog thickens towards the horizon, where the eye looks through the most of it.
             if (fogColour.a > 0.5) c = mix(c, fogColour.rgb + sunGlow * 0.35 * pow(toward, 6.0), (1.0 - smoothstep(0.0, 0.35, abs(y))) * 0.85);
-            finalColor = vec4(c, 1.0);
+            finalColor = vec4(finish(c), 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Edges smoothed as the view is put on the screen: where the brightness changes sharply across
+    /// a pixel, it is blended along the edge's direction (the well-known FXAA approach, in its
+    /// short form). Reads the view texture at its own size and writes the screen's pixels.
+    /// </summary>
+    public const string SmoothFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 m = texture(texture0, uv).rgb;
+            float lm = luma(m);
+            float nw = luma(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb);
+            float ne = luma(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb);
+            float sw = luma(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb);
+            float se = luma(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb);
+            float lo = min(lm, min(min(nw, ne), min(sw, se)));
+            float hi = max(lm, max(max(nw, ne), max(sw, se)));
+            if (hi - lo < max(0.04, hi * 0.12)) { finalColor = vec4(m, 1.0); return; }
+            vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+            float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
+            float smallest = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * smallest, vec2(-8.0), vec2(8.0)) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = luma(b);
+            finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0);
         }
         """;
 

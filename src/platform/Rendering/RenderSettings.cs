@@ -22,6 +22,9 @@ public sealed class RenderSettings
     /// glow); the default is a clear sky with nothing in it.</summary>
     public SkyDetail Sky = new();
 
+    /// <summary>The colour grade of the place and hour, applied when the quality asks for it.</summary>
+    public ColourGrade Grade = new();
+
     public bool Fog;
     public Colour FogColour = new(0.5f, 0.52f, 0.56f);
     public FogMode FogMode = FogMode.ExponentialSquared;

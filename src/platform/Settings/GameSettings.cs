@@ -28,6 +28,9 @@ public sealed class GameSettings
     /// (half size on software OpenGL, full size on a graphics card).</summary>
     public static readonly float[] RenderScales = [0f, 0.5f, 0.75f, 1f];
 
+    /// <summary>How the settings file writes each quality level.</summary>
+    private static readonly string[] QualityNames = ["low", "medium", "high"];
+
     private DataFolder? _folder;
     private float _sensitivity = 1f;
     private bool _invertLook;
@@ -36,6 +39,7 @@ public sealed class GameSettings
     private bool _fullscreen;
     private bool _vsync = true;
     private float _renderScale;
+    private Quality _quality = Quality.Medium;
     private bool _onScreenControls;
     private bool _houseAdverts = true;
     private string _pushApplicationId = DefaultPushApplicationId;
@@ -61,6 +65,8 @@ public sealed class GameSettings
     public bool Vsync { get => _vsync; set => Set(ref _vsync, value); }
     /// <summary>The 3D view's size as a share of the window (one of <see cref="RenderScales"/>; 0 is automatic).</summary>
     public float RenderScale { get => _renderScale; set => Set(ref _renderScale, NearestRenderScale(value)); }
+    /// <summary>How much finishing the 3D view gets (see <see cref="Settings.Quality"/>).</summary>
+    public Quality Quality { get => _quality; set => Set(ref _quality, Enum.IsDefined(value) ? value : Quality.Medium); }
     /// <summary>Show the on-screen stick, look pad and buttons even without a touch screen.</summary>
     public bool OnScreenControls { get => _onScreenControls; set => Set(ref _onScreenControls, value); }
     /// <summary>Show the game's own banner and interstitial cards.</summary>
@@ -137,6 +143,7 @@ public sealed class GameSettings
             ["fullscreen"] = _fullscreen,
             ["vsync"] = _vsync,
             ["renderScale"] = _renderScale,
+            ["quality"] = QualityNames[(int)_quality],
             ["onScreenControls"] = _onScreenControls,
             ["houseAdverts"] = _houseAdverts,
             ["pushApplicationId"] = _pushApplicationId,
@@ -186,6 +193,12 @@ public sealed class GameSettings
         _fullscreen = Flag("fullscreen", _fullscreen);
         _vsync = Flag("vsync", _vsync);
         _renderScale = NearestRenderScale(Num("renderScale", _renderScale));
+        if (root.TryGetPropertyValue("quality", out var quality) && quality != null)
+        {
+            int q = quality is JsonValue qv && qv.TryGetValue<string>(out var qText) ? Array.IndexOf(QualityNames, qText.Trim().ToLowerInvariant()) : -1;
+            if (q >= 0) _quality = (Quality)q;
+            else skipped.Add("quality");
+        }
         _onScreenControls = Flag("onScreenControls", _onScreenControls);
         _houseAdverts = Flag("houseAdverts", _houseAdverts);
         if (root.TryGetPropertyValue("pushApplicationId", out var id) && id != null)

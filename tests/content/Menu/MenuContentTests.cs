@@ -5,6 +5,7 @@ using Velmora.Platform.Audio;
 using Velmora.Platform.Input;
 using Velmora.Platform.Rendering;
 using Velmora.Platform.Scene;
+using Velmora.Platform.Settings;
 using Velmora.Platform.UI;
 
 namespace Velmora.Tests.Content.Menu;
@@ -82,6 +83,22 @@ public sealed class SettingsPanelTests : GameTestBase
         Assert.Contains("\"renderScale\": 1", File.ReadAllText(Path.Combine(World.DataDir, "settings.json")));
         Click(panel, "3D view size", "Less");
         Assert.Equal(0.75f, Engine.Settings.RenderScale);
+    }
+
+    [Fact]
+    public void TheQualityStepsThroughItsLevelsStopsAtTheEndsAndIsSaved()
+    {
+        var panel = OpenSettings();
+        Assert.Equal("Medium", ValueOf(panel, "Quality"));
+        var seen = new List<string>();
+        foreach (var button in new[] { "More", "More", "Less", "Less", "Less" })
+        {
+            Click(panel, "Quality", button);
+            seen.Add(ValueOf(panel, "Quality"));
+        }
+        Assert.Equal(new[] { "High", "High", "Medium", "Low", "Low" }, seen);
+        Assert.Equal(Quality.Low, Engine.Settings.Quality);
+        Assert.Contains("\"quality\": \"low\"", File.ReadAllText(Path.Combine(World.DataDir, "settings.json")));
     }
 
     [Fact]

@@ -91,6 +91,33 @@ public sealed class GameSettingsTests
         Assert.Contains(expected, GameSettings.RenderScales);
     }
 
+    [Theory]
+    [InlineData("\"low\"", Quality.Low, false)]
+    [InlineData("\"medium\"", Quality.Medium, false)]
+    [InlineData("\"High\"", Quality.High, false)]  // a hand-edited capital is understood
+    [InlineData("\" high \"", Quality.High, false)]
+    [InlineData("\"ultra\"", Quality.Medium, true)]  // not a level: the default, with a warning
+    [InlineData("2", Quality.Medium, true)]
+    [InlineData("null", Quality.Medium, false)]
+    public void TheQualityReadFromTheFileIsALevelOfferedOrTheDefault(string json, Quality expected, bool warned)
+    {
+        using var world = new TestWorld();
+        File.WriteAllText(Path.Combine(world.DataDir, GameSettings.FileName), $$"""{ "quality": {{json}} }""");
+        using var again = new TestWorld(dataDir: world.DataDir);
+        Assert.Equal(expected, again.Engine.Settings.Quality);
+        Assert.Equal(warned, again.Engine.Log.Entries.Any(e => e.Level == Velmora.Platform.Diagnostics.LogLevel.Warning && e.Message.Contains("quality")));
+    }
+
+    [Fact]
+    public void TheQualityIsWrittenAsItsNameAndReadBack()
+    {
+        using var world = new TestWorld();
+        world.Engine.Settings.Quality = Quality.High;
+        Assert.Contains("\"quality\": \"high\"", File.ReadAllText(Path.Combine(world.DataDir, GameSettings.FileName)));
+        using var again = new TestWorld(dataDir: world.DataDir);
+        Assert.Equal(Quality.High, again.Engine.Settings.Quality);
+    }
+
     [Fact]
     public void TheFileIsPlainJsonAPlayerCanEdit()
     {
