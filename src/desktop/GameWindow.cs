@@ -310,6 +310,18 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
+    /// <summary>The X server went away under the window (called from Xlib, on the frame's thread,
+    /// just before the process ends): said in the log, and the reminders handed over as when the
+    /// window closes. Nothing here may draw or ask the window anything.</summary>
+    public void DisplayLost()
+    {
+        var engine = _session.Engine;
+        engine.Log.Error("Window: the connection to the X display was lost (the X server ended or the session closed); the game ends here.");
+        engine.SetFocus(false);
+        _notifications.Dispose();
+        engine.Log.Dispose();
+    }
+
     public void Dispose()
     {
         _notifications.Dispose();

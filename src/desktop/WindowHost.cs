@@ -51,6 +51,7 @@ public static class WindowHost
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
             using var window = new GameWindow(session, options, audio);
+            DisplayLoss.Watch(window.DisplayLost);
             return window.Run();
         }
         finally
