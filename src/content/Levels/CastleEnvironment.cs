@@ -119,7 +119,8 @@ public static class CastleEnvironment
         props.Well(new Placement(new Vector3(5, 0, 3), 20));
         props.Barrel(new Placement(new Vector3(7.2f, 0, 4.9f), 0));
         props.Cart(new Placement(new Vector3(17, 0, 3), 35));
-        props.Cart(new Placement(new Vector3(-22, 0, -13), 80));
+        // Clear of the brazier by more than a body: a gap narrower than that is a nook to stick in.
+        props.Cart(new Placement(new Vector3(-25.5f, 0, -10.5f), 80));
         props.Cart(new Placement(new Vector3(-6.5f, 0, 23.5f), -25));
 
         // Stores stacked along the walls, 1.4 m out from them.

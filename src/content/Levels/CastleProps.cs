@@ -174,14 +174,21 @@ internal sealed class CastleProps
 
     /// <summary>Crates and barrels stacked by a wall: <paramref name="p"/> stands 1.4 m out from the
     /// wall, facing away from it; the stack spreads along the piece's +X.</summary>
+    /// <remarks>The whole stack is one box to walk into: crates and barrels side by side each with
+    /// their own solid leave narrow nooks between them, and a player walking along the stack
+    /// stuck fast in each.</remarks>
     public void Stores(Placement p, int seed)
     {
-        Crate(p, new Vector3(1.1f, 1f, 1.1f), new Vector3(-0.7f, 0, 0), 4 + seed * 3);
-        Crate(p, new Vector3(1f, 0.9f, 1f), new Vector3(0.55f, 0, -0.1f), -6);
+        Crate(p, new Vector3(1.1f, 1f, 1.1f), new Vector3(-0.7f, 0, 0), 4 + seed * 3, solid: false);
+        Crate(p, new Vector3(1f, 0.9f, 1f), new Vector3(0.55f, 0, -0.1f), -6, solid: false);
         Crate(p, new Vector3(0.8f, 0.7f, 0.8f), new Vector3(-0.6f, 1f, 0.05f), 12 - seed * 5, solid: false);
-        Barrel(new Placement(p.Point(1.6f, 0, 0.2f), p.Yaw));
-        Barrel(new Placement(p.Point(2.25f, 0, -0.2f), p.Yaw + 40));
-        if (seed % 2 == 0) Barrel(new Placement(p.Point(1.9f, 0, 0.85f), p.Yaw + 10));
+        Barrel(new Placement(p.Point(1.6f, 0, 0.2f), p.Yaw), solid: false);
+        Barrel(new Placement(p.Point(2.25f, 0, -0.2f), p.Yaw + 40), solid: false);
+        bool third = seed % 2 == 0;
+        if (third) Barrel(new Placement(p.Point(1.9f, 0, 0.85f), p.Yaw + 10), solid: false);
+        // From the big crate's far side to the last barrel's, front to back, as high as the crates.
+        float back = third ? 1.2f : 0.6f;
+        p.Solid(_g, new Vector3((-1.3f + 2.6f) / 2, 0.5f, (-0.65f + back) / 2), new Vector3(2.6f + 1.3f, 1f, back + 0.65f));
     }
 
     /// <summary>A narrow dark window slit on a wall face; <paramref name="p"/> stands on the face, looking out of it.</summary>

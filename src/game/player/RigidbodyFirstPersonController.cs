@@ -98,7 +98,7 @@ public class RigidbodyFirstPersonController : Component
         {
             var camera = cam.Object;
             var desired = ProjectOnPlane(camera.Forward * v + camera.Right * h, m_GroundContactNormal);
-            desired = SafeNormalize(desired) * movementSettings.CurrentTargetSpeed;
+            desired = AlongObstacles(SafeNormalize(desired) * movementSettings.CurrentTargetSpeed);
             float target = movementSettings.CurrentTargetSpeed;
             if (m_RigidBody.Velocity.LengthSquared() < target * target)
                 m_RigidBody.AddImpulse(desired * SlopeMultiplier());
@@ -124,6 +124,44 @@ public class RigidbodyFirstPersonController : Component
             if (m_PreviouslyGrounded && !m_Jumping) StickToGroundHelper();
         }
         m_Jump = false;
+    }
+
+    /// <summary>How far ahead of the body's side a wall or a fixed prop is felt.</summary>
+    public const float FeelAhead = 0.15f;
+
+    /// <summary>Heights above the feet at which the body feels what it walks into: the knees and the chest.</summary>
+    private static readonly float[] FeelHeights = { 0.55f, 1.2f };
+
+    /// <summary>
+    /// The push with its part into a wall or a fixed prop just ahead taken out, so that walking at
+    /// a slant into a crate, a brazier or a kerb slides the body along it instead of pressing it
+    /// there (where the contact's friction would hold it still). Loose things that can be pushed
+    /// (blocks, drums) are pushed as before.
+    /// </summary>
+    private Vector3 AlongObstacles(Vector3 desired)
+    {
+        var flat = new Vector3(desired.X, 0f, desired.Z);
+        float length = flat.Length();
+        if (m_Capsule == null || length < 1e-4f) return desired;
+        var direction = flat / length;
+        float radius = m_Capsule.Radius * 0.9f;
+        var centre = m_Capsule.Object.TransformPoint(m_Capsule.Center);
+        float feet = centre.Y - m_Capsule.Height / 2f;
+        foreach (float height in FeelHeights)
+        {
+            var origin = new Vector3(centre.X, MathF.Max(feet + height, feet + radius + 0.05f), centre.Z);
+            if (!Engine.Physics.SphereCast(origin, radius, direction, out var hit, m_Capsule.Radius - radius + FeelAhead, Layers.Mask(Layers.Default)))
+                continue;
+            if (hit.Body is { IsKinematic: false }) continue;
+            var normal = new Vector3(hit.Normal.X, 0f, hit.Normal.Z);
+            float across = normal.Length();
+            // A floor or a gentle slope is walked up, not slid along.
+            if (across < 0.5f) continue;
+            normal /= across;
+            float into = Vector3.Dot(desired, normal);
+            if (into < 0f) desired -= normal * into;
+        }
+        return desired;
     }
 
     /// <summary>The speed factor of the ground under the feet.</summary>

@@ -31,7 +31,7 @@ public sealed class PropColliderTests
         "industry forklift", "industry guard booth", "industry tank",
     };
 
-    private static SceneObject Build(string prop)
+    internal static SceneObject Build(string prop)
     {
         var lights = new SceneObject("Lights");
         var g = new LevelGeometry(new Vector2(-20), new Vector2(20));
