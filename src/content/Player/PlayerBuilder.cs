@@ -154,7 +154,7 @@ internal static class PlayerBuilder
         root.Add(new HoteKey());
         var marker = AimMarker.Build(scene);
         root.Add(new AimingShowHide { Aiming = marker });
-        root.Add(new DropCamera { rbCamera = headBody, playerHealth = health, colliderCamera = headBall });
+        root.Add(new DropCamera { rbCamera = headBody, playerHealth = health, colliderCamera = headBall, view = eye });
 
         return new Parts(root, eye, health)
         {
