@@ -203,6 +203,12 @@ internal sealed class GameWindow : IDisposable
                 ["audio_device"] = _audio.Ready,
                 ["audio_frames_mixed"] = _audio.Mixer.FramesMixed,
                 ["ui_sounds_played"] = _audio.Mixer.OnceStarted,
+                // The master's loudest sample and the samples sent at full scale over the run (the
+                // limiter keeps the second at 0); the peak before it shows how hard it worked.
+                ["mix_peak"] = Math.Round(_audio.Mixer.Limiter.PeakOut, 4),
+                ["mix_clipped_samples"] = _audio.Mixer.Limiter.ClippedSamples,
+                ["mix_peak_before_limiter"] = Math.Round(_audio.Mixer.Limiter.PeakIn, 4),
+                ["mix_limited_samples"] = _audio.Mixer.Limiter.LimitedSamples,
                 ["draw_calls"] = _renderer.DrawCalls,
                 ["triangles"] = _renderer.Triangles,
                 ["culled"] = _renderer.Culled,

@@ -80,18 +80,88 @@ public sealed class MixerTests
         Assert.All(o, s => Assert.InRange(s, -1f, 1f));
     }
 
-    [Fact]
-    public void TheLimiterIsContinuousAndNeverGoesPastFullScale()
+    /// <summary>Voices' gains, and whether their plain sum would pass full scale.</summary>
+    public static TheoryData<float[], bool> Mixes => new()
     {
-        float last = 0;
-        for (float x = 0; x < 4f; x += 0.001f)
+        { new[] { 0.5f, 0.5f, 0.5f }, true },
+        { new[] { 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f }, true },
+        { new[] { 0.3f, 0.3f }, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mixes))]
+    public void AMixThatWouldClipLeavesTheLimiterUnderFullScaleAndAQuietOneIsUntouched(float[] gains, bool wouldClip)
+    {
+        var m = new Mixer(Rate);
+        // A 440 Hz tone per voice, each at its gain on both sides.
+        var tone = new AudioClip("tone", Enumerable.Range(0, Rate).Select(i => MathF.Sin(2 * MathF.PI * 440 * i / Rate)).ToArray(), Rate);
+        m.Submit(gains.Select((g, i) => new VoiceOrder(i + 1, tone, 0, g, g, 1f, true)).ToArray());
+        Mix(m, 64);
+        var o = Mix(m, 2000);
+        float raw = gains.Sum();
+        Assert.Equal(wouldClip, raw > 1f);
+        int rawClipped = o.Length / 2;
+        for (int k = 0; k < o.Length; k += 2)
         {
-            float y = Mixer.Limit(x);
-            Assert.True(y >= last && y - last < 0.0011f, $"jump at {x}");
-            Assert.True(y <= 1f);
-            Assert.Equal(-y, Mixer.Limit(-x));
-            last = y;
+            // What the plain sum would have sent: the tone at this playhead times the summed gain.
+            float expected = tone.Samples[(64 + k / 2) % Rate] * raw;
+            if (MathF.Abs(expected) < 1f) rawClipped--;
+            if (!wouldClip) Assert.Equal(expected, o[k], 4);
         }
-        Assert.Equal(0.5f, Mixer.Limit(0.5f));
+        Assert.Equal(wouldClip, rawClipped > 0);
+        Assert.All(o, s => Assert.True(MathF.Abs(s) <= MasterLimiter.Ceiling + 1e-6f, $"{s} passed the ceiling"));
+        Assert.Equal(0, m.Limiter.ClippedSamples);
+        Assert.Equal(wouldClip, m.Limiter.PeakIn > 1f);
+        Assert.True(m.Limiter.PeakOut <= MasterLimiter.Ceiling + 1e-6f);
+    }
+
+    [Fact]
+    public void AfterALoudMomentTheLimiterLetsTheLevelBackUp()
+    {
+        var limiter = new MasterLimiter(Rate);
+        var loud = Enumerable.Repeat(3f, 200).ToArray();
+        limiter.Process(loud);
+        Assert.All(loud, s => Assert.True(s <= MasterLimiter.Ceiling + 1e-6f));
+        // A second of a quiet signal: it comes back to its own level, not held down.
+        var quiet = Enumerable.Repeat(0.2f, 2 * Rate).ToArray();
+        limiter.Process(quiet);
+        Assert.True(quiet[10] < 0.2f * 0.5f, "the gain jumped straight back up");
+        Assert.Equal(0.2f, quiet[^1], 3);
+        for (int i = 2; i < quiet.Length; i += 2) Assert.True(quiet[i] >= quiet[i - 2] - 1e-7f, "the recovery must only rise");
+    }
+
+    [Fact]
+    public void ANotANumberFromAVoiceReachesTheDeviceAsSilence()
+    {
+        var limiter = new MasterLimiter(Rate);
+        var s = new[] { float.NaN, 0.5f, 0.1f, 0.1f };
+        limiter.Process(s);
+        Assert.Equal(new[] { 0f, 0f, 0.1f, 0.1f }, s);
+    }
+
+    [Fact]
+    public void GunfireDipsTheAmbienceALittleAndItComesBackAfter()
+    {
+        var m = new Mixer(Rate);
+        var wind = new VoiceOrder(1, Constant(0.2f, 10), 0, 1f, 1f, 1f, true, Ambience: true);
+        var growl = new VoiceOrder(2, Constant(0.1f, 10), 0, 1f, 1f, 1f, true);
+        var shot = new VoiceOrder(3, new AudioClip("shot", Enumerable.Repeat(0.1f, Rate / 4).ToArray(), Rate, gunfire: true), 0, 1f, 1f, 1f, false);
+        m.Submit(new[] { wind, growl });
+        Mix(m, 800);
+        var before = Mix(m, 100);
+        Assert.Equal(0.3f, before[^2], 4);
+        Assert.Equal(1f, m.AmbienceGain, 4);
+
+        m.Submit(new[] { wind, growl, shot });
+        Mix(m, 800); // 0.1 s: the dip is in
+        var under = Mix(m, 100);
+        Assert.Equal(Mixer.DuckedGain, m.AmbienceGain, 2);
+        Assert.Equal(0.2f * Mixer.DuckedGain + 0.1f + 0.1f, under[^2], 2);
+
+        // A zombie's growl alone never dips it; after the shot the wind comes back up within two seconds.
+        m.Submit(new[] { wind, growl });
+        for (int i = 0; i < 20; i++) Mix(m, 800);
+        Assert.True(m.AmbienceGain > 0.97f, $"still dipped at {m.AmbienceGain}");
+        Assert.Equal(0.3f, Mix(m, 100)[^2], 2);
     }
 }

@@ -52,7 +52,7 @@ internal static class ArsenalSounds
         var s = Synth.Mix(Rate, (crack, 1f, 0f), (punch, 1f, 0f), (body, 0.9f, 0.003f));
         s = Synth.Saturate(s, drive);
         s = Synth.Reverb(s, room, 0.3f, Rate);
-        return Synth.ToClip(name, Synth.Normalize(s, 0.9f), Rate);
+        return Synth.ToClip(name, Synth.Normalize(s, 0.9f), Rate, gunfire: true);
     }
 
     /// <summary>The launcher's hollow "thoonk": a low tone bent down with a puff of air.</summary>
@@ -62,7 +62,7 @@ internal static class ArsenalSounds
         var puff = Synth.Decay(Synth.BandPass(Synth.Noise(0.25f, NoiseColour.Pink, seed: 241, rate: Rate), 500, 1.2f, Rate), 0.07f, Rate);
         var s = Synth.Mix(Rate, (thump, 1f, 0f), (puff, 0.7f, 0.005f));
         s = Synth.Reverb(s, 0.3f, 0.25f, Rate);
-        return Synth.ToClip(LauncherShot, Synth.Normalize(s, 0.85f), Rate);
+        return Synth.ToClip(LauncherShot, Synth.Normalize(s, 0.85f), Rate, gunfire: true);
     }
 
     private static AudioClip MakeHit()
@@ -82,7 +82,7 @@ internal static class ArsenalSounds
         var s = Synth.Mix(Rate, (crack, 0.9f, 0f), (boom, 1f, 0f), (rumble, 1f, 0.01f));
         s = Synth.Saturate(s, 2.5f);
         s = Synth.Reverb(s, 0.7f, 0.35f, Rate);
-        return Synth.ToClip(Explosion, Synth.Normalize(s, 0.95f), Rate);
+        return Synth.ToClip(Explosion, Synth.Normalize(s, 0.95f), Rate, gunfire: true);
     }
 
     private static AudioClip MakeSwish()

@@ -32,7 +32,7 @@ internal static class HandgunSounds
         var s = Synth.Mix(Rate, (crack, 1f, 0f), (punch, 0.9f, 0f), (body, 0.8f, 0.002f));
         s = Synth.Saturate(s, 2.2f);
         s = Synth.Reverb(s, 0.45f, 0.28f, Rate);
-        return Synth.ToClip(Shot, Synth.Normalize(s, 0.9f), Rate);
+        return Synth.ToClip(Shot, Synth.Normalize(s, 0.9f), Rate, gunfire: true);
     }
 
     private static AudioClip MakeReload()

@@ -76,6 +76,7 @@ internal sealed unsafe class AudioOutput : IDisposable
             float channel = source.Channel == AudioChannel.Music ? settings.MusicVolume : settings.EffectsVolume;
             float gain = Math.Max(0, source.Volume) * channel * settings.MasterVolume;
             float pan = 0;
+            bool ambience = source.Channel == AudioChannel.Ambience;
             if (source.Spatial)
             {
                 var p = source.Object.Position;
@@ -87,7 +88,7 @@ internal sealed unsafe class AudioOutput : IDisposable
             for (int i = 0; i < voices.Count; i++)
             {
                 var v = voices[i];
-                _orders.Add(new VoiceOrder(v.Id, v.Clip, v.Position, l * gain * v.Volume, r * gain * v.Volume, source.Pitch, v.Loop));
+                _orders.Add(new VoiceOrder(v.Id, v.Clip, v.Position, l * gain * v.Volume, r * gain * v.Volume, source.Pitch, v.Loop, ambience));
             }
         }
         Mixer.Submit(_orders);

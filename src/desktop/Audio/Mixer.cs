@@ -3,14 +3,16 @@ using Velmora.Platform.Audio;
 namespace Velmora.Desktop.Audio;
 
 /// <summary>What one voice should sound like now: sent from the game thread every frame.</summary>
-internal readonly record struct VoiceOrder(long Id, AudioClip Clip, double StartSeconds, float Left, float Right, float Pitch, bool Loop);
+internal readonly record struct VoiceOrder(long Id, AudioClip Clip, double StartSeconds, float Left, float Right, float Pitch, bool Loop, bool Ambience = false);
 
 /// <summary>
 /// Mixes voices into interleaved stereo float samples on the audio thread. The game thread sends
 /// the whole set of voices that should sound each frame (<see cref="Submit"/>); a voice keeps its
 /// own playhead from the moment it first appears, glides to new gains within one buffer (no
 /// zipper noise), and fades out over a few milliseconds when it leaves the set (no clicks).
-/// Fire-and-forget sounds (UI clicks) go through <see cref="PlayOnce"/>.
+/// Fire-and-forget sounds (UI clicks) go through <see cref="PlayOnce"/>. Ambience voices are mixed
+/// apart and dip by <see cref="DuckedGain"/> while gunfire sounds; the sum goes through the
+/// <see cref="MasterLimiter"/>, so nothing clips however many voices play at once.
 /// </summary>
 internal sealed class Mixer
 {
@@ -22,6 +24,7 @@ internal sealed class Mixer
         public float Left, Right, TargetLeft, TargetRight;
         public float Pitch = 1f;
         public bool Loop;
+        public bool Ambience;
         public bool Stopping;
         public bool Finished;
     }
@@ -37,7 +40,27 @@ internal sealed class Mixer
     private readonly List<long> _remove = new();
     private readonly HashSet<long> _listed = new();
 
-    public Mixer(int outputRate) => _rate = outputRate;
+    /// <summary>How far the ambience dips under gunfire (about −4.4 dB: a little, not a gap).</summary>
+    public const float DuckedGain = 0.6f;
+
+    private readonly MasterLimiter _limiter;
+    private readonly float _duckAttack, _duckRelease;
+    private float _duck = 1f;
+    private float[] _ambience = new float[4096];
+
+    public Mixer(int outputRate)
+    {
+        _rate = outputRate;
+        _limiter = new MasterLimiter(outputRate);
+        _duckAttack = 1f - MathF.Exp(-1f / (0.015f * outputRate));
+        _duckRelease = 1f - MathF.Exp(-1f / (0.6f * outputRate));
+    }
+
+    /// <summary>The master limiter, whose figures the run report writes out.</summary>
+    public MasterLimiter Limiter => _limiter;
+
+    /// <summary>The ambience's gain at the end of the last buffer (1, or lower under gunfire).</summary>
+    public float AmbienceGain => Volatile.Read(ref _duck);
 
     public int OutputRate => _rate;
 
@@ -84,8 +107,22 @@ internal sealed class Mixer
         lock (_gate)
         {
             ApplyPending();
-            foreach (var v in _voices.Values) Render(v, output, frames);
+            // Grown once to the device's buffer size, then reused: no garbage on the audio thread.
+            if (_ambience.Length < output.Length) _ambience = new float[output.Length];
+            var ambience = _ambience.AsSpan(0, output.Length);
+            ambience.Clear();
+            bool gunfire = false, anyAmbience = false;
+            foreach (var v in _voices.Values)
+            {
+                if (v.Ambience) { anyAmbience = true; Render(v, ambience, frames); }
+                else
+                {
+                    if (v.Clip.Gunfire && !v.Stopping) gunfire = true;
+                    Render(v, output, frames);
+                }
+            }
             foreach (var v in _once) Render(v, output, frames);
+            Duck(output, ambience, frames, gunfire, anyAmbience);
             _remove.Clear();
             foreach (var (id, v) in _voices)
                 if (v.Finished) _remove.Add(id);
@@ -97,16 +134,30 @@ internal sealed class Mixer
             }
             _once.RemoveAll(static v => v.Finished);
         }
-        for (int i = 0; i < output.Length; i++) output[i] = Limit(output[i]);
+        _limiter.Process(output);
     }
 
-    /// <summary>A soft knee above 0.8: loud moments bend smoothly towards 1 instead of clipping.</summary>
-    public static float Limit(float x)
+    /// <summary>Adds the ambience under the rest, dipped quickly while gunfire sounds and let back
+    /// up slowly after it, so the dip reads as the shot's loudness rather than as a pump.</summary>
+    private void Duck(Span<float> output, Span<float> ambience, int frames, bool gunfire, bool anyAmbience)
     {
-        const float knee = 0.8f, room = 1f - knee;
-        float a = MathF.Abs(x);
-        if (a <= knee) return x;
-        return MathF.CopySign(knee + room * MathF.Tanh((a - knee) / room), x);
+        float target = gunfire ? DuckedGain : 1f, duck = _duck;
+        float rate = target < duck ? _duckAttack : _duckRelease;
+        if (!anyAmbience)
+        {
+            // Nothing to dip: only move the gain on, as if the buffer had been mixed.
+            duck = target + (duck - target) * MathF.Pow(1f - rate, frames);
+        }
+        else
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                duck += (target - duck) * rate;
+                output[2 * i] += ambience[2 * i] * duck;
+                output[2 * i + 1] += ambience[2 * i + 1] * duck;
+            }
+        }
+        Volatile.Write(ref _duck, duck);
     }
 
     private void ApplyPending()
@@ -138,6 +189,7 @@ internal sealed class Mixer
             v.TargetRight = o.Right;
             v.Pitch = Math.Clamp(o.Pitch, 0.05f, 8f);
             v.Loop = o.Loop;
+            v.Ambience = o.Ambience;
         }
         _finished.RemoveWhere(id => !listed.Contains(id));
         _spare = orders;

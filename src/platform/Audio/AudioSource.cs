@@ -2,8 +2,9 @@ using Velmora.Platform.Scene;
 
 namespace Velmora.Platform.Audio;
 
-/// <summary>Which volume setting a sound follows besides the master volume.</summary>
-public enum AudioChannel { Effects, Music }
+/// <summary>Which volume setting a sound follows besides the master volume. Ambience follows the
+/// effects volume but is mixed apart, so that gunfire can dip it.</summary>
+public enum AudioChannel { Effects, Music, Ambience }
 
 /// <summary>One sound being heard: the source's own clip or a one-shot. The desktop mixes voices
 /// by <see cref="Id"/>; their playheads advance with the engine's unscaled frame time, so a run with

@@ -287,10 +287,10 @@ public static class Synth
     }
 
     /// <summary>Wraps samples in a clip (values are clamped to −1..1).</summary>
-    public static AudioClip ToClip(string name, float[] s, int rate = DefaultRate)
+    public static AudioClip ToClip(string name, float[] s, int rate = DefaultRate, bool gunfire = false)
     {
         for (int i = 0; i < s.Length; i++) s[i] = Math.Clamp(s[i], -1f, 1f);
-        return new AudioClip(name, s, rate);
+        return new AudioClip(name, s, rate, gunfire);
     }
 
     private static float OnePole(float cutoffHz, int rate) =>
