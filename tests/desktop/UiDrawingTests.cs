@@ -47,4 +47,20 @@ public sealed class UiDrawingTests
         Assert.Equal(new[] { "a", "b c" }, TextLayout.Wrap("a\nb c", 500, Width));
         Assert.Equal(new[] { "unbreakable" }, TextLayout.Wrap("unbreakable", 30, Width));
     }
+
+    [Theory]
+    // text, width in pixels (W 20 px, any other letter 10), what is drawn
+    [InlineData("Ash Keep", 274, "Ash Keep")]
+    [InlineData("WWWWWWWWWWWWWWWWWWWWWWWW", 274, "WWWWWWWWWWWWW\u2026")]
+    [InlineData("Night Orchard of the Long Dead", 274, "Night Orchard of the Long\u2026")]
+    [InlineData("Two\nLines", 274, "Two Lines")]
+    [InlineData("a \U0001F9DF\U0001F9DF\U0001F9DF", 45, "a \U0001F9DF\u2026")]
+    [InlineData("anything", 5, "\u2026")]
+    public void AOneLineLabelIsCutWithAnEllipsisToItsWidth(string text, float width, string drawn)
+    {
+        float Width(string s) => s.Sum(c => c == 'W' ? 20f : char.IsLowSurrogate(c) ? 0f : 10f);
+        var line = TextLayout.Clip(text, width, Width);
+        Assert.Equal(drawn, line);
+        Assert.True(Width(line) <= width || line == TextLayout.Ellipsis);
+    }
 }

@@ -38,7 +38,9 @@ internal static class MoreGamesPanelBuilder
             games.features.Add(feature.Add(new ImageElement { Colour = MoreGamesPanel.PictureWait, CornerRadius = 8f, BlocksPointer = false }));
             var icon = Node(card.Object, "Icon", UiRect.At(V(0, 1), V(10, -10), V(64, 64)));
             games.icons.Add(icon.Add(new ImageElement { Colour = MoreGamesPanel.PictureWait, CornerRadius = 10f, BlocksPointer = false }));
-            games.names.Add(Label(card.Object, "Name", UiRect.At(V(0, 1), V(86, -42), V(274, 30)), "", 22f, MenuStyle.Text, TextAlign.Left, bold: true));
+            var name = Label(card.Object, "Name", UiRect.At(V(0, 1), V(86, -42), V(274, 30)), "", 22f, MenuStyle.Text, TextAlign.Left, bold: true);
+            name.OneLine = true;
+            games.names.Add(name);
             var bar = Node(card.Object, "Rating", UiRect.At(V(0, 1), V(86, -16), V(274, 16)));
             games.ratingFills.Add(Bar(bar, "Bar", UiRect.At(V(0, 0.5f), V(0, 0), V(200, 12)), 0f));
             games.ratingTexts.Add(Label(bar, "Stars", UiRect.At(V(1, 0.5f), V(0, 0), V(64, 22)), "", 18f, MenuStyle.Gold, TextAlign.Right, bold: true));

@@ -170,7 +170,9 @@ internal sealed class UiPainter
         if (button is { Interactable: false }) colour = colour.WithAlpha(colour.A * 0.5f);
         if (colour.A <= 0.001f) return;
         var c = SceneRenderer.ToColor(colour);
-        var lines = TextLayout.Wrap(label.Text, r.Width, s => _fonts.Measure(s, size, label.Bold).X);
+        var lines = label.OneLine
+            ? new List<string> { TextLayout.Clip(label.Text, r.Width, s => _fonts.Measure(s, size, label.Bold).X) }
+            : TextLayout.Wrap(label.Text, r.Width, s => _fonts.Measure(s, size, label.Bold).X);
         float lineHeight = size * 1.15f;
         float total = lineHeight * lines.Count - (lineHeight - size);
         float y = r.Y + (r.Height - total) / 2;

@@ -36,6 +36,9 @@ public sealed class TextLabel : Component
     public Colour Colour = Colour.White;
     public TextAlign Align = TextAlign.Center;
     public bool Bold;
+    /// <summary>Drawn on one line, cut with an ellipsis where it is wider than its rectangle
+    /// (a name from outside the game), instead of wrapped.</summary>
+    public bool OneLine;
 }
 
 public enum FillDirection { Horizontal, Vertical, Radial }
