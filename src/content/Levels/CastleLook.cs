@@ -43,11 +43,11 @@ internal sealed class CastleLook
     {
         var t = LevelTextures.GetAll(
             ("castle ashlar", n => TextureMaker.Bricks(n, Colour.Hex("#8c8478"), Colour.Hex("#4a453f"), rows: 4, columns: 2, mortarWidth: 0.06f,
-                variation: 0.22f, seed: 11)),
-            ("castle cobbles", n => LevelTextures.Cobbles(n, Colour.Hex("#7d776e"), Colour.Hex("#3a3128"), cells: 10, seed: 5)),
-            ("castle planks", n => TextureMaker.Planks(n, Colour.Hex("#7a5634"), planks: 5, seed: 3, size: 128)),
+                variation: 0.22f, seed: 11, size: 512)),
+            ("castle cobbles", n => LevelTextures.Cobbles(n, Colour.Hex("#7d776e"), Colour.Hex("#3a3128"), cells: 10, seed: 5, size: 512)),
+            ("castle planks", n => TextureMaker.Planks(n, Colour.Hex("#7a5634"), planks: 5, seed: 3, size: 256)),
             ("castle slate", n => TextureMaker.Bricks(n, Colour.Hex("#4b5058"), Colour.Hex("#25272b"), rows: 8, columns: 6, mortarWidth: 0.1f,
-                variation: 0.25f, seed: 21, size: 128)),
+                variation: 0.25f, seed: 21, size: 256)),
             ("castle grain", n => TextureMaker.Noise(n, new Colour(0.78f, 0.78f, 0.78f), Colour.White, scale: 8, seed: 7, size: 128)));
         var planks = t["castle planks"];
 

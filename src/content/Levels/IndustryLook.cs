@@ -45,16 +45,16 @@ internal sealed class IndustryLook
     public IndustryLook()
     {
         var t = LevelTextures.GetAll(
-            ("yard concrete", n => TextureMaker.Concrete(n, Colour.Hex("#6c6b66"), cracks: 0.35f, seed: 4)),
-            ("wall concrete", n => TextureMaker.Concrete(n, Colour.Hex("#85827a"), cracks: 0.12f, seed: 8, size: 128)),
-            ("hall brick", n => TextureMaker.Bricks(n, Colour.Hex("#7b3a2b"), Colour.Hex("#5b554d"), rows: 8, columns: 4, seed: 6, size: 128)),
+            ("yard concrete", n => TextureMaker.Concrete(n, Colour.Hex("#6c6b66"), cracks: 0.35f, seed: 4, size: 512)),
+            ("wall concrete", n => TextureMaker.Concrete(n, Colour.Hex("#85827a"), cracks: 0.12f, seed: 8, size: 512)),
+            ("hall brick", n => TextureMaker.Bricks(n, Colour.Hex("#7b3a2b"), Colour.Hex("#5b554d"), rows: 8, columns: 4, seed: 6, size: 256)),
             ("hall cladding", n => LevelTextures.Corrugated(n,
-                TextureMaker.Rust(n + " rust", Colour.Hex("#7d878c"), Colour.Hex("#6b3c22"), amount: 0.22f, seed: 12, size: 128), 10)),
-            ("steel grain", n => TextureMaker.Rust(n, new Colour(0.9f, 0.9f, 0.9f), Colour.Hex("#8a5a3a"), amount: 0.12f, seed: 3, size: 128)),
+                TextureMaker.Rust(n + " rust", Colour.Hex("#7d878c"), Colour.Hex("#6b3c22"), amount: 0.22f, seed: 12, size: 256), 10)),
+            ("steel grain", n => TextureMaker.Rust(n, new Colour(0.9f, 0.9f, 0.9f), Colour.Hex("#8a5a3a"), amount: 0.12f, seed: 3, size: 256)),
             // One rusted, corrugated steel for every container: vertex colours give each its paint.
             ("container steel", n => LevelTextures.Corrugated(n,
-                TextureMaker.Rust(n + " rust", new Colour(0.95f, 0.95f, 0.95f), Colour.Hex("#7a5038"), amount: 0.4f, seed: 20, size: 128), 8)),
-            ("pine planks", n => TextureMaker.Planks(n, Colour.Hex("#a07a4c"), planks: 6, seed: 9, size: 128)),
+                TextureMaker.Rust(n + " rust", new Colour(0.95f, 0.95f, 0.95f), Colour.Hex("#7a5038"), amount: 0.4f, seed: 20, size: 256), 8)),
+            ("pine planks", n => TextureMaker.Planks(n, Colour.Hex("#a07a4c"), planks: 6, seed: 9, size: 256)),
             ("hazard stripes", n => TextureMaker.FromFunction(n, 64, (u, v) =>
                 (u + v) % 0.5f < 0.25f ? new Colour(0.95f, 0.72f, 0.1f) : new Colour(0.08f, 0.08f, 0.08f))),
             ("chain link", n => LevelTextures.ChainLink(n, Colour.Hex("#9aa0a4"), size: 128)),
