@@ -40,6 +40,9 @@ public sealed class DataFolder
     public const long DefaultMaxBytes = 4L << 20;
 
     private readonly DebugLog _log;
+    /// <summary>The game's thread saves while the catalogue's loader keeps its copies from the
+    /// thread pool: one operation at a time.</summary>
+    private readonly object _gate = new();
     private readonly Dictionary<string, string?> _memory = new(StringComparer.Ordinal);
     private readonly HashSet<string> _leftAlone = new(StringComparer.Ordinal);
     /// <summary>Files written or removed while the disk refused them, for the next write that works.</summary>
@@ -77,14 +80,20 @@ public sealed class DataFolder
     /// anything that stands there counts, a FIFO or a folder too.</summary>
     public bool Exists(string path)
     {
-        if (_memory.TryGetValue(path, out var m)) return m != null;
-        if (_leftAlone.Contains(path)) return false;
-        return File.Exists(path) || Directory.Exists(path);
+        lock (_gate)
+        {
+            if (_memory.TryGetValue(path, out var m)) return m != null;
+            if (_leftAlone.Contains(path)) return false;
+            return File.Exists(path) || Directory.Exists(path);
+        }
     }
 
     /// <summary>Whether the file at <paramref name="path"/> is kept in memory for this run (the
     /// folder is unwritable, or something that is not a regular file stands in its place).</summary>
-    public bool IsKeptInMemory(string path) => InMemory || _leftAlone.Contains(path);
+    public bool IsKeptInMemory(string path)
+    {
+        lock (_gate) return InMemory || _leftAlone.Contains(path);
+    }
 
     /// <summary>
     /// Reads a whole UTF-8 text file of at most <paramref name="maxBytes"/> bytes, never blocking:
@@ -93,47 +102,50 @@ public sealed class DataFolder
     /// </summary>
     public TextRead ReadText(string path, long maxBytes = DefaultMaxBytes)
     {
-        // A file written or removed in memory reads back from there; one that never was comes
-        // from the disk even when the folder cannot be written (a read-only folder keeps its saves).
-        if (_memory.TryGetValue(path, out var m) || _leftAlone.Contains(path))
+        lock (_gate)
         {
-            return m != null
-                ? new TextRead(ReadStatus.Read, m, "")
-                : new TextRead(ReadStatus.Missing, "", $"{Excerpt.Of(path)} does not exist");
-        }
-        var kind = FileProbe.Open(path, out var handle, out var why);
-        switch (kind)
-        {
-            case FileKind.Missing:
-                return new TextRead(ReadStatus.Missing, "", $"{Excerpt.Of(path)} does not exist");
-            case FileKind.Folder:
-            case FileKind.Special:
-                LeaveAlone(path, $"is {why}, not a file");
-                return new TextRead(ReadStatus.LeftAlone, "", $"{Excerpt.Of(path)} is {why}");
-            case FileKind.Unopenable:
-                LeaveAlone(path, $"cannot be opened ({why})");
-                return new TextRead(ReadStatus.LeftAlone, "", $"{Excerpt.Of(path)} cannot be opened ({why})");
-        }
+            // A file written or removed in memory reads back from there; one that never was comes
+            // from the disk even when the folder cannot be written (a read-only folder keeps its saves).
+            if (_memory.TryGetValue(path, out var m) || _leftAlone.Contains(path))
+            {
+                return m != null
+                    ? new TextRead(ReadStatus.Read, m, "")
+                    : new TextRead(ReadStatus.Missing, "", $"{Excerpt.Of(path)} does not exist");
+            }
+            var kind = FileProbe.Open(path, out var handle, out var why);
+            switch (kind)
+            {
+                case FileKind.Missing:
+                    return new TextRead(ReadStatus.Missing, "", $"{Excerpt.Of(path)} does not exist");
+                case FileKind.Folder:
+                case FileKind.Special:
+                    LeaveAlone(path, $"is {why}, not a file");
+                    return new TextRead(ReadStatus.LeftAlone, "", $"{Excerpt.Of(path)} is {why}");
+                case FileKind.Unopenable:
+                    LeaveAlone(path, $"cannot be opened ({why})");
+                    return new TextRead(ReadStatus.LeftAlone, "", $"{Excerpt.Of(path)} cannot be opened ({why})");
+            }
 
-        byte[] bytes;
-        using (handle)
-        {
-            try
+            byte[] bytes;
+            using (handle)
             {
-                if (!TryReadCapped(handle!, maxBytes, out bytes))
-                    return new TextRead(ReadStatus.TooLarge, "", $"{Excerpt.Of(path)} is larger than {maxBytes} bytes");
+                try
+                {
+                    if (!TryReadCapped(handle!, maxBytes, out bytes))
+                        return new TextRead(ReadStatus.TooLarge, "", $"{Excerpt.Of(path)} is larger than {maxBytes} bytes");
+                }
+                catch (Exception e) when (IsIoFailure(e))
+                {
+                    LeaveAlone(path, $"cannot be read ({e.Message})");
+                    return new TextRead(ReadStatus.LeftAlone, "", $"{Excerpt.Of(path)} cannot be read ({e.Message})");
+                }
             }
-            catch (Exception e) when (IsIoFailure(e))
-            {
-                LeaveAlone(path, $"cannot be read ({e.Message})");
-                return new TextRead(ReadStatus.LeftAlone, "", $"{Excerpt.Of(path)} cannot be read ({e.Message})");
-            }
+            string text;
+            try { text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes); }
+            catch (DecoderFallbackException) { return new TextRead(ReadStatus.NotText, "", $"{Excerpt.Of(path)} is not UTF-8 text"); }
+            if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+            return new TextRead(ReadStatus.Read, text, "");
         }
-        string text;
-        try { text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes); }
-        catch (DecoderFallbackException) { return new TextRead(ReadStatus.NotText, "", $"{Excerpt.Of(path)} is not UTF-8 text"); }
-        if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
-        return new TextRead(ReadStatus.Read, text, "");
     }
 
     /// <summary>Reads a whole UTF-8 text file. Throws <see cref="IOException"/> with a clear message
@@ -147,12 +159,15 @@ public sealed class DataFolder
     /// <summary>Replaces the whole file with <paramref name="text"/> (UTF-8, no byte-order mark).</summary>
     public void WriteAllText(string path, string text)
     {
-        if (!_leftAlone.Contains(path) && TryPut(path, text))
+        lock (_gate)
         {
-            _memory.Remove(path);
-            BackOnDisk(path);
+            if (!_leftAlone.Contains(path) && TryPut(path, text))
+            {
+                _memory.Remove(path);
+                BackOnDisk(path);
+            }
+            else _memory[path] = text;
         }
-        else _memory[path] = text;
     }
 
     /// <summary>
@@ -161,15 +176,18 @@ public sealed class DataFolder
     /// </summary>
     public string? TryWriteBytes(string path, byte[] bytes)
     {
-        if (_leftAlone.Contains(path) || FileProbe.KindOf(path) is not (FileKind.Missing or FileKind.Regular)) return $"{Excerpt.Of(path)} is not a regular file";
-        try
+        lock (_gate)
         {
-            Replace(path, bytes);
-            return null;
-        }
-        catch (Exception e) when (IsIoFailure(e))
-        {
-            return $"{Excerpt.Of(path)} cannot be written ({e.Message})";
+            if (_leftAlone.Contains(path) || FileProbe.KindOf(path) is not (FileKind.Missing or FileKind.Regular)) return $"{Excerpt.Of(path)} is not a regular file";
+            try
+            {
+                Replace(path, bytes);
+                return null;
+            }
+            catch (Exception e) when (IsIoFailure(e))
+            {
+                return $"{Excerpt.Of(path)} cannot be written ({e.Message})";
+            }
         }
     }
 
@@ -179,12 +197,15 @@ public sealed class DataFolder
     /// </summary>
     public byte[]? ReadBytes(string path, long maxBytes)
     {
-        if (_memory.ContainsKey(path) || _leftAlone.Contains(path)) return null;
-        if (FileProbe.Open(path, out var handle, out _) != FileKind.Regular) return null;
-        using (handle)
+        lock (_gate)
         {
-            try { return TryReadCapped(handle!, maxBytes, out var bytes) ? bytes : null; }
-            catch (Exception e) when (IsIoFailure(e)) { return null; }
+            if (_memory.ContainsKey(path) || _leftAlone.Contains(path)) return null;
+            if (FileProbe.Open(path, out var handle, out _) != FileKind.Regular) return null;
+            using (handle)
+            {
+                try { return TryReadCapped(handle!, maxBytes, out var bytes) ? bytes : null; }
+                catch (Exception e) when (IsIoFailure(e)) { return null; }
+            }
         }
     }
 
@@ -192,8 +213,11 @@ public sealed class DataFolder
     /// file; nothing is said when it cannot be removed.</summary>
     public void RemoveCached(string path)
     {
-        if (_memory.ContainsKey(path) || _leftAlone.Contains(path) || FileProbe.KindOf(path) != FileKind.Regular) return;
-        try { File.Delete(path); } catch (Exception e) when (IsIoFailure(e)) { }
+        lock (_gate)
+        {
+            if (_memory.ContainsKey(path) || _leftAlone.Contains(path) || FileProbe.KindOf(path) != FileKind.Regular) return;
+            try { File.Delete(path); } catch (Exception e) when (IsIoFailure(e)) { }
+        }
     }
 
     /// <summary>Writes or removes one file on disk; false (the file stays in memory, warned about
@@ -254,12 +278,15 @@ public sealed class DataFolder
     /// game keeps that file in memory.</summary>
     public void Delete(string path)
     {
-        if (!_leftAlone.Contains(path) && TryPut(path, null))
+        lock (_gate)
         {
-            _memory.Remove(path);
-            BackOnDisk(path);
+            if (!_leftAlone.Contains(path) && TryPut(path, null))
+            {
+                _memory.Remove(path);
+                BackOnDisk(path);
+            }
+            else _memory[path] = null;
         }
-        else _memory[path] = null;
     }
 
     /// <summary>
@@ -270,17 +297,20 @@ public sealed class DataFolder
     /// </summary>
     public string? KeepAside(string path)
     {
-        if (IsKeptInMemory(path)) return null;
-        var aside = path + ".bad";
-        try
+        lock (_gate)
         {
-            File.Move(path, aside, overwrite: true);
-            return aside;
-        }
-        catch (Exception e) when (IsIoFailure(e))
-        {
-            LeaveAlone(path, $"cannot be moved aside ({e.Message})");
-            return null;
+            if (IsKeptInMemory(path)) return null;
+            var aside = path + ".bad";
+            try
+            {
+                File.Move(path, aside, overwrite: true);
+                return aside;
+            }
+            catch (Exception e) when (IsIoFailure(e))
+            {
+                LeaveAlone(path, $"cannot be moved aside ({e.Message})");
+                return null;
+            }
         }
     }
 
