@@ -33,7 +33,7 @@ public class ArsenalFireBenchmark
         _dir = Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N"));
         _engine = new Engine(new EngineOptions { DataFolder = _dir, LogFile = false, Seed = 5 });
         SaveData.Instance = new SaveData();
-        GameContent.Start(_engine, new StartTarget("castle", GameContent.LevelsPerMode - 1));
+        GameContent.Start(_engine, new StartTarget("castle", GameContent.LevelsOf("castle") - 1));
         SaveData.Instance.currentGun = 2;
         _engine.Input = new ScriptedInput { EveryFrame = (c, _) => c.SetButton("Fire1", true) };
         for (int i = 0; i < 60; i++) _engine.Frame(Dt);

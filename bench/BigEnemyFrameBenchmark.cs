@@ -35,7 +35,7 @@ public class BigEnemyFrameBenchmark
         _dir = Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N"));
         _engine = new Engine(new EngineOptions { DataFolder = _dir, LogFile = false, Seed = 5 });
         SaveData.Instance = new SaveData();
-        GameContent.Start(_engine, new StartTarget("castle", GameContent.LevelsPerMode - 1));
+        GameContent.Start(_engine, new StartTarget("castle", GameContent.LevelsOf("castle") - 1));
         for (int i = 0; i < 60; i++) _engine.Frame(Dt);
 
         var scene = _engine.Scene!;

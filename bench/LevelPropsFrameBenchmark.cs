@@ -37,7 +37,7 @@ public class LevelPropsFrameBenchmark
         _dir = Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N"));
         _engine = new Engine(new EngineOptions { DataFolder = _dir, LogFile = false, Seed = 7 });
         SaveData.Instance = new SaveData();
-        GameContent.Start(_engine, new StartTarget(Mode, GameContent.LevelsPerMode - 1));
+        GameContent.Start(_engine, new StartTarget(Mode, GameContent.LevelsOf(Mode) - 1));
         for (int i = 0; i < 10; i++) _engine.Frame(Dt);
         var scene = _engine.Scene!;
         _health = scene.FindFirst<Health>()!;

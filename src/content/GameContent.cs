@@ -34,15 +34,15 @@ public readonly record struct StartTarget(string Mode, int Level, string? Stage 
             stage = string.Join(':', parts[2..]);
             parts = parts[..2];
         }
-        if (parts.Length == 2 && (parts[0] == "castle" || parts[0] == "industry"))
+        if (parts.Length == 2 && Levels.ModeTable.Started(parts[0]) is { } mode)
         {
             if (int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int k)
-                && k >= 0 && k < GameContent.LevelsPerMode)
+                && k >= 0 && k < mode.Levels.Length)
             {
                 target = new StartTarget(parts[0], k, stage);
                 return true;
             }
-            error = $"level index '{Velmora.Platform.Diagnostics.Excerpt.Of(parts[1], 40)}' is not between 0 and {GameContent.LevelsPerMode - 1}";
+            error = $"level index '{Velmora.Platform.Diagnostics.Excerpt.Of(parts[1], 40)}' is not between 0 and {mode.Levels.Length - 1}";
             return false;
         }
         error = $"'{Velmora.Platform.Diagnostics.Excerpt.Of(text, 80)}' is not menu, castle:K or industry:K";
@@ -57,7 +57,9 @@ public static class GameContent
     /// desktop scales what it draws beside the canvases by the same rule.</summary>
     public const float MinCanvasWidth = UI.MenuStyle.MinCanvasWidth;
 
-    public const int LevelsPerMode = 10;
+    /// <summary>How many levels the mode the command line calls <paramref name="startName"/> has (0 for none).</summary>
+    public static int LevelsOf(string startName) => Levels.ModeTable.Started(startName)?.Levels.Length ?? 0;
+
 
     /// <summary>Registers the four scenes by build index with the engine's loader.</summary>
     public static void RegisterScenes(Engine engine)

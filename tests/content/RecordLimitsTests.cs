@@ -55,7 +55,7 @@ public sealed class RecordLimitsTests : GameTestBase
         World.Run(3);
         Assert.Equal(SceneIndex.Castle, Engine.Scenes.ActiveIndex);
         var level = Find<Level_Manager>();
-        Assert.Equal(GameContent.LevelsPerMode + 1, level.levlNumber);
+        Assert.Equal(GameContent.LevelsOf("castle") + 1, level.levlNumber);
         Assert.DoesNotContain(Engine.Log.Entries, e => e.Level == LogLevel.Error);
     }
 

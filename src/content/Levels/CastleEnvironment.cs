@@ -15,7 +15,7 @@ namespace Velmora.Content.Levels;
 /// </summary>
 public static class CastleEnvironment
 {
-    public const string Name = "Castle";
+    public const string Name = Velmora.Game.State.Modes.Castle;
     public const string SunName = "Sun";
 
     /// <summary>Inner faces of the curtain walls (the courtyard is ±this on X and Z).</summary>

@@ -55,5 +55,5 @@ public static class DifficultyCurve
         new(15, 5.0f, 1.4f, 19.5f, 18, 540f, 4, 3, 1400) { Runners = 4, Heavies = 3, Crawlers = 3 },
     };
 
-    public static IReadOnlyList<DifficultyStep> For(string mode) => mode == CastleEnvironment.Name ? Castle : Industry;
+    public static IReadOnlyList<DifficultyStep> For(string mode) => ModeTable.For(mode).Curve;
 }

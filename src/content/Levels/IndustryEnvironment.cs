@@ -14,7 +14,7 @@ namespace Velmora.Content.Levels;
 /// </summary>
 public static class IndustryEnvironment
 {
-    public const string Name = "Industry";
+    public const string Name = Velmora.Game.State.Modes.Industry;
     public const string MoonName = "Moon";
     /// <summary>The spot lamp a key switches on and off.</summary>
     public const string YardLampName = "Yard Lamp";

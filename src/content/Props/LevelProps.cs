@@ -48,9 +48,9 @@ internal sealed class LevelProps
     {
         _notice ??= PickupHud.Build(hudCanvas);
         var surface = _layout.Root.Engine!.Navigation.Surface!;
-        var records = _layout.Name == CastleEnvironment.Name ? CastleLevels.All : IndustryLevels.All;
-        var record = records[Math.Min(k, records.Length - 1)];
-        var step = DifficultyCurve.For(_layout.Name)[Math.Min(k, DifficultyCurve.For(_layout.Name).Count - 1)];
+        var mode = ModeTable.For(_layout.Name);
+        var record = mode.Levels[Math.Min(k, mode.Levels.Length - 1)];
+        var step = mode.Curve[Math.Min(k, mode.Curve.Count - 1)];
 
         float hitPoints = Foes.Under(level, includeInactive: true).Sum(f => f.HitPoints);
         int perBox = WeaponTable.Handgun.Refill.Amount * HandgunBuilder.MagazineSize;

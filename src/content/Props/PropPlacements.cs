@@ -28,7 +28,7 @@ internal sealed record ModeProps(DoorSpot[] Doors, TrapSpot[] Traps, BlockSpot[]
         return Math.Max(1, (int)Math.Ceiling((2.0 * hitPoints - carried) / perBox));
     }
 
-    public static ModeProps For(string mode) => mode == Modes.Castle ? Castle : Industry;
+    public static ModeProps For(string mode) => Velmora.Content.Levels.ModeTable.For(mode).Props;
 
     /// <summary>The castle: double doors at both mouths of the crawl tunnel through the inner
     /// rampart (no zombie fits the tunnel, so none is ever shut out), the trap where the tunnel

@@ -16,9 +16,9 @@ namespace Velmora.Content.Scenes;
 /// behind the level opener, and the heads-up display.</summary>
 internal static class LevelSceneBase
 {
-    public static void Build(GameScene scene, string mode)
+    public static void Build(GameScene scene, ModeContent mode)
     {
-        var layout = mode == Modes.Castle ? CastleEnvironment.Build(scene) : IndustryEnvironment.Build(scene);
+        var layout = mode.BuildEnvironment(scene);
         var props = LevelProps.Build(layout);
         scene.Engine.Navigation.Bake(layout.Root, new NavBakeSettings { AgentRadius = 0.4f, StepHeight = 0.4f, SlopeLimitDegrees = 40f });
 
@@ -35,21 +35,21 @@ internal static class LevelSceneBase
         arsenal.Effects.Explosion.Root.Add(new ShakeOnExplosion { shake = feedback.Shake });
         AtmosphereSetup.Build(scene, layout, player.Root, player.Eye, player.Torch, arsenal.Effects);
         var levels = scene.Create("Levels");
-        for (int k = 0; k < GameContent.LevelsPerMode; k++)
+        for (int k = 0; k < mode.Levels.Length; k++)
         {
             var level = levels.AddChild("Level " + k);
             level.SetActive(false);
             opener.Levels.Add(level);
-            BuildLevel(level, k, layout, player, hud);
+            BuildLevel(level, k, mode, layout, player, hud);
             props.PlacePickups(level, k, hud.Canvas);
         }
     }
 
-    private static void BuildLevel(SceneObject level, int k, EnvironmentLayout layout, PlayerBuilder.Parts player, LevelHud.Parts hud)
+    private static void BuildLevel(SceneObject level, int k, ModeContent mode, EnvironmentLayout layout, PlayerBuilder.Parts player, LevelHud.Parts hud)
     {
-        var records = layout.Name == CastleEnvironment.Name ? CastleLevels.All : IndustryLevels.All;
+        var records = mode.Levels;
         var record = records[Math.Min(k, records.Length - 1)];
-        var step = DifficultyCurve.For(layout.Name)[Math.Min(k, GameContent.LevelsPerMode - 1)];
+        var step = mode.Curve[Math.Min(k, mode.Levels.Length - 1)];
         var start = level.AddChild("Start Point");
         start.LocalPosition = record.Start.Position + new Vector3(0, PlayerBuilder.CentreHeight + 0.05f, 0);
         var manager = level.Add<Level_Manager>();
@@ -64,7 +64,7 @@ internal static class LevelSceneBase
         level.Add(new LevelWeather
         {
             Light = record.Light,
-            Factory = layout.Name == IndustryEnvironment.Name,
+            Factory = mode.Dark,
             MainLight = layout.Root.FindDescendant(layout.MainLightName)?.Get<LightSource>(),
         });
 
@@ -72,7 +72,7 @@ internal static class LevelSceneBase
         var roster = level.AddChild("Zombies");
         var places = ZombiePlacement.Deal(record, step.Zombies);
         var kinds = KindPlacement.Deal(record, places, step, k);
-        bool factory = layout.Name == IndustryEnvironment.Name;
+        bool factory = mode.Dark;
         for (int z = 0; z < places.Count; z++)
         {
             var kind = kinds[z];

@@ -193,13 +193,12 @@ internal static class MainMenuScene
         var selection = panel.Add<LevelSelection>();
         var names = panel.Add(new LevelNames
         {
-            castleNames = CastleLevels.All.Select(l => l.Name).ToList(),
-            industryNames = IndustryLevels.All.Select(l => l.Name).ToList(),
+            namesByMode = ModeTable.All.ToDictionary(m => m.Name, m => m.Levels.Select(l => l.Name).ToList(), StringComparer.Ordinal),
         });
         var cleared = panel.Add<ClearedLevelMarks>();
         Label(panel, "Heading", UiRect.At(V(0.5f, 0), V(0, 70), V(600, 60)), "SELECT LEVEL", MenuStyle.HeadingSize, MenuStyle.Text, bold: true);
         var grid = Node(panel, "Grid", UiRect.Centered(V(0, 20), V(1000, 420)));
-        for (int k = 0; k < GameContent.LevelsPerMode; k++)
+        for (int k = 0; k < ModeTable.MostLevels; k++)
         {
             int col = k % 5, row = k / 5;
             // Entry k: child 0 the button (open face, lock face), child 1 the caption holding the label.

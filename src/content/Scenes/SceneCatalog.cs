@@ -1,3 +1,4 @@
+using Velmora.Content.Levels;
 using Velmora.Game.State;
 using Velmora.Platform;
 using Velmora.Platform.Loading;
@@ -12,8 +13,9 @@ internal static class SceneCatalog
     {
         engine.Scenes.Register(new SceneEntry(SceneIndex.MainMenu, "Main menu", MainMenuScene.Build));
         engine.Scenes.Register(new SceneEntry(SceneIndex.Loading, "Loading", WithServices(LoadingScene.Build)));
-        engine.Scenes.Register(new SceneEntry(SceneIndex.Castle, Modes.Castle, WithServices(scene => LevelSceneBase.Build(scene, Modes.Castle))));
-        engine.Scenes.Register(new SceneEntry(SceneIndex.Industry, Modes.Industry, WithServices(scene => LevelSceneBase.Build(scene, Modes.Industry))));
+        ModeTable.Register();
+        foreach (var mode in ModeTable.All)
+            engine.Scenes.Register(new SceneEntry(mode.Mode.Scene, mode.Name, WithServices(scene => LevelSceneBase.Build(scene, mode))));
     }
 
     /// <summary>A scene builder that also adds the engagement services' object (the menu adds its own).</summary>
@@ -34,25 +36,13 @@ internal static class SceneCatalog
         }
         SaveLoadManager.LoadGame();
         var record = SaveData.Instance;
-        if (target.Mode == "castle")
-        {
-            record.modeName = Modes.Castle;
-            record.currentLevel = target.Level;
-            SaveLoadManager.SaveGame();
-            engine.Scenes.LoadNow(SceneIndex.Castle);
-            Enemies.BruteStage.Set(engine, target.Stage);
-            ShowStage.Set(engine, target.Stage);
-            Enemies.ZombieLineUp.Set(engine, target.Stage);
-        }
-        else
-        {
-            record.modeName = Modes.Industry;
-            record.currentLevel_outdor = target.Level;
-            SaveLoadManager.SaveGame();
-            engine.Scenes.LoadNow(SceneIndex.Industry);
-            Enemies.BruteStage.Set(engine, target.Stage);
-            ShowStage.Set(engine, target.Stage);
-            Enemies.ZombieLineUp.Set(engine, target.Stage);
-        }
+        var mode = (ModeTable.Started(target.Mode) ?? ModeTable.Industry).Mode;
+        record.modeName = mode.Name;
+        mode.SetCurrent(record, target.Level);
+        SaveLoadManager.SaveGame();
+        engine.Scenes.LoadNow(mode.Scene);
+        Enemies.BruteStage.Set(engine, target.Stage);
+        ShowStage.Set(engine, target.Stage);
+        Enemies.ZombieLineUp.Set(engine, target.Stage);
     }
 }

@@ -20,9 +20,7 @@ public class ClearedLevelMarks : Component
     protected override void OnEnabled()
     {
         var record = SaveData.Instance;
-        int unlocked = record.modeName == Modes.Castle ? record.LevelUnlocked
-            : record.modeName == Modes.Industry ? record.LevelUnlocked_outDoor
-            : 0;
+        int unlocked = Modes.Of(record)?.Unlocked(record) ?? 0;
         for (int k = 0; k < marks.Count; k++) marks[k].SetActive(IsCleared(k, unlocked));
     }
 }

@@ -12,13 +12,13 @@ public class LevelNames : Component
 {
     /// <summary>The name labels, in level order.</summary>
     public List<TextLabel> labels = new();
-    public List<string> castleNames = new();
-    public List<string> industryNames = new();
+    /// <summary>Each mode's level names, by the mode's stored name.</summary>
+    public Dictionary<string, List<string>> namesByMode = new(StringComparer.Ordinal);
 
     protected override void OnEnabled()
     {
         var mode = SaveData.Instance.modeName;
-        var names = mode == Modes.Castle ? castleNames : mode == Modes.Industry ? industryNames : null;
+        var names = mode != null && namesByMode.TryGetValue(mode, out var found) ? found : null;
         for (int i = 0; i < labels.Count; i++)
             labels[i].Text = names != null && i < names.Count ? names[i] : "";
     }

@@ -28,8 +28,11 @@ public class LevelSelection : Component
         foreach (var entry in lvlBtns) SetOpen(entry, false);
 
         var record = SaveData.Instance;
-        if (record.modeName == Modes.Castle) OpenFirst(record.LevelUnlocked);
-        if (record.modeName == Modes.Industry) OpenFirst(record.LevelUnlocked_outDoor);
+        var mode = Modes.Of(record);
+        // The grid has a tile for the levels of the mode with the most; this mode shows its own.
+        int levels = mode is { LevelCount: > 0 } ? mode.LevelCount : lvlBtns.Count;
+        for (int i = 0; i < lvlBtns.Count; i++) lvlBtns[i].SetActive(i < levels);
+        if (mode != null) OpenFirst(mode.Unlocked(record));
     }
 
     public void LoadLevel(int levelindex)
@@ -37,14 +40,9 @@ public class LevelSelection : Component
         Engine.Ads.ShowInterstitial();
         levelselected = levelindex;
         var record = SaveData.Instance;
-        if (record.modeName == Modes.Castle)
+        if (Modes.Of(record) is { } mode)
         {
-            record.currentLevel = levelselected;
-            SaveLoadManager.SaveGame();
-        }
-        if (record.modeName == Modes.Industry)
-        {
-            record.currentLevel_outdor = levelselected;
+            mode.SetCurrent(record, levelselected);
             SaveLoadManager.SaveGame();
         }
         Engine.Scenes.Load(SceneIndex.Loading);

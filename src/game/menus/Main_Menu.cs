@@ -33,14 +33,9 @@ public class Main_Menu : Component
         log.Info("castle " + record.LevelUnlocked.ToString(CultureInfo.InvariantCulture));
 
         if (!CarriedFlags.IsSet(Engine, CarriedFlags.IsNext)) return;
-        if (record.modeName == Modes.Castle)
+        if (Modes.Of(record) is { } mode)
         {
-            record.currentLevel = SaveRecordLimits.Next(record.currentLevel);
-            SaveLoadManager.SaveGame();
-        }
-        if (record.modeName == Modes.Industry)
-        {
-            record.currentLevel_outdor = SaveRecordLimits.Next(record.currentLevel_outdor);
+            mode.SetCurrent(record, SaveRecordLimits.Next(mode.Current(record)));
             SaveLoadManager.SaveGame();
         }
         Show(loadingPanel);
@@ -58,8 +53,7 @@ public class Main_Menu : Component
 
     public void LoadNextLevel()
     {
-        if (SaveData.Instance.modeName == Modes.Castle) Engine.Scenes.Load(SceneIndex.Castle);
-        else if (SaveData.Instance.modeName == Modes.Industry) Engine.Scenes.Load(SceneIndex.Industry);
+        if (Modes.Of(SaveData.Instance) is { } mode) Engine.Scenes.Load(mode.Scene);
     }
 
     public void OpenGunSelection() { Hide(mainMenu); Show(GunSelection); }

@@ -12,8 +12,7 @@ public class LastLevelHidesNext : Component
     {
         if (opener == null || opener.Levels.Count == 0) return;
         var record = SaveData.Instance;
-        int index = record.modeName == Modes.Castle ? record.currentLevel
-            : record.modeName == Modes.Industry ? record.currentLevel_outdor : -1;
+        int index = Modes.Of(record)?.Current(record) ?? -1;
         if (index >= opener.Levels.Count - 1) Object.SetActive(false);
     }
 }

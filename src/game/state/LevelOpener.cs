@@ -12,8 +12,7 @@ public class LevelOpener : Component
     {
         foreach (var level in Levels) level.SetActive(false);
         var record = SaveData.Instance;
-        if (record.modeName == Modes.Castle) Open(record.currentLevel);
-        else if (record.modeName == Modes.Industry) Open(record.currentLevel_outdor);
+        if (Modes.Of(record) is { } mode) Open(mode.Current(record));
     }
 
     private void Open(int index)

@@ -25,13 +25,9 @@ public class LoadGameplay : Component
             asyncLoad = engine.Scenes.LoadAsync(SceneIndex.MainMenu);
             CarriedFlags.Clear(engine, CarriedFlags.Home);
         }
-        else if (SaveData.Instance.modeName == Modes.Castle)
+        else if (Modes.Of(SaveData.Instance) is { } mode)
         {
-            asyncLoad = engine.Scenes.LoadAsync(SceneIndex.Castle);
-        }
-        else if (SaveData.Instance.modeName == Modes.Industry)
-        {
-            asyncLoad = engine.Scenes.LoadAsync(SceneIndex.Industry);
+            asyncLoad = engine.Scenes.LoadAsync(mode.Scene);
         }
         else
         {

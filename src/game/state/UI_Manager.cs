@@ -57,21 +57,13 @@ public class UI_Manager : Component
         var record = SaveData.Instance;
         var level = level_Manager;
         if (level == null) return;
-        if (record.modeName == Modes.Castle && record.LevelUnlocked < level.levlNumber)
+        if (Modes.Of(record) is { } mode && mode.Unlocked(record) < level.levlNumber)
         {
-            record.LevelUnlocked = level.levlNumber;
+            mode.SetUnlocked(record, level.levlNumber);
             record.UserCoins = SaveRecordLimits.Add(record.UserCoins, level.levelReward);
             rewardPaid = true;
             SaveLoadManager.SaveGame();
-            Engine.Log.Info("castle " + record.LevelUnlocked.ToString(CultureInfo.InvariantCulture));
-        }
-        if (record.modeName == Modes.Industry && record.LevelUnlocked_outDoor < level.levlNumber)
-        {
-            record.LevelUnlocked_outDoor = level.levlNumber;
-            record.UserCoins = SaveRecordLimits.Add(record.UserCoins, level.levelReward);
-            rewardPaid = true;
-            SaveLoadManager.SaveGame();
-            Engine.Log.Info("industry " + record.LevelUnlocked_outDoor.ToString(CultureInfo.InvariantCulture));
+            Engine.Log.Info(mode.StartName + " " + mode.Unlocked(record).ToString(CultureInfo.InvariantCulture));
         }
         // A replay pays nothing, and the panel says so rather than showing a reward as if paid.
         if (coinsEarned != null)

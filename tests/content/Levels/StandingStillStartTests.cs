@@ -18,7 +18,7 @@ public sealed class StandingStillStartTests : GameTestBase
     {
         var data = new TheoryData<string, int>();
         foreach (var mode in new[] { "castle", "industry" })
-            for (int k = 0; k < GameContent.LevelsPerMode; k++) data.Add(mode, k);
+            for (int k = 0; k < GameContent.LevelsOf(mode); k++) data.Add(mode, k);
         return data;
     }
 

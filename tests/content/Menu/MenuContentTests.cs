@@ -193,3 +193,37 @@ public sealed class LevelNameTests : GameTestBase
         Assert.Equal("LEVEL " + (level + 1), tile.FindDescendant("Caption")!.GetChild(0).Get<TextLabel>()!.Text);
     }
 }
+
+/// <summary>The level grid has a tile for the levels of the mode with the most, and shows as many
+/// as the chosen mode's table holds.</summary>
+public sealed class LevelGridTests : GameTestBase
+{
+    [Theory]
+    [InlineData(10, 10)]
+    [InlineData(7, 7)]
+    [InlineData(1, 1)]
+    public void The_grid_shows_as_many_tiles_as_the_chosen_mode_has_levels(int levels, int shown)
+    {
+        StartGame();
+        World.Run(1);
+        var mode = Velmora.Game.State.Modes.CastleMode;
+        int kept = mode.LevelCount;
+        try
+        {
+            mode.LevelCount = levels;
+            var menu = Engine.FindFirst<Main_Menu>()!;
+            menu.OpenGunSelection();
+            menu.OpenModeSelection();
+            World.Run(1);
+            Engine.FindFirst<ModeSelection>()!.CastleMode();
+            World.Run(2);
+            int tiles = Velmora.Content.Levels.ModeTable.MostLevels;
+            var active = Enumerable.Range(0, tiles).Count(k => menu.levelPanel!.FindDescendant("Level " + k)!.ActiveInHierarchy);
+            Assert.Equal(shown, active);
+        }
+        finally
+        {
+            mode.LevelCount = kept;
+        }
+    }
+}
