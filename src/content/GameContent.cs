@@ -57,6 +57,10 @@ public static class GameContent
     /// desktop scales what it draws beside the canvases by the same rule.</summary>
     public const float MinCanvasWidth = UI.MenuStyle.MinCanvasWidth;
 
+    /// <summary>The most levels any mode has (the menu's level grid has a tile for each); a mode's
+    /// own count is its level table's length, see <see cref="LevelsOf"/>.</summary>
+    public static int LevelsPerMode => Levels.ModeTable.MostLevels;
+
     /// <summary>How many levels the mode the command line calls <paramref name="startName"/> has (0 for none).</summary>
     public static int LevelsOf(string startName) => Levels.ModeTable.Started(startName)?.Levels.Length ?? 0;
 
