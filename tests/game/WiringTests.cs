@@ -66,7 +66,9 @@ public sealed class WiringTests : GameTestBase
                 checkedFields += MissingReferences(component, target, missing);
         }
         Assert.DoesNotContain(Engine.Log.Entries, e => e.Message.StartsWith(Wiring.Prefix, StringComparison.Ordinal));
-        Assert.True(missing.Count == 0, "Unmarked missing references: " + string.Join("; ", missing));
+        // One line per field, with the first place it was found missing.
+        var fields = missing.GroupBy(m => m[..m.IndexOf(' ')]).Select(g => $"{g.Key} ({g.Count()} places, first {g.First()[(g.Key.Length + 1)..]})");
+        Assert.True(missing.Count == 0, "Unmarked missing references: " + string.Join("; ", fields));
         Assert.True(checkedFields > 1000, $"only {checkedFields} references looked at");
     }
 

@@ -49,6 +49,8 @@ public class ZombieDamage : Component, IFoe
     public bool FarReach => false;
     public void Alert() => zombie?.OnAware();
 
+    // Looked up the first time it is asked for.
+    [OptionalReference]
     private ZombieKindTag? _kind;
     // Looked up when first asked: the tag may be added after this component is created.
     private ZombieKindTag? Kind => _kind ??= Get<ZombieKindTag>();
