@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Content.Effects;
 using Velmora.Game;
 using Velmora.Game.Enemies;
 using Velmora.Platform.Effects;
@@ -31,7 +32,7 @@ internal static class BruteFire
         var maw = head.AddChild("Maw");
         maw.LocalPosition = new Vector3(0, -0.12f, -0.42f);
         maw.LocalEulerDegrees = new Vector3(-8, 0, 0);
-        var jet = maw.Add(new ParticleEffect
+        var jet = Particles.Burst(maw, Particles.Preset.Flame, new ParticleEffect
         {
             StartSize = 0.3f,
             EndSizeScale = 3.4f,
@@ -39,24 +40,18 @@ internal static class BruteFire
             Lifetime = 0.62f,
             StartColour = new Colour(1f, 0.95f, 0.75f, 0.95f),
             EndColour = new Colour(0.95f, 0.25f, 0.04f, 0f),
-            Look = ParticleLook.Flame,
-            Additive = true,
             SpinSpeed = 40f,
-            EmissionRate = 0f,
             Burst = 1,
-            Looping = false,
-            Duration = 0.05f,
             SpreadAngle = 9f,
             GravityModifier = -0.05f,
             MaxParticles = 48,
-            PlayOnEnable = false,
             CollidesWithWorld = true,
             CollisionLayers = Meets,
-        });
+        }, 0.05f);
         var burn = maw.Add(new EnemyFireAttack { Damage = fireDamage });
 
         var cloud = maw.AddChild("Flames");
-        var flames = cloud.Add(new ParticleEffect
+        var flames = Particles.Burst(cloud, Particles.Preset.Flame, new ParticleEffect
         {
             StartSize = 0.45f,
             EndSizeScale = 4.2f,
@@ -64,25 +59,19 @@ internal static class BruteFire
             Lifetime = 0.6f,
             StartColour = new Colour(1f, 0.7f, 0.25f, 0.8f),
             EndColour = new Colour(0.6f, 0.08f, 0.02f, 0f),
-            Look = ParticleLook.Flame,
-            Additive = true,
             SpinSpeed = 70f,
             Variation = 0.4f,
             Drag = 0.6f,
-            EmissionRate = 0f,
             Burst = 3,
-            Looping = false,
-            Duration = 0.05f,
             SpreadAngle = 22f,
             GravityModifier = -0.12f,
             MaxParticles = 120,
-            PlayOnEnable = false,
             CollidesWithWorld = true,
             CollisionLayers = Meets,
-        });
+        }, 0.05f);
 
         var puff = maw.AddChild("Embers");
-        var embers = puff.Add(new ParticleEffect
+        var embers = Particles.Burst(puff, Particles.Preset.Spark, new ParticleEffect
         {
             StartSize = 0.1f,
             EndSizeScale = 0.5f,
@@ -90,22 +79,16 @@ internal static class BruteFire
             Lifetime = 0.9f,
             StartColour = new Colour(1f, 0.75f, 0.3f, 1f),
             EndColour = new Colour(1f, 0.25f, 0.05f, 0f),
-            Look = ParticleLook.Spark,
-            Additive = true,
             Variation = 0.5f,
-            EmissionRate = 0f,
             Burst = 1,
-            Looping = false,
-            Duration = 0.05f,
             SpreadAngle = 35f,
             GravityModifier = -0.3f,
             MaxParticles = 50,
-            PlayOnEnable = false,
-        });
+        }, 0.05f);
 
         // Sparks thrown up out of the breath: slower than the flame, so they trail behind it and rise.
         var sparks = maw.AddChild("Breath Embers");
-        var breathEmbers = sparks.Add(new ParticleEffect
+        var breathEmbers = Particles.Burst(sparks, Particles.Preset.Spark, new ParticleEffect
         {
             StartSize = 0.07f,
             EndSizeScale = 0.4f,
@@ -113,19 +96,13 @@ internal static class BruteFire
             Lifetime = 1.1f,
             StartColour = new Colour(1f, 0.85f, 0.45f, 1f),
             EndColour = new Colour(1f, 0.3f, 0.05f, 0f),
-            EmissionRate = 0f,
             Burst = 1,
-            Looping = false,
-            Duration = 0.05f,
             SpreadAngle = 30f,
             GravityModifier = -0.25f,
             MaxParticles = 40,
-            PlayOnEnable = false,
-            Look = ParticleLook.Spark,
-            Additive = true,
             Variation = 0.6f,
             Drag = 1.2f,
-        });
+        }, 0.05f);
 
         var glow = maw.AddChild("Maw Glow");
         glow.LocalPosition = new Vector3(0, 0, -0.3f);

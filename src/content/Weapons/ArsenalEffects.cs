@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Content.Effects;
 using Velmora.Content.Scenes.Feedback;
 using Velmora.Game;
 using Velmora.Game.Props;
@@ -107,7 +108,7 @@ internal sealed class ArsenalEffects
     private static void BuildBlood(SceneObject o)
     {
         var spray = o.AddChild("Spray");
-        spray.Add(new ParticleEffect
+        Particles.Burst(spray, Particles.Preset.Plain, new ParticleEffect
         {
             StartSize = 0.05f,
             EndSizeScale = 0.7f,
@@ -116,9 +117,6 @@ internal sealed class ArsenalEffects
             StartColour = new Colour(0.5f, 0.03f, 0.03f),
             EndColour = new Colour(0.3f, 0.01f, 0.01f, 0.85f),
             Burst = 16,
-            EmissionRate = 0f,
-            Duration = 0.1f,
-            Looping = false,
             SpreadAngle = 28f,
             GravityModifier = 1f,
             MaxParticles = 16,
@@ -126,11 +124,10 @@ internal sealed class ArsenalEffects
             CollidesWithWorld = true,
             CollisionLayers = BloodSplat.GroundLayers,
             // Thrown once the splat has turned the spray away from the shooter.
-            PlayOnEnable = false,
-        });
+        }, 0.1f);
         spray.Add(new BloodSplat());
         var mist = o.AddChild("Mist");
-        mist.Add(new ParticleEffect
+        Particles.Burst(mist, Particles.Preset.Smoke, new ParticleEffect
         {
             StartSize = 0.12f,
             EndSizeScale = 3.5f,
@@ -139,15 +136,11 @@ internal sealed class ArsenalEffects
             StartColour = new Colour(0.55f, 0.04f, 0.04f, 0.75f),
             EndColour = new Colour(0.35f, 0.02f, 0.02f, 0f),
             Burst = 6,
-            EmissionRate = 0f,
-            Duration = 0.05f,
-            Looping = false,
             SpreadAngle = 180f,
             GravityModifier = 0.1f,
             MaxParticles = 6,
-            Look = ParticleLook.Smoke,
             SpinSpeed = 60f,
-        });
+        }, 0.05f, playOnEnable: true);
         o.Add(new BushTimeLife { timeLife = 1.4f });
     }
 
@@ -164,7 +157,7 @@ internal sealed class ArsenalEffects
         o.Add(new BlastLightFade { Light = light, Seconds = 0.45f });
         o.Add(new ScorchMark());
         o.Add(new BushTimeLife { timeLife = 5f });
-        Burst(o, "Flash", new ParticleEffect
+        Burst(o, "Flash", Particles.Preset.Glow, new ParticleEffect
         {
             StartSize = 3.2f,
             EndSizeScale = 1.8f,
@@ -174,9 +167,8 @@ internal sealed class ArsenalEffects
             EndColour = new Colour(1f, 0.6f, 0.2f, 0f),
             Burst = 2,
             MaxParticles = 2,
-            Additive = true,
         }, lift: 0.6f);
-        Burst(o, "Fireball", new ParticleEffect
+        Burst(o, "Fireball", Particles.Preset.Flame, new ParticleEffect
         {
             StartSize = 0.9f,
             EndSizeScale = 2.4f,
@@ -189,13 +181,11 @@ internal sealed class ArsenalEffects
             SpreadAngle = 115f,
             GravityModifier = -0.15f,
             MaxParticles = 44,
-            Look = ParticleLook.Flame,
-            Additive = true,
             SpinSpeed = 90f,
             Variation = 0.55f,
             Drag = 3.5f,
         }, lift: 0.8f, euler: Upward);
-        Burst(o, "Smoke", new ParticleEffect
+        Burst(o, "Smoke", Particles.Preset.Smoke, new ParticleEffect
         {
             StartSize = 1f,
             EndSizeScale = 2.4f,
@@ -207,12 +197,11 @@ internal sealed class ArsenalEffects
             SpreadAngle = 75f,
             GravityModifier = -0.06f,
             MaxParticles = 26,
-            Look = ParticleLook.Smoke,
             SpinSpeed = 35f,
             Variation = 0.5f,
             Drag = 1.2f,
         }, lift: 0.5f, euler: Upward);
-        Burst(o, "Sparks", new ParticleEffect
+        Burst(o, "Sparks", Particles.Preset.Spark, new ParticleEffect
         {
             StartSize = 0.12f,
             EndSizeScale = 0.3f,
@@ -224,12 +213,10 @@ internal sealed class ArsenalEffects
             SpreadAngle = 180f,
             GravityModifier = 1f,
             MaxParticles = 50,
-            Look = ParticleLook.Spark,
-            Additive = true,
             Variation = 0.6f,
             Drag = 0.8f,
         }, lift: 0.4f);
-        Burst(o, "Debris", new ParticleEffect
+        Burst(o, "Debris", Particles.Preset.Chunk, new ParticleEffect
         {
             StartSize = 0.07f,
             EndSizeScale = 1f,
@@ -241,7 +228,6 @@ internal sealed class ArsenalEffects
             SpreadAngle = 65f,
             GravityModifier = 1f,
             MaxParticles = 24,
-            Look = ParticleLook.Chunk,
             SpinSpeed = 500f,
             Variation = 0.6f,
             CollidesWithWorld = true,
@@ -252,20 +238,16 @@ internal sealed class ArsenalEffects
     /// <summary>Turns an effect's forward axis (−Z) to point straight up.</summary>
     private static readonly Vector3 Upward = new(90f, 0f, 0f);
 
-    private static void Burst(SceneObject parent, string name, ParticleEffect effect, float lift = 0f, Vector3 euler = default)
+    private static void Burst(SceneObject parent, string name, Particles.Preset preset, ParticleEffect effect, float lift = 0f, Vector3 euler = default)
     {
         var o = parent.AddChild(name);
         o.LocalPosition = new Vector3(0, lift, 0);
         o.LocalEulerDegrees = euler;
-        effect.EmissionRate = 0f;
-        effect.Duration = 0.1f;
-        effect.Looping = false;
-        effect.PlayOnEnable = false;
-        o.Add(effect);
+        Particles.Burst(o, preset, effect, 0.1f);
     }
 
     /// <summary>A muzzle flash: a short bright burst along the barrel, played by each shot.</summary>
-    public static ParticleEffect MuzzleFlash(SceneObject muzzle, float size) => muzzle.Add(new ParticleEffect
+    public static ParticleEffect MuzzleFlash(SceneObject muzzle, float size) => Particles.Burst(muzzle, Particles.Preset.Plain, new ParticleEffect
     {
         StartSize = size,
         EndSizeScale = 0.3f,
@@ -274,11 +256,7 @@ internal sealed class ArsenalEffects
         StartColour = new Colour(1f, 0.92f, 0.55f),
         EndColour = new Colour(1f, 0.5f, 0.1f, 0f),
         Burst = 9,
-        EmissionRate = 0f,
-        Duration = 0.02f,
-        Looping = false,
         SpreadAngle = 14f,
         MaxParticles = 18,
-        PlayOnEnable = false,
-    });
+    }, 0.02f);
 }
