@@ -27,7 +27,7 @@ public static class CodeWarmer
         typeof(Content.GameContent).Assembly,
         typeof(Game.GameInfo).Assembly,
         typeof(Platform.Engine).Assembly,
-        typeof(Jitter2.World).Assembly,
+        Platform.Physics.PhysicsWorld.LibraryAssembly,
     ];
 
     /// <summary>Compiles every method and constructor with a body of the given assemblies' types

@@ -14,6 +14,10 @@ namespace Velmora.Platform.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
+    /// <summary>The assembly of the physics library under this world, for whoever compiles the
+    /// frame's code ahead of time: callers need not name the library's types.</summary>
+    public static System.Reflection.Assembly LibraryAssembly => typeof(Jitter2.World).Assembly;
+
     /// <summary>The layer mask that takes in every layer.</summary>
     public const int AllLayers = ~0;
 
