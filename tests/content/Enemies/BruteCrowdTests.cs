@@ -21,6 +21,7 @@ public sealed class BruteCrowdTests : GameTestBase
     private const float Apart = BruteBuilder.Radius + 0.4f - 0.25f;
 
     [Theory]
+    [InlineData("castle", 2)]
     [InlineData("castle", 6)]
     [InlineData("castle", 9)]
     [InlineData("industry", 7)]
