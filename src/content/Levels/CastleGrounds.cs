@@ -226,7 +226,8 @@ internal sealed class CastleGrounds
             _props.GlowingWindow(new Placement(new Vector3(HallX0 - t, 0, z), 90), 5.2f, 1.6f);
         }
         _props.Stores(new Placement(new Vector3(HallX1 - 4f, 0, HallZ1 - 1.4f), 180), 1);
-        _props.Barrel(new Placement(new Vector3(HallX0 + 1.2f, 0, HallZ1 - 1.5f), 0));
+        // Right in the corner: a barrel a body's width from the walls left a pocket to stick in.
+        _props.Barrel(new Placement(new Vector3(HallX0 + 0.45f, 0, HallZ1 - 0.45f), 0));
     }
 
     // ---- the crypt ----

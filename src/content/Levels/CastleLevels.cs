@@ -36,7 +36,7 @@ public static class CastleLevels
             Groups = new[] { P(-24, 2.5f, 180), P(-25, -8, 160) },
             Stragglers = new[] { V(-21, -20), V(-21.5f, 2.5f), V(-27, -15), V(-21, -1) },
             Ambushes = new[] { P(-27, -19, 0), P(-27.5f, -4, 0) },
-            Lairs = new BruteLair[] { new(V(-24.5f, -27), 9) },
+            Lairs = new BruteLair[] { new(V(-24.5f, -27), 8) },
         },
         new()
         {
@@ -44,7 +44,7 @@ public static class CastleLevels
             Groups = new[] { P(53.5f, -14.5f, 180), P(47.5f, -15, 180), P(40, -15, 200) },
             Stragglers = new[] { V(39, -8), V(55.5f, -19), V(38.5f, -20), V(52, -18) },
             Ambushes = new[] { P(38, -10, -128), P(55, -8, 128) },
-            Lairs = new BruteLair[] { new(V(63.5f, -7), 9) },
+            Lairs = new BruteLair[] { new(V(63.5f, -7), 8) },
         },
         new()
         {
@@ -60,7 +60,7 @@ public static class CastleLevels
             Groups = new[] { P(10, -3, 220), P(-6, 8, 250) },
             Stragglers = new[] { V(-8, -3), V(2, -10), V(20, -22), V(24, -12) },
             Ambushes = new[] { P(-24, -20, 0), P(12, -25, 0) },
-            Lairs = new BruteLair[] { new(V(-24.5f, -27), 9) },
+            Lairs = new BruteLair[] { new(V(-24.5f, -27), 8) },
         },
         new()
         {
@@ -68,7 +68,7 @@ public static class CastleLevels
             Groups = new[] { P(2.5f, -49.5f, 60), P(7.5f, -46.5f, 90) },
             Stragglers = new[] { V(12, -56), V(-9.5f, -56), V(12, -37.5f), V(4, -41.5f) },
             Ambushes = new[] { P(-9, -54, 0), P(12, -46.5f, 0) },
-            Lairs = new BruteLair[] { new(V(20.5f, -47), 9), new(V(20.5f, -44.5f), 9) },
+            Lairs = new BruteLair[] { new(V(20.5f, -47), 8), new(V(20.5f, -44.5f), 9) },
         },
         new()
         {
@@ -86,7 +86,7 @@ public static class CastleLevels
             Groups = new[] { P(55.5f, 2.5f, -30), P(42, 3.5f, 30), P(47, 4.5f, 0) },
             Stragglers = new[] { V(39.5f, 6.5f), V(55, 6.5f), V(43.5f, 6) },
             Ambushes = new[] { P(39, -2, 180), P(52.5f, 4, 180) },
-            Lairs = new BruteLair[] { new(V(63.5f, -4.5f), 9), new(V(63.5f, -7), 9) },
+            Lairs = new BruteLair[] { new(V(63.5f, -7), 8), new(V(63.5f, -4.5f), 9) },
         },
         new()
         {
@@ -96,7 +96,7 @@ public static class CastleLevels
             Groups = new[] { P(0.5f, -43, 45), P(-8.5f, -38, 60), P(6, -52.5f, 90) },
             Stragglers = new[] { V(12, -41.5f), V(-1.5f, -37.5f), V(12, -51.5f) },
             Ambushes = new[] { P(-6.5f, -37.5f, 180), P(10, -56.5f, 0) },
-            Lairs = new BruteLair[] { new(V(20.5f, -47), 9), new(V(20.5f, -44.5f), 9), new(V(20.5f, -42), 11) },
+            Lairs = new BruteLair[] { new(V(20.5f, -47), 8), new(V(20.5f, -44.5f), 9), new(V(20.5f, -42), 11) },
         },
     };
 }

@@ -16,14 +16,15 @@ public sealed class BruteLevelTests : GameTestBase
     private const float Step = 0.02f;
 
     // As many as the level's step of the difficulty curve asks for: one from the third level, two from
-    // the seventh, three on the tenth.
+    // the seventh, three on the factory's tenth (the castle's last crypt holds two: three woken at once
+    // in its ossuary overwhelmed every run).
     [Theory]
     [InlineData("castle", 0, 0)]
     [InlineData("castle", 2, 1)]
     [InlineData("industry", 5, 1)]
     [InlineData("industry", 7, 2)]
     [InlineData("industry", 6, 2)]
-    [InlineData("castle", 9, 3)]
+    [InlineData("castle", 9, 2)]
     [InlineData("industry", 9, 3)]
     public void EachLevelHoldsItsBrutesAsleepAndTheZombieCountLeavesThemOut(string mode, int level, int brutes)
     {
