@@ -117,7 +117,7 @@ internal sealed class ArsenalEffects
             StartColour = new Colour(0.5f, 0.03f, 0.03f),
             EndColour = new Colour(0.3f, 0.01f, 0.01f, 0.85f),
             Burst = 16,
-            SpreadAngle = 28f,
+            SpreadAngle = 45f,
             GravityModifier = 1f,
             MaxParticles = 16,
             Variation = 0.5f,
@@ -129,9 +129,9 @@ internal sealed class ArsenalEffects
         var mist = o.AddChild("Mist");
         Particles.Burst(mist, Particles.Preset.Smoke, new ParticleEffect
         {
-            StartSize = 0.12f,
+            StartSize = 0.16f,
             EndSizeScale = 3.5f,
-            StartSpeed = 0.9f,
+            StartSpeed = 1.1f,
             Lifetime = 0.35f,
             StartColour = new Colour(0.55f, 0.04f, 0.04f, 0.75f),
             EndColour = new Colour(0.35f, 0.02f, 0.02f, 0f),

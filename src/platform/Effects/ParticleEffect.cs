@@ -191,9 +191,8 @@ public sealed class ParticleEffect : Component
         var comps = Object.Components;
         int count = comps.Count;
         _struck = collider.Object;
-        _reportStruck ??= c => c.OnParticlesStruck(_struck!);
         for (int i = 0; i < count && i < comps.Count; i++)
-            if (comps[i].IsRunning) engine.Guard(comps[i], _reportStruck);
+            if (comps[i].IsRunning) engine.Guard(comps[i], _reportStruck!);
         _struck = null;
     }
 
@@ -201,13 +200,16 @@ public sealed class ParticleEffect : Component
     private SceneObject? _struck;
     private Action<Component>? _reportStruck;
 
+    // One delegate for every hit report, made once: a lambda capturing this effect's object at each
+    // hit would make garbage for every particle that strikes something.
+    private Action<Component>? _reportHit;
+
     private void Deliver(Engine engine, SceneObject target)
     {
-        var source = Object;
         var comps = target.Components;
         int count = comps.Count;
         for (int i = 0; i < count && i < comps.Count; i++)
-            if (comps[i].IsRunning) engine.Guard(comps[i], c => c.OnParticleHit(source));
+            if (comps[i].IsRunning) engine.Guard(comps[i], _reportHit!);
     }
 
     private void EmitSteady(float seconds)
@@ -289,6 +291,9 @@ public sealed class ParticleEffect : Component
         // (Not HashCode.Combine: it mixes in a seed of its own that changes with every process.)
         _random = new Random(unchecked(engine.Random.Seed * 486187739 + engine.Particles.NextEffectNumber() * 16777619));
         engine.Particles.Add(this);
+        // The hit reports' delegates, made here rather than at a first hit in mid-frame.
+        _reportHit ??= c => c.OnParticleHit(Object);
+        _reportStruck ??= c => c.OnParticlesStruck(_struck!);
         if (PlayOnEnable) Play();
     }
 
@@ -309,6 +314,7 @@ public sealed class ParticleEffect : Component
         _random = new Random(1);
         _made = 0;
         _struck = null;
-        _reportStruck = null; // the original's delegate reports for the original
+        _reportStruck = null; // the original's delegates report for the original
+        _reportHit = null;
     }
 }

@@ -249,6 +249,25 @@ public sealed class LevelEffectsTests : GameTestBase
         else Assert.Contains(start[(start.LastIndexOf(':') + 1)..], error);
     }
 
+    /// <summary>The frames of a fire breath and of a blast's fire, smoke, sparks and falling
+    /// splinters (striking the ground as they land), by night with the night sky's lights following
+    /// the view, make no garbage once the effect is under way.</summary>
+    [Theory]
+    [InlineData("castle:2:brute=DistanceAttack@5:night", 1.5f)]
+    [InlineData("castle:0:night:blast@0.1", 1f)]
+    public void Effect_frames_allocate_nothing(string start, float settle)
+    {
+        Play(start);
+        foreach (var z in Engine.Scene!.FindAll<Velmora.Game.Enemies.ZombieDamage>()) z.Object.SetActive(false);
+        World.RunFor(settle, Step);
+        int alive = Engine.Particles.Effects.Sum(e => e.ParticleCount);
+        Assert.True(alive > 40, $"{alive} particles alive");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        World.Run(40, Step);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+    }
+
     /// <summary>The lengths of the runs of true in a row of frames.</summary>
     private static List<int> Runs(List<bool> frames)
     {

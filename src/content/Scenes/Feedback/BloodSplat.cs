@@ -47,7 +47,7 @@ public sealed class BloodSplat : Component
         _splashes++;
         var at = _drops.LastHitPoint;
         float turn = Hash(at.X * 7.1f + at.Z * 3.3f + _splashes);
-        float size = 0.28f + 0.22f * Hash(at.Z * 5.7f - at.X * 1.9f + _splashes * 0.37f);
+        float size = 0.35f + 0.3f * Hash(at.Z * 5.7f - at.X * 1.9f + _splashes * 0.37f);
         SurfaceMarks.Place(scene, "Blood Splash", at, _drops.LastHitNormal, size, SurfaceMarks.Blood.Value, StainSeconds, turn);
     }
 
