@@ -8,7 +8,7 @@ internal static class BruteSounds
 {
     public const string Step = "brute_step", Roar = "brute_roar", Swipe = "brute_swipe", Breath = "brute_breath";
     public const string Hurt = "brute_hurt", Death = "brute_death", Growl = "brute_growl", Slam = "brute_slam";
-    private const int Rate = 22050;
+    private const int Rate = Synth.DefaultRate;
 
     private static int _registered;
 

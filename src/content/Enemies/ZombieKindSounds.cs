@@ -9,7 +9,7 @@ internal static class ZombieKindSounds
     public const string RunnerShriek = "runner_shriek", RunnerSwipe = "runner_swipe", RunnerPant = "runner_pant";
     public const string HeavyBellow = "heavy_bellow", HeavySlam = "heavy_slam", HeavyClank = "heavy_clank";
     public const string CrawlerHiss = "crawler_hiss", CrawlerBite = "crawler_bite", CrawlerScrape = "crawler_scrape";
-    private const int Rate = 22050;
+    private const int Rate = Synth.DefaultRate;
 
     private static int _registered;
 

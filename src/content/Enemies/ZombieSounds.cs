@@ -6,7 +6,7 @@ namespace Velmora.Content.Enemies;
 internal static class ZombieSounds
 {
     public const string Growl = "zombie_growl", Hit = "zombie_hit", Death = "zombie_death", Swing = "zombie_swing";
-    private const int Rate = 22050;
+    private const int Rate = Synth.DefaultRate;
 
     private static int _registered;
 

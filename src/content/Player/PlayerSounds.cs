@@ -9,7 +9,7 @@ internal static class PlayerSounds
 {
     public const string Walk = "player_step_walk", Run = "player_step_run", Jump = "player_jump", Landing = "player_landing";
     public const string Crouch = "player_crouch", Hurt = "player_hurt", Death = "player_death";
-    private const int Rate = 22050;
+    private const int Rate = Synth.DefaultRate;
 
     /// <summary>Registers the recipes once; a clip made earlier stays valid.</summary>
     public static void Register()
@@ -56,7 +56,9 @@ internal static class PlayerSounds
         Synth.BandPass(scuff, t => 1400 - 700 * t, q: 0.9f, rate: Rate);
         Synth.Envelope(scuff, 0.004f, length * 0.3f, 0.25f, length * 0.5f, Rate);
         var crunch = Synth.Decay(Synth.HighPass(Synth.Noise(length * 0.6f, NoiseColour.White, seed: seed + 1, rate: Rate), 2500, Rate), length * 0.15f, Rate);
-        var s = Synth.Mix(Rate, (knock, heel, 0f), (scuff, grit, 0.012f), (crunch, grit * 0.35f, 0.02f));
+        // Single grains of grit cracking under the sole: the top of the band that says "gravel".
+        var grains = Synth.Decay(Synth.HighPass(Synth.HighPass(Synth.Noise(length * 0.5f, NoiseColour.White, seed: seed + 2, rate: Rate), 7000, Rate), 7000, Rate), length * 0.1f, Rate);
+        var s = Synth.Mix(Rate, (knock, heel, 0f), (scuff, grit, 0.012f), (crunch, grit * 0.35f, 0.02f), (grains, grit * 0.3f, 0.016f));
         return Synth.ToClip(name, Synth.Normalize(s, 0.6f), Rate);
     }
 

@@ -8,7 +8,7 @@ namespace Velmora.Content.Props;
 internal static class PropSounds
 {
     public const string Pickup = "prop_pickup", Creak = "prop_door_creak", Rattle = "prop_shutter_rattle", Trap = "prop_spear_trap";
-    private const int Rate = 22050;
+    private const int Rate = Synth.DefaultRate;
     private static int _registered;
 
     public static void Register()

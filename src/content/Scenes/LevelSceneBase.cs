@@ -43,6 +43,7 @@ internal static class LevelSceneBase
             BuildLevel(level, k, mode, layout, player, hud);
             props.PlacePickups(level, k, hud.Canvas);
         }
+        Ambience.AmbienceSetup.Build(scene, layout, player.Root, levels.GetAllInChildren<LevelWeather>(includeInactive: true));
     }
 
     private static void BuildLevel(SceneObject level, int k, ModeContent mode, EnvironmentLayout layout, PlayerBuilder.Parts player, LevelHud.Parts hud)

@@ -16,7 +16,7 @@ internal static class ArsenalSounds
     public const string LauncherReload = "launcher_reload", Hit = "zombie_hit", Explosion = "explosion";
     public const string Click = "lamp_click", Pin = "grenade_pin", Swish = "knife_swish", Draw = "weapon_draw";
     public const string DryFire = "dry_fire", Zoom = "scope_zoom";
-    private const int Rate = 22050;
+    private const int Rate = Synth.DefaultRate;
 
     public static void Register()
     {
@@ -51,6 +51,8 @@ internal static class ArsenalSounds
         var body = Synth.Decay(Synth.LowPass(Synth.Noise(bodySeconds + 0.2f, NoiseColour.Pink, seed: seed + 1, rate: Rate), 900 + crackHz * 0.3f, Rate), bodySeconds * 0.5f, Rate);
         var s = Synth.Mix(Rate, (crack, 1f, 0f), (punch, 1f, 0f), (body, 0.9f, 0.003f));
         s = Synth.Saturate(s, drive);
+        // The muzzle's snap after the drive, so that its top octaves stay clean rather than folded.
+        s = Synth.Mix(Rate, (s, 1f, 0f), (Snap(seed + 2, 0.004f), 0.45f, 0f));
         s = Synth.Reverb(s, room, 0.3f, Rate);
         return Synth.ToClip(name, Synth.Normalize(s, 0.9f), Rate, gunfire: true);
     }
@@ -85,11 +87,19 @@ internal static class ArsenalSounds
         return Synth.ToClip(Explosion, Synth.Normalize(s, 0.95f), Rate, gunfire: true);
     }
 
+    /// <summary>The blade through the air: a rising band of noise and, over it, the thin hiss of
+    /// the edge itself above 9 kHz.</summary>
     private static AudioClip MakeSwish()
     {
         var air = Synth.Envelope(Synth.BandPass(Synth.Noise(0.3f, NoiseColour.White, seed: 271, rate: Rate), t => 1500 + 2500 * t, 1.5f, Rate), 0.05f, 0.08f, 0.4f, 0.12f, Rate);
-        return Synth.ToClip(Swish, Synth.Normalize(air, 0.6f), Rate);
+        var edge = Synth.HighPass(Synth.HighPass(Synth.Noise(0.3f, NoiseColour.White, seed: 273, rate: Rate), 9000, Rate), 9000, Rate);
+        edge = Synth.Envelope(edge, 0.07f, 0.05f, 0.3f, 0.1f, Rate);
+        return Synth.ToClip(Swish, Synth.Normalize(Synth.Mix(Rate, (air, 1f, 0f), (edge, 0.35f, 0.01f)), 0.6f), Rate);
     }
+
+    /// <summary>A few milliseconds of bright noise: the snap at the front of a shot.</summary>
+    internal static float[] Snap(int seed, float seconds) =>
+        Synth.Decay(Synth.HighPass(Synth.HighPass(Synth.Noise(seconds * 4, NoiseColour.White, seed: seed, rate: Rate), 6000, Rate), 6000, Rate), seconds, Rate);
 
     /// <summary>Metallic clicks at set moments (seconds, ring in hertz, loudness): a reload's steps.</summary>
     private static AudioClip Clicks(string name, params (float At, float Ring, float Gain)[] clicks)

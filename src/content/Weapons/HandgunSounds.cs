@@ -7,7 +7,7 @@ namespace Velmora.Content.Weapons;
 internal static class HandgunSounds
 {
     public const string Shot = "handgun_shot", Reload = "handgun_reload";
-    private const int Rate = 22050;
+    private const int Rate = Synth.DefaultRate;
 
     /// <summary>Where the reload's sounds fall, in seconds from the moment the sound starts: the
     /// reload state takes over (and the sound starts) once the blend into it has run.</summary>
@@ -31,6 +31,7 @@ internal static class HandgunSounds
         var body = Synth.Decay(Synth.LowPass(Synth.Noise(0.3f, NoiseColour.Pink, seed: 93, rate: Rate), 1200, Rate), 0.11f, Rate);
         var s = Synth.Mix(Rate, (crack, 1f, 0f), (punch, 0.9f, 0f), (body, 0.8f, 0.002f));
         s = Synth.Saturate(s, 2.2f);
+        s = Synth.Mix(Rate, (s, 1f, 0f), (ArsenalSounds.Snap(95, 0.003f), 0.45f, 0f));
         s = Synth.Reverb(s, 0.45f, 0.28f, Rate);
         return Synth.ToClip(Shot, Synth.Normalize(s, 0.9f), Rate, gunfire: true);
     }

@@ -17,7 +17,9 @@ namespace Velmora.Desktop.Audio;
 /// </summary>
 internal sealed unsafe class AudioOutput : IDisposable
 {
-    public const int Rate = 44100;
+    /// <summary>The mixer's rate: the clips' own (see <see cref="Synth.DefaultRate"/>), so that no
+    /// voice is resampled but for its pitch; raylib's device converts where its own rate differs.</summary>
+    public const int Rate = Synth.DefaultRate;
 
     private static Mixer? _active;
     private readonly List<VoiceOrder> _orders = new();

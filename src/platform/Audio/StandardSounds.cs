@@ -12,7 +12,7 @@ internal static class StandardSounds
     /// <summary>A short, dry tick: a bright blip over a tiny burst of noise.</summary>
     private static AudioClip UiClick()
     {
-        const int rate = 44100;
+        const int rate = Synth.DefaultRate;
         var blip = Synth.Decay(Synth.Tone(0.06f, 1900, Waveform.Sine, endFrequency: 1200, rate: rate), 0.035f, rate);
         var tick = Synth.Decay(Synth.HighPass(Synth.Noise(0.02f, NoiseColour.White, seed: 11, rate: rate), 2500, rate), 0.006f, rate);
         var s = Synth.Mix(rate, (blip, 0.55f, 0f), (tick, 0.6f, 0f));
@@ -23,7 +23,7 @@ internal static class StandardSounds
     /// swept through a band-pass, in a large reverberant space. Loops seamlessly.</summary>
     private static AudioClip MenuAmbience()
     {
-        const int rate = 22050;
+        const int rate = Synth.DefaultRate;
         const float seconds = 17f;
         var drone = Synth.Mix(rate,
             (Synth.Tone(seconds, 55.0f, Waveform.Saw, rate: rate), 0.5f, 0f),
@@ -46,7 +46,10 @@ internal static class StandardSounds
         // Fold the reverb tail and the last second into the start, so that the loop never breaks.
         var looped = Synth.LoopSeamless(s[..Synth.Samples(seconds, rate)], 1.5f, rate);
         int tail = s.Length - Synth.Samples(seconds, rate);
-        for (int i = 0; i < tail && i < looped.Length; i++) looped[i] += s[Synth.Samples(seconds, rate) + i] * 0.35f;
+        // The tail comes in over a few milliseconds: added at full weight from the first sample it
+        // put a step at the seam.
+        int rise = Synth.Samples(0.05f, rate);
+        for (int i = 0; i < tail && i < looped.Length; i++) looped[i] += s[Synth.Samples(seconds, rate) + i] * 0.35f * MathF.Min(1f, i / (float)rise);
         return Synth.ToClip("menu_ambience", Synth.Normalize(looped, 0.6f), rate);
     }
 }

@@ -13,7 +13,7 @@ public enum NoiseColour
 }
 
 /// <summary>
-/// Makes sounds from code. Every function works on mono float arrays at a sample rate (22 050 Hz
+/// Makes sounds from code. Every function works on mono float arrays at a sample rate (48 000 Hz
 /// unless given) and returns an array, so recipes read as a chain:
 /// <code>
 /// var s = Synth.Noise(0.3f, NoiseColour.White, seed: 7);
@@ -25,7 +25,9 @@ public enum NoiseColour
 /// </summary>
 public static class Synth
 {
-    public const int DefaultRate = 22050;
+    /// <summary>Full band: a shot's crack, a step's grit and a blade's edge reach past 11 kHz, which a
+    /// rate of half this could not hold.</summary>
+    public const int DefaultRate = 48000;
 
     public static int Samples(float seconds, int rate = DefaultRate) => Math.Max(0, (int)MathF.Round(seconds * rate));
 

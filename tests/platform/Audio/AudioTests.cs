@@ -167,7 +167,7 @@ public sealed class SynthTests
     [Fact]
     public void EnvelopeStartsAndEndsSilentAndHoldsTheSustain()
     {
-        var s = Synth.Envelope(Enumerable.Repeat(1f, 22050).ToArray(), attack: 0.1f, decay: 0.1f, sustain: 0.5f, release: 0.2f);
+        var s = Synth.Envelope(Enumerable.Repeat(1f, Synth.DefaultRate).ToArray(), attack: 0.1f, decay: 0.1f, sustain: 0.5f, release: 0.2f);
         Assert.Equal(0f, s[0]);
         Assert.Equal(1f, s[Synth.Samples(0.1f)], 2);
         Assert.Equal(0.5f, s[Synth.Samples(0.5f)], 3);

@@ -6,7 +6,7 @@ namespace Velmora.Content.Scenes.Feedback;
 internal static class HudSounds
 {
     public const string Heartbeat = "hud_heartbeat";
-    private const int Rate = 22050;
+    private const int Rate = Synth.DefaultRate;
 
     public static void Register()
     {
