@@ -23,6 +23,7 @@ public sealed class SoundClipTests
         PlayerSounds.Register();
         ZombieKindSounds.Register();
         AmbienceSounds.Register();
+        MusicSounds.Register();
         return SoundLibrary.Names;
     }
 
@@ -95,6 +96,7 @@ public sealed class SoundClipTests
     {
         AmbienceSounds.CastleDay, AmbienceSounds.CastleNight, AmbienceSounds.IndustryDay, AmbienceSounds.IndustryNight,
         AmbienceSounds.Fire, AmbienceSounds.Buzz, "menu_ambience",
+        MusicSounds.CastleCalm, MusicSounds.CastleCombat, MusicSounds.IndustryCalm, MusicSounds.IndustryCombat,
     };
 
     [Theory]

@@ -9,9 +9,11 @@ namespace Velmora.Platform.Audio;
 /// </summary>
 public sealed class PlayedSounds
 {
-    private readonly Dictionary<string, int> _counts = new(StringComparer.Ordinal);
+    // Room for every name the game has from the start, so that a sound first heard in the middle
+    // of a level (a far train, the brute's roar) makes no garbage in that frame.
+    private readonly Dictionary<string, int> _counts = new(256, StringComparer.Ordinal);
 
-    /// <summary>Counts one start of <paramref name="clip"/>. Makes nothing but a name's first entry.</summary>
+    /// <summary>Counts one start of <paramref name="clip"/>. Makes nothing up to 256 names.</summary>
     public void Count(AudioClip clip)
     {
         ref int n = ref CollectionsMarshal.GetValueRefOrAddDefault(_counts, clip.Name, out _);

@@ -60,7 +60,24 @@ internal static class AmbienceSetup
             callSources = callSources,
         });
         Sources(scene);
+        Music(scene, root, castle);
         return ambience;
+    }
+
+    /// <summary>The mode's score, its combat layer following the level's zombies and brutes.</summary>
+    private static void Music(GameScene scene, SceneObject root, bool castle)
+    {
+        MusicSounds.Register();
+        AudioSource Layer(string clip) => root.Add(new AudioSource { Clip = SoundLibrary.Get(clip), Loop = true, Spatial = false, Channel = AudioChannel.Music, Volume = 0 });
+        var calm = Layer(castle ? MusicSounds.CastleCalm : MusicSounds.IndustryCalm);
+        var combat = Layer(castle ? MusicSounds.CastleCombat : MusicSounds.IndustryCombat);
+        root.Add(new LevelMusic
+        {
+            calm = calm,
+            combat = combat,
+            zombies = scene.FindAll<Velmora.Game.Enemies.ZombieAI>(includeInactive: true),
+            brutes = scene.FindAll<Velmora.Game.Enemies.EnemyAI>(includeInactive: true),
+        });
     }
 
     /// <summary>A looping source of the place's own on every fire and sodium lamp, pitched a little
