@@ -85,8 +85,8 @@ internal sealed class PropSeeker
 
         if (_pickup == null && _door == null)
         {
-            if (dry || lastMagazine || (low && !zombieInSight)) Choose<ArmoredBox>(surface, feet);
-            if (_pickup == null && (badlyHurt || (hurt && !zombieInSight))) Choose<FirstAidKit>(surface, feet);
+            if (dry || lastMagazine || (low && !zombieInSight)) Choose(PickupUse.Ammunition, surface, feet);
+            if (_pickup == null && (badlyHurt || (hurt && !zombieInSight))) Choose(PickupUse.Healing, surface, feet);
             if (_pickup == null && !zombieInSight) ChooseDoor(surface, feet);
         }
         if (_pickup == null && _door == null) return false;
@@ -119,7 +119,7 @@ internal sealed class PropSeeker
             Rest();
             return false;
         }
-        return WalkAt(controls, eye, look, _path[_pathIndex], _pickup is ArmoredBox ? "fetch ammo" : _pickup != null ? "fetch kit" : "to door", _pickup != null && (dry || zombieInSight));
+        return WalkAt(controls, eye, look, _path[_pathIndex], _pickup?.Use == PickupUse.Ammunition ? "fetch ammo" : _pickup != null ? "fetch kit" : "to door", _pickup != null && (dry || zombieInSight));
     }
 
     private void Scan()
@@ -131,12 +131,12 @@ internal sealed class PropSeeker
         _doors.AddRange(_engine.FindAll<OpenDoor>());
     }
 
-    private void Choose<T>(NavSurface surface, Vector3 feet) where T : BobbingPickup
+    private void Choose(PickupUse use, NavSurface surface, Vector3 feet)
     {
         float best = float.MaxValue;
         foreach (var p in _pickups)
         {
-            if (p is not T || p.IsDestroyed || p.Object.IsDestroyed || _given.Contains(p)) continue;
+            if (p.Use != use || p.IsDestroyed || p.Object.IsDestroyed || _given.Contains(p)) continue;
             if (!surface.TryGetNearestPoint(GoalOf(p), 1f, out var goal) || surface.FindPath(feet, goal, _path) != PathStatus.Complete) continue;
             float length = PathLength(feet);
             if (length >= best) continue;

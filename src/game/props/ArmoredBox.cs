@@ -13,6 +13,8 @@ public class ArmoredBox : BobbingPickup
 {
     public const string Line = "+ammo";
 
+    public override PickupUse Use => PickupUse.Ammunition;
+
     protected override void OnTriggerEntered(Collider other)
     {
         var player = other.Object;

@@ -12,6 +12,9 @@ public abstract class BobbingPickup : Component
 {
     public const float TurnDegreesPerSecond = 30f;
 
+    /// <summary>What the pickup is good for: the bot fetches one by this, never by its kind.</summary>
+    public abstract PickupUse Use { get; }
+
     /// <summary>Bobbing speed in units per second, and the height of the bob above the start.</summary>
     public float posY = 1f;
     /// <summary>Lowest point of the bob: the object's height before its first frame.</summary>
@@ -69,3 +72,6 @@ public abstract class BobbingPickup : Component
 
     protected bool IsUsed => _used;
 }
+
+/// <summary>What a pickup gives the player, as someone deciding whether to fetch it sees it.</summary>
+public enum PickupUse { Ammunition, Healing }

@@ -12,6 +12,8 @@ public class FirstAidKit : BobbingPickup
     public const int Full = 100;
     public const string Line = "+health";
 
+    public override PickupUse Use => PickupUse.Healing;
+
     protected override void OnTriggerEntered(Collider other)
     {
         var player = other.Object;
