@@ -266,7 +266,10 @@ internal static class Shaders
                 float cloud = smoothstep(1.0 - cover, 1.0 - cover + 0.3, shape) * min(1.0, cover * 3.0) * smoothstep(0.0, 0.08, y);
                 // A disc, behind any cloud in front of it.
                 float discLight = disc.a > 0.0 ? smoothstep(1.0 - disc.a * disc.a * 0.5 - 0.00002, 1.0 - disc.a * disc.a * 0.5, dot(d, toSun)) : 0.0;
-                c += disc.rgb * discLight + vec3(starLight);
+                // Darker towards its rim, and mottled (the moon's seas) from the sky picture's fine layer.
+                float across = clamp((1.0 - dot(d, toSun)) * 2.0 / max(disc.a * disc.a, 1e-6), 0.0, 1.0);
+                float mottle = texture(texture0, (d.xz - toSun.xz) / max(disc.a, 1e-3) * 0.05).b;
+                c += disc.rgb * discLight * (0.72 + 0.28 * sqrt(1.0 - across)) * (0.82 + 0.18 * mottle) + vec3(starLight);
                 vec3 lit = cloudColour + cloudGlow * (1.0 - smoothstep(0.0, 0.4, y)) + sunGlow * 0.6 * pow(toward, 4.0);
                 c = mix(c, lit, cloud * 0.92);
             }
