@@ -27,6 +27,12 @@ public sealed record RunOptions
     public IReadOnlyList<ScriptedClick> Clicks { get; init; } = Array.Empty<ScriptedClick>();
     /// <summary>Every log line on the terminal too, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
+    /// <summary>Write every frame's input to this demo file as the run goes.</summary>
+    public string? RecordPath { get; init; }
+    /// <summary>Play this demo back: its level, its run.</summary>
+    public string? PlayPath { get; init; }
+    /// <summary>Play this demo as fast as the machine draws it and print the frame times.</summary>
+    public string? TimedemoPath { get; init; }
     /// <summary>The window's size in pixels at opening; null takes the default.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 }
@@ -56,6 +62,10 @@ public static class CommandLine
           --size WxH            open the window W pixels wide and H high (480x270 to 7680x4320)
           --verbose             show every log line on the terminal (normally only warnings
                                 and errors; velmora.log always has them all)
+          --record FILE         write a demo of this run to FILE (every frame's input)
+          --play FILE           watch a demo: Space pauses, ] faster, [ slower, R restarts
+          --timedemo [FILE]     play a demo as fast as the machine draws it and print its frame
+                                times (without FILE: the demos that come with the game)
           --version             print the game's version
           --help                show this text
         """;
@@ -104,6 +114,12 @@ public static class CommandLine
             {
                 if (inlineValue != null) return Fail(out error, "--verbose takes no value");
                 o = o with { Verbose = true };
+                continue;
+            }
+            if (name == "--timedemo" && inlineValue == null && (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)))
+            {
+                if (!seen.Add(name)) return Fail(out error, $"{name} is given twice");
+                o = o with { TimedemoPath = "" };
                 continue;
             }
             if (!TakesValue(name))
@@ -156,6 +172,12 @@ public static class CommandLine
                     if (value.Trim().Length == 0) return Fail(out error, "--report needs a file name");
                     o = o with { ReportPath = value };
                     break;
+                case "--record":
+                case "--play":
+                case "--timedemo":
+                    if (value.Trim().Length == 0) return Fail(out error, $"{name} needs a file name");
+                    o = name == "--record" ? o with { RecordPath = value } : name == "--play" ? o with { PlayPath = value } : o with { TimedemoPath = value };
+                    break;
                 case "--size":
                     if (!TryParseSize(value, out var size))
                         return Fail(out error, $"--size: '{Quote(value)}' is not WIDTHxHEIGHT from {MinWidth}x{MinHeight} to {MaxWidth}x{MaxHeight} (for example 1280x720)");
@@ -169,8 +191,16 @@ public static class CommandLine
             return Fail(out error, "--size sets the window and cannot be used with --headless");
         if (o.Headless && o.ScreenshotPath != null)
             return Fail(out error, "--screenshot needs a window and cannot be used with --headless");
-        if (o.Headless && o.Frames == null)
+        if (o.Headless && o.Frames == null && o.PlayPath == null)
             return Fail(out error, "--headless needs --frames N (a run without a window stops only by its frame count)");
+        if (new[] { o.RecordPath, o.PlayPath, o.TimedemoPath }.Count(p => p != null) > 1)
+            return Fail(out error, "--record, --play and --timedemo go one at a time");
+        if (o.TimedemoPath != null && o.Headless)
+            return Fail(out error, "--timedemo times drawing and needs a window (use --play with --headless)");
+        if ((o.PlayPath != null || o.TimedemoPath != null) && (o.Autoplay || o.Clicks.Count > 0))
+            return Fail(out error, "a played demo brings its own input: --autoplay and --click cannot go with it");
+        if (o.RecordPath != null && OutputProblem(o.RecordPath) is { } recordProblem)
+            return Fail(out error, $"--record: {recordProblem}");
         if (o.ReportPath != null && OutputProblem(o.ReportPath) is { } reportProblem)
             return Fail(out error, $"--report: {reportProblem}");
         if (o.ScreenshotPath != null && OutputProblem(o.ScreenshotPath) is { } shotProblem)
@@ -181,7 +211,7 @@ public static class CommandLine
     public const int MinWidth = 480, MinHeight = 270, MaxWidth = 7680, MaxHeight = 4320;
 
     private static bool TakesValue(string name) => name is "--data-dir" or "--start" or "--frames" or "--screenshot"
-        or "--seed" or "--fixed-dt" or "--report" or "--click" or "--size";
+        or "--seed" or "--fixed-dt" or "--report" or "--click" or "--size" or "--record" or "--play" or "--timedemo";
 
     /// <summary>Outside text cut to a length an error line can carry.</summary>
     private static string Quote(string text) => Excerpt.Of(text, 80);

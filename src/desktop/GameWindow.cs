@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Velmora.Desktop.Audio;
+using Velmora.Desktop.Demos;
 using Velmora.Desktop.Input;
 using Velmora.Desktop.Rendering;
 using Velmora.Desktop.Services;
@@ -16,6 +17,7 @@ internal sealed class GameWindow : IDisposable
 {
     private readonly GameSession _session;
     private readonly RunOptions _options;
+    private readonly DemoRun? _demo;
     private readonly SceneGather _gather = new();
     private readonly SceneRenderer _renderer;
     private readonly FontCache _fonts;
@@ -35,6 +37,7 @@ internal sealed class GameWindow : IDisposable
         "simulate", "gather_and_sound", "scene", "ui", "present");
     private FrameTrace _trace = null!;
     private bool _cursorHidden;
+    private double _firstFrameAt;
     private readonly string _rendererName;
     private readonly bool _software;
     private readonly double _windowOpenMs, _audioOpenMs, _contentMs;
@@ -46,10 +49,11 @@ internal sealed class GameWindow : IDisposable
     /// (a script driving the window, or a test, waits for it rather than for a guessed time).</summary>
     public const string FirstFrameLine = "The first frame is on the screen.";
 
-    public GameWindow(GameSession session, RunOptions options, Task<AudioOutput> audio)
+    public GameWindow(GameSession session, RunOptions options, Task<AudioOutput> audio, DemoRun? demo = null)
     {
         _session = session;
         _options = options;
+        _demo = demo;
         var engine = session.Engine;
         _windowOpenMs = FrameStats.SinceProcessStartMs();
         _renderer = new SceneRenderer(engine.Log);
@@ -68,6 +72,8 @@ internal sealed class GameWindow : IDisposable
         _touchPainter = new TouchPainter(_fonts);
         _input = new DesktopInput(engine, session.Adverts, options.Clicks);
         engine.Input = options.Autoplay ? new AutoPlayer(engine, _input, options.Seed ?? 1) : _input;
+        demo?.Begin(session, options);
+        demo?.Attach(engine, engine.Input, _input.Keys);
         _audio = audio.Result;
         _notifications = DesktopNotifications.ForThisDesktop(engine.Log, engine.Files);
         engine.Notifications = _notifications;
@@ -123,9 +129,13 @@ internal sealed class GameWindow : IDisposable
             float dt = _options.FixedDt ?? (i == 0 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f));
 
             HandleWindowKeys();
-            // A minimised window has left the player's sight even where it keeps the focus.
-            engine.SetFocus(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
-            _session.Frame(dt);
+            if (_demo?.Playing == true) PlayDemoFrames(dt);
+            else
+            {
+                // A minimised window has left the player's sight even where it keeps the focus.
+                engine.SetFocus(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
+                _session.Frame(dt);
+            }
             _phases.Mark(0);
             _trace.Mark();
             _notifications.Deliver(DateTime.UtcNow, engine.App.Focused);
@@ -157,6 +167,7 @@ internal sealed class GameWindow : IDisposable
             _trace.Mark();
             _ui.Draw(engine, screen);
             if (_input.TouchVisible) _touchPainter.Draw(_input.Touch, screen);
+            if (_demo is { Playing: true, Timed: false }) DemoOverlay.Draw(_demo, screen);
             _adverts.Draw(_session.Adverts, screen, Raylib.GetMousePosition());
             Rlgl.DrawRenderBatchActive();
             _phases.Mark(3);
@@ -185,9 +196,16 @@ internal sealed class GameWindow : IDisposable
             _trace.End();
             _latency.Swapped(swapped, late);
             framesRun = i + 1;
-            if (i == 0) engine.Log.Info(FirstFrameLine);
+            if (i == 0)
+            {
+                engine.Log.Info(FirstFrameLine);
+                _firstFrameAt = _sinceStart.Elapsed.TotalSeconds - work / 1000.0;
+            }
         }
         _trace.Write(framesRun);
+        var demoFacts = _demo?.Finish();
+        if (_demo?.Timed == true) Console.WriteLine(DemoOverlay.TimedemoLine(_options.TimedemoPath!, _stats, _sinceStart.Elapsed.TotalSeconds - _firstFrameAt));
+        else if (_demo?.Playing == true) Console.WriteLine(DemoRun.Verdict(demoFacts!));
         // Closing the game is leaving it: the reminders go to the desktop before the window closes.
         engine.SetFocus(false);
         if (_options.ReportPath != null)
@@ -195,6 +213,8 @@ internal sealed class GameWindow : IDisposable
             var extra = new Dictionary<string, object?>
             {
                 ["headless"] = false,
+                ["demo"] = demoFacts,
+                ["timedemo"] = _demo?.Timed == true ? DemoOverlay.TimedemoFigures(_stats, _sinceStart.Elapsed.TotalSeconds - _firstFrameAt) : null,
                 // Start-up milestones, in milliseconds since the process started.
                 ["window_open_ms"] = Math.Round(_windowOpenMs, 1),
                 ["audio_open_ms"] = Math.Round(_audioOpenMs, 1),
@@ -253,9 +273,33 @@ internal sealed class GameWindow : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) _session.Engine.DebugLines.Visible = !_session.Engine.DebugLines.Visible;
     }
 
+    /// <summary>A played demo's frames for this shown frame, and the watcher's keys: Space pauses,
+    /// ] and [ play faster and slower, R starts the demo again.</summary>
+    private void PlayDemoFrames(float wallDt)
+    {
+        var demo = _demo!;
+        var engine = _session.Engine;
+        if (!demo.Timed)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.Space)) demo.Paused = !demo.Paused;
+            if (Raylib.IsKeyPressed(KeyboardKey.RightBracket) || Raylib.IsKeyPressed(KeyboardKey.KpAdd)) demo.Faster();
+            if (Raylib.IsKeyPressed(KeyboardKey.LeftBracket) || Raylib.IsKeyPressed(KeyboardKey.KpSubtract)) demo.Slower();
+            if (Raylib.IsKeyPressed(KeyboardKey.R)) { DemoOverlay.Restart(); engine.App.Quit(); }
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) engine.App.Quit();
+        }
+        int n = demo.FramesToRun(wallDt);
+        for (int k = 0; k < n; k++)
+        {
+            engine.SetFocus(demo.NextFocus(true));
+            _session.Frame(demo.NextFrameTime(wallDt));
+        }
+    }
+
     private void UpdatePointer()
     {
         var controls = _session.Engine.Controls;
+        // Watching a demo, the pointer stays the watcher's own.
+        if (_demo?.Playing == true) return;
         bool escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
         bool click = Raylib.IsMouseButtonPressed(MouseButton.Left);
         if (_input.Lock.Update(controls.PointerLocked, escape, click, Raylib.IsWindowFocused(), _input.PointerMustBeFree))

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Velmora.Desktop.Demos;
 using Velmora.Game.Bot;
 using Velmora.Platform.Input;
 
@@ -8,9 +9,12 @@ namespace Velmora.Desktop;
 /// <summary>Runs the game's frame loop with no window, no GPU and no audio device.</summary>
 public static class HeadlessHost
 {
-    public static int Run(RunOptions options)
+    public static int Run(RunOptions options) => Run(options, null);
+
+    internal static int Run(RunOptions options, DemoRun? demo)
     {
         using var session = GameSession.Create(options, Console.Out);
+        demo?.Begin(session, options);
         session.Start();
         var stats = new FrameStats();
         var fire = new FireWatch();
@@ -22,21 +26,29 @@ public static class HeadlessHost
             engine.Input = script;
         }
         if (options.Autoplay) engine.Input = new AutoPlayer(engine, engine.Input, options.Seed ?? 1);
+        demo?.Attach(engine, engine.Input, keys: null);
         int frames = options.Frames ?? int.MaxValue;
         var clock = Stopwatch.StartNew();
         double previous = clock.Elapsed.TotalSeconds;
-        for (int i = 0; i < frames && !engine.App.QuitRequested; i++)
+        for (int i = 0; i < frames && !engine.App.QuitRequested && demo?.Ended != true; i++)
         {
             double start = clock.Elapsed.TotalSeconds;
             float dt = options.FixedDt ?? (i == 0 ? 1f / 60f : (float)(start - previous));
             previous = start;
+            if (demo?.Playing == true)
+            {
+                dt = demo.NextFrameTime(dt);
+                engine.SetFocus(demo.NextFocus(true));
+            }
             session.Frame(dt);
             stats.Add((clock.Elapsed.TotalSeconds - start) * 1000.0);
             fire.Look(engine);
         }
+        var demoFacts = demo?.Finish();
+        if (demo?.Playing == true) Console.WriteLine(DemoRun.Verdict(demoFacts!));
         if (options.ReportPath != null)
         {
-            var report = RunReport.Build(engine, stats, new Dictionary<string, object?> { ["headless"] = true, ["fire_breath_frames"] = fire.Frames });
+            var report = RunReport.Build(engine, stats, new Dictionary<string, object?> { ["headless"] = true, ["fire_breath_frames"] = fire.Frames, ["demo"] = demoFacts });
             if (!RunReport.TryWrite(options.ReportPath, report)) return 1;
         }
         return 0;

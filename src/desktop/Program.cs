@@ -1,3 +1,4 @@
+using Velmora.Desktop.Demos;
 using Velmora.Game;
 using Velmora.Platform.Diagnostics;
 
@@ -33,7 +34,15 @@ public static class Program
         };
         try
         {
-            return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
+            if (options.TimedemoPath == "") return TimeShippedDemos(options);
+            var demo = DemoRun.Prepare(ref options, out var demoError);
+            if (demoError.Length > 0)
+            {
+                Console.Error.WriteLine($"velmora: {demoError}");
+                return 2;
+            }
+            using (demo)
+                return options.Headless ? HeadlessHost.Run(options, demo) : WindowHost.Run(options, demo);
         }
         catch (Exception e)
         {
@@ -41,6 +50,26 @@ public static class Program
             ReportCrash(e);
             return 1;
         }
+    }
+
+    /// <summary>`--timedemo` without a file: each demo that comes with the game, in turn, one line each.</summary>
+    private static int TimeShippedDemos(RunOptions options)
+    {
+        int worst = 0;
+        foreach (var name in ShippedDemos.Names)
+        {
+            var one = options with { TimedemoPath = ShippedDemos.PathOf(name) };
+            var demo = DemoRun.Prepare(ref one, out var demoError);
+            if (demoError.Length > 0)
+            {
+                Console.Error.WriteLine($"velmora: {demoError}");
+                worst = 2;
+                continue;
+            }
+            using (demo)
+                worst = Math.Max(worst, WindowHost.Run(one, demo));
+        }
+        return worst;
     }
 
     /// <summary>The message and stack to the log first, then one line on standard error.</summary>

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Velmora.Desktop.Audio;
+using Velmora.Desktop.Demos;
 using Velmora.Desktop.Input;
 using Velmora.Desktop.Rendering;
 using Velmora.Desktop.Services;
@@ -15,7 +16,9 @@ public static class WindowHost
 {
     public const int DefaultWidth = 1280, DefaultHeight = 720;
 
-    public static int Run(RunOptions options)
+    public static int Run(RunOptions options) => Run(options, null);
+
+    internal static int Run(RunOptions options, DemoRun? demo)
     {
         if (!DisplayAvailable(out var why))
         {
@@ -27,6 +30,8 @@ public static class WindowHost
         CodeWarmer.Start();
         using var session = GameSession.Create(options, Console.Out);
         var settings = session.Engine.Settings;
+        // A timed demo measures drawing, not the display's pace.
+        if (demo?.Timed == true) settings.Vsync = false;
 
         // VELMORA_MALLOC=0 keeps the C allocator's defaults: to compare frame times and page faults.
         if (Environment.GetEnvironmentVariable("VELMORA_MALLOC") != "0") MemoryTuning.KeepFreedMemory();
@@ -50,7 +55,7 @@ public static class WindowHost
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
-            using var window = new GameWindow(session, options, audio);
+            using var window = new GameWindow(session, options, audio, demo);
             DisplayLoss.Watch(window.DisplayLost);
             return window.Run();
         }

@@ -35,7 +35,7 @@ internal sealed class DesktopInput : IInputSource
         _clicks = clicks ?? Array.Empty<ScriptedClick>();
         _engine = engine;
         _adverts = adverts;
-        _mapper.Gate = new LevelKeys(engine);
+        _mapper.Gate = Keys = new LevelKeys(engine);
         _mapper.Cycle = new WeaponCycle(engine);
     }
 
@@ -44,6 +44,8 @@ internal sealed class DesktopInput : IInputSource
     public static string ScriptedClickLine(int frame) => "Scripted click made in frame " + frame.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".";
 
     public PointerLock Lock { get; } = new();
+    /// <summary>The desktop's own meaning of the leave and number keys in a level.</summary>
+    public LevelKeys Keys { get; }
     public RaylibDevices Devices => _devices;
     public TouchControls Touch => _touch;
 

@@ -29,9 +29,14 @@ internal sealed class LevelKeys : IControlGate
 
     public LevelKeys(Engine engine) => _engine = engine;
 
+    /// <summary>Whether the leave key was down as the devices last said (what a demo records: the
+    /// question it opens is the desktop's own, beside the controls).</summary>
+    public bool LeaveKeyHeld { get; private set; }
+
     public bool Passes(string control, bool held)
     {
         Follow();
+        if (control == LeaveLevelDialog.LeaveButton) LeaveKeyHeld = held;
         if (control == LeaveLevelDialog.LeaveButton)
         {
             bool pressed = held && !_leaveHeld;

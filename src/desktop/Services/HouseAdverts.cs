@@ -70,10 +70,14 @@ public sealed class HouseAdverts : IAdvertising
 
     public void HideBanner() => _bannerWanted = false;
 
+    /// <summary>Set while a demo is recorded or played: no card holds the game for a time nobody
+    /// recorded, so the run plays back the same.</summary>
+    public bool CardsHeldBack { get; set; }
+
     public void ShowInterstitial(Action? onClosed = null)
     {
         CardsAsked++;
-        if (!_settings.HouseAdverts)
+        if (!_settings.HouseAdverts || CardsHeldBack)
         {
             onClosed?.Invoke();
             return;

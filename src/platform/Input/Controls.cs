@@ -2,6 +2,14 @@ using System.Numerics;
 
 namespace Velmora.Platform.Input;
 
+/// <summary>What <see cref="Controls.ReadFrame"/> hands out: one call per button, key and axis.</summary>
+public interface IControlsFrameReader
+{
+    void Button(string name, bool held, int presses, int releases);
+    void Key(Key key, bool held, int presses, int releases);
+    void Axis(string name, float value);
+}
+
 /// <summary>Fills the controls for one frame: the desktop maps devices onto it, tests script it.</summary>
 public interface IInputSource
 {
@@ -121,6 +129,44 @@ public sealed class Controls
         foreach (var b in _all) SetState(b, false);
         ClearAxes();
         PointerDown = false;
+    }
+
+    // ---- demos: what the sources left this frame, read out and put back -----------------------
+    /// <summary>Hands every button, key and axis as the input sources left them this frame (held
+    /// state, with the presses and releases made since the frame began) to <paramref name="reader"/>.</summary>
+    public void ReadFrame(IControlsFrameReader reader)
+    {
+        foreach (var (name, b) in _buttons)
+            reader.Button(name, b.Held, b.Presses - b.PressesAtFrame, b.Releases - b.ReleasesAtFrame);
+        for (int k = 0; k < _keys.Length; k++)
+        {
+            var b = _keys[k];
+            if (b.Held || b.Presses != b.PressesAtFrame || b.Releases != b.ReleasesAtFrame)
+                reader.Key((Key)k, b.Held, b.Presses - b.PressesAtFrame, b.Releases - b.ReleasesAtFrame);
+        }
+        foreach (var (name, value) in _axes) reader.Axis(name, value);
+    }
+
+    /// <summary>Puts back a button's state for this frame as a demo recorded it.</summary>
+    public void ApplyButton(string button, bool held, int presses, int releases) => Apply(Button(button), held, presses, releases);
+
+    /// <summary>Puts back a key's state for this frame as a demo recorded it.</summary>
+    public void ApplyKey(Key key, bool held, int presses, int releases) => Apply(_keys[(int)key], held, presses, releases);
+
+    /// <summary>Puts back the pointer as a demo recorded it, its presses and releases of the frame included.</summary>
+    public void ApplyPointer(Vector2 position, bool down, bool pressed, bool released)
+    {
+        PointerPosition = position;
+        PointerDown = down;
+        PointerPressedThisFrame |= pressed;
+        PointerReleasedThisFrame |= released;
+    }
+
+    private static void Apply(ButtonState b, bool held, int presses, int releases)
+    {
+        b.Presses += presses;
+        b.Releases += releases;
+        b.Held = held;
     }
 
     // ---- engine bookkeeping --------------------------------------------------------------------
