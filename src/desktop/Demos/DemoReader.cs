@@ -39,9 +39,8 @@ public sealed class DemoRecording
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new DemoFileException($"the demo {Quote(path)} does not exist");
-            if ((info.Attributes & FileAttributes.Directory) != 0) throw new DemoFileException($"{Quote(path)} is a folder, not a demo");
+            if (Directory.Exists(path)) throw new DemoFileException($"{Quote(path)} is a folder, not a demo");
+            if (!File.Exists(path)) throw new DemoFileException($"the demo {Quote(path)} does not exist");
             using var stream = new FileStream(path, new FileStreamOptions { Mode = FileMode.Open, Access = FileAccess.Read, Options = FileOptions.SequentialScan });
             if (!stream.CanSeek) throw new DemoFileException($"{Quote(path)} is not a regular file");
             if (stream.Length > MaxFileBytes) throw new DemoFileException($"the demo {Quote(path)} is larger than {MaxFileBytes / (1024 * 1024)} MiB");
