@@ -114,7 +114,7 @@ public sealed class ReleasePackageTests : IClassFixture<ReleasePackageTests.Rele
         RequireRelease();
         var game = Unpacked();
         foreach (var file in new[] { "velmora", "lib/velmora", "lib/libraylib.so", "install.sh", "uninstall.sh", "CHANGELOG.md",
-                     "README.md", "velmora.desktop", "icons/256x256/apps/velmora.png" })
+                     "README.md", "velmora.desktop", "icons/256x256/apps/velmora.png", "lib/demos/castle.vdemo" })
             Assert.True(File.Exists(Path.Combine(game, file)), file);
         foreach (var exe in new[] { "velmora", "lib/velmora", "install.sh", "uninstall.sh" })
             Assert.True(OperatingSystem.IsLinux() && File.GetUnixFileMode(Path.Combine(game, exe)).HasFlag(UnixFileMode.UserExecute), exe);
