@@ -55,7 +55,7 @@ echo "package: Velmora $version into $out"
 # output (a test run may be using it) and builds exactly what the tree holds.
 source="$work/source"
 mkdir -p "$source"
-tar -C "$repo" --exclude=bin --exclude=obj -cf - src packaging Directory.Build.props Directory.Packages.props \
+tar -C "$repo" --exclude=bin --exclude=obj -cf - src packaging demos Directory.Build.props Directory.Packages.props \
     | tar -C "$source" -xf -
 
 # The game, self-contained and compiled ahead of time. Not trimmed: the save file, settings and
