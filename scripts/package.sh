@@ -97,13 +97,13 @@ copy_licence "$packages/jitter2/$jitter_version/THIRD-PARTY-NOTICES.txt" Jitter2
 player_readme() {
     awk '
         /^## Test it/ || /^## Layout/ { keep = 0 }
-        /^### Install it in the desktop/ { skip = 1; next }
+        /^### Install it in the desktop/ || /^### Install a release/ { skip = 1; next }
         /^### / && skip { skip = 0 }
         /^## Run it/ { print "## Run it\n\nFrom this folder: `./velmora` (or `./install.sh` to add Velmora to the application menu;\n`./uninstall.sh` takes it away again, your data folder stays).\n"; drop = 1; next }
         drop && /^### / { drop = 0 }
         /^Switches for comparing/ { drop = 1 }
         /^# Velmora/ { keep = 1 }
-        keep && !skip && !drop { print }
+        keep && !skip && !drop { gsub(/scripts\/run\.sh/, "./velmora"); print }
     ' "$repo/README.md"
 }
 
