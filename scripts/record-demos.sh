@@ -14,7 +14,7 @@ record() { # name, start, seed, frames
         --data-dir "$scratch/$1" --record "demos/$1.vdemo" --report "$scratch/$1.json" >/dev/null
     echo "record-demos: demos/$1.vdemo ($2, seed $3, $4 frames): $(dotnet "$game" --headless --play "demos/$1.vdemo")"
 }
-record castle castle:0 3 2000
-record industry industry:0 3 2000
+record castle castle:0 3 2600
+record industry industry:0 3 2600
 record brute castle:2 5 3000
 ls -l demos/

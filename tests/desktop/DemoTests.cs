@@ -72,8 +72,9 @@ public sealed class DemoTests
     {
         Skip.If(CommandLauncher.FindOnPath("xvfb-run") == null, "xvfb-run is not installed: run scripts/setup-test-env.sh (as root) to run the window tests.");
         using var dir = new ProgramRunner.TempFolder();
-        var demo = Record(dir, "castle:0", 3, 1500);
-        var played = ProgramRunner.Run(["--play", demo, "--frames", "1600", "--report", dir.File("window.json"), "--screenshot", dir.File("end.png")],
+        // The bot clears castle:0 in about 40 s; the complete panel follows 3 s later.
+        var demo = Record(dir, "castle:0", 3, 2600);
+        var played = ProgramRunner.Run(["--play", demo, "--frames", "2700", "--report", dir.File("window.json"), "--screenshot", dir.File("end.png")],
             underXvfb: true, timeoutSeconds: 300);
         Assert.True(played.ExitCode == 0, played.Stderr);
         var report = Report(dir.File("window.json"));
@@ -106,7 +107,7 @@ public sealed class DemoTests
     {
         using var dir = new ProgramRunner.TempFolder();
         // A run that clears its level: played back, it would pay the level's reward into a save.
-        var demo = Record(dir, "castle:0", 3, 1500);
+        var demo = Record(dir, "castle:0", 3, 2600);
         var mine = dir.File("mine");
         var first = ProgramRunner.Run(["--headless", "--frames", "5", "--data-dir", mine]);
         Assert.Equal(0, first.ExitCode);
