@@ -38,7 +38,7 @@ public static class DifficultyCurve
         new(14, 4.7f, 1.35f, 19f, 14, 400f, 3, 2, 750) { Runners = 3, Heavies = 2, Crawlers = 2 },
         new(14, 4.7f, 1.35f, 19.5f, 15, 400f, 3, 2, 900) { Runners = 3, Heavies = 2, Crawlers = 3 },
         new(14, 4.7f, 1.4f, 20f, 16, 440f, 4, 2, 1100) { Runners = 4, Heavies = 2, Crawlers = 3 },
-        new(15, 4.7f, 1.4f, 20.5f, 17, 500f, 4, 2, 1400) { Runners = 4, Heavies = 3, Crawlers = 3 },
+        new(15, 4.7f, 1.4f, 20.5f, 16, 450f, 4, 2, 1400) { Runners = 4, Heavies = 3, Crawlers = 3 },
     };
 
     public static readonly DifficultyStep[] Industry =
