@@ -88,15 +88,19 @@ def curve_tables():
     source = (Path(__file__).resolve().parent.parent / "src/content/Levels/DifficultyCurve.cs").read_text()
     out = ["## The curve", "",
            "From `src/content/Levels/DifficultyCurve.cs` (speeds in m/s, sight in m; pickups are the level's "
-           "first-aid kits, the ammunition boxes are sized by its zombies' hit points; guards are brutes).", ""]
+           "first-aid kits, the ammunition boxes are sized by its zombies' hit points; guards are brutes; the values are "
+           "the walkers', and the runners, heavies and crawlers among the zombies scale them each their own way).", ""]
     for mode in ["Castle", "Industry"]:
         block = re.search(r"DifficultyStep\[\] " + mode + r" =\s*\{(.*?)\};", source, re.S).group(1)
         out.append(f"{mode}:")
         out.append("")
-        out.append("| level | zombies | chase | roam | sight | damage | hit points | kits | brutes | reward |")
-        out.append("|---|---|---|---|---|---|---|---|---|---|")
-        for k, row in enumerate(re.findall(r"new\(([^)]*)\)", block)):
+        out.append("| level | zombies | chase | roam | sight | damage | hit points | kits | brutes | reward | runners | heavies | crawlers |")
+        out.append("|---|---|---|---|---|---|---|---|---|---|---|---|---|")
+        for k, (row, kinds) in enumerate(re.findall(r"new\(([^)]*)\)\s*(?:\{([^}]*)\})?", block)):
             cells = [c.strip().rstrip("f") for c in row.split(",")]
+            # The kinds of zombie among them (the rest are walkers), from the row's initialiser.
+            named = dict((n.strip(), v.strip()) for n, v in (p.split("=") for p in kinds.split(",") if "=" in p))
+            cells += [named.get(kind, "0") for kind in ("Runners", "Heavies", "Crawlers")]
             out.append(f"| {k} | " + " | ".join(cells) + " |")
         out.append("")
     return out

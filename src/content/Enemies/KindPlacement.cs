@@ -7,8 +7,9 @@ namespace Velmora.Content.Enemies;
 /// Which kind of zombie stands at each of a level's places, as many of each as the level's step
 /// of the difficulty curve asks for. The heavies stand furthest from the start, where the player
 /// meets them once he has found his feet. Until the seventh level every pack is of walkers and the
-/// other kinds come on their own: crawlers lie in the ambushes, runners roam as the stragglers, a
-/// heavy takes the furthest lone place. From the seventh level on the other kinds are spread
+/// other kinds come on their own: crawlers drag themselves about as the stragglers, out in the open
+/// grass and rubble (behind a door or a rack, low as they are, nothing would see them), runners wait
+/// in the ambushes, a heavy takes the furthest lone place. From the seventh level on the other kinds are spread
 /// through the places left, so that the packs come mixed.
 /// </summary>
 internal static class KindPlacement
@@ -72,8 +73,8 @@ internal static class KindPlacement
 
         lone.Sort((a, b) => FromStart(level, places[b]).CompareTo(FromStart(level, places[a])));
         Give(ZombieKinds.Heavy, step.Heavies, _ => true);
-        Give(ZombieKinds.Crawler, step.Crawlers, IsAmbush);
-        Give(ZombieKinds.Runner, step.Runners, i => !IsAmbush(i));
+        Give(ZombieKinds.Crawler, step.Crawlers, i => !IsAmbush(i));
+        Give(ZombieKinds.Runner, step.Runners, IsAmbush);
     }
 
     private static float FromStart(LevelRecord level, GroundPose place) => Vector3.Distance(place.Position, level.Start.Position);
@@ -98,5 +99,13 @@ internal static class KindPlacement
         var rest = Enumerable.Range(0, places.Count).Where(i => !far.Contains(i))
             .OrderBy(i => PackOf(level, places[i].Position) is int g and >= 0 ? g : int.MaxValue).ThenBy(i => i).ToList();
         for (int n = 0; n < rest.Count && n < order.Count; n++) kinds[rest[n]] = order[n].Kind;
+        // No crawler in an ambush: it trades places with the first walker out in the open.
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            if (kinds[i] != ZombieKinds.Crawler || !level.Ambushes.Any(a => Vector3.Distance(a.Position, places[i].Position) < 0.01f)) continue;
+            int open = Array.FindIndex(kinds, k => k == ZombieKinds.Walker);
+            if (open < 0 || level.Ambushes.Any(a => Vector3.Distance(a.Position, places[open].Position) < 0.01f)) continue;
+            (kinds[i], kinds[open]) = (kinds[open], kinds[i]);
+        }
     }
 }

@@ -62,7 +62,7 @@ internal sealed class PropSeeker
         if (_sinceScan > 0.5f) Scan();
         var surface = _engine.Navigation.Surface;
         if (surface == null) return false;
-        var feet = body.Position;
+        var feet = PathWalk.FeetOf(body);
         var health = body.Get<Health>();
         var ammo = body.Get<PlayerBehaviorListener>()?.Ammo;
         bool unlimited = ammo?.Unlimited ?? true;
