@@ -54,7 +54,7 @@ internal static class ZombieBuilder
             TurnSpeed = 240f,
             // Far enough that the striking arms stay clear of the player's camera.
             StoppingDistance = kind.StrikingDistance,
-            Radius = 0.4f,
+            Radius = kind.AgentRadius,
             BaseOffset = centre,
         });
 

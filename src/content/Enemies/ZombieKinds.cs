@@ -36,6 +36,8 @@ internal sealed record ZombieKind
     public float BoxDrop { get; init; }
     public float CapsuleHeight { get; init; } = ZombieBuilder.Height;
     public float CapsuleRadius { get; init; } = 0.35f;
+    /// <summary>How much room its path agent keeps from walls and other agents.</summary>
+    public float AgentRadius { get; init; } = 0.4f;
 
     /// <summary>Where a shot is best aimed, from the root (before the look's scale).</summary>
     public Vector3 AimPoint { get; init; } = new(0f, 0.3f, 0f);
@@ -97,6 +99,9 @@ internal static class ZombieKinds
         DamageShare = 0.6f,
         StrikingDistance = 1.9f,
         CapsuleRadius = 0.27f,
+        // Wider than its body: at a sprint it gains on whatever it runs into before the crowd
+        // pushes it back, and must not end up inside it.
+        AgentRadius = 0.55f,
         CapsuleHeight = 1.75f,
         RootHeight = 1.75f / 2,
         AimPoint = new Vector3(0f, 0.25f, -0.1f),
@@ -119,7 +124,9 @@ internal static class ZombieKinds
         DamageShare = 1.5f,
         SightShare = 0.9f,
         StrikingDistance = 1.7f,
-        CapsuleRadius = 0.55f,
+        // Times its look's girth (about 1.6): some 0.65 m round, and its path agent as wide.
+        CapsuleRadius = 0.36f,
+        AgentRadius = 0.65f,
         CapsuleHeight = 2.0f,
         RootHeight = 1.0f,
         AimPoint = new Vector3(0f, 0.4f, 0f),
