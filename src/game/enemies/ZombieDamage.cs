@@ -49,10 +49,9 @@ public class ZombieDamage : Component, IFoe
     public bool FarReach => false;
     public void Alert() => zombie?.OnAware();
 
-    // Looked up the first time it is asked for.
+    // Looked up when first asked: the tag may be added after this component is created.
     [OptionalReference]
     private ZombieKindTag? _kind;
-    // Looked up when first asked: the tag may be added after this component is created.
     private ZombieKindTag? Kind => _kind ??= Get<ZombieKindTag>();
 
     /// <summary>Until its death fall begins it is on its feet, even with its last hit taken: the eye
