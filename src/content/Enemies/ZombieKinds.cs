@@ -124,9 +124,9 @@ internal static class ZombieKinds
         DamageShare = 1.5f,
         SightShare = 0.9f,
         StrikingDistance = 1.7f,
-        // Times its look's girth (about 1.6): some 0.65 m round, and its path agent as wide.
+        // Times its look's girth (about 1.6): some 0.65 m round.
         CapsuleRadius = 0.36f,
-        AgentRadius = 0.65f,
+        AgentRadius = 0.5f,
         CapsuleHeight = 2.0f,
         RootHeight = 1.0f,
         AimPoint = new Vector3(0f, 0.4f, 0f),
