@@ -18,6 +18,7 @@ internal static class LevelSceneBase
 {
     public static void Build(GameScene scene, ModeContent mode)
     {
+        LevelSounds.Prepare();
         var layout = mode.BuildEnvironment(scene);
         var props = LevelProps.Build(layout);
         scene.Engine.Navigation.Bake(layout.Root, new NavBakeSettings { AgentRadius = 0.4f, StepHeight = 0.4f, SlopeLimitDegrees = 40f });
