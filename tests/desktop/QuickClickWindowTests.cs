@@ -116,9 +116,11 @@ public sealed class QuickClickWindowTests
             var report = dir.File("report.json");
             var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             info.Environment["DISPLAY"] = display;
-            var args = new List<string> { ProgramRunner.ProgramPath, "--data-dir", dir.File("data"), "--start", c.Start, "--frames", "300", "--report", report, "--verbose" };
+            var args = new List<string> { ProgramRunner.ProgramPath, "--data-dir", dir.File("data"), "--start", c.Start, "--frames", "900", "--report", report, "--verbose" };
             foreach (var click in c.Clicks) args.AddRange(["--click", click]);
             foreach (var a in args) info.ArgumentList.Add(a);
+            // The run lasts 900 frames: on a quick, quiet machine that is still several seconds, so
+            // the last of a case's input (the resume case's takes 3.6 s) lands before the run ends.
             // Input made before the screen it is meant for is up (the menu still loading, a scripted
             // click not yet made) is not input on it: the program says when its first frame is on
             // the screen and when it made each scripted click, and that, not a guessed time, is
