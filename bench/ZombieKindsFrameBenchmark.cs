@@ -18,6 +18,13 @@ namespace Velmora.Bench;
 [MemoryDiagnoser]
 public class ZombieKindsFrameBenchmark
 {
+    /// <summary>With the blows landing, each one writes the log's "Attacked Player" line (the
+    /// platform log's copy of it is the only thing a frame allocates); without them (the zombies'
+    /// blow components switched off, their strikes, shoves and the rest as before) the frame is the
+    /// zombies' own work alone.</summary>
+    [Params(true, false)]
+    public bool Blows { get; set; } = true;
+
     private const float Dt = 0.02f;
     private Engine _engine = null!;
     private string _dir = "";
@@ -51,6 +58,7 @@ public class ZombieKindsFrameBenchmark
             if (_engine.Navigation.Surface!.TryGetNearestPoint(at, 4f, out var onFloor)) at = onFloor;
             zombie.Get<Velmora.Platform.Navigation.PathAgent>()!.Warp(at);
             zombie.Get<ZombieAI>()!.OnAware();
+            zombie.Get<ZombieAttack>()!.Enabled = Blows;
         }
         for (int i = 0; i < 150; i++) Step();
         int awake = roster.Count(z => z.Get<ZombieAI>() is { isAware: true });
