@@ -50,7 +50,7 @@ public static class DifficultyCurve
         new(10, 4.6f, 1.3f, 17f, 13, 240f, 2, 1, 450) { Runners = 2, Heavies = 1, Crawlers = 2 },
         new(12, 4.7f, 1.3f, 17.5f, 14, 280f, 3, 1, 600) { Runners = 2, Heavies = 1, Crawlers = 2 },
         new(13, 4.8f, 1.35f, 18f, 15, 340f, 3, 2, 750) { Runners = 3, Heavies = 2, Crawlers = 2 },
-        new(14, 5.0f, 1.35f, 18.5f, 16, 420f, 3, 2, 900) { Runners = 3, Heavies = 2, Crawlers = 3 },
+        new(15, 5.0f, 1.35f, 18.5f, 16, 420f, 3, 2, 900) { Runners = 3, Heavies = 2, Crawlers = 3 },
         new(15, 5.0f, 1.4f, 19f, 17, 480f, 4, 2, 1100) { Runners = 4, Heavies = 2, Crawlers = 3 },
         new(15, 5.0f, 1.4f, 19.5f, 18, 540f, 4, 3, 1400) { Runners = 4, Heavies = 3, Crawlers = 3 },
     };
