@@ -83,6 +83,25 @@ public sealed class DemoTests
         Assert.True(report.GetProperty("demo").GetProperty("ended_as_recorded").GetBoolean());
     }
 
+    /// <summary>The demos that come with the game replay to their recorded end: a change that alters
+    /// the game's simulation shows here at once. When it is meant, record them again with
+    /// scripts/record-demos.sh and commit the new files with the change.</summary>
+    [Theory]
+    [InlineData("castle")]
+    [InlineData("industry")]
+    [InlineData("brute")]
+    public void EveryShippedDemoReplaysToItsRecordedEnd(string name)
+    {
+        using var dir = new ProgramRunner.TempFolder();
+        var played = ProgramRunner.Run(["--headless", "--play", ShippedDemos.PathOf(name), "--report", dir.File("shipped.json")], timeoutSeconds: 240);
+        Assert.True(played.ExitCode == 0, played.Stderr);
+        var demo = Report(dir.File("shipped.json")).GetProperty("demo");
+        Assert.False(demo.GetProperty("cut_off").GetBoolean());
+        Assert.True(demo.GetProperty("ended_as_recorded").GetBoolean(),
+            $"demos/{name}.vdemo no longer ends as recorded (the simulation changed; if that is meant, run scripts/record-demos.sh): "
+            + $"recorded {demo.GetProperty("recorded_end")}, now {demo.GetProperty("end")}");
+    }
+
     [Fact]
     public void ARecordingCutOffPlaysToWhereItStops()
     {
