@@ -1,4 +1,5 @@
 using Velmora.Content;
+using Velmora.Desktop.Screen;
 using Velmora.Desktop.Services;
 using Velmora.Platform;
 using Velmora.Platform.Audio;
@@ -26,6 +27,8 @@ public sealed class GameSession : IDisposable
 
     public Engine Engine { get; }
     public HouseAdverts Adverts { get; }
+    /// <summary>The line that tells the player progress is not being saved (the window draws it).</summary>
+    public SavingNotice Saving { get; } = new();
 
     /// <summary>Makes the engine (data folder, log, settings) and the desktop's services; the game
     /// itself starts with <see cref="Start"/>.</summary>
@@ -64,6 +67,7 @@ public sealed class GameSession : IDisposable
     {
         Engine.Frame(dt);
         Adverts.Advance(dt, HouseAdverts.IsPlaying(Engine));
+        Saving.Advance(Engine.Files, Engine.Clock.UnscaledDelta);
     }
 
     public void Dispose()

@@ -169,6 +169,7 @@ internal sealed class GameWindow : IDisposable
             if (_input.TouchVisible) _touchPainter.Draw(_input.Touch, screen);
             if (_demo is { Playing: true, Timed: false }) DemoOverlay.Draw(_demo, screen);
             _adverts.Draw(_session.Adverts, screen, Raylib.GetMousePosition());
+            SavingNoticePainter.Draw(_session.Saving, _fonts, screen);
             Rlgl.DrawRenderBatchActive();
             _phases.Mark(3);
             _trace.Mark();
@@ -214,6 +215,7 @@ internal sealed class GameWindow : IDisposable
             {
                 ["headless"] = false,
                 ["demo"] = demoFacts,
+                ["saving_notices_shown"] = _session.Saving.TimesTold,
                 ["timedemo"] = _demo?.Timed == true ? DemoOverlay.TimedemoFigures(_stats, _sinceStart.Elapsed.TotalSeconds - _firstFrameAt) : null,
                 // Start-up milestones, in milliseconds since the process started.
                 ["window_open_ms"] = Math.Round(_windowOpenMs, 1),

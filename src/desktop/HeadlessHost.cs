@@ -48,7 +48,7 @@ public static class HeadlessHost
         if (demo?.Playing == true) Console.WriteLine(DemoRun.Verdict(demoFacts!));
         if (options.ReportPath != null)
         {
-            var report = RunReport.Build(engine, stats, new Dictionary<string, object?> { ["headless"] = true, ["fire_breath_frames"] = fire.Frames, ["demo"] = demoFacts });
+            var report = RunReport.Build(engine, stats, new Dictionary<string, object?> { ["headless"] = true, ["fire_breath_frames"] = fire.Frames, ["demo"] = demoFacts, ["saving_notices_shown"] = session.Saving.TimesTold });
             if (!RunReport.TryWrite(options.ReportPath, report)) return 1;
         }
         return 0;

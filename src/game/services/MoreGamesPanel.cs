@@ -72,7 +72,7 @@ public class MoreGamesPanel : Component
         if (reload)
         {
             _loader = new CatalogueLoader(address, GameSettings.ShippedCatalogue, shippedCatalogue, Engine.Files, Engine.Log,
-                TimeSpan.FromSeconds(Math.Clamp(fetchSeconds, 0.1f, 30f)));
+                TimeSpan.FromSeconds(Math.Clamp(fetchSeconds, 0.1f, 30f)), PictureBudget.Run);
             _loader.Start();
             _page = 0;
         }

@@ -21,6 +21,13 @@ public static class PictureLibrary
         Made.TryRemove(name, out _);
     }
 
+    /// <summary>Forgets a picture; what drew it lets go of it once nothing holds the picture.</summary>
+    public static void Unregister(string name)
+    {
+        Recipes.TryRemove(name, out _);
+        Made.TryRemove(name, out _);
+    }
+
     public static bool Has(string name) => Recipes.ContainsKey(name);
 
     public static IReadOnlyCollection<string> Names => Recipes.Keys.ToArray();

@@ -41,7 +41,7 @@ public sealed class CatalogueLoader
     /// oldest go first when a load leaves more.</summary>
     public const long PictureCacheBytes = 32L << 20;
 
-    /// <summary>The most one load's pictures take in memory, unpacked.</summary>
+    /// <summary>The most the catalogue's pictures take in memory, unpacked, over the run (see <see cref="PictureBudget"/>).</summary>
     public const long PictureMemoryBytes = 64L << 20;
 
     private static readonly HttpClient Http = new(new SocketsHttpHandler
@@ -62,9 +62,11 @@ public sealed class CatalogueLoader
     private CatalogueSnapshot _snapshot = CatalogueSnapshot.Loading;
     private int _version;
     private Task? _task;
+    private readonly PictureBudget _budget;
 
-    public CatalogueLoader(string address, string shippedAddress, string shippedXml, DataFolder files, DebugLog log, TimeSpan timeout)
+    public CatalogueLoader(string address, string shippedAddress, string shippedXml, DataFolder files, DebugLog log, TimeSpan timeout, PictureBudget? budget = null)
     {
+        _budget = budget ?? new PictureBudget(PictureMemoryBytes);
         _address = address.Trim();
         _shippedAddress = shippedAddress;
         _shippedXml = shippedXml;
@@ -114,6 +116,8 @@ public sealed class CatalogueLoader
             var items = doc.Entries.Select(e => new CatalogueItem(e, null, null)).ToArray();
             Publish(new CatalogueSnapshot(CatalogueState.Ready, items.ToArray(), GameCatalogue.Summarise(problems)));
 
+            // This load's cards replace the earlier load's on the panel: their pictures go.
+            _budget.ReleaseAllBut(this);
             var pictureProblems = new List<string>();
             await Parallel.ForEachAsync(Enumerable.Range(0, items.Length), new ParallelOptions { MaxDegreeOfParallelism = 4 }, async (i, _) =>
             {
@@ -240,45 +244,23 @@ public sealed class CatalogueLoader
         return (null, failure);
     }
 
-    private readonly object _budgetGate = new();
-    private readonly Dictionary<string, long> _unpacked = new(StringComparer.Ordinal);
-    private long _unpackedTotal;
-
     /// <summary>
     /// Decodes a picture (one at a time, see <see cref="CatalogueImage.Decode"/>) and registers it,
-    /// within the load's memory budget: a picture that would go past it is not decoded at all. A
+    /// within the run's memory budget: a picture that would go past it is not decoded at all. A
     /// name decoded again replaces its earlier picture and its share of the budget.
     /// </summary>
     private string? Decode(string pictureName, byte[] bytes, out string? problem)
     {
         if (!CatalogueImage.TryMeasure(bytes, out int width, out int height, out problem)) return null;
-        long size = 4L * width * height;
-        lock (_budgetGate)
-        {
-            long earlier = _unpacked.GetValueOrDefault(pictureName);
-            if (_unpackedTotal - earlier + size > PictureMemoryBytes)
-            {
-                problem = $"the catalogue's pictures already take {PictureMemoryBytes >> 20} MB";
-                return null;
-            }
-        }
+        if (!_budget.Fits(pictureName, 4L * width * height)) { problem = OverBudget; return null; }
         var picture = CatalogueImage.Decode(pictureName, bytes, out problem);
         if (picture == null) return null;
-        size = 4L * picture.Width * picture.Height;
-        lock (_budgetGate)
-        {
-            long earlier = _unpacked.GetValueOrDefault(pictureName);
-            if (_unpackedTotal - earlier + size > PictureMemoryBytes)
-            {
-                problem = $"the catalogue's pictures already take {PictureMemoryBytes >> 20} MB";
-                return null;
-            }
-            _unpackedTotal += size - earlier;
-            _unpacked[pictureName] = size;
-        }
+        if (!_budget.TryClaim(this, pictureName, 4L * picture.Width * picture.Height)) { problem = OverBudget; return null; }
         PictureLibrary.Register(pictureName, () => picture);
         return pictureName;
     }
+
+    private string OverBudget => $"the catalogue's pictures already take {_budget.LimitBytes >> 20} MB";
 
     /// <summary>Removes the oldest kept pictures until those left take at most <see cref="PictureCacheBytes"/>.</summary>
     private void PrunePictureCache()

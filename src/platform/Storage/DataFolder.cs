@@ -63,6 +63,11 @@ public sealed class DataFolder
     /// succeeds): what is written lives in memory only until then.</summary>
     public bool InMemory { get; private set; }
 
+    /// <summary>How many times saving has stopped (the folder went in memory) since the folder was
+    /// opened: the window tells the player once each time.</summary>
+    public int TimesStopped => Volatile.Read(ref _timesStopped);
+    private int _timesStopped;
+
     /// <summary>The user's data folder: VELMORA_DATA_DIR, else $XDG_DATA_HOME/Velmora, else ~/.local/share/Velmora.</summary>
     public static string DefaultPath()
     {
@@ -352,6 +357,7 @@ public sealed class DataFolder
     {
         if (InMemory) return;
         InMemory = true;
+        Interlocked.Increment(ref _timesStopped);
         _log.Warning($"Storage: {why}; progress is not being saved (it is kept in memory, and the next save tries again).");
     }
 

@@ -34,9 +34,9 @@ public sealed class CatalogueLoaderTests : IDisposable
     /// when the server is disposed), so the limit always runs out first.</summary>
     private const double Short = 2;
 
-    private CatalogueSnapshot Load(string address, double timeoutSeconds = Patient)
+    private CatalogueSnapshot Load(string address, double timeoutSeconds = Patient, PictureBudget? budget = null)
     {
-        var loader = new CatalogueLoader(address, GameSettings.ShippedCatalogue, "<root/>", new DataFolder(_dir, _log), _log, TimeSpan.FromSeconds(timeoutSeconds));
+        var loader = new CatalogueLoader(address, GameSettings.ShippedCatalogue, "<root/>", new DataFolder(_dir, _log), _log, TimeSpan.FromSeconds(timeoutSeconds), budget);
         loader.Start();
         Assert.True(loader.Task!.Wait(Bound), "the load ends");
         return loader.Snapshot;
@@ -240,6 +240,33 @@ public sealed class CatalogueLoaderTests : IDisposable
         int shown = s.Items.Count(i => i.IconPicture != null);
         Assert.InRange(shown, 1, (int)(CatalogueLoader.PictureMemoryBytes / (16 << 20)));
         Assert.Contains("the catalogue's pictures already take", s.Problem);
+    }
+
+    [Fact]
+    public void CatalogueAfterCatalogueStaysWithinOneBudgetForTheRun()
+    {
+        // Five catalogues in turn, as a player changing the address would, each of three games with
+        // a 2048 x 2048 picture (16 MB unpacked): 48 MB a catalogue, 240 MB if nothing were let go.
+        ServeGoodPictures();
+        var budget = new PictureBudget(CatalogueLoader.PictureMemoryBytes);
+        var earlier = new List<string>();
+        for (int c = 0; c < 5; c++)
+        {
+            var games = Enumerable.Range(0, 3).Select(i => ($"C{c}G{i}", "3", $"img/big{c}-{i}.png", "img/feature.jpg")).ToArray();
+            for (int i = 0; i < 3; i++)
+                _server.Set($"img/big{c}-{i}.png", new LocalWebServer.Reply(CatalogueImageTests.PngOfZeros(2048, 2048, 2048 * (1 + 2048 * 4)), Type: "image/png"));
+            _server.Set($"c{c}.xml", Catalogue(games));
+
+            var s = Load(_server.Url($"c{c}.xml"), budget: budget);
+
+            Assert.Equal(CatalogueState.Ready, s.State);
+            Assert.All(s.Items, i => Assert.NotNull(i.IconPicture));
+            Assert.All(s.Items, i => Assert.NotNull(PictureLibrary.Get(i.IconPicture!)));
+            Assert.InRange(budget.HeldBytes, 3L * (16 << 20), CatalogueLoader.PictureMemoryBytes);
+            // The earlier catalogue's pictures are no longer shown, and no longer held.
+            Assert.All(earlier, name => Assert.False(PictureLibrary.Has(name), name));
+            earlier = s.Items.Select(i => i.IconPicture!).ToList();
+        }
     }
 
     [Theory]
