@@ -11,7 +11,7 @@ using Velmora.Platform.Scene;
 namespace Velmora.Bench;
 
 /// <summary>
-/// One headless frame of the castle's last level with 20 zombies and its 3 brutes all awake and
+/// One headless frame of the castle's last level with 20 zombies and all its brutes (as many as the curve gives it) awake and
 /// on the player: their minds, behaviour tables, striking windows, timed sounds and fire, and the
 /// zombies' chase, with animation, navigation and physics, at 50 frames a second of game time.
 /// The player cannot die, so the fight goes on.
@@ -19,11 +19,11 @@ namespace Velmora.Bench;
 [MemoryDiagnoser]
 public class BigEnemyFrameBenchmark
 {
-    public const int Zombies = 20, Brutes = 3;
+    public const int Zombies = 20;
 
-    /// <summary>How many of the level's brutes take part: 3 for the measure, 0 for the zombies alone.</summary>
-    [Params(0, Brutes)]
-    public int BrutesAwake { get; set; } = Brutes;
+    /// <summary>Whether the level's brutes take part: all of them for the measure, none for the zombies alone.</summary>
+    [Params(false, true)]
+    public bool BrutesAwake { get; set; } = true;
     private const float Dt = 0.02f;
     private Engine _engine = null!;
     private string _dir = "";
@@ -58,7 +58,7 @@ public class BigEnemyFrameBenchmark
             zombies[i].Object.Position = player.Position + ahead * (10f + 2f * (i / 5)) + side * (2.2f * (i % 5 - 2));
         }
         var brutes = scene.FindFirst<EnemyRoster>()!.Enemies.Cast<EnemyHealth>().ToList();
-        if (brutes.Count != Brutes) throw new InvalidOperationException($"the last level holds {brutes.Count} brutes, not {Brutes}");
+        if (brutes.Count == 0) throw new InvalidOperationException("the last level holds no brute");
         float feet = player.Position.Y - 0.9f;
         for (int i = 0; i < brutes.Count; i++)
         {
@@ -66,9 +66,10 @@ public class BigEnemyFrameBenchmark
             b.health = int.MaxValue / 2;
             b.Object.Get<PathAgent>()!.Warp(new Vector3(player.Position.X, feet, player.Position.Z) + ahead * 6f + side * (3f * (i - 1)));
         }
-        for (int i = BrutesAwake; i < brutes.Count; i++) brutes[i].Object.SetActive(false);
+        int awake = BrutesAwake ? brutes.Count : 0;
+        for (int i = awake; i < brutes.Count; i++) brutes[i].Object.SetActive(false);
         for (int i = 0; i < 100; i++) Step();
-        for (int i = 0; i < BrutesAwake; i++)
+        for (int i = 0; i < awake; i++)
             if (!brutes[i].Object.GetInChildren<EnemyAI>()!.PlayerVisible) throw new InvalidOperationException("a brute slept through the set-up");
     }
 
