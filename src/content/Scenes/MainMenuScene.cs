@@ -31,8 +31,8 @@ internal static class MainMenuScene
         menu.mainMenu = BuildMainPanel(canvas, menu);
         menu.GunSelection = BuildGunShop(canvas, menu, out var gunShop);
         menu.settingsPanel = BuildSettingsPanel(canvas, menu);
-        menu.modeSelection = BuildModeSelection(canvas, out var modes);
-        menu.levelPanel = BuildLevelSelection(canvas, menu);
+        menu.modeSelection = Menu.ModePanel.Build(canvas, out var modes);
+        menu.levelPanel = Menu.LevelGridPanel.Build(canvas, menu);
         menu.ExitPanel = BuildExitPanel(canvas, menu);
         menu.loadingPanel = BuildLoadingPanel(canvas);
 
@@ -161,72 +161,6 @@ internal static class MainMenuScene
         MenuExtras.BuildSettingsRows(body);
         Button(panel, "Back", UiRect.At(V(0, 1), V(40, -30), V(180, 54)), "BACK", menu, nameof(Main_Menu.CloseSettings));
         MenuExtras.BuildKeyBindings(canvas, panel);
-        return panel;
-    }
-
-    private static SceneObject BuildModeSelection(SceneObject canvas, out ModeSelection modes)
-    {
-        var panel = FullPanel(canvas, "Mode Selection", MenuStyle.Backdrop);
-        modes = panel.Add<ModeSelection>();
-        Label(panel, "Heading", UiRect.At(V(0.5f, 0), V(0, 70), V(600, 60)), "CHOOSE YOUR GROUND", MenuStyle.HeadingSize, MenuStyle.Text, bold: true);
-        var cards = new (string Name, string Blurb, string Operation, float X, Colour Tint)[]
-        {
-            ("CASTLE", "A stone keep at dusk. Torches, braziers and spear traps.", nameof(ModeSelection.CastleMode), -250, Colour.Hex("#3B2A1EFF")),
-            ("INDUSTRY", "A factory yard under sodium lamps. Crates, pipes, tunnels.", nameof(ModeSelection.IndustryMode), 250, Colour.Hex("#1E2B33FF")),
-        };
-        foreach (var c in cards)
-        {
-            var card = Button(panel, c.Name, UiRect.Centered(V(c.X, 20), V(440, 380)), "", modes, c.Operation, colour: c.Tint);
-            card.Object.Get<ImageElement>()!.Outline = MenuStyle.PanelEdge;
-            var art = Node(card.Object, "Art", UiRect.At(V(0.5f, 0), V(0, 24), V(392, 220)));
-            art.Add(new ImageElement { Colour = MenuStyle.Text, Picture = "mode:" + c.Name.ToLowerInvariant(), CornerRadius = 8f, BlocksPointer = false });
-            Label(card.Object, "Name", UiRect.At(V(0.5f, 1), V(0, -86), V(400, 50)), c.Name, 38f, MenuStyle.Text, bold: true);
-            Label(card.Object, "Blurb", UiRect.At(V(0.5f, 1), V(0, -30), V(400, 50)), c.Blurb, 18f, MenuStyle.TextDim);
-        }
-        Button(panel, "Back", UiRect.At(V(0, 1), V(40, -30), V(180, 54)), "BACK", modes, nameof(ModeSelection.Back));
-        return panel;
-    }
-
-    private static SceneObject BuildLevelSelection(SceneObject canvas, Main_Menu menu)
-    {
-        var panel = FullPanel(canvas, "Level Selection", MenuStyle.Backdrop);
-        var selection = panel.Add<LevelSelection>();
-        var names = panel.Add(new LevelNames
-        {
-            namesByMode = ModeTable.All.ToDictionary(m => m.Name, m => m.Levels.Select(l => l.Name).ToList(), StringComparer.Ordinal),
-        });
-        var cleared = panel.Add<ClearedLevelMarks>();
-        Label(panel, "Heading", UiRect.At(V(0.5f, 0), V(0, 70), V(600, 60)), "SELECT LEVEL", MenuStyle.HeadingSize, MenuStyle.Text, bold: true);
-        var grid = Node(panel, "Grid", UiRect.Centered(V(0, 20), V(1000, 420)));
-        for (int k = 0; k < ModeTable.MostLevels; k++)
-        {
-            int col = k % 5, row = k / 5;
-            // Entry k: child 0 the button (open face, lock face), child 1 the caption holding the label.
-            var entry = Node(grid, "Level " + k, UiRect.At(V(0, 0), V(col * 204, row * 214), V(180, 190)));
-            var button = Button(entry, "Button", UiRect.At(V(0.5f, 0), V(0, 0), V(180, 150)), "", selection, nameof(LevelSelection.LoadLevel), k);
-            var open = Box(button.Object, "Open", UiRect.Fill(4), MenuStyle.Accent, 8f);
-            open.Get<ImageElement>()!.BlocksPointer = false;
-            Label(open, "Number", UiRect.Fill(), (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 54f, MenuStyle.Text, bold: true);
-            var locked = Box(button.Object, "Locked", UiRect.Fill(4), MenuStyle.Locked, 8f);
-            locked.Get<ImageElement>()!.BlocksPointer = false;
-            var padlock = Node(locked, "Padlock", UiRect.Centered(V(0, 0), V(56, 64)));
-            padlock.Add(new ImageElement { Colour = MenuStyle.TextDim, Picture = "lock", BlocksPointer = false });
-            locked.SetActive(false);
-            // The level's name along the foot of the tile, over either face.
-            var name = Label(button.Object, "Name", UiRect.At(V(0.5f, 1), V(0, -8), V(170, 26)), "", 15f, MenuStyle.Text, bold: true);
-            names.labels.Add(name);
-            // A cleared level wears a ribbon across its tile's top.
-            var mark = Box(button.Object, "Cleared", UiRect.At(V(0.5f, 0), V(0, 8), V(150, 28)), MenuStyle.Gold, 14f);
-            mark.Get<ImageElement>()!.BlocksPointer = false;
-            Label(mark, "Text", UiRect.Fill(), "CLEARED", 17f, MenuStyle.Locked, bold: true);
-            mark.SetActive(false);
-            cleared.marks.Add(mark);
-            var caption = Node(entry, "Caption", UiRect.At(V(0.5f, 1), V(0, 0), V(180, 34)));
-            Label(caption, "Text", UiRect.Fill(), "LEVEL " + (k + 1), 20f, MenuStyle.TextDim, bold: true);
-            selection.lvlBtns.Add(entry);
-            selection.lvlTxt.Add(entry);
-        }
-        Button(panel, "Back", UiRect.At(V(0, 1), V(40, -30), V(180, 54)), "BACK", menu, nameof(Main_Menu.BackToMode));
         return panel;
     }
 

@@ -3,25 +3,27 @@ using Velmora.Platform.UI;
 
 namespace Velmora.Content.Scenes;
 
-/// <summary>The two pictures on the mode cards: a keep against a dusk sky and a factory yard
-/// under a sodium glow, painted as silhouettes.</summary>
+/// <summary>The pictures on the mode cards, painted by each mode's card (<see cref="ModeCard.Paint"/>):
+/// for the castle a keep against a dusk sky, for the factory a yard under a sodium glow, both as
+/// silhouettes.</summary>
 internal static class ModePictures
 {
-    public const string Castle = "mode:castle", Industry = "mode:industry";
     private const int Size = 256;
 
-    private static int _registered;
-
+    /// <summary>Registers the picture of every mode that has none yet.</summary>
     public static void Register()
     {
-        if (Interlocked.Exchange(ref _registered, 1) == 1) return;
-        PictureLibrary.Register(Castle, () => TextureMaker.FromFunction(Castle, Size, CastleAt));
-        PictureLibrary.Register(Industry, () => TextureMaker.FromFunction(Industry, Size, IndustryAt));
+        foreach (var mode in Levels.ModeTable.All)
+        {
+            if (PictureLibrary.Has(mode.PictureName)) continue;
+            var (name, paint) = (mode.PictureName, mode.Card.Paint);
+            PictureLibrary.Register(name, () => TextureMaker.FromFunction(name, Size, paint));
+        }
     }
 
     private static Colour Sky(float v, Colour top, Colour horizon) => TextureMaker.Mix(top, horizon, MathF.Pow(Math.Clamp(v / 0.75f, 0, 1), 1.6f));
 
-    private static Colour CastleAt(float u, float v)
+    public static Colour CastleAt(float u, float v)
     {
         var sky = Sky(v, Colour.Hex("#1B1F3AFF"), Colour.Hex("#E0733AFF"));
         // A low moon.
@@ -51,7 +53,7 @@ internal static class ModePictures
         return sky;
     }
 
-    private static Colour IndustryAt(float u, float v)
+    public static Colour IndustryAt(float u, float v)
     {
         var sky = Sky(v, Colour.Hex("#101820FF"), Colour.Hex("#C2702EFF"));
         var steel = Colour.Hex("#0C0F12FF");

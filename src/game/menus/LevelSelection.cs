@@ -14,8 +14,12 @@ public class LevelSelection : Component
 {
     public List<SceneObject> lvlBtns = new();
     public List<SceneObject> lvlTxt = new();
+    /// <summary>Lays the entries out for the chosen mode's count.</summary>
+    public LevelGrid? grid;
 
     private int levelselected;
+
+    protected override void OnCreated() => Wiring.Require(this, (nameof(grid), grid));
 
     protected override void OnEnabled()
     {
@@ -31,7 +35,7 @@ public class LevelSelection : Component
         var mode = Modes.Of(record);
         // The grid has a tile for the levels of the mode with the most; this mode shows its own.
         int levels = mode is { LevelCount: > 0 } ? mode.LevelCount : lvlBtns.Count;
-        for (int i = 0; i < lvlBtns.Count; i++) lvlBtns[i].SetActive(i < levels);
+        grid!.Arrange(levels);
         if (mode != null) OpenFirst(mode.Unlocked(record));
     }
 

@@ -57,7 +57,32 @@ public static class Modes
         SetCurrent = (r, v) => r.currentLevel_outdor = v,
     };
 
-    public static readonly IReadOnlyList<GameMode> All = [CastleMode, IndustryMode];
+    private static readonly List<GameMode> Registered = [CastleMode, IndustryMode];
+
+    /// <summary>Every mode the game knows: the two above, and any the content registers.</summary>
+    public static IReadOnlyList<GameMode> All => Registered;
+
+    /// <summary>Makes a mode known by its stored name (once; the content registers its table's).</summary>
+    public static void Register(GameMode mode)
+    {
+        if (Registered.Contains(mode)) return;
+        if (Named(mode.Name) != null) throw new ArgumentException($"two modes are named '{mode.Name}'", nameof(mode));
+        Registered.Add(mode);
+    }
+
+    /// <summary>Forgets a registered mode (not one of the two above).</summary>
+    public static void Unregister(GameMode mode)
+    {
+        if (mode != CastleMode && mode != IndustryMode) Registered.Remove(mode);
+    }
+
+    /// <summary>Whether scene <paramref name="index"/> is a mode's level scene.</summary>
+    public static bool IsLevelScene(int index)
+    {
+        foreach (var mode in Registered)
+            if (mode.Scene == index) return true;
+        return false;
+    }
 
     /// <summary>The mode stored under <paramref name="name"/>, or null for none.</summary>
     public static GameMode? Named(string? name)
