@@ -42,9 +42,6 @@ internal sealed class GameWindow : IDisposable
     private readonly bool _software;
     private readonly double _windowOpenMs, _audioOpenMs, _contentMs;
 
-    /// <summary>The 3D view's size on software OpenGL, as a share of the window's.</summary>
-    public const float SoftwareRenderScale = 0.5f;
-
     /// <summary>Logged once the first frame has been shown: from then on the player's input is read
     /// (a script driving the window, or a test, waits for it rather than for a guessed time).</summary>
     public const string FirstFrameLine = "The first frame is on the screen.";
@@ -61,8 +58,7 @@ internal sealed class GameWindow : IDisposable
         _software = GlNative.IsSoftware(_rendererName);
         ApplyRenderScale(engine.Settings.RenderScale);
         _renderer.Quality = engine.Settings.Quality;
-        if (_software && engine.Settings.RenderScale <= 0)
-            engine.Log.Info($"Renderer: {_rendererName} runs on the CPU; the 3D view is drawn at {SoftwareRenderScale:P0} size.");
+        if (_software) engine.Log.Info($"Renderer: {_rendererName} runs on the CPU.");
         // VELMORA_OCCLUSION=0 draws everything in view, hidden or not: to compare pictures and frame times.
         _renderer.OcclusionCulling = Environment.GetEnvironmentVariable("VELMORA_OCCLUSION") != "0";
         if (_phases.Enabled) _renderer.TrianglesByMaterial = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -321,10 +317,9 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
-    /// <summary>The 3D view's size: the player's choice, or by default half size on software OpenGL
-    /// (drawn small and stretched; the UI stays sharp) and full size on a graphics card.</summary>
-    private void ApplyRenderScale(float chosen) =>
-        _renderer.RenderScale = chosen > 0 ? chosen : _software ? SoftwareRenderScale : 1f;
+    /// <summary>The 3D view's size: the player's choice, or by default (automatic) the window's full
+    /// size on every renderer, software OpenGL too: a view drawn small and stretched blurs every edge.</summary>
+    private void ApplyRenderScale(float chosen) => _renderer.RenderScale = chosen > 0 ? chosen : 1f;
 
     private void ApplySetting(string name)
     {

@@ -224,7 +224,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The share of the window's width and height the 3D view is drawn at (then stretched to
-    /// fill it). Below 1 on software OpenGL, where every pixel costs; the UI is always drawn sharp.</summary>
+    /// fill it): 1 unless the player chose a smaller view; the UI is always drawn sharp.</summary>
     public float RenderScale { get; set; } = 1f;
 
     /// <summary>Draws the screen's cameras in depth order: straight into the current frame buffer at

@@ -25,7 +25,7 @@ public sealed class GameSettings
     public const float MinSensitivity = 0.1f, MaxSensitivity = 5f;
     public const float MinFieldOfView = 50f, MaxFieldOfView = 110f;
     /// <summary>The sizes the 3D view can be drawn at, as a share of the window; 0 lets the game pick
-    /// (half size on software OpenGL, full size on a graphics card).</summary>
+    /// (the window's full size, on every renderer).</summary>
     public static readonly float[] RenderScales = [0f, 0.5f, 0.75f, 1f];
 
     /// <summary>How the settings file writes each quality level.</summary>
