@@ -40,6 +40,7 @@ internal static class BruteBuilder
         root.Add(new GroundShadow { Radius = 1.1f, Darkness = 0.6f });
         var model = root.AddChild("Model");
         var joints = BruteRig.Build(model);
+        root.Add(new WoundMarks());
 
         var animator = root.Add(new AnimationController { Graph = Graph.Value });
         var control = root.Add(new EnemyBehaviorControl { behList = Table() });

@@ -72,7 +72,7 @@ internal static class BruteRig
         part.LocalPosition = joint;
         var shape = part.AddChild(name + " Shape");
         shape.LocalPosition = meshOffset;
-        shape.Add(new MeshRenderer { Mesh = meshes.Skin, Material = Skin.Value });
+        BodyDetail.FarFrom(shape.Add(new MeshRenderer { Mesh = meshes.Skin, Material = Skin.Value }));
         if (meshes.Glow.VertexCount > 0)
         {
             var glow = part.AddChild(name + " Glow");
@@ -89,7 +89,7 @@ internal static class BruteRig
 
     private static Mesh BoxOf(Vector3 size, Colour bottom, Colour top) => MeshShapes.Box(size, bottom, top, cell: 0);
 
-    private static (Mesh, Mesh) HipsMesh() => Cached("hips", (skin, glow) =>
+    private static (Mesh, Mesh) HipsMesh() => Cached("hips", (skin, glow, near) =>
     {
         skin.Add(BoxOf(new Vector3(0.78f, 0.34f, 0.5f), Hide, HideLight), Matrix4x4.Identity);
         // A tattered loincloth of hide strips, front and back.
@@ -97,7 +97,7 @@ internal static class BruteRig
         skin.Add(BoxOf(new Vector3(0.5f, 0.36f, 0.04f), Colour.Hex("#1A1210FF"), Colour.Hex("#3A2A22FF")), At(0, -0.26f, 0.26f));
     });
 
-    private static (Mesh, Mesh) TorsoMesh() => Cached("torso", (skin, glow) =>
+    private static (Mesh, Mesh) TorsoMesh() => Cached("torso", (skin, glow, near) =>
     {
         // A barrel chest much wider at the shoulders than at the waist.
         skin.Add(BoxOf(new Vector3(0.8f, 0.45f, 0.55f), Hide, Belly), At(0, -0.22f, 0));
@@ -112,9 +112,19 @@ internal static class BruteRig
         glow.Add(BoxOf(new Vector3(0.32f, 0.03f, 0.02f), Ember, Ember), Turned(0, 0, -22, 0.18f, 0.02f, -0.372f));
         glow.Add(BoxOf(new Vector3(0.04f, 0.34f, 0.02f), Ember, EmberHot), Turned(0, 0, 6, -0.12f, -0.2f, -0.282f));
         glow.Add(BoxOf(new Vector3(0.22f, 0.03f, 0.02f), Ember, Ember), Turned(0, 0, 30, 0.1f, -0.3f, -0.282f));
+        if (!near) return;
+        // Close up: the hide lies in thick plates over the chest and back, scarred and split, and
+        // the cracks branch finer between them.
+        foreach (var (x, y, roll) in new[] { (-0.3f, 0.3f, 8f), (0.28f, 0.32f, -6f), (-0.1f, 0.05f, 3f), (0.25f, -0.02f, -12f), (-0.28f, -0.12f, 10f) })
+            skin.Add(BoxOf(new Vector3(0.24f, 0.16f, 0.04f), Hide, HideLight), Turned(0, 0, roll, x, y, -0.37f + (y < 0.1f ? 0.09f : 0f)));
+        foreach (var (x, y) in new[] { (-0.3f, 0.35f), (0.3f, 0.3f), (0f, 0.1f) })
+            skin.Add(BoxOf(new Vector3(0.3f, 0.18f, 0.05f), HideLight, Hide), At(x, y, 0.38f));
+        glow.Add(BoxOf(new Vector3(0.12f, 0.015f, 0.02f), Ember, Ember), Turned(0, 0, -40, -0.22f, 0.26f, -0.392f));
+        glow.Add(BoxOf(new Vector3(0.1f, 0.015f, 0.02f), Ember, Ember), Turned(0, 0, 55, 0.26f, 0.1f, -0.392f));
+        glow.Add(BoxOf(new Vector3(0.015f, 0.12f, 0.02f), Ember, Ember), Turned(0, 0, -15, 0.04f, -0.08f, -0.302f));
     });
 
-    private static (Mesh, Mesh) HeadMesh() => Cached("head", (skin, glow) =>
+    private static (Mesh, Mesh) HeadMesh() => Cached("head", (skin, glow, near) =>
     {
         skin.Add(BoxOf(new Vector3(0.5f, 0.4f, 0.5f), Hide, HideLight), Matrix4x4.Identity);
         // A heavy brow ridge over the eyes, and a blunt snout below them.
@@ -136,9 +146,22 @@ internal static class BruteRig
         glow.Add(BoxOf(new Vector3(0.24f, 0.05f, 0.16f), Ember, EmberHot), At(0, -0.19f, -0.3f));
         for (int i = 0; i < 4; i++)
             skin.Add(MeshShapes.Cone(0.028f, 0.1f, Bone, segments: 4), Turned(180, 0, 0, -0.1f + i * 0.066f, -0.2f, -0.39f));
+        if (!near) return;
+        // Close up: flared nostrils on the snout, ridges of bony knobs over the skull, a torn ear,
+        // and tusks from the corners of the maw.
+        foreach (float x in new[] { -0.06f, 0.06f })
+            skin.Add(BoxOf(new Vector3(0.05f, 0.03f, 0.02f), Colour.Hex("#0A0606FF"), Colour.Hex("#0A0606FF")), At(x, -0.07f, -0.405f));
+        for (int i = 0; i < 4; i++)
+            skin.Add(BoxOf(new Vector3(0.07f, 0.05f, 0.07f), HideLight, Bone.Scaled(0.5f)), At(-0.15f + i * 0.1f, 0.22f, 0.05f - (i % 2) * 0.08f));
+        foreach (float x in new[] { -1f, 1f })
+        {
+            skin.Add(BoxOf(new Vector3(0.04f, 0.16f, 0.1f), HideLight, Hide), Turned(0, 0, x * 20, x * 0.27f, 0.02f, 0.08f));
+            skin.Add(MeshShapes.Cone(0.03f, 0.14f, Bone, segments: 5), Turned(-20, 0, x * -25, x * 0.14f, -0.2f, -0.36f));
+        }
+        skin.Add(BoxOf(new Vector3(0.2f, 0.02f, 0.02f), Colour.Hex("#5A3026FF"), Colour.Hex("#5A3026FF")), Turned(0, 0, 25, 0.1f, 0.05f, -0.255f)); // an old scar across the eye
     });
 
-    private static (Mesh, Mesh) JawMesh() => Cached("jaw", (skin, glow) =>
+    private static (Mesh, Mesh) JawMesh() => Cached("jaw", (skin, glow, near) =>
     {
         skin.Add(BoxOf(new Vector3(0.32f, 0.09f, 0.3f), Hide, HideLight), Matrix4x4.Identity);
         glow.Add(BoxOf(new Vector3(0.2f, 0.03f, 0.22f), Ember, EmberHot), At(0, 0.05f, -0.02f));
@@ -148,14 +171,14 @@ internal static class BruteRig
         skin.Add(MeshShapes.Cone(0.03f, 0.12f, Bone, segments: 4), At(0.13f, 0.08f, -0.1f));
     });
 
-    private static (Mesh, Mesh) UpperArmMesh() => Cached("upper arm", (skin, glow) =>
+    private static (Mesh, Mesh) UpperArmMesh() => Cached("upper arm", (skin, glow, near) =>
     {
         skin.Add(BoxOf(new Vector3(0.3f, UpperArm, 0.32f), Hide, HideLight), Matrix4x4.Identity);
         skin.Add(BoxOf(new Vector3(0.36f, 0.26f, 0.36f), HideLight, HideLight), At(0, 0.2f, 0));
         glow.Add(BoxOf(new Vector3(0.02f, 0.3f, 0.03f), Ember, Ember), At(-0.155f, -0.05f, -0.05f));
     });
 
-    private static (Mesh, Mesh) ForearmMesh() => Cached("forearm", (skin, glow) =>
+    private static (Mesh, Mesh) ForearmMesh() => Cached("forearm", (skin, glow, near) =>
     {
         // A forearm that swells into a huge hand with three bone claws.
         skin.Add(BoxOf(new Vector3(0.3f, Forearm * 0.8f, 0.3f), Hide, HideLight), At(0, 0.06f, 0));
@@ -163,14 +186,28 @@ internal static class BruteRig
         for (int i = 0; i < 3; i++)
             skin.Add(MeshShapes.Cone(0.045f, 0.26f, Bone, segments: 5), Turned(200, 0, 0, -0.12f + i * 0.12f, -Forearm / 2 - 0.14f, -0.1f));
         skin.Add(MeshShapes.Cone(0.04f, 0.22f, Bone, segments: 5), Turned(180, 0, 0, 0, Forearm / 2 - 0.05f, 0.14f));
+        if (!near) return;
+        // Close up: three thick fingers with knuckles under the claws, and ember veins up the arm.
+        for (int i = 0; i < 3; i++)
+        {
+            float x = -0.12f + i * 0.12f;
+            skin.Add(BoxOf(new Vector3(0.1f, 0.06f, 0.12f), HideLight, Hide), At(x, -Forearm / 2 - 0.1f, -0.08f));
+            skin.Add(BoxOf(new Vector3(0.09f, 0.12f, 0.09f), Hide, HideLight), Turned(20, 0, 0, x, -Forearm / 2 - 0.08f, -0.11f));
+        }
+        skin.Add(BoxOf(new Vector3(0.1f, 0.16f, 0.1f), Hide, HideLight), Turned(0, 0, 30, 0.2f, -Forearm / 2 - 0.02f, -0.06f)); // the thumb
+        glow.Add(BoxOf(new Vector3(0.02f, 0.28f, 0.02f), Ember, Ember), Turned(0, 0, 8, 0.06f, 0.05f, -0.152f));
+        glow.Add(BoxOf(new Vector3(0.02f, 0.14f, 0.02f), Ember, EmberHot), Turned(0, 0, -30, 0.0f, -0.12f, -0.152f));
     });
 
-    private static (Mesh, Mesh) ThighMesh() => Cached("thigh", (skin, glow) =>
+    private static (Mesh, Mesh) ThighMesh() => Cached("thigh", (skin, glow, near) =>
     {
         skin.Add(BoxOf(new Vector3(0.36f, Thigh, 0.4f), Hide, HideLight), Matrix4x4.Identity);
+        if (!near) return;
+        skin.Add(BoxOf(new Vector3(0.3f, 0.2f, 0.04f), HideLight, Hide), Turned(0, 0, 6, 0, 0.1f, -0.21f)); // a plate over the thigh
+        glow.Add(BoxOf(new Vector3(0.02f, 0.22f, 0.02f), Ember, Ember), Turned(0, 0, 12, -0.08f, -0.12f, -0.205f));
     });
 
-    private static (Mesh, Mesh) ShinMesh() => Cached("shin", (skin, glow) =>
+    private static (Mesh, Mesh) ShinMesh() => Cached("shin", (skin, glow, near) =>
     {
         skin.Add(BoxOf(new Vector3(0.28f, Shin, 0.3f), Hide, Hide), Matrix4x4.Identity);
         // A broad hoofed foot with two toe claws.
@@ -179,7 +216,9 @@ internal static class BruteRig
         skin.Add(MeshShapes.Cone(0.04f, 0.14f, Bone, segments: 4), Turned(-90, 0, 0, 0.09f, -Shin / 2 - 0.04f, -0.38f));
     });
 
-    private static (Mesh Skin, Mesh Glow) Cached(string key, Action<MeshBuilder, MeshBuilder> make)
+    /// <summary>A part's hide and glow meshes; the hide is made twice, with its close-up detail and
+    /// without (its <see cref="Mesh.Simpler"/>, drawn from afar), the glow once.</summary>
+    private static (Mesh Skin, Mesh Glow) Cached(string key, Action<MeshBuilder, MeshBuilder, bool> make)
     {
         lock (Meshes)
         {
@@ -187,8 +226,10 @@ internal static class BruteRig
             {
                 var s = new MeshBuilder();
                 var g = new MeshBuilder();
-                make(s, g);
-                Meshes[key] = skin = s.Build("brute " + key);
+                make(s, g, true);
+                var far = new MeshBuilder();
+                make(far, new MeshBuilder(), false);
+                Meshes[key] = skin = s.Build("brute " + key).WithSimpler(far.Build("brute " + key + " far"));
                 Meshes[key + " glow"] = g.Build("brute " + key + " glow");
             }
             return (skin, Meshes[key + " glow"]);

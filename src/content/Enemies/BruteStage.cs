@@ -21,18 +21,21 @@ internal sealed class BruteStage : Component
 
     public string State = BruteAnimations.Idle;
     public float Fraction = 0.5f;
+    /// <summary>How far in front of the player it stands (metres).</summary>
+    public float At = Distance;
 
     private AnimationController? _animator;
     private bool _held;
     private int _runsPlayed;
 
-    /// <summary>Checks "brute=STATE@FRACTION".</summary>
-    public static bool TryParse(string text, out string error) => TryParse(text, out _, out _, out error);
+    /// <summary>Checks "brute=STATE@FRACTION", with an optional "@METRES" for its distance.</summary>
+    public static bool TryParse(string text, out string error) => TryParse(text, out _, out _, out _, out error);
 
-    private static bool TryParse(string text, out string state, out float fraction, out string error)
+    private static bool TryParse(string text, out string state, out float fraction, out float metres, out string error)
     {
         state = "";
         fraction = 0f;
+        metres = Distance;
         error = "";
         const string prefix = "brute=";
         var at = text.IndexOf('@');
@@ -47,20 +50,26 @@ internal sealed class BruteStage : Component
             error = $"the brute has no state '{state}'";
             return false;
         }
-        if (!float.TryParse(text[(at + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out fraction) || !(fraction >= 0f && fraction <= 5f))
+        var rest = text[(at + 1)..].Split('@');
+        if (rest.Length > 2)
         {
-            error = $"'{text[(at + 1)..]}' is not a fraction of a run between 0 and 5";
+            error = $"'{text}' is not brute=STATE@FRACTION[@METRES]";
             return false;
         }
-        return true;
+        if (!float.TryParse(rest[0], NumberStyles.Float, CultureInfo.InvariantCulture, out fraction) || !(fraction >= 0f && fraction <= 5f))
+        {
+            error = $"'{rest[0]}' is not a fraction of a run between 0 and 5";
+            return false;
+        }
+        return rest.Length == 1 || StageDistance.TryParse(rest[1], out metres, out error);
     }
 
     /// <summary>Sets the stage in the scene just loaded, when <paramref name="stage"/> asks for one.</summary>
     public static void Set(Engine engine, string? stage)
     {
         var piece = stage?.Split(':').FirstOrDefault(p => p.StartsWith("brute=", StringComparison.Ordinal));
-        if (piece == null || !TryParse(piece, out var state, out var fraction, out _)) return;
-        engine.Scenes.Active?.Create("Brute Stage").Add(new BruteStage { State = state, Fraction = fraction });
+        if (piece == null || !TryParse(piece, out var state, out var fraction, out var metres, out _)) return;
+        engine.Scenes.Active?.Create("Brute Stage").Add(new BruteStage { State = state, Fraction = fraction, At = metres });
     }
 
     protected override void OnFirstFrame()
@@ -73,7 +82,7 @@ internal sealed class BruteStage : Component
         var ahead = eye.Forward;
         ahead.Y = 0;
         ahead = Vector3.Normalize(ahead + new Vector3(1e-4f, 0, 0));
-        var place = player.Position + ahead * Distance;
+        var place = player.Position + ahead * At;
         if (Engine.Navigation.Surface?.TryGetNearestPoint(place, 5f, out var onSurface) == true) place = onSurface;
         float yaw = MathF.Atan2(ahead.X, ahead.Z) * MathUtil.Rad2Deg;
         var brute = BruteBuilder.Build(Object, "Brute On Show", place, yaw, player, new BruteBuilder.Settings());

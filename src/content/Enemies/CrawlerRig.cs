@@ -45,7 +45,7 @@ internal static class CrawlerRig
         torso.LocalEulerDegrees = new Vector3(-80, 0, 0); // lying along the ground, chest a little raised
         var head = Part(torso, Head, new Vector3(0, 0.54f, 0.02f), HeadMesh(look), new Vector3(0, 0.1f, -0.02f));
         head.LocalEulerDegrees = new Vector3(66, 0, 0); // raised to look ahead
-        var jaw = Part(head, Jaw, new Vector3(0, 0.0f, -0.07f), Box(new Vector3(0.15f, 0.05f, 0.1f), look.Skin.Scaled(0.65f)), new Vector3(0, -0.02f, -0.03f));
+        var jaw = Part(head, Jaw, new Vector3(0, 0.0f, -0.07f), JawMesh(look), new Vector3(0, -0.02f, -0.03f));
         jaw.LocalEulerDegrees = new Vector3(20, 0, 0);
 
         foreach (var (side, x) in new[] { ("L", -1f), ("R", 1f) })
@@ -53,7 +53,7 @@ internal static class CrawlerRig
             // Arms forward and down to the ground, hands planted to pull the body on.
             var upper = Part(torso, "ArmUpper." + side, new Vector3(x * 0.22f * g, 0.46f, -0.04f), Box(new Vector3(0.09f, 0.32f, 0.09f), look.Skin.Scaled(0.85f)), new Vector3(0, -0.16f, 0));
             upper.LocalEulerDegrees = new Vector3(128, 0, x * -28);
-            var lower = Part(upper, "ArmLower." + side, new Vector3(0, -0.32f, 0), ForearmMesh(look), new Vector3(0, -0.15f, 0));
+            var lower = Part(upper, "ArmLower." + side, new Vector3(0, -0.32f, 0), ForearmMesh(look, -x), new Vector3(0, -0.15f, 0));
             lower.LocalEulerDegrees = new Vector3(-40, 0, 0);
 
             // The legs drag behind, one shorter: torn off at the knee.
@@ -65,9 +65,8 @@ internal static class CrawlerRig
         return hips;
     }
 
-    private static Mesh TorsoMesh(ZombieLook look) => Cached($"crawler torso {look.Shirt} {look.Skin} {look.Girth}", () =>
+    private static Mesh TorsoMesh(ZombieLook look) => BodyDetail.Detailed($"crawler torso {look.Shirt} {look.Skin} {look.Girth}", "crawler torso", (b, near) =>
     {
-        var b = new MeshBuilder();
         float g = look.Girth;
         b.Add(MeshShapes.Box(new Vector3(0.38f * g, 0.52f, 0.2f * g), look.Shirt.Scaled(0.75f), look.Shirt), Matrix4x4.Identity);
         // The spine showing through the torn back, a smear of old blood.
@@ -76,12 +75,18 @@ internal static class CrawlerRig
             b.Add(MeshShapes.Box(new Vector3(0.09f, 0.03f, 0.03f), look.Skin.Scaled(0.7f)), Matrix4x4.CreateTranslation(0, -0.15f + v * 0.1f, 0.11f * g));
         b.Add(MeshShapes.Box(new Vector3(0.14f, 0.1f, 0.02f), Colour.Hex("#4A1410FF")), Matrix4x4.CreateTranslation(0.08f, -0.14f, 0.102f * g));
         b.Add(MeshShapes.Box(new Vector3(0.44f * g, 0.08f, 0.2f * g), look.Shirt.Scaled(0.85f)), Matrix4x4.CreateTranslation(0, 0.22f, 0));
-        return b.Build("crawler torso");
+        if (near) BodyDetail.Rags(b, -0.25f, 0.19f * g, 0.1f * g, 0.17f, look.Shirt, Seed(look.Shirt, 8));
     });
 
-    private static Mesh HeadMesh(ZombieLook look) => Cached($"crawler head {look.Skin} {look.Hair}", () =>
+    private static Mesh JawMesh(ZombieLook look) => BodyDetail.Detailed($"crawler jaw {look.Skin}", "crawler jaw", (b, near) =>
     {
-        var b = new MeshBuilder();
+        var size = new Vector3(0.15f, 0.05f, 0.1f);
+        b.Add(MeshShapes.Box(size, look.Skin.Scaled(0.52f), look.Skin.Scaled(0.65f)), Matrix4x4.Identity);
+        if (near) BodyDetail.Jaw(b, size, look.Skin, Seed(look.Skin, 9));
+    });
+
+    private static Mesh HeadMesh(ZombieLook look) => BodyDetail.Detailed($"crawler head {look.Skin} {look.Hair}", "crawler head", (b, near) =>
+    {
         b.Add(MeshShapes.Box(new Vector3(0.2f, 0.22f, 0.24f), look.Skin.Scaled(0.8f), look.Skin), Matrix4x4.Identity);
         b.Add(MeshShapes.Box(new Vector3(0.21f, 0.05f, 0.2f), look.Hair), Matrix4x4.CreateTranslation(0, 0.1f, 0.03f));
         // Small dull eyes: nothing bright about it to catch the light.
@@ -91,15 +96,15 @@ internal static class CrawlerRig
         // Teeth bared in a wide mouth.
         b.Add(MeshShapes.Box(new Vector3(0.13f, 0.04f, 0.02f), Colour.Hex("#140606FF")), Matrix4x4.CreateTranslation(0, -0.06f, -0.121f));
         b.Add(MeshShapes.Box(new Vector3(0.12f, 0.015f, 0.02f), Colour.Hex("#CFC6A0FF")), Matrix4x4.CreateTranslation(0, -0.045f, -0.124f));
-        return b.Build("crawler head");
+        if (near) BodyDetail.Face(b, new Vector3(0.2f, 0.22f, 0.24f), look.Skin, 0.03f, 0.05f, -0.075f, Seed(look.Skin, 10));
     });
 
-    private static Mesh ForearmMesh(ZombieLook look) => Cached($"crawler forearm {look.Skin}", () =>
+    private static Mesh ForearmMesh(ZombieLook look, float thumbSide) => BodyDetail.Detailed($"crawler forearm {look.Skin} {thumbSide}", "crawler forearm", (b, near) =>
     {
-        var b = new MeshBuilder();
         b.Add(MeshShapes.Box(new Vector3(0.08f, 0.3f, 0.08f), look.Skin.Scaled(0.8f), look.Skin), Matrix4x4.Identity);
-        b.Add(MeshShapes.Box(new Vector3(0.12f, 0.05f, 0.13f), look.Skin.Scaled(0.7f)), Matrix4x4.CreateTranslation(0, -0.17f, -0.03f)); // a splayed hand
-        return b.Build("crawler forearm");
+        // A splayed hand clawing at the ground.
+        if (!near) b.Add(MeshShapes.Box(new Vector3(0.12f, 0.05f, 0.13f), look.Skin.Scaled(0.7f)), Matrix4x4.CreateTranslation(0, -0.17f, -0.03f));
+        else BodyDetail.Hand(b, new Vector3(0, -0.15f, -0.02f), 0.11f, 0.11f, 55f, thumbSide, look.Skin.Scaled(0.72f), Seed(look.Skin, 17));
     });
 
     private static Mesh ShinMesh(ZombieLook look) => Cached($"crawler shin {look.Trousers}", () =>

@@ -55,7 +55,7 @@ internal static class HeavyRig
         torso.LocalEulerDegrees = new Vector3(-8, 0, 0);
         var head = Part(torso, Head, new Vector3(0, 0.6f, -0.05f), HeadMesh(look), new Vector3(0, 0.1f, 0));
         head.LocalEulerDegrees = new Vector3(-4, 0, 0);
-        var jaw = Part(head, Jaw, new Vector3(0, -0.01f, -0.07f), Box(new Vector3(0.2f, 0.07f, 0.12f), look.Skin.Scaled(0.75f)), new Vector3(0, -0.03f, -0.03f));
+        var jaw = Part(head, Jaw, new Vector3(0, -0.01f, -0.07f), JawMesh(look), new Vector3(0, -0.03f, -0.03f));
         jaw.LocalEulerDegrees = new Vector3(6, 0, 0);
         Piece(head, "Armour.Head", new Vector3(0, 0.19f, 0), factory ? HardHatMesh() : HelmMesh());
         Piece(torso, "Armour.Chest", new Vector3(0, 0.32f, -0.17f * g), ChestPlate(metal, g, factory));
@@ -64,7 +64,7 @@ internal static class HeavyRig
         {
             var upper = Part(torso, "ArmUpper." + side, new Vector3(x * 0.3f * g, 0.5f, 0), Box(new Vector3(0.17f, 0.38f, 0.17f), look.Shirt.Scaled(0.9f)), new Vector3(0, -0.19f, 0));
             upper.LocalEulerDegrees = new Vector3(14, 0, x * -12); // hanging, a little forward and out
-            var lower = Part(upper, "ArmLower." + side, new Vector3(0, -0.38f, 0), ForearmMesh(look), new Vector3(0, -0.19f, 0));
+            var lower = Part(upper, "ArmLower." + side, new Vector3(0, -0.38f, 0), ForearmMesh(look, -x), new Vector3(0, -0.19f, 0));
             lower.LocalEulerDegrees = new Vector3(18, 0, 0);
             Piece(upper, "Armour.Shoulder." + side, new Vector3(x * 0.02f, 0.02f, 0), factory ? Pad() : Pauldron(metal));
 
@@ -84,9 +84,8 @@ internal static class HeavyRig
         piece.Add(new MeshRenderer { Mesh = mesh, Material = ZombieRig.Material });
     }
 
-    private static Mesh TorsoMesh(ZombieLook look) => Cached($"heavy torso {look.Shirt} {look.Skin} {look.Girth}", () =>
+    private static Mesh TorsoMesh(ZombieLook look) => BodyDetail.Detailed($"heavy torso {look.Shirt} {look.Skin} {look.Girth}", "heavy torso", (b, near) =>
     {
-        var b = new MeshBuilder();
         float g = look.Girth;
         b.Add(MeshShapes.Box(new Vector3(0.46f * g, 0.56f, 0.32f * g), look.Shirt.Scaled(0.7f), look.Shirt), Matrix4x4.Identity);
         // The gut spilling out in front, bare skin and a dark gash.
@@ -94,36 +93,47 @@ internal static class HeavyRig
         b.Add(MeshShapes.Box(new Vector3(0.16f, 0.05f, 0.02f), Colour.Hex("#5A0E0EFF")), Matrix4x4.CreateTranslation(0.05f, -0.12f, -0.245f * g));
         // Shoulders like a yoke, higher than the head's chin.
         b.Add(MeshShapes.Box(new Vector3(0.6f * g, 0.16f, 0.34f * g), look.Shirt.Scaled(0.85f)), Matrix4x4.CreateTranslation(0, 0.24f, 0));
-        return b.Build("heavy torso");
+        if (near)
+        {
+            BodyDetail.Rags(b, -0.27f, 0.23f * g, 0.16f * g, 0.18f, look.Shirt, Seed(look.Shirt, 5));
+            // Stitches of an old wound across the gut, a belt of cracked leather.
+            for (int i = 0; i < 4; i++)
+                b.Add(MeshShapes.Box(new Vector3(0.012f, 0.04f, 0.012f), Colour.Hex("#2A1A14FF")), Matrix4x4.CreateTranslation(0.0f + i * 0.04f, -0.12f, -0.25f * g));
+            b.Add(MeshShapes.Box(new Vector3(0.47f * g, 0.04f, 0.33f * g), Colour.Hex("#2A2018FF")), Matrix4x4.CreateTranslation(0, -0.26f, 0));
+        }
     });
 
-    private static Mesh HeadMesh(ZombieLook look) => Cached($"heavy head {look.Skin}", () =>
+    private static Mesh JawMesh(ZombieLook look) => BodyDetail.Detailed($"heavy jaw {look.Skin}", "heavy jaw", (b, near) =>
     {
-        var b = new MeshBuilder();
+        var size = new Vector3(0.2f, 0.07f, 0.12f);
+        b.Add(MeshShapes.Box(size, look.Skin.Scaled(0.6f), look.Skin.Scaled(0.75f)), Matrix4x4.Identity);
+        if (near) BodyDetail.Jaw(b, size, look.Skin, Seed(look.Skin, 6));
+    });
+
+    private static Mesh HeadMesh(ZombieLook look) => BodyDetail.Detailed($"heavy head {look.Skin}", "heavy head", (b, near) =>
+    {
         // Small for the body, square and heavy-browed.
         b.Add(MeshShapes.Box(new Vector3(0.24f, 0.24f, 0.25f), look.Skin.Scaled(0.8f), look.Skin), Matrix4x4.Identity);
         b.Add(MeshShapes.Box(new Vector3(0.25f, 0.05f, 0.06f), look.Skin.Scaled(0.65f)), Matrix4x4.CreateTranslation(0, 0.06f, -0.12f));
         var eye = Colour.Hex("#D8D070FF");
         b.Add(MeshShapes.Box(new Vector3(0.04f, 0.025f, 0.02f), eye), Matrix4x4.CreateTranslation(-0.055f, 0.025f, -0.126f));
         b.Add(MeshShapes.Box(new Vector3(0.04f, 0.025f, 0.02f), eye), Matrix4x4.CreateTranslation(0.055f, 0.025f, -0.126f));
-        return b.Build("heavy head");
+        if (near) BodyDetail.Face(b, new Vector3(0.24f, 0.24f, 0.25f), look.Skin, 0.025f, 0.055f, -0.065f, Seed(look.Skin, 7));
     });
 
-    private static Mesh ForearmMesh(ZombieLook look) => Cached($"heavy forearm {look.Skin}", () =>
+    private static Mesh ForearmMesh(ZombieLook look, float thumbSide) => BodyDetail.Detailed($"heavy forearm {look.Skin} {thumbSide}", "heavy forearm", (b, near) =>
     {
-        var b = new MeshBuilder();
         b.Add(MeshShapes.Box(new Vector3(0.15f, 0.36f, 0.15f), look.Skin.Scaled(0.8f), look.Skin), Matrix4x4.Identity);
-        // Fists like mallets.
-        b.Add(MeshShapes.Box(new Vector3(0.18f, 0.16f, 0.17f), look.Skin.Scaled(0.7f)), Matrix4x4.CreateTranslation(0, -0.24f, 0));
-        return b.Build("heavy forearm");
+        // Fists like mallets: close up, thick fingers clenched.
+        if (!near) b.Add(MeshShapes.Box(new Vector3(0.18f, 0.16f, 0.17f), look.Skin.Scaled(0.7f)), Matrix4x4.CreateTranslation(0, -0.24f, 0));
+        else BodyDetail.Hand(b, new Vector3(0, -0.17f, 0), 0.17f, 0.12f, 70f, thumbSide, look.Skin.Scaled(0.75f), Seed(look.Skin, 15));
     });
 
-    private static Mesh ShinMesh(ZombieLook look) => Cached($"heavy shin {look.Trousers}", () =>
+    private static Mesh ShinMesh(ZombieLook look) => BodyDetail.Detailed($"heavy shin {look.Trousers}", "heavy shin", (b, near) =>
     {
-        var b = new MeshBuilder();
         b.Add(MeshShapes.Box(new Vector3(0.18f, 0.42f, 0.19f), look.Trousers.Scaled(0.8f), look.Trousers), Matrix4x4.Identity);
         b.Add(MeshShapes.Box(new Vector3(0.2f, 0.1f, 0.3f), Colour.Hex("#181512FF")), Matrix4x4.CreateTranslation(0, -0.22f, -0.05f));
-        return b.Build("heavy shin");
+        if (near) BodyDetail.Rags(b, -0.13f, 0.092f, 0.097f, 0.08f, look.Trousers, Seed(look.Trousers, 16));
     });
 
     private static Mesh HelmMesh() => Cached("heavy helm", () =>

@@ -62,6 +62,7 @@ internal static class ZombieBuilder
         model.LocalPosition = new Vector3(0, -centre, 0);
         model.LocalScale = new Vector3(look.Scale);
         kind.Rig(model, look, factory);
+        root.Add(new WoundMarks());
 
         var ai = root.Add(new ZombieAI
         {

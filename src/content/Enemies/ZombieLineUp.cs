@@ -24,17 +24,20 @@ internal sealed class ZombieLineUp : Component
 
     public string State = ZombieAnimations.Idle;
     public float Fraction = 0.5f;
+    /// <summary>How far in front of the player the row stands (metres).</summary>
+    public float At = Distance;
 
     private readonly List<AnimationController> _animators = new();
     private bool _held;
 
-    /// <summary>Checks "zombies=STATE@FRACTION".</summary>
-    public static bool TryParse(string text, out string error) => TryParse(text, out _, out _, out error);
+    /// <summary>Checks "zombies=STATE@FRACTION", with an optional "@METRES" for the row's distance.</summary>
+    public static bool TryParse(string text, out string error) => TryParse(text, out _, out _, out _, out error);
 
-    private static bool TryParse(string text, out string state, out float fraction, out string error)
+    private static bool TryParse(string text, out string state, out float fraction, out float metres, out string error)
     {
         state = "";
         fraction = 0f;
+        metres = Distance;
         error = "";
         var at = text.IndexOf('@');
         if (!text.StartsWith(Prefix, StringComparison.Ordinal) || at < 0)
@@ -48,20 +51,26 @@ internal sealed class ZombieLineUp : Component
             error = $"the zombies have no state '{state}'";
             return false;
         }
-        if (!float.TryParse(text[(at + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out fraction) || !(fraction >= 0f && fraction <= 1f))
+        var rest = text[(at + 1)..].Split('@');
+        if (rest.Length > 2)
         {
-            error = $"'{text[(at + 1)..]}' is not a fraction of a run between 0 and 1";
+            error = $"'{text}' is not {Prefix}STATE@FRACTION[@METRES]";
             return false;
         }
-        return true;
+        if (!float.TryParse(rest[0], NumberStyles.Float, CultureInfo.InvariantCulture, out fraction) || !(fraction >= 0f && fraction <= 1f))
+        {
+            error = $"'{rest[0]}' is not a fraction of a run between 0 and 1";
+            return false;
+        }
+        return rest.Length == 1 || StageDistance.TryParse(rest[1], out metres, out error);
     }
 
     /// <summary>Sets the line-up in the scene just loaded, when <paramref name="stage"/> asks for one.</summary>
     public static void Set(Engine engine, string? stage)
     {
         var piece = stage?.Split(':').FirstOrDefault(p => p.StartsWith(Prefix, StringComparison.Ordinal));
-        if (piece == null || !TryParse(piece, out var state, out var fraction, out _)) return;
-        engine.Scenes.Active?.Create("Zombie Line-Up").Add(new ZombieLineUp { State = state, Fraction = fraction });
+        if (piece == null || !TryParse(piece, out var state, out var fraction, out var metres, out _)) return;
+        engine.Scenes.Active?.Create("Zombie Line-Up").Add(new ZombieLineUp { State = state, Fraction = fraction, At = metres });
     }
 
     protected override void OnFirstFrame()
@@ -80,10 +89,12 @@ internal sealed class ZombieLineUp : Component
         var blood = Object.AddChild("Blood");
         blood.SetActive(false);
         var kinds = ZombieKinds.All;
+        // Close up the row draws together, so that it stays in view, but never shoulder to shoulder.
+        float spacing = MathF.Max(0.95f, Spacing * At / Distance);
         for (int i = 0; i < kinds.Length; i++)
         {
             // Left of the middle, so that the gun in hand hides none of them.
-            var place = player.Position + ahead * Distance + across * ((i - (kinds.Length - 1) / 2f) * Spacing + Spacing * 0.5f);
+            var place = player.Position + ahead * At + across * ((i - (kinds.Length - 1) / 2f) * spacing + spacing * 0.5f);
             place.Y = feet;
             if (Engine.Navigation.Surface?.TryGetNearestPoint(place, 3f, out var onSurface) == true) place = onSurface;
             var zombie = ZombieBuilder.Build(kinds[i], factory, Object, "On Show " + kinds[i].Name, place, yaw, i, player, blood,

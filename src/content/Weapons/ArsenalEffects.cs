@@ -107,6 +107,7 @@ internal sealed class ArsenalEffects
     /// past it that fall and splash where they land (<see cref="BloodSplat"/>).</summary>
     private static void BuildBlood(SceneObject o)
     {
+        o.Add(new Enemies.LeaveWound());
         var spray = o.AddChild("Spray");
         Particles.Burst(spray, Particles.Preset.Plain, new ParticleEffect
         {
