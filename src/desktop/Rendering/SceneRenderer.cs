@@ -30,6 +30,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public float DistanceSq;
         public Vector3 Min, Max;
         public OcclusionQueries.State? Occlusion;
+        /// <summary>Its place in the scene's walk: breaks ties between items as far away (two pieces of
+        /// ground the eye stands over), so that they are drawn in the same order whatever else is in
+        /// the list, and a face that meets another in depth does not flicker between them.</summary>
+        public int Order;
     }
 
     private readonly DebugLog _log;
@@ -127,7 +131,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // Comparisons made once: a lambda passed to Sort each frame would allocate a delegate each time.
     private static readonly Comparison<CameraView> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
-    private static readonly Comparison<DrawItem> NearestFirst = static (a, b) => a.DistanceSq.CompareTo(b.DistanceSq);
+    private static readonly Comparison<DrawItem> NearestFirst = static (a, b) =>
+        a.DistanceSq != b.DistanceSq ? a.DistanceSq.CompareTo(b.DistanceSq) : a.Order.CompareTo(b.Order);
 
 
     // The static geometry with baked light first, then the rest, each nearest first: switching the
@@ -135,9 +140,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Comparison<DrawItem> BakedThenNearestFirst = static (a, b) =>
     {
         int ka = a.Mesh.LightSlots != null ? 0 : 1, kb = b.Mesh.LightSlots != null ? 0 : 1;
-        return ka != kb ? ka.CompareTo(kb) : a.DistanceSq.CompareTo(b.DistanceSq);
+        return ka != kb ? ka.CompareTo(kb) : a.DistanceSq != b.DistanceSq ? a.DistanceSq.CompareTo(b.DistanceSq) : a.Order.CompareTo(b.Order);
     };
-    private static readonly Comparison<DrawItem> FarthestFirstItem = static (a, b) => b.DistanceSq.CompareTo(a.DistanceSq);
+    private static readonly Comparison<DrawItem> FarthestFirstItem = static (a, b) =>
+        a.DistanceSq != b.DistanceSq ? b.DistanceSq.CompareTo(a.DistanceSq) : a.Order.CompareTo(b.Order);
 
     public SceneRenderer(DebugLog log)
     {
@@ -322,8 +328,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Sort what is visible into opaque and transparent lists.
         _opaque.Clear();
         _transparent.Clear();
+        int order = 0;
         foreach (var r in scene.Renderers)
         {
+            order++;
             if (!r.Visible || r.Mesh is not { } mesh || mesh.TriangleCount == 0 || (r.RenderLayer & cam.CullingMask) == 0) continue;
             var world = r.Object.WorldMatrix;
             var (min, max) = RenderMath.TransformBounds(mesh.BoundsMin, mesh.BoundsMax, world);
@@ -338,6 +346,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Min = min,
                 Max = max,
                 Mesh = mesh,
+                Order = order,
             };
             if (r.FarMesh != null && item.DistanceSq >= r.FarFrom * r.FarFrom) item.Mesh = r.FarMesh;
             if (r.Material.Transparent || r.Material.Albedo.A < 0.999f) _transparent.Add(item);
