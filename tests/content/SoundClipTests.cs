@@ -95,7 +95,7 @@ public sealed class SoundClipTests
     public static TheoryData<string> Loops => new()
     {
         AmbienceSounds.CastleDay, AmbienceSounds.CastleNight, AmbienceSounds.IndustryDay, AmbienceSounds.IndustryNight,
-        AmbienceSounds.Fire, AmbienceSounds.Buzz, "menu_ambience",
+        AmbienceSounds.Fire, AmbienceSounds.Buzz, AmbienceSounds.CryptDrone, "menu_ambience",
         MusicSounds.CastleCalm, MusicSounds.CastleCombat, MusicSounds.IndustryCalm, MusicSounds.IndustryCombat,
     };
 

@@ -56,6 +56,8 @@ public static class CastleEnvironment
         Atmosphere(scene.Setting<RenderSettings>());
 
         float tunnelWest = RampartX - RampartThickness / 2, tunnelEast = RampartX + RampartThickness / 2;
+        var tunnel = new TurnedBox(new Vector3(RampartX, CastleWalls.TunnelClearance / 2, TunnelZ),
+            new Vector3(RampartThickness, CastleWalls.TunnelClearance, CastleWalls.TunnelRadius * 2), 0);
         return new EnvironmentLayout
         {
             Name = Name,
@@ -65,13 +67,14 @@ public static class CastleEnvironment
             SpawnPoints = SpawnPoints,
             TunnelEntrance = new Vector3(tunnelEast + 1.2f, 0, TunnelZ),
             TunnelExit = new Vector3(tunnelWest - 1.2f, 0, TunnelZ),
-            TunnelVolume = new TurnedBox(new Vector3(RampartX, CastleWalls.TunnelClearance / 2, TunnelZ),
-                new Vector3(RampartThickness, CastleWalls.TunnelClearance, CastleWalls.TunnelRadius * 2), 0),
+            TunnelVolume = tunnel,
             TunnelClearance = CastleWalls.TunnelClearance,
             Bounds = new LevelBounds(new Vector3(-CastleGrounds.VillageX, 0, CastleGrounds.CryptZ0),
                 new Vector3(CastleGrounds.EastmostX, 8, CastleGrounds.VillageZ1)),
             MainLightName = SunName,
             Lamps = props.FireLights,
+            Spaces = LevelSpaces.Castle(tunnel),
+            OpenSpace = LevelSpaces.CastleOpen,
         };
     }
 

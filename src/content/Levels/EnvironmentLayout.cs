@@ -72,4 +72,9 @@ public sealed record EnvironmentLayout
     /// <summary>Every object holding a point or spot light: torches and braziers in the castle,
     /// sodium lamps in the factory (the one a key toggles is named "Yard Lamp").</summary>
     public required IReadOnlyList<SceneObject> Lamps { get; init; }
+
+    /// <summary>The enclosed spaces (hall, crypt, tunnel...), smallest first, and the open space
+    /// that every point outside them is: how each place sounds.</summary>
+    public IReadOnlyList<LevelSpace> Spaces { get; init; } = [];
+    public LevelSpace OpenSpace { get; init; } = LevelSpaces.CastleOpen;
 }

@@ -54,6 +54,8 @@ public static class IndustryEnvironment
         Fires.Sun(lights, MoonName, SunTravel, new Colour(0.55f, 0.62f, 0.8f), 0.32f);
         Atmosphere(scene.Setting<RenderSettings>());
 
+        var culvert = new TurnedBox(new Vector3((SidingX0 + SidingX1) / 2, IndustryBuildings.CulvertClearance / 2, CulvertZ),
+            new Vector3(SidingX1 - SidingX0, IndustryBuildings.CulvertClearance, IndustryBuildings.CulvertWidth), 0);
         return new EnvironmentLayout
         {
             Name = Name,
@@ -63,12 +65,13 @@ public static class IndustryEnvironment
             SpawnPoints = SpawnPoints,
             TunnelEntrance = new Vector3(SidingX0 - 1.2f, 0, CulvertZ),
             TunnelExit = new Vector3(SidingX1 + 1.2f, 0, CulvertZ),
-            TunnelVolume = new TurnedBox(new Vector3((SidingX0 + SidingX1) / 2, IndustryBuildings.CulvertClearance / 2, CulvertZ),
-                new Vector3(SidingX1 - SidingX0, IndustryBuildings.CulvertClearance, IndustryBuildings.CulvertWidth), 0),
+            TunnelVolume = culvert,
             TunnelClearance = IndustryBuildings.CulvertClearance,
             Bounds = new LevelBounds(new Vector3(IndustryGrounds.StoreX0, 0, IndustryGrounds.BoilerZ0), new Vector3(IndustryGrounds.RailX1, 10, MaxZ)),
             MainLightName = MoonName,
             Lamps = props.Lamps,
+            Spaces = LevelSpaces.Industry(culvert, new LevelBounds(new Vector3(HallX0, 0, HallZ0), new Vector3(HallX1, Eave, HallZ1)), Ridge),
+            OpenSpace = LevelSpaces.IndustryOpen,
         };
     }
 

@@ -23,6 +23,7 @@ internal sealed unsafe class AudioOutput : IDisposable
 
     private static Mixer? _active;
     private readonly List<VoiceOrder> _orders = new();
+    private readonly WallMuffler _muffler = new();
     private AudioStream _stream;
 
     private AudioOutput(Mixer mixer, bool ready)
@@ -71,6 +72,9 @@ internal sealed unsafe class AudioOutput : IDisposable
         if (!Ready) return;
         var settings = engine.Settings;
         var (listenerPosition, listenerRotation) = ListenerPose(engine, scene);
+        var acoustics = Acoustics(engine);
+        Mixer.SetRoom(acoustics?.Room);
+        _muffler.Update(engine.Physics, listenerPosition, scene.AudioSources, acoustics?.WallMask ?? 0, engine.Clock.UnscaledDelta);
         _orders.Clear();
         foreach (var source in scene.AudioSources)
         {
@@ -86,15 +90,33 @@ internal sealed unsafe class AudioOutput : IDisposable
                 pan = AudioMix.Pan(listenerPosition, listenerRotation, p) * 0.85f; // never fully in one ear
             }
             var (l, r) = AudioMix.PanGains(pan);
+            float send = Send(source, channel * settings.MasterVolume * Math.Max(0, source.Volume), listenerPosition);
             var voices = source.Voices;
             for (int i = 0; i < voices.Count; i++)
             {
                 var v = voices[i];
-                _orders.Add(new VoiceOrder(v.Id, v.Clip, v.Position, l * gain * v.Volume, r * gain * v.Volume, source.Pitch, v.Loop, ambience));
+                _orders.Add(new VoiceOrder(v.Id, v.Clip, v.Position, l * gain * v.Volume, r * gain * v.Volume, source.Pitch, v.Loop, ambience,
+                    send * v.Volume, source.Muffle));
             }
         }
         Mixer.Submit(_orders);
     }
+
+    /// <summary>How much of a source reaches the room's reverb. The room's own sounds (the beds and
+    /// the score) carry their space already and are kept dry; everything else sends, a far source
+    /// with a gentler falloff than its dry sound, as in a real room, where the tail of a shot across
+    /// the hall is nearly as loud as one close by.</summary>
+    private static float Send(AudioSource source, float gain, Vector3 listener)
+    {
+        if (source.Channel == AudioChannel.Music || (source.Channel == AudioChannel.Ambience && !source.Spatial)) return 0f;
+        if (!source.Spatial) return gain;
+        float falloff = AudioMix.Falloff(Vector3.Distance(source.Object.Position, listener), source.MinDistance, source.MaxDistance);
+        return gain * MathF.Sqrt(falloff);
+    }
+
+    /// <summary>The acoustics of the scene being played, if it has any.</summary>
+    private static Acoustics? Acoustics(Engine engine) =>
+        engine.Scenes.Active is { } scene && scene.Settings.TryGetValue(typeof(Acoustics), out var a) ? (Acoustics)a : null;
 
     /// <summary>A sound outside any scene (the UI click), at the effects volume.</summary>
     public void PlayUi(Engine engine, AudioClip clip)

@@ -3,7 +3,10 @@ using Velmora.Platform.Audio;
 namespace Velmora.Desktop.Audio;
 
 /// <summary>What one voice should sound like now: sent from the game thread every frame.</summary>
-internal readonly record struct VoiceOrder(long Id, AudioClip Clip, double StartSeconds, float Left, float Right, float Pitch, bool Loop, bool Ambience = false);
+/// <remarks><see cref="Send"/> is how much of the voice goes to the room's reverb (0: kept dry);
+/// <see cref="Muffle"/> how far it sounds behind a wall (0 open, 1 muffled).</remarks>
+internal readonly record struct VoiceOrder(long Id, AudioClip Clip, double StartSeconds, float Left, float Right, float Pitch, bool Loop, bool Ambience = false,
+    float Send = 0f, float Muffle = 0f);
 
 /// <summary>
 /// Mixes voices into interleaved stereo float samples on the audio thread. The game thread sends
@@ -12,7 +15,11 @@ internal readonly record struct VoiceOrder(long Id, AudioClip Clip, double Start
 /// zipper noise), and fades out over a few milliseconds when it leaves the set (no clicks).
 /// Fire-and-forget sounds (UI clicks) go through <see cref="PlayOnce"/>. Ambience voices are mixed
 /// apart and dip by <see cref="DuckedGain"/> while gunfire sounds; the sum goes through the
-/// <see cref="MasterLimiter"/>, so nothing clips however many voices play at once.
+/// <see cref="MasterLimiter"/>, so nothing clips however many voices play at once. Each voice also
+/// sends its share to the room's reverb (<see cref="SetRoom"/>), whose tail is added to the dry mix
+/// rather than put in its place, so a shot in the hall keeps its crack and gains the hall's ring; a
+/// change of room crossfades what is sent from the old reverb to the new one while the old tail
+/// rings out. A voice behind a wall is low-passed and dipped.
 /// </summary>
 internal sealed class Mixer
 {
@@ -21,7 +28,7 @@ internal sealed class Mixer
         public required long Id;
         public required AudioClip Clip;
         public double Position; // in clip samples
-        public float Left, Right, TargetLeft, TargetRight;
+        public float Left, Right, TargetLeft, TargetRight, Send, TargetSend, Muffle, Low;
         public float Pitch = 1f;
         public bool Loop;
         public bool Ambience;
@@ -39,6 +46,8 @@ internal sealed class Mixer
     private readonly List<(AudioClip Clip, float Gain)> _oncePending = new();
     private readonly List<long> _remove = new();
     private readonly HashSet<long> _listed = new();
+    // Made once: a lambda over a local would allocate its closure on every buffer mixed.
+    private readonly Predicate<long> _notListed;
 
     /// <summary>How far the ambience dips under gunfire (about −4.4 dB: a little, not a gap).</summary>
     public const float DuckedGain = 0.6f;
@@ -47,6 +56,19 @@ internal sealed class Mixer
     private readonly float _duckAttack, _duckRelease;
     private float _duck = 1f;
     private float[] _ambience = new float[4096];
+    private float[] _send = new float[2048];
+
+    /// <summary>Seconds over which what is sent moves from the old room's reverb to the new one's.</summary>
+    public const float RoomCrossfadeSeconds = 1f;
+    /// <summary>What a voice behind a wall keeps: the treble up to this, at this share of its level.</summary>
+    public const float MuffledHz = 650f, MuffledGain = 0.55f;
+
+    // Two reverbs, so that a change of room is a crossfade: the room left rings out on one while
+    // the one entered fills on the other.
+    private readonly RoomReverb[] _rooms;
+    private readonly float[] _roomSend = new float[2];
+    private int _room = -1;
+    private RoomSound? _roomWanted, _roomNow;
 
     public Mixer(int outputRate)
     {
@@ -54,6 +76,27 @@ internal sealed class Mixer
         _limiter = new MasterLimiter(outputRate);
         _duckAttack = 1f - MathF.Exp(-1f / (0.015f * outputRate));
         _duckRelease = 1f - MathF.Exp(-1f / (0.6f * outputRate));
+        _rooms = [new RoomReverb(outputRate, default), new RoomReverb(outputRate, default)];
+        _notListed = id => !_listed.Contains(id);
+    }
+
+    /// <summary>The room heard from now on, or none (game thread).</summary>
+    public void SetRoom(RoomSound? room)
+    {
+        lock (_gate) _roomWanted = room?.Clamped();
+    }
+
+    /// <summary>The room the mixer has crossfaded towards (after the next buffer mixed).</summary>
+    public RoomSound? Room
+    {
+        get { lock (_gate) return _roomNow; }
+    }
+
+    /// <summary>How much of what voices send goes into each of the two reverbs now (0 to 1), and
+    /// which of them plays the room entered last (−1: none).</summary>
+    public (float First, float Second, int Current) RoomSends
+    {
+        get { lock (_gate) return (_roomSend[0], _roomSend[1], _room); }
     }
 
     /// <summary>The master limiter, whose figures the run report writes out.</summary>
@@ -109,20 +152,24 @@ internal sealed class Mixer
             ApplyPending();
             // Grown once to the device's buffer size, then reused: no garbage on the audio thread.
             if (_ambience.Length < output.Length) _ambience = new float[output.Length];
+            if (_send.Length < frames) _send = new float[frames];
             var ambience = _ambience.AsSpan(0, output.Length);
+            var send = _send.AsSpan(0, frames);
             ambience.Clear();
+            send.Clear();
             bool gunfire = false, anyAmbience = false;
             foreach (var v in _voices.Values)
             {
-                if (v.Ambience) { anyAmbience = true; Render(v, ambience, frames); }
+                if (v.Ambience) { anyAmbience = true; Render(v, ambience, send, frames); }
                 else
                 {
                     if (v.Clip.Gunfire && !v.Stopping) gunfire = true;
-                    Render(v, output, frames);
+                    Render(v, output, send, frames);
                 }
             }
-            foreach (var v in _once) Render(v, output, frames);
+            foreach (var v in _once) Render(v, output, send, frames);
             Duck(output, ambience, frames, gunfire, anyAmbience);
+            Reverberate(send, output, frames);
             _remove.Clear();
             foreach (var (id, v) in _voices)
                 if (v.Finished) _remove.Add(id);
@@ -160,6 +207,33 @@ internal sealed class Mixer
         Volatile.Write(ref _duck, duck);
     }
 
+    /// <summary>Adds the room's tail of what the voices sent, following the room wanted.</summary>
+    private void Reverberate(Span<float> send, Span<float> output, int frames)
+    {
+        if (!Nullable.Equals(_roomWanted, _roomNow))
+        {
+            _roomNow = _roomWanted;
+            if (_roomNow is not { } room) _room = -1;
+            else if (_room >= 0 && _rooms[_room].Room == room) { }
+            else if (_room >= 0 && _rooms[1 - _room].Room == room && !_rooms[1 - _room].Quiet) _room = 1 - _room;
+            else
+            {
+                // The reverb not playing the room being left takes the new one.
+                int next = _room >= 0 ? 1 - _room : (_rooms[0].Quiet ? 0 : 1);
+                _rooms[next].Set(room);
+                _room = next;
+            }
+        }
+        float glide = frames / (RoomCrossfadeSeconds * _rate);
+        for (int k = 0; k < 2; k++)
+        {
+            float from = _roomSend[k], target = k == _room ? 1f : 0f;
+            float to = from < target ? Math.Min(target, from + glide) : Math.Max(target, from - glide);
+            _roomSend[k] = to;
+            _rooms[k].Process(send, output, from, to);
+        }
+    }
+
     private void ApplyPending()
     {
         _onceStarted += _oncePending.Count;
@@ -181,31 +255,50 @@ internal sealed class Mixer
             {
                 double start = Math.Max(0, o.StartSeconds) * o.Clip.SampleRate;
                 if (start >= o.Clip.Samples.Length && !o.Loop) continue;
-                v = new Voice { Id = o.Id, Clip = o.Clip, Position = o.Loop ? start % Math.Max(1, o.Clip.Samples.Length) : start, Left = o.Left, Right = o.Right };
+                v = new Voice
+                {
+                    Id = o.Id,
+                    Clip = o.Clip,
+                    Position = o.Loop ? start % Math.Max(1, o.Clip.Samples.Length) : start,
+                    Left = o.Left * Dry(o.Muffle),
+                    Right = o.Right * Dry(o.Muffle),
+                    Send = o.Send * Dry(o.Muffle),
+                    Muffle = Math.Clamp(o.Muffle, 0f, 1f),
+                };
                 _voices[o.Id] = v;
             }
             v.Stopping = false;
             v.TargetLeft = o.Left;
             v.TargetRight = o.Right;
+            v.TargetSend = o.Send;
+            v.Muffle = Math.Clamp(o.Muffle, 0f, 1f);
             v.Pitch = Math.Clamp(o.Pitch, 0.05f, 8f);
             v.Loop = o.Loop;
             v.Ambience = o.Ambience;
         }
-        _finished.RemoveWhere(id => !listed.Contains(id));
+        _finished.RemoveWhere(_notListed);
         _spare = orders;
     }
 
-    private void Render(Voice v, Span<float> output, int frames)
+    private static float Dry(float muffle) => 1f - (1f - MuffledGain) * Math.Clamp(muffle, 0f, 1f);
+
+    private void Render(Voice v, Span<float> output, Span<float> send, int frames)
     {
         var samples = v.Clip.Samples;
         int n = samples.Length;
         if (n == 0) { v.Finished = true; return; }
         double step = v.Clip.SampleRate / (double)_rate * v.Pitch;
-        float targetL = v.Stopping ? 0 : v.TargetLeft, targetR = v.Stopping ? 0 : v.TargetRight;
+        // Behind a wall: a one-pole low-pass whose corner falls from the top of the band to
+        // MuffledHz, and a dip, both as far as the voice is muffled.
+        float muffle = v.Muffle;
+        float lowPass = muffle <= 0f ? 1f : 1f - MathF.Exp(-2f * MathF.PI * 20000f * MathF.Pow(MuffledHz / 20000f, muffle) / _rate);
+        float dry = Dry(muffle);
+        float targetL = v.Stopping ? 0 : v.TargetLeft * dry, targetR = v.Stopping ? 0 : v.TargetRight * dry;
+        float targetS = v.Stopping ? 0 : v.TargetSend * dry;
         // Glide over this buffer (a stop fades out within it).
-        float dl = (targetL - v.Left) / frames, dr = (targetR - v.Right) / frames;
+        float dl = (targetL - v.Left) / frames, dr = (targetR - v.Right) / frames, ds = (targetS - v.Send) / frames;
         double pos = v.Position;
-        float l = v.Left, r = v.Right;
+        float l = v.Left, r = v.Right, sg = v.Send, low = v.Low;
         for (int i = 0; i < frames; i++)
         {
             int i0 = (int)pos;
@@ -218,15 +311,21 @@ internal sealed class Mixer
             int i1 = i0 + 1 < n ? i0 + 1 : (v.Loop ? 0 : i0);
             float t = (float)(pos - i0);
             float s = samples[i0] + (samples[i1] - samples[i0]) * t;
+            low += lowPass * (s - low);
+            s = low;
             l += dl;
             r += dr;
+            sg += ds;
             output[2 * i] += s * l;
             output[2 * i + 1] += s * r;
+            send[i] += s * sg;
             pos += step;
         }
         v.Position = pos;
         v.Left = targetL;
         v.Right = targetR;
+        v.Send = targetS;
+        v.Low = float.IsFinite(low) ? low : 0f;
         if (v.Stopping) v.Finished = true;
     }
 }

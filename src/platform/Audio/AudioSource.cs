@@ -62,6 +62,12 @@ public sealed class AudioSource : Component
     /// <summary>Start the clip when the source is first enabled.</summary>
     public bool PlayOnEnable;
 
+    /// <summary>How muffled the source is heard, from 0 (in the open) to 1 (behind a wall); the
+    /// <see cref="WallMuffler"/> keeps it.</summary>
+    public float Muffle { get; internal set; }
+    internal float MuffleTarget;
+    internal bool MuffleTested;
+
     /// <summary>Whether the main clip is playing (one-shots do not count).</summary>
     public bool IsPlaying => _mainId != 0;
 
@@ -120,7 +126,12 @@ public sealed class AudioSource : Component
 
     protected internal override void OnDisabled() => StopAll();
 
-    protected internal override void OnCloned() => _voices = new List<AudioVoice>(4);
+    protected internal override void OnCloned()
+    {
+        _voices = new List<AudioVoice>(4);
+        Muffle = MuffleTarget = 0;
+        MuffleTested = false;
+    }
 
     protected internal override void OnFrame(float dt) => Advance(Engine.Clock.UnscaledDelta);
 

@@ -5,7 +5,9 @@ namespace Velmora.Content.Scenes.Ambience;
 /// <summary>
 /// The places' own sounds, made by the synthesizer: the castle's wind by day and its crickets and
 /// softer wind by night, crows and a distant bell, fires crackling; the factory's machinery hum by
-/// day and its slower night hum, steam hissing from a pipe, the sodium lamps' buzz and a far train.
+/// day and its slower night hum, steam hissing from a pipe, the sodium lamps' buzz and a far train;
+/// the crypt's low drone, the drips in the great hall and the crypt, and loose sheet metal rattling
+/// on the factory's sheds in the wind.
 /// Every bed loops without a seam: its tones hold whole periods over the loop and its noise is
 /// folded end into start.
 /// </summary>
@@ -14,6 +16,7 @@ internal static class AmbienceSounds
     public const string CastleDay = "castle_ambience_day", CastleNight = "castle_ambience_night", Crow = "castle_crow", Bell = "castle_bell";
     public const string Fire = "fire_crackle", IndustryDay = "industry_ambience_day", IndustryNight = "industry_ambience_night";
     public const string Steam = "industry_steam", Buzz = "sodium_buzz", Train = "industry_train";
+    public const string CryptDrone = "crypt_drone", Drip = "hall_drip", SheetRattle = "sheet_rattle";
     private const int Rate = Synth.DefaultRate;
     private static int _registered;
 
@@ -30,19 +33,22 @@ internal static class AmbienceSounds
         SoundLibrary.Register(Steam, MakeSteam);
         SoundLibrary.Register(Buzz, MakeBuzz);
         SoundLibrary.Register(Train, MakeTrain);
+        SoundLibrary.Register(CryptDrone, MakeCryptDrone);
+        SoundLibrary.Register(Drip, MakeDrip);
+        SoundLibrary.Register(SheetRattle, MakeSheetRattle);
     }
 
     private const float BedSeconds = 12f, Fold = 1.5f;
 
     /// <summary>Noise of a bed: made and filtered a fold longer than the loop, then its end laid over
     /// its start (filtering after the fold would start the filter cold at the seam).</summary>
-    private static float[] LoopedNoise(NoiseColour colour, int seed, Func<float[], float[]> shape) =>
-        Synth.LoopSeamless(shape(Synth.Noise(BedSeconds + Fold, colour, seed, Rate)), Fold, Rate);
+    private static float[] LoopedNoise(NoiseColour colour, int seed, Func<float[], float[]> shape, float seconds = BedSeconds) =>
+        Synth.LoopSeamless(shape(Synth.Noise(seconds + Fold, colour, seed, Rate)), Fold, Rate);
 
     /// <summary>A gain that swells and falls a whole number of times over the loop.</summary>
-    private static float[] Swell(int turns, float low, float high, float phase, int length)
+    private static float[] Swell(int turns, float low, float high, float phase, int length, float seconds = BedSeconds)
     {
-        var s = Synth.Lfo(BedSeconds, turns / BedSeconds, low, high, phase, Rate);
+        var s = Synth.Lfo(seconds, turns / seconds, low, high, phase, Rate);
         return s.Length == length ? s : s[..Math.Min(s.Length, length)];
     }
 
@@ -166,6 +172,71 @@ internal static class AmbienceSounds
         var tone = Synth.Tone(seconds + settle, 100f, Waveform.Sine, rate: Rate);
         var s = Synth.Mix(Rate, (buzz, 0.6f, 0f), (tone, 0.4f, 0f))[Synth.Samples(settle, Rate)..];
         return Synth.ToClip(Buzz, Synth.Normalize(s, 0.5f), Rate);
+    }
+
+    /// <summary>The crypt's room tone: a low, slowly beating hum of the vault under the keep, with a
+    /// breath of dark air moving in it. Each tone holds whole periods over the loop.</summary>
+    private static AudioClip MakeCryptDrone()
+    {
+        // 41.25 and 41.5 Hz beat four times a second; 61.75 and 82.5 Hz colour them. Each is a
+        // whole number of periods in the eight seconds of the loop (shorter than the beds: a room
+        // tone has no gusts to tell its turns apart, and it is made in two thirds of the time).
+        const float seconds = 8f;
+        var hum = Synth.Mix(Rate,
+            (Synth.Tone(seconds, 41.25f, Waveform.Sine, rate: Rate), 0.6f, 0f),
+            (Synth.Tone(seconds, 41.5f, Waveform.Sine, rate: Rate), 0.5f, 0f),
+            (Synth.Tone(seconds, 61.75f, Waveform.Triangle, rate: Rate), 0.18f, 0f),
+            (Synth.Tone(seconds, 82.5f, Waveform.Sine, rate: Rate), 0.12f, 0f));
+        int n = hum.Length;
+        Synth.Multiply(hum, Swell(2, 0.75f, 1f, 0.35f, n, seconds));
+        var air = LoopedNoise(NoiseColour.Brown, 571, w => Synth.BandPass(Synth.LowPass(w, 420, Rate), 180, 0.8f, Rate), seconds);
+        Synth.Multiply(air, Swell(3, 0.4f, 1f, 0.8f, n, seconds));
+        var s = Synth.Mix(Rate, (hum, 0.7f, 0f), (air, 1.6f, 0f));
+        return Synth.ToClip(CryptDrone, Synth.Normalize(s[..n], 0.5f), Rate);
+    }
+
+    /// <summary>A drop of water falling into a puddle: a bright, rising plink over a tiny splash, and
+    /// two echoes of it off far walls.</summary>
+    private static AudioClip MakeDrip()
+    {
+        var plink = Synth.Decay(Synth.Tone(0.09f, 1150f, Waveform.Sine, endFrequency: 2300f, rate: Rate), 0.05f, Rate);
+        var splash = Synth.Decay(Synth.HighPass(Synth.Noise(0.03f, NoiseColour.White, 577, Rate), 3000, Rate), 0.008f, Rate);
+        var drop = Synth.Mix(Rate, (plink, 0.8f, 0f), (splash, 0.25f, 0f));
+        var dull = Synth.LowPass((float[])drop.Clone(), 2500, Rate);
+        var s = Synth.Mix(Rate, (drop, 1f, 0f), (dull, 0.3f, 0.13f), (Synth.LowPass((float[])dull.Clone(), 1800, Rate), 0.15f, 0.29f));
+        return Synth.ToClip(Drip, Synth.Normalize(s, 0.5f), Rate);
+    }
+
+    /// <summary>A loose sheet of corrugated iron shaken by a gust: a run of clatters, each ringing
+    /// with the sheet's own inharmonic modes, thickest at the gust's height, over the low wobble of the
+    /// sheet bending.</summary>
+    private static AudioClip MakeSheetRattle()
+    {
+        const float seconds = 1.8f;
+        var s = new float[Synth.Samples(seconds + 0.3f, Rate)];
+        var random = new Random(581);
+        (float Hz, float Decay)[] modes = [(310f, 0.14f), (737f, 0.1f), (1234f, 0.08f), (1871f, 0.06f), (2655f, 0.05f), (4120f, 0.03f)];
+        var rings = modes.Select(m => Synth.Decay(Synth.Tone(0.16f, m.Hz, Waveform.Sine, rate: Rate), m.Decay, Rate)).ToArray();
+        var clatter = Synth.Mix(Rate, rings.Select((r, i) => (r, 1f / (1 + i * 0.5f), 0f)).ToArray());
+        var snap = Synth.Decay(Synth.HighPass(Synth.Noise(0.02f, NoiseColour.White, 583, Rate), 2000, Rate), 0.006f, Rate);
+        float t = 0.05f;
+        while (t < seconds)
+        {
+            // The gust rises and falls over the clip: clatters come close and loud in its middle.
+            float gust = MathF.Sin(MathF.PI * t / seconds);
+            float gain = (0.35f + 0.65f * (float)random.NextDouble()) * (0.3f + 0.7f * gust);
+            int at = Synth.Samples(t, Rate);
+            float pitch = 0.85f + 0.3f * (float)random.NextDouble();
+            // Each clatter a little higher or lower: read the ring faster or slower.
+            for (int j = 0; (int)(j * pitch) < clatter.Length && at + j < s.Length; j++) s[at + j] += clatter[(int)(j * pitch)] * gain;
+            for (int i = 0; i < snap.Length && at + i < s.Length; i++) s[at + i] += snap[i] * gain * 0.6f;
+            t += 0.03f + 0.16f * (1f - gust) * (float)random.NextDouble() + 0.02f * (float)random.NextDouble();
+        }
+        var bend = Synth.Tone(seconds + 0.3f, 88f, Waveform.Sine, rate: Rate);
+        Synth.Multiply(bend, Synth.Lfo(seconds + 0.3f, 5.5f, 0f, 1f, rate: Rate));
+        Synth.Envelope(bend, 0.4f, 0.5f, 0.6f, 0.7f, Rate);
+        var all = Synth.Mix(Rate, (s, 1f, 0f), (bend, 0.25f, 0f));
+        return Synth.ToClip(SheetRattle, Synth.Normalize(Synth.Envelope(all, 0.01f, 0.01f, 1f, 0.3f, Rate), 0.6f), Rate);
     }
 
     /// <summary>A goods train far off: a rumble of wheels rising and fading, and its horn's two notes.</summary>

@@ -7,8 +7,15 @@ using Velmora.Platform.Scene;
 
 namespace Velmora.Content.Scenes.Ambience;
 
-/// <summary>One kind of far-off sound a place makes now and then: a crow, a bell, a train.</summary>
-internal sealed record AmbientCall(string Clip, float FirstAt, float MinGap, float MaxGap, float Distance, float Volume, bool ByDay, bool ByNight);
+/// <summary>One kind of sound a place makes now and then: a crow, a bell, a train from a bearing of
+/// its own at <see cref="Distance"/>; or, given <see cref="Spots"/>, a drip or a rattling sheet from
+/// one of those places within <see cref="Distance"/> of the listener (none in reach: not heard).
+/// <see cref="PitchSpread"/> sets each play a little higher or lower than the last.</summary>
+internal sealed record AmbientCall(string Clip, float FirstAt, float MinGap, float MaxGap, float Distance, float Volume, bool ByDay, bool ByNight)
+{
+    public Vector3[]? Spots { get; init; }
+    public float PitchSpread { get; init; }
+}
 
 /// <summary>
 /// The sound of a place around the player: its day bed and night bed, crossfaded as the light
@@ -24,6 +31,8 @@ internal sealed class AreaAmbience : Component
 
     public AudioSource day = null!, night = null!;
     public LightSource? sun;
+    /// <summary>The space the listener is in: indoors the open air's bed is heard less.</summary>
+    public ListenerRoom? room;
     public SceneObject listener = null!;
     public List<LevelWeather> weathers = new();
     public AmbientCall[] calls = [];
@@ -57,8 +66,9 @@ internal sealed class AreaAmbience : Component
         float target = IsNight ? 1f : 0f;
         // The first frame starts where the light is; after that the beds cross over two seconds.
         _night = _night < 0 ? target : MoveTowards(_night, target, step / 2f);
-        day.Volume = BedVolume * (1f - _night);
-        night.Volume = BedVolume * _night;
+        float outdoors = room?.Outdoors ?? 1f;
+        day.Volume = BedVolume * outdoors * (1f - _night);
+        night.Volume = BedVolume * outdoors * _night;
         if (!day.IsPlaying) day.Play();
         if (!night.IsPlaying) night.Play();
         Calls(step);
@@ -80,11 +90,34 @@ internal sealed class AreaAmbience : Component
             var call = calls[i];
             _next[i] = call.MinGap + (call.MaxGap - call.MinGap) * (float)_random.NextDouble();
             if (isNight ? !call.ByNight : !call.ByDay) continue;
-            float bearing = (float)(_random.NextDouble() * Math.PI * 2);
             var source = callSources[i];
-            source.Object.Position = listener.Position + new Vector3(MathF.Cos(bearing) * call.Distance, 4f, MathF.Sin(bearing) * call.Distance);
+            if (call.Spots is { } spots)
+            {
+                if (SpotInReach(spots, call.Distance) is not { } spot) continue;
+                source.Object.Position = spot;
+            }
+            else
+            {
+                float bearing = (float)(_random.NextDouble() * Math.PI * 2);
+                source.Object.Position = listener.Position + new Vector3(MathF.Cos(bearing) * call.Distance, 4f, MathF.Sin(bearing) * call.Distance);
+            }
+            if (call.PitchSpread > 0) source.Pitch = 1f + call.PitchSpread * (float)(_random.NextDouble() * 2 - 1);
             source.PlayOneShot(source.Clip, call.Volume);
         }
+    }
+
+    /// <summary>One of the spots within reach of the listener, picked at random; none if none is.</summary>
+    private Vector3? SpotInReach(Vector3[] spots, float reach)
+    {
+        var at = listener.Position;
+        int inReach = 0;
+        foreach (var s in spots)
+            if (Vector3.DistanceSquared(s, at) <= reach * reach) inReach++;
+        if (inReach == 0) return null;
+        int pick = _random!.Next(inReach);
+        foreach (var s in spots)
+            if (Vector3.DistanceSquared(s, at) <= reach * reach && pick-- == 0) return s;
+        return null;
     }
 
     private static float MoveTowards(float from, float to, float by) => from < to ? Math.Min(to, from + by) : Math.Max(to, from - by);

@@ -12,6 +12,7 @@ internal static class MusicSounds
 {
     public const string CastleCalm = "music_castle_calm", CastleCombat = "music_castle_combat";
     public const string IndustryCalm = "music_industry_calm", IndustryCombat = "music_industry_combat";
+    public const string ClearStinger = "music_stinger_clear", DeathStinger = "music_stinger_death";
     private const int Rate = Synth.DefaultRate;
     private const float Beat = 60f / 90f, Bars = 8, Length = Bars * 4 * Beat;
     private static int _registered;
@@ -25,6 +26,62 @@ internal static class MusicSounds
         // The factory in E minor, colder: square-edged pads and a hammering, metallic pulse.
         SoundLibrary.Register(IndustryCalm, () => Calm(IndustryCalm, [164.8f, 130.8f, 110f, 123.5f], Waveform.Square, seed: 621));
         SoundLibrary.Register(IndustryCombat, () => Combat(IndustryCombat, [82.4f, 65.4f, 55f, 61.7f], metal: true, seed: 631));
+        SoundLibrary.Register(ClearStinger, MakeClear);
+        SoundLibrary.Register(DeathStinger, MakeDeath);
+    }
+
+    /// <summary>A level cleared: a quick rising arpeggio on D that lands on a held D major chord
+    /// (the minor of the score lifted to its major), with a bell over it.</summary>
+    private static AudioClip MakeClear()
+    {
+        const float seconds = 3.2f, step = 0.11f;
+        float[] rising = [146.8f, 185f, 220f, 293.7f];
+        var s = new float[Synth.Samples(seconds, Rate)];
+        for (int k = 0; k < rising.Length; k++)
+        {
+            bool last = k == rising.Length - 1;
+            float length = last ? seconds - k * step : 0.5f;
+            var note = Synth.Mix(Rate,
+                (Synth.Tone(length, rising[k], Waveform.Saw, rate: Rate), 0.5f, 0f),
+                (Synth.Tone(length, rising[k] * 1.003f, Waveform.Saw, rate: Rate), 0.4f, 0f));
+            Synth.LowPass(Synth.LowPass(note, 1600, Rate), 2200, Rate);
+            Synth.Envelope(note, 0.01f, 0.15f, last ? 0.7f : 0.4f, last ? 1.6f : 0.3f, Rate);
+            Add(s, note, Synth.Samples(k * step, Rate), 0.6f);
+        }
+        // The chord under the last note: the third and the fifth, swelling in.
+        foreach (var hz in new[] { 73.4f, 185f, 220f })
+        {
+            var pad = Synth.Envelope(Synth.LowPass(Synth.Tone(seconds - 0.33f, hz, Waveform.Triangle, rate: Rate), 1200, Rate), 0.25f, 0.3f, 0.8f, 1.5f, Rate);
+            Add(s, pad, Synth.Samples(0.33f, Rate), 0.3f);
+        }
+        var bell = Synth.Decay(Synth.Mix(Rate,
+            (Synth.Tone(2.4f, 587.3f, Waveform.Sine, rate: Rate), 1f, 0f),
+            (Synth.Tone(2.4f, 587.3f * 2.76f, Waveform.Sine, rate: Rate), 0.25f, 0f)), 1.6f, Rate);
+        Add(s, bell, Synth.Samples(0.33f, Rate), 0.25f);
+        return Synth.ToClip(ClearStinger, Synth.Normalize(Synth.Reverb(s, 0.4f, 0.3f, Rate), 0.6f), Rate);
+    }
+
+    /// <summary>The player's death: a deep drum struck once and low strings sliding down a semitone
+    /// into a dark cluster, fading into the dark.</summary>
+    private static AudioClip MakeDeath()
+    {
+        const float seconds = 4f;
+        var boom = Synth.Decay(Synth.Mix(Rate,
+            (Synth.Tone(1.5f, 70f, Waveform.Sine, endFrequency: 34f, rate: Rate), 1f, 0f),
+            (Synth.LowPass(Synth.Noise(1.5f, NoiseColour.Brown, 641, Rate), 300, Rate), 0.6f, 0f)), 1.2f, Rate);
+        var s = new float[Synth.Samples(seconds, Rate)];
+        Add(s, boom, 0, 0.9f);
+        // D falling to C sharp, a minor second and a tritone over it: nothing resolves.
+        foreach (var (hz, gain) in new[] { (73.4f, 0.5f), (77.8f, 0.25f), (103.8f, 0.3f), (146.8f, 0.2f) })
+        {
+            var voice = Synth.Mix(Rate,
+                (Synth.Tone(seconds - 0.2f, hz, Waveform.Saw, endFrequency: hz * 0.944f, rate: Rate), 0.6f, 0f),
+                (Synth.Tone(seconds - 0.2f, hz * 1.004f, Waveform.Saw, endFrequency: hz * 1.004f * 0.944f, rate: Rate), 0.5f, 0f));
+            Synth.LowPass(Synth.LowPass(voice, 700, Rate), 900, Rate);
+            Synth.Envelope(voice, 0.4f, 0.6f, 0.7f, 2f, Rate);
+            Add(s, voice, Synth.Samples(0.15f, Rate), gain);
+        }
+        return Synth.ToClip(DeathStinger, Synth.Normalize(Synth.Reverb(s, 0.5f, 0.3f, Rate), 0.65f), Rate);
     }
 
     /// <summary>Two bars on each root: a fifth and an octave over it, swelling in and out with each chord.</summary>
