@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velmora.Content.UI;
 using Velmora.Platform;
 using Velmora.Platform.Scene;
@@ -9,77 +8,89 @@ using static Velmora.Content.UI.UiBuilder;
 namespace Velmora.Content.Menu;
 
 /// <summary>
-/// The rows of the settings panel: a stepper (− value +) for each number and a switch for each
-/// flag, bound to the engine's <see cref="GameSettings"/>. Changes apply and save at once; the
+/// The settings panel's pages, built from <see cref="SettingTable"/>: a tab for each group that
+/// holds settings (Controls, Display, Audio, Accessibility) and, on its page, a stepper (− value +)
+/// for each number or choice and a switch for each flag. Changes apply and save at once; the
 /// values shown follow the settings every frame, so a change made elsewhere (F11) shows too.
 /// </summary>
 public static class SettingsPanel
 {
-    /// <summary>One row of the panel: how to show the value, and what − and + (or a click on a switch) do.</summary>
-    public sealed record Row(string Caption, Func<GameSettings, string> Show, Action<GameSettings>? Down, Action<GameSettings> Up, bool IsSwitch = false);
+    /// <summary>The card the pages sit on, in canvas units (1280 × 720 and up).</summary>
+    private const float CardWidth = 900, CardHeight = 464, CardY = 38;
+    private const float TabWidth = 214, TabHeight = 48, TabGap = 8;
+    /// <summary>A page with more rows than this shows them in two columns.</summary>
+    private const int OneColumnRows = 5;
+    private const float RowWidth = 400, Pad = 24;
 
-    /// <summary>The rows, in the order shown (first column, then second).</summary>
-    public static IReadOnlyList<Row> Rows { get; } =
-    [
-        new("Mouse sensitivity", s => s.MouseSensitivity.ToString("0.0", CultureInfo.InvariantCulture),
-            s => s.MouseSensitivity = Step(s.MouseSensitivity, -0.1f), s => s.MouseSensitivity = Step(s.MouseSensitivity, 0.1f)),
-        new("Invert look", s => OnOff(s.InvertLook), null, s => s.InvertLook = !s.InvertLook, IsSwitch: true),
-        new("Field of view", s => $"{s.FieldOfView:0}\u00b0", s => s.FieldOfView -= 5, s => s.FieldOfView += 5),
-        new("On-screen controls", s => OnOff(s.OnScreenControls), null, s => s.OnScreenControls = !s.OnScreenControls, IsSwitch: true),
-        new("House adverts", s => OnOff(s.HouseAdverts), null, s => s.HouseAdverts = !s.HouseAdverts, IsSwitch: true),
-        new("Master volume", s => Percent(s.MasterVolume), s => s.MasterVolume = Step(s.MasterVolume, -0.1f), s => s.MasterVolume = Step(s.MasterVolume, 0.1f)),
-        new("Music volume", s => Percent(s.MusicVolume), s => s.MusicVolume = Step(s.MusicVolume, -0.1f), s => s.MusicVolume = Step(s.MusicVolume, 0.1f)),
-        new("Effects volume", s => Percent(s.EffectsVolume), s => s.EffectsVolume = Step(s.EffectsVolume, -0.1f), s => s.EffectsVolume = Step(s.EffectsVolume, 0.1f)),
-        new("Fullscreen", s => OnOff(s.Fullscreen), null, s => s.Fullscreen = !s.Fullscreen, IsSwitch: true),
-        new("Vertical sync", s => OnOff(s.Vsync), null, s => s.Vsync = !s.Vsync, IsSwitch: true),
-        new("3D view size", s => s.RenderScale <= 0 ? "Auto" : Percent(s.RenderScale),
-            s => s.RenderScale = GameSettings.StepRenderScale(s.RenderScale, -1), s => s.RenderScale = GameSettings.StepRenderScale(s.RenderScale, 1)),
-        new("Quality", s => s.Quality.ToString(),
-            s => s.Quality = (Quality)Math.Max(0, (int)s.Quality - 1), s => s.Quality = (Quality)Math.Min((int)Quality.High, (int)s.Quality + 1)),
-    ];
+    /// <summary>What a tab says for its group.</summary>
+    public static string TabCaption(SettingGroup group) => group.ToString().ToUpperInvariant();
 
-    /// <summary>Fills <paramref name="body"/> (the panel's card, about 900 × 500 canvas units) with the rows.</summary>
-    public static void Build(SceneObject body)
+    /// <summary>The groups that get a tab, in order.</summary>
+    public static IReadOnlyList<SettingGroup> Groups { get; } =
+        Enum.GetValues<SettingGroup>().Where(g => SettingTable.In(g).Any()).ToArray();
+
+    /// <summary>Adds the tabs, the card and its pages to the settings <paramref name="panel"/>.</summary>
+    public static void Build(SceneObject panel)
     {
-        var refresher = body.Add(new SettingsValues());
-        int perColumn = (Rows.Count + 1) / 2;
-        for (int i = 0; i < Rows.Count; i++)
+        var tabs = panel.Add<SettingsTabs>();
+        var refresher = panel.Add(new SettingsValues());
+        // The tabs sit just over the card, wherever the window's shape puts it.
+        var strip = Node(panel, "Tabs", UiRect.Centered(V(0, CardY - CardHeight / 2 - TabGap - TabHeight / 2), V(CardWidth, TabHeight)));
+        var card = Box(panel, "Body", UiRect.Centered(V(0, CardY), V(CardWidth, CardHeight)), MenuStyle.Card, 16f, MenuStyle.PanelEdge);
+        float tabPitch = CardWidth / Groups.Count;
+        for (int g = 0; g < Groups.Count; g++)
         {
-            var row = Rows[i];
-            float x = i < perColumn ? 30 : 470;
-            // Rows close up a little when a column holds more than five, so that the card still holds them.
-            float pitch = perColumn > 5 ? Math.Min(88f, 380f / (perColumn - 1)) : 88f;
-            float y = 40 + (i % perColumn) * pitch;
-            var line = Node(body, row.Caption, UiRect.At(V(0, 0), V(x, y), V(400, 64)));
-            Label(line, "Caption", UiRect.At(V(0, 0.5f), V(0, 0), V(200, 40)), row.Caption, 20f, MenuStyle.Text, TextAlign.Left);
+            var group = Groups[g];
+            var tab = Button(strip, "Tab " + group, UiRect.At(V(0, 0.5f), V(g * tabPitch + (tabPitch - TabWidth) / 2, 0), V(TabWidth, TabHeight)),
+                TabCaption(group), tabs, nameof(SettingsTabs.Show), g, textSize: 20f);
+            var page = Node(card, "Page " + group, UiRect.Fill());
+            BuildPage(page, SettingTable.In(group).ToList(), refresher);
+            tabs.tabs.Add(tab.Object.Get<ImageElement>()!);
+            tabs.pages.Add(page);
+        }
+        tabs.Show(0);
+    }
+
+    private static void BuildPage(SceneObject page, IReadOnlyList<Setting> settings, SettingsValues refresher)
+    {
+        int columns = settings.Count > OneColumnRows ? 2 : 1;
+        int perColumn = (settings.Count + columns - 1) / columns;
+        float rowHeight = 64f;
+        float pitch = perColumn > 1 ? Math.Min(76f, (CardHeight - 2 * Pad - rowHeight) / (perColumn - 1)) : 0f;
+        rowHeight = Math.Min(rowHeight, pitch > 0 ? pitch - 4 : rowHeight);
+        float button = Math.Min(48f, rowHeight);
+        float gutter = (CardWidth - columns * RowWidth) / (columns + 1);
+        for (int i = 0; i < settings.Count; i++)
+        {
+            var setting = settings[i];
+            float x = gutter + (i / perColumn) * (RowWidth + gutter);
+            float y = Pad + (i % perColumn) * pitch;
+            var line = Node(page, setting.Caption, UiRect.At(V(0, 0), V(x, y), V(RowWidth, rowHeight)));
+            Label(line, "Caption", UiRect.At(V(0, 0.5f), V(0, 0), V(210, 40)), setting.Caption, 20f, MenuStyle.Text, TextAlign.Left);
             TextLabel value;
-            if (row.IsSwitch)
+            if (setting.Kind == SettingKind.Flag)
             {
-                var toggle = Button(line, "Switch", UiRect.At(V(1, 0.5f), V(0, 0), V(180, 48)), "", textSize: 20f);
+                var toggle = Button(line, "Switch", UiRect.At(V(1, 0.5f), V(0, 0), V(180, button)), "", textSize: 20f);
                 value = Label(toggle.Object, "Value", UiRect.Fill(), "", 20f, MenuStyle.Text, TextAlign.Center, bold: true);
-                toggle.Clicked = () => Apply(toggle, row.Up);
+                toggle.Clicked = () => Apply(toggle, setting, 1);
             }
             else
             {
-                var minus = Button(line, "Less", UiRect.At(V(1, 0.5f), V(-132, 0), V(48, 48)), "\u2212", textSize: 24f);
+                var minus = Button(line, "Less", UiRect.At(V(1, 0.5f), V(-132, 0), V(48, button)), "\u2212", textSize: 24f);
                 value = Label(line, "Value", UiRect.At(V(1, 0.5f), V(-54, 0), V(78, 40)), "", 20f, MenuStyle.Gold, TextAlign.Center, bold: true);
-                var plus = Button(line, "More", UiRect.At(V(1, 0.5f), V(0, 0), V(48, 48)), "+", textSize: 24f);
-                minus.Clicked = () => Apply(minus, row.Down!);
-                plus.Clicked = () => Apply(plus, row.Up);
+                var plus = Button(line, "More", UiRect.At(V(1, 0.5f), V(0, 0), V(48, button)), "+", textSize: 24f);
+                minus.Clicked = () => Apply(minus, setting, -1);
+                plus.Clicked = () => Apply(plus, setting, 1);
             }
-            refresher.Bind(value, row.Show);
+            refresher.Bind(value, s => setting.Show(s.Get(setting)));
         }
     }
 
-    private static void Apply(Component from, Action<GameSettings> change)
+    private static void Apply(Component from, Setting setting, int by)
     {
         var engine = from.Object.Engine ?? Engine.Current;
-        if (engine != null) change(engine.Settings);
+        if (engine != null) engine.Settings.Set(setting, setting.Stepped(engine.Settings.Get(setting), by));
     }
-
-    private static float Step(float value, float by) => MathF.Round((value + by) * 10f) / 10f;
-    private static string OnOff(bool on) => on ? "ON" : "OFF";
-    private static string Percent(float v) => $"{MathF.Round(v * 100):0}%";
 }
 
 /// <summary>Keeps the settings panel's value labels in step with the settings.</summary>

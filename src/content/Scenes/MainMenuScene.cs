@@ -156,9 +156,8 @@ internal static class MainMenuScene
     private static SceneObject BuildSettingsPanel(SceneObject canvas, Main_Menu menu)
     {
         var panel = FullPanel(canvas, "Settings", MenuStyle.Backdrop);
-        Label(panel, "Heading", UiRect.At(V(0.5f, 0), V(0, 70), V(600, 60)), "SETTINGS", MenuStyle.HeadingSize, MenuStyle.Text, bold: true);
-        var body = Box(panel, "Body", UiRect.Centered(V(0, 20), V(900, 500)), MenuStyle.Card, 16f, MenuStyle.PanelEdge);
-        MenuExtras.BuildSettingsRows(body);
+        Label(panel, "Heading", UiRect.At(V(0.5f, 0), V(0, 40), V(600, 60)), "SETTINGS", MenuStyle.HeadingSize, MenuStyle.Text, bold: true);
+        MenuExtras.BuildSettingsPages(panel);
         Button(panel, "Back", UiRect.At(V(0, 1), V(40, -30), V(180, 54)), "BACK", menu, nameof(Main_Menu.CloseSettings));
         MenuExtras.BuildKeyBindings(canvas, panel);
         return panel;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Velmora.Platform.Diagnostics;
@@ -8,8 +9,10 @@ namespace Velmora.Platform.Settings;
 /// <summary>
 /// The player's settings: look, sound, display, on-screen controls, house adverts and key
 /// bindings. Kept as JSON in <c>settings.json</c> of the data folder and written (atomically) at
-/// every change; <see cref="Changed"/> tells the desktop to apply a change at once. Values out of
-/// range are clamped; an unreadable file gives the defaults with one warning.
+/// every change; <see cref="Changed"/> tells the desktop to apply a change at once. The settings
+/// the panel shows are the rows of <see cref="SettingTable"/>. A file's values out of range are
+/// brought into range and values of the wrong kind keep their defaults, with one warning for the
+/// file; an unreadable file gives the defaults with one warning.
 /// </summary>
 public sealed class GameSettings
 {
@@ -28,20 +31,9 @@ public sealed class GameSettings
     /// (the window's full size, on every renderer).</summary>
     public static readonly float[] RenderScales = [0f, 0.5f, 0.75f, 1f];
 
-    /// <summary>How the settings file writes each quality level.</summary>
-    private static readonly string[] QualityNames = ["low", "medium", "high"];
-
     private DataFolder? _folder;
-    private float _sensitivity = 1f;
-    private bool _invertLook;
-    private float _fieldOfView = 70f;
-    private float _master = 0.8f, _music = 0.6f, _effects = 1f;
-    private bool _fullscreen;
-    private bool _vsync = true;
-    private float _renderScale;
-    private Quality _quality = Quality.Medium;
-    private bool _onScreenControls;
-    private bool _houseAdverts = true;
+    /// <summary>The value of each row of <see cref="SettingTable.All"/>, by its index.</summary>
+    private readonly float[] _values = SettingTable.All.Select(s => s.Default).ToArray();
     private string _pushApplicationId = DefaultPushApplicationId;
     private bool? _pushPermission;
     private string _moreGamesCatalogue = ShippedCatalogue;
@@ -53,36 +45,53 @@ public sealed class GameSettings
     /// <summary>Where the file lives, or null for settings that are never saved (tests).</summary>
     public string? FilePath => _folder?.PathOf(FileName);
 
+    /// <summary>The value a row of the table holds (a flag 0 or 1, a choice its index).</summary>
+    public float Get(Setting setting) => _values[setting.Index];
+
+    /// <summary>Sets a row of the table: the value is brought into its range, saved and reported
+    /// through <see cref="Changed"/> when it differs.</summary>
+    public void Set(Setting setting, float wish)
+    {
+        float v = setting.Coerce(wish, out _);
+        if (_values[setting.Index] == v) return;
+        _values[setting.Index] = v;
+        Saved();
+        Changed?.Invoke(setting.Property);
+    }
+
+    private bool Flag(Setting s) => Get(s) != 0;
+    private void Flag(Setting s, bool on) => Set(s, on ? 1f : 0f);
+
     /// <summary>Mouse look speed: pixels × 0.1 × this per frame.</summary>
-    public float MouseSensitivity { get => _sensitivity; set => Set(ref _sensitivity, Math.Clamp(Finite(value, 1f), MinSensitivity, MaxSensitivity)); }
-    public bool InvertLook { get => _invertLook; set => Set(ref _invertLook, value); }
+    public float MouseSensitivity { get => Get(SettingTable.MouseSensitivity); set => Set(SettingTable.MouseSensitivity, value); }
+    public bool InvertLook { get => Flag(SettingTable.InvertLook); set => Flag(SettingTable.InvertLook, value); }
     /// <summary>Vertical field of view of the player's camera in degrees.</summary>
-    public float FieldOfView { get => _fieldOfView; set => Set(ref _fieldOfView, Math.Clamp(Finite(value, 70f), MinFieldOfView, MaxFieldOfView)); }
-    public float MasterVolume { get => _master; set => Set(ref _master, Volume(value)); }
-    public float MusicVolume { get => _music; set => Set(ref _music, Volume(value)); }
-    public float EffectsVolume { get => _effects; set => Set(ref _effects, Volume(value)); }
-    public bool Fullscreen { get => _fullscreen; set => Set(ref _fullscreen, value); }
-    public bool Vsync { get => _vsync; set => Set(ref _vsync, value); }
+    public float FieldOfView { get => Get(SettingTable.FieldOfView); set => Set(SettingTable.FieldOfView, value); }
+    public float MasterVolume { get => Get(SettingTable.MasterVolume); set => Set(SettingTable.MasterVolume, value); }
+    public float MusicVolume { get => Get(SettingTable.MusicVolume); set => Set(SettingTable.MusicVolume, value); }
+    public float EffectsVolume { get => Get(SettingTable.EffectsVolume); set => Set(SettingTable.EffectsVolume, value); }
+    public bool Fullscreen { get => Flag(SettingTable.Fullscreen); set => Flag(SettingTable.Fullscreen, value); }
+    public bool Vsync { get => Flag(SettingTable.Vsync); set => Flag(SettingTable.Vsync, value); }
     /// <summary>The 3D view's size as a share of the window (one of <see cref="RenderScales"/>; 0 is automatic).</summary>
-    public float RenderScale { get => _renderScale; set => Set(ref _renderScale, NearestRenderScale(value)); }
+    public float RenderScale { get => Get(SettingTable.RenderScale); set => Set(SettingTable.RenderScale, value); }
     /// <summary>How much finishing the 3D view gets (see <see cref="Settings.Quality"/>).</summary>
-    public Quality Quality { get => _quality; set => Set(ref _quality, Enum.IsDefined(value) ? value : Quality.Medium); }
+    public Quality Quality { get => (Quality)(int)Get(SettingTable.Quality); set => Set(SettingTable.Quality, (int)value); }
     /// <summary>Show the on-screen stick, look pad and buttons even without a touch screen.</summary>
-    public bool OnScreenControls { get => _onScreenControls; set => Set(ref _onScreenControls, value); }
+    public bool OnScreenControls { get => Flag(SettingTable.OnScreenControls); set => Flag(SettingTable.OnScreenControls, value); }
     /// <summary>Show the game's own banner and interstitial cards.</summary>
-    public bool HouseAdverts { get => _houseAdverts; set => Set(ref _houseAdverts, value); }
+    public bool HouseAdverts { get => Flag(SettingTable.HouseAdverts); set => Flag(SettingTable.HouseAdverts, value); }
     public string PushApplicationId
     {
         get => _pushApplicationId;
-        set => Set(ref _pushApplicationId, string.IsNullOrWhiteSpace(value) ? _pushApplicationId : value.Trim());
+        set => SetText(ref _pushApplicationId, string.IsNullOrWhiteSpace(value) ? _pushApplicationId : value.Trim());
     }
     /// <summary>The player's answer to the push-notification question; null until asked.</summary>
-    public bool? PushPermission { get => _pushPermission; set => Set(ref _pushPermission, value); }
+    public bool? PushPermission { get => _pushPermission; set => SetText(ref _pushPermission, value); }
     /// <summary>Where the more-games panel reads its catalogue: the shipped one, or an http(s) address.</summary>
     public string MoreGamesCatalogue
     {
         get => _moreGamesCatalogue;
-        set => Set(ref _moreGamesCatalogue, string.IsNullOrWhiteSpace(value) ? ShippedCatalogue : value.Trim());
+        set => SetText(ref _moreGamesCatalogue, string.IsNullOrWhiteSpace(value) ? ShippedCatalogue : value.Trim());
     }
 
     /// <summary>A copy of the bindings; change them with <see cref="SetBinding"/>.</summary>
@@ -132,24 +141,20 @@ public sealed class GameSettings
     /// <summary>The settings as the JSON text of the file.</summary>
     public string ToJson()
     {
-        var o = new JsonObject
+        var o = new JsonObject();
+        foreach (var setting in SettingTable.All)
         {
-            ["mouseSensitivity"] = Math.Round(_sensitivity, 3),
-            ["invertLook"] = _invertLook,
-            ["fieldOfView"] = Math.Round(_fieldOfView, 2),
-            ["masterVolume"] = Math.Round(_master, 3),
-            ["musicVolume"] = Math.Round(_music, 3),
-            ["effectsVolume"] = Math.Round(_effects, 3),
-            ["fullscreen"] = _fullscreen,
-            ["vsync"] = _vsync,
-            ["renderScale"] = _renderScale,
-            ["quality"] = QualityNames[(int)_quality],
-            ["onScreenControls"] = _onScreenControls,
-            ["houseAdverts"] = _houseAdverts,
-            ["pushApplicationId"] = _pushApplicationId,
-            ["pushPermission"] = _pushPermission,
-            ["moreGamesCatalogue"] = _moreGamesCatalogue,
-        };
+            float v = _values[setting.Index];
+            o[setting.Key] = setting.Kind switch
+            {
+                SettingKind.Flag => v != 0,
+                SettingKind.Choice => setting.ChoiceName(v),
+                _ => Math.Round(v, 3),
+            };
+        }
+        o["pushApplicationId"] = _pushApplicationId;
+        o["pushPermission"] = _pushPermission;
+        o["moreGamesCatalogue"] = _moreGamesCatalogue;
         var b = new JsonObject();
         foreach (var (control, inputs) in _bindings.ToData())
             b[control] = new JsonArray(inputs.Select(i => (JsonNode?)JsonValue.Create(i)).ToArray());
@@ -158,7 +163,8 @@ public sealed class GameSettings
     }
 
     /// <summary>Reads values from JSON text. Fields that are missing keep their defaults; fields of the
-    /// wrong kind and unknown binding names are skipped with one warning naming them.</summary>
+    /// wrong kind and unknown binding names are skipped and numbers out of range brought into it,
+    /// with one warning naming them all.</summary>
     internal void ReadJson(string text, DebugLog log)
     {
         var notes = new List<string>();
@@ -169,38 +175,27 @@ public sealed class GameSettings
     private void ReadObject(JsonObject root, IReadOnlyList<string> notes, DebugLog log)
     {
         var skipped = new List<string>(notes);
-        float Num(string key, float current)
+        var clamped = new List<string>();
+        foreach (var setting in SettingTable.All)
         {
-            if (!root.TryGetPropertyValue(key, out var n) || n == null) return current;
-            if (n is JsonValue v && v.TryGetValue<double>(out var d) && double.IsFinite(d)) return (float)d;
-            skipped.Add(key);
-            return current;
+            if (!root.TryGetPropertyValue(setting.Key, out var node) || node == null) continue;
+            switch (setting.Kind)
+            {
+                case SettingKind.Flag when node is JsonValue v && v.TryGetValue<bool>(out var on):
+                    _values[setting.Index] = on ? 1f : 0f;
+                    break;
+                case SettingKind.Choice when node is JsonValue v && v.TryGetValue<string>(out var name) && setting.ChoiceOf(name) is >= 0 and var index:
+                    _values[setting.Index] = index;
+                    break;
+                case SettingKind.Number when node is JsonValue v && v.TryGetValue<double>(out var d) && double.IsFinite(d):
+                    _values[setting.Index] = setting.Coerce((float)d, out bool outside);
+                    if (outside) clamped.Add($"{setting.Key} {Math.Round(d, 3).ToString(CultureInfo.InvariantCulture)} \u2192 {setting.Show(_values[setting.Index])}");
+                    break;
+                default:
+                    skipped.Add(setting.Key);
+                    break;
+            }
         }
-        bool Flag(string key, bool current)
-        {
-            if (!root.TryGetPropertyValue(key, out var n) || n == null) return current;
-            if (n is JsonValue v && v.TryGetValue<bool>(out var b)) return b;
-            skipped.Add(key);
-            return current;
-        }
-
-        _sensitivity = Math.Clamp(Num("mouseSensitivity", _sensitivity), MinSensitivity, MaxSensitivity);
-        _invertLook = Flag("invertLook", _invertLook);
-        _fieldOfView = Math.Clamp(Num("fieldOfView", _fieldOfView), MinFieldOfView, MaxFieldOfView);
-        _master = Volume(Num("masterVolume", _master));
-        _music = Volume(Num("musicVolume", _music));
-        _effects = Volume(Num("effectsVolume", _effects));
-        _fullscreen = Flag("fullscreen", _fullscreen);
-        _vsync = Flag("vsync", _vsync);
-        _renderScale = NearestRenderScale(Num("renderScale", _renderScale));
-        if (root.TryGetPropertyValue("quality", out var quality) && quality != null)
-        {
-            int q = quality is JsonValue qv && qv.TryGetValue<string>(out var qText) ? Array.IndexOf(QualityNames, qText.Trim().ToLowerInvariant()) : -1;
-            if (q >= 0) _quality = (Quality)q;
-            else skipped.Add("quality");
-        }
-        _onScreenControls = Flag("onScreenControls", _onScreenControls);
-        _houseAdverts = Flag("houseAdverts", _houseAdverts);
         if (root.TryGetPropertyValue("pushApplicationId", out var id) && id != null)
         {
             if (id is JsonValue iv && iv.TryGetValue<string>(out var idText) && !string.IsNullOrWhiteSpace(idText))
@@ -245,8 +240,12 @@ public sealed class GameSettings
                     log.Warning($"Settings: {Excerpt.Of(FilePathOr("settings.json"))}: inputs bound to more than one control ({Excerpt.Of(string.Join(", ", shared), 400)}); each of those controls answers them. KEY BINDINGS can give each its own.");
             }
         }
-        if (skipped.Count > 0)
-            log.Warning($"Settings: {Excerpt.Of(FilePathOr("settings.json"))}: ignored unusable values ({Excerpt.Of(string.Join(", ", skipped), 400)}); they keep their defaults.");
+        // One warning for the whole file, whatever it holds.
+        var problems = new List<string>();
+        if (skipped.Count > 0) problems.Add($"ignored unusable values ({Excerpt.Of(string.Join(", ", skipped), 400)}); they keep their defaults");
+        if (clamped.Count > 0) problems.Add($"brought values out of range into range ({Excerpt.Of(string.Join(", ", clamped), 400)})");
+        if (problems.Count > 0)
+            log.Warning($"Settings: {Excerpt.Of(FilePathOr("settings.json"))}: {string.Join("; ", problems)}.");
     }
 
     /// <summary>Each input that the file gives to more than one control, with those controls
@@ -272,7 +271,7 @@ public sealed class GameSettings
         return shared;
     }
 
-    private void Set<T>(ref T field, T value, [System.Runtime.CompilerServices.CallerMemberName] string name = "")
+    private void SetText<T>(ref T field, T value, [System.Runtime.CompilerServices.CallerMemberName] string name = "")
     {
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
@@ -307,7 +306,4 @@ public sealed class GameSettings
         int i = Array.IndexOf(RenderScales, NearestRenderScale(current));
         return RenderScales[Math.Clamp(i + by, 0, RenderScales.Length - 1)];
     }
-
-    private static float Volume(float v) => Math.Clamp(Finite(v, 1f), 0f, 1f);
-    private static float Finite(float v, float fallback) => float.IsFinite(v) ? v : fallback;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Content.Menu;
+using Velmora.Content.UI;
 using Velmora.Game.Menus;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Input;
@@ -25,14 +26,26 @@ public sealed class SettingsPanelTests : GameTestBase
         return menu.settingsPanel!;
     }
 
-    /// <summary>Clicks a row's button where it is drawn, through the pointer, as a player would.</summary>
-    private void Click(SceneObject panel, string row, string button)
+    /// <summary>Clicks a UI object where it is drawn, through the pointer, as a player would.</summary>
+    private void ClickOn(SceneObject target, string what)
     {
-        var target = panel.FindDescendant(row)!.FindChild(button)!;
         var centre = Engine.Ui.CentreOf(target);
-        Assert.True(centre.HasValue, $"{row} / {button} is not laid out");
+        Assert.True(centre.HasValue, $"{what} is not laid out");
         _input.ClickNext(centre.Value);
         World.Run(2);
+    }
+
+    /// <summary>Opens the row's tab (with a click on it, when another page shows), then clicks the row's button.</summary>
+    private void Click(SceneObject panel, string row, string button)
+    {
+        var line = panel.FindDescendant(row)!;
+        if (!line.ActiveInHierarchy)
+        {
+            var group = SettingTable.All.Single(s => s.Caption == row).Group;
+            ClickOn(panel.FindDescendant("Tab " + group)!, "the " + group + " tab");
+            Assert.True(line.ActiveInHierarchy, $"the {group} tab does not show {row}");
+        }
+        ClickOn(line.FindChild(button)!, $"{row} / {button}");
     }
 
     private string ValueOf(SceneObject panel, string row)
@@ -110,6 +123,64 @@ public sealed class SettingsPanelTests : GameTestBase
         Assert.Equal("100%", ValueOf(panel, "Effects volume"));
         for (int i = 0; i < 14; i++) Click(panel, "Effects volume", "Less");
         Assert.Equal(0f, Engine.Settings.EffectsVolume);
+    }
+
+    /// <summary>Each tab shows its own page, exactly the table's settings of its group, and hides the others.</summary>
+    [Fact]
+    public void EachTabShowsTheSettingsOfItsGroupAndOnlyThem()
+    {
+        var panel = OpenSettings();
+        Assert.True(panel.FindDescendant("Page Controls")!.ActiveInHierarchy, "the settings do not open on the Controls page");
+        var groups = Enum.GetValues<SettingGroup>().Where(g => SettingTable.In(g).Any()).ToList();
+        // Every page, and back to the first, so that a tab works a second time too.
+        foreach (var group in groups.Append(groups[0]).Append(groups[^1]))
+        {
+            ClickOn(panel.FindDescendant("Tab " + group)!, "the " + group + " tab");
+            foreach (var setting in SettingTable.All)
+            {
+                bool shown = panel.FindDescendant(setting.Caption)!.ActiveInHierarchy;
+                Assert.True(shown == (setting.Group == group), $"{setting.Caption} {(shown ? "shows" : "does not show")} on the {group} page");
+            }
+            Assert.Equal(MenuStyle.Accent, panel.FindDescendant("Tab " + group)!.Get<ImageElement>()!.Colour);
+            foreach (var other in groups.Where(g => g != group))
+                Assert.NotEqual(MenuStyle.Accent, panel.FindDescendant("Tab " + other)!.Get<ImageElement>()!.Colour);
+        }
+    }
+
+    /// <summary>Every button of every row: + (or the switch) changes the setting, shows the new value
+    /// and saves it; − (or the switch again) brings it back.</summary>
+    [Fact]
+    public void EveryButtonOfEveryRowChangesShowsAndSavesItsSetting()
+    {
+        var panel = OpenSettings();
+        var s = Engine.Settings;
+        string file = Path.Combine(World.DataDir, "settings.json");
+        foreach (var setting in SettingTable.All)
+        {
+            // A setting at the top of its range steps down first.
+            bool atTop = setting.Kind != SettingKind.Flag && s.Get(setting) >= setting.Max;
+            var (first, second) = setting.Kind == SettingKind.Flag ? ("Switch", "Switch") : atTop ? ("Less", "More") : ("More", "Less");
+            float before = s.Get(setting);
+            string shownBefore = ValueOf(panel, setting.Caption);
+            Click(panel, setting.Caption, first);
+            Assert.True(s.Get(setting) != before, $"{setting.Caption} / {first} did not change the setting");
+            Assert.NotEqual(shownBefore, ValueOf(panel, setting.Caption));
+            Assert.Equal(setting.Show(s.Get(setting)), ValueOf(panel, setting.Caption));
+            using (var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file)))
+            {
+                var stored = doc.RootElement.GetProperty(setting.Key);
+                string expected = setting.Kind switch
+                {
+                    SettingKind.Flag => (s.Get(setting) != 0).ToString().ToLowerInvariant(),
+                    SettingKind.Choice => setting.ChoiceName(s.Get(setting)),
+                    _ => Math.Round(s.Get(setting), 3).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                };
+                Assert.Equal(expected, stored.ValueKind == System.Text.Json.JsonValueKind.String ? stored.GetString() : stored.GetRawText());
+            }
+            Click(panel, setting.Caption, second);
+            Assert.Equal(before, s.Get(setting));
+            Assert.Equal(shownBefore, ValueOf(panel, setting.Caption));
+        }
     }
 
     [Fact]

@@ -1,0 +1,57 @@
+namespace Velmora.Platform.Settings;
+
+/// <summary>
+/// Every setting the panel shows and the file keeps, in the panel's order within each page.
+/// Adding a setting is one entry here (and, for code that reads it by name, a property on
+/// <see cref="GameSettings"/>); the file, the warnings and the panel follow from the entry.
+/// </summary>
+public static class SettingTable
+{
+    public static readonly Setting MouseSensitivity = Setting.Number("mouseSensitivity", nameof(MouseSensitivity), "Mouse sensitivity", SettingGroup.Controls,
+        1f, GameSettings.MinSensitivity, GameSettings.MaxSensitivity, 0.1f);
+    public static readonly Setting InvertLook = Setting.Flag("invertLook", nameof(InvertLook), "Invert look", SettingGroup.Controls, false);
+    public static readonly Setting OnScreenControls = Setting.Flag("onScreenControls", nameof(OnScreenControls), "On-screen controls", SettingGroup.Controls, false);
+
+    public static readonly Setting FieldOfView = Setting.Number("fieldOfView", nameof(FieldOfView), "Field of view", SettingGroup.Display,
+        70f, GameSettings.MinFieldOfView, GameSettings.MaxFieldOfView, 5f, v => $"{v:0}\u00b0");
+    public static readonly Setting Fullscreen = Setting.Flag("fullscreen", nameof(Fullscreen), "Fullscreen", SettingGroup.Display, false);
+    public static readonly Setting Vsync = Setting.Flag("vsync", nameof(Vsync), "Vertical sync", SettingGroup.Display, true);
+    public static readonly Setting RenderScale = Setting.Number("renderScale", nameof(RenderScale), "3D view size", SettingGroup.Display,
+        0f, 0f, 1f, 0.25f, v => v <= 0 ? "Auto" : Percent(v), GameSettings.NearestRenderScale, GameSettings.StepRenderScale);
+    public static readonly Setting Quality = Setting.Choice("quality", nameof(Quality), "Quality", SettingGroup.Display, (int)Settings.Quality.Medium, "low", "medium", "high");
+    public static readonly Setting HouseAdverts = Setting.Flag("houseAdverts", nameof(HouseAdverts), "House adverts", SettingGroup.Display, true);
+
+    public static readonly Setting MasterVolume = Volume("masterVolume", nameof(MasterVolume), "Master volume", 0.8f);
+    public static readonly Setting MusicVolume = Volume("musicVolume", nameof(MusicVolume), "Music volume", 0.6f);
+    public static readonly Setting EffectsVolume = Volume("effectsVolume", nameof(EffectsVolume), "Effects volume", 1f);
+
+    /// <summary>The table, in order.</summary>
+    public static IReadOnlyList<Setting> All { get; } = Numbered(
+    [
+        MouseSensitivity, InvertLook, OnScreenControls,
+        FieldOfView, Fullscreen, Vsync, RenderScale, Quality, HouseAdverts,
+        MasterVolume, MusicVolume, EffectsVolume,
+    ]);
+
+    /// <summary>The settings of one page, in order.</summary>
+    public static IEnumerable<Setting> In(SettingGroup group) => All.Where(s => s.Group == group);
+
+    /// <summary>The setting a file key names, or null.</summary>
+    public static Setting? ByKey(string key) => All.FirstOrDefault(s => s.Key == key);
+
+    public static string Percent(float v) => $"{MathF.Round(v * 100):0}%";
+
+    private static Setting Volume(string key, string property, string caption, float defaultValue) =>
+        Setting.Number(key, property, caption, SettingGroup.Audio, defaultValue, 0f, 1f, 0.1f, Percent);
+
+    private static Setting[] Numbered(Setting[] all)
+    {
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < all.Length; i++)
+        {
+            if (!keys.Add(all[i].Key)) throw new InvalidOperationException($"Two settings share the key {all[i].Key}.");
+            all[i].Index = i;
+        }
+        return all;
+    }
+}
