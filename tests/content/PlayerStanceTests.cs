@@ -120,11 +120,11 @@ public sealed class PlayerStanceTests : GameTestBase
     public void ZombiesWithinEarshotHearThePlayerAndFootstepsWidenIt()
     {
         ZombieAI near = null!, mid = null!, far = null!;
-        var yard = PlayerYard.Build(World, extra: (_, scene) =>
+        var yard = PlayerYard.Build(World, extra: (y, scene) =>
         {
-            near = Zombie(scene, new Vector3(2f, 0.9f, 0));
-            mid = Zombie(scene, new Vector3(-3.6f, 0.9f, 0));
-            far = Zombie(scene, new Vector3(0, 0.9f, 12f));
+            near = Zombie(scene, y.Player.Root, new Vector3(2f, 0.9f, 0));
+            mid = Zombie(scene, y.Player.Root, new Vector3(-3.6f, 0.9f, 0));
+            far = Zombie(scene, y.Player.Root, new Vector3(0, 0.9f, 12f));
         });
         yard.Run(2);
         Assert.True(near.isAware);
@@ -189,15 +189,6 @@ public sealed class PlayerStanceTests : GameTestBase
         Assert.All(eyeSteps, d => Assert.InRange(d, expected * 0.9f, expected * 1.1f));
     }
 
-    private static ZombieAI Zombie(GameScene scene, Vector3 position)
-    {
-        var z = scene.Create("Zombie");
-        z.Tag = Tags.Enemy;
-        z.Layer = Layers.Enemy;
-        z.LocalPosition = position;
-        z.Add(new CapsuleCollider { Radius = 0.3f, Height = 1.7f });
-        var mind = z.Add(new ZombieAI());
-        z.Add(new ZombieDamage { zombie = mind });
-        return mind;
-    }
+    private static ZombieAI Zombie(GameScene scene, SceneObject player, Vector3 position) =>
+        Velmora.Tests.Game.Enemies.RealZombie.Build(scene, "Zombie", position, player);
 }

@@ -8,7 +8,9 @@ namespace Velmora.Game.Enemies;
 /// <summary>
 /// A zombie's mind: every frame it roams or chases, notices the player by sight (a view cone and a
 /// line test), by noise and by being hurt, forgets him after a while unseen, steers its navigation
-/// agent and sets the animation parameters "IsAware" and "Attack".
+/// agent and sets the animation parameters "IsAware" and "Attack". The player and the blood overlay
+/// come from the scene; the animation controller, the agent and the hit points are its own zombie's,
+/// found before the first frame. Each is required: a zombie without one says so and stays still.
 /// </summary>
 public class ZombieAI : Component
 {
@@ -34,37 +36,39 @@ public class ZombieAI : Component
     public SceneObject? bloodImg;
     public AIState aIState = AIState.idle;
 
+    protected override void OnCreated() => Wiring.Require(this, (nameof(player), player), (nameof(bloodImg), bloodImg));
+
     protected override void OnFirstFrame()
     {
         animator = Object.GetInChildren<AnimationController>();
         agent = Get<PathAgent>();
         health = Get<ZombieDamage>();
+        Wiring.Require(this, (nameof(animator), animator), (nameof(agent), agent), (nameof(health), health));
     }
 
     protected override void OnFrame(float dt)
     {
-        if (player == null) return;
-        attackDistance = System.Numerics.Vector3.Distance(player.Position, Object.Position);
+        attackDistance = System.Numerics.Vector3.Distance(player!.Position, Object.Position);
 
         if (isAware)
         {
-            float reach = (agent?.StoppingDistance ?? 0f) + 0.2f;
+            float reach = agent!.StoppingDistance + 0.2f;
             if (attackDistance <= reach)
             {
-                animator?.SetBool(IsAwareParameter, false);
-                animator?.SetBool(AttackParameter, true);
-                bloodImg?.SetActive(true);
-                if (health is { isDead: true }) bloodImg?.SetActive(false);
+                animator!.SetBool(IsAwareParameter, false);
+                animator.SetBool(AttackParameter, true);
+                bloodImg!.SetActive(true);
+                if (health!.isDead) bloodImg.SetActive(false);
             }
             else if (attackDistance < viewDistance)
             {
-                animator?.SetBool(IsAwareParameter, true);
-                animator?.SetBool(AttackParameter, false);
-                bloodImg?.SetActive(false);
+                animator!.SetBool(IsAwareParameter, true);
+                animator.SetBool(AttackParameter, false);
+                bloodImg!.SetActive(false);
             }
-            agent?.SetDestination(player.Position);
-            animator?.SetBool(IsAwareParameter, true);
-            if (agent != null) agent.Speed = chaseSpeed;
+            agent.SetDestination(player.Position);
+            animator!.SetBool(IsAwareParameter, true);
+            agent.Speed = chaseSpeed;
 
             if (!isDetected)
             {
@@ -79,15 +83,15 @@ public class ZombieAI : Component
 
         if (!isAware)
         {
-            animator?.SetBool(IsAwareParameter, false);
-            if (agent != null) agent.Speed = roamSpeed;
+            animator!.SetBool(IsAwareParameter, false);
+            agent!.Speed = roamSpeed;
         }
 
         SearchForPlayer();
 
-        if (health is { isDead: true })
+        if (health!.isDead)
         {
-            if (agent != null) agent.Speed = 0;
+            agent!.Speed = 0;
             Enabled = false;
         }
     }
@@ -100,8 +104,7 @@ public class ZombieAI : Component
     /// line to the player is the player.</summary>
     public void SearchForPlayer()
     {
-        if (player == null) { isDetected = false; return; }
-        var local = Object.InverseTransformPoint(player.Position);
+        var local = Object.InverseTransformPoint(player!.Position);
         float angle = MathUtil.AngleDegrees(ForwardAxis, local);
         if (angle < fov / 2f
             && System.Numerics.Vector3.Distance(player.Position, Object.Position) < viewDistance
@@ -117,7 +120,7 @@ public class ZombieAI : Component
     /// <summary>Called by an event of the zombie's animations: an unaware zombie stops attacking.</summary>
     public void AttackPlayer()
     {
-        if (!isAware) animator?.SetBool(AttackParameter, false);
+        if (!isAware) animator!.SetBool(AttackParameter, false);
     }
 
     private void Alert()

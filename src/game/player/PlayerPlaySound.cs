@@ -10,6 +10,8 @@ namespace Velmora.Game.Player;
 /// as the reload is heard. A latch keeps it to one sound per pass (or per loop): it reopens a
 /// short while after a listed state has passed <see cref="percentAnimation"/> of its run.
 /// Optionally it shows a cartridge model in the hand during the first listed state.
+/// The behaviour machine (with its animation controller, and its ammunition when a sound reloads)
+/// and the sound of every listed state are required; the cartridge model only when it is shown.
 /// </summary>
 public class PlayerPlaySound : Component
 {
@@ -42,12 +44,26 @@ public class PlayerPlaySound : Component
     public float timer;
     public float timeWait = 0.1f;
     public bool timerStart;
-    public SceneObject? PatronMesh;
+    /// <summary>Only a weapon that shows its cartridge (<see cref="showMesh"/>) has one.</summary>
+    [OptionalReference] public SceneObject? PatronMesh;
     public bool showMesh;
     public bool setVisual;
     public BehaviorSound[] BhSound = new BehaviorSound[NumbBehSound];
 
-    protected override void OnFirstFrame() => plBehaviorContr = Get<PlayerBehaviorControl>();
+    protected override void OnFirstFrame()
+    {
+        plBehaviorContr = Get<PlayerBehaviorControl>();
+        var wires = new List<(string, object?)>
+        {
+            (nameof(plBehaviorContr), plBehaviorContr),
+            (nameof(plBehaviorContr) + "." + nameof(PlayerBehaviorControl.CurAnimator), plBehaviorContr?.CurAnimator),
+        };
+        if (PartSysContr) wires.Add((nameof(plBehaviorContr) + "." + nameof(PlayerBehaviorControl.Ammo), plBehaviorContr?.Ammo));
+        if (showMesh) wires.Add((nameof(PatronMesh), PatronMesh));
+        for (int i = 0; i < BhSound.Length; i++)
+            if (BhSound[i].Behavior.AnimationName != null) wires.Add(($"{nameof(BhSound)}[{i}].{nameof(BehaviorSound.SoundFromBehavior)}", BhSound[i].SoundFromBehavior));
+        Wiring.Require(this, wires.ToArray());
+    }
 
     protected override void OnPhysicsStep(float dt) => PlaySound();
 
@@ -55,8 +71,7 @@ public class PlayerPlaySound : Component
     public void PlaySound()
     {
         float dt = Engine.Clock.Delta;
-        var animator = plBehaviorContr?.CurAnimator;
-        if (animator == null) return;
+        var animator = plBehaviorContr!.CurAnimator!;
         var state = animator.GetCurrentState(0);
         float f = PlayerBehaviorControl.Fraction(state.NormalizedTime);
 
@@ -66,9 +81,9 @@ public class PlayerPlaySound : Component
             if (!soundPlaed)
             {
                 timer = 0f;
-                entry.SoundFromBehavior?.Play();
+                entry.SoundFromBehavior!.Play();
                 soundPlaed = true;
-                if (PartSysContr) plBehaviorContr!.Ammo?.RechargeGun();
+                if (PartSysContr) plBehaviorContr.Ammo!.RechargeGun();
             }
             break;
         }
@@ -97,20 +112,20 @@ public class PlayerPlaySound : Component
     /// <summary>The cartridge step: shown from 30% of the first listed state's run, hidden from 90%.</summary>
     public void ShowPatron()
     {
-        var animator = plBehaviorContr?.CurAnimator;
-        if (animator == null || BhSound.Length == 0) return;
+        if (BhSound.Length == 0) return;
+        var animator = plBehaviorContr!.CurAnimator!;
         var name = BhSound[0].Behavior.AnimationName;
         var state = animator.GetCurrentState(0);
         if (name == null || !state.IsName(name)) return;
         float f = PlayerBehaviorControl.Fraction(state.NormalizedTime);
         if (f >= PatronShowFrom && f <= PatronHideFrom && !setVisual)
         {
-            PatronMesh?.SetActive(true);
+            PatronMesh!.SetActive(true);
             setVisual = true;
         }
         else if (f >= PatronHideFrom && setVisual)
         {
-            PatronMesh?.SetActive(false);
+            PatronMesh!.SetActive(false);
             setVisual = false;
         }
     }

@@ -154,9 +154,9 @@ public sealed class ActionInputTests : GameTestBase
         var f = PlayerFixture.Build(World, extra: (fx, scene) =>
         {
             fx.Listener.zombieMask = LayerMatrix.MaskOf(zombieLayer);
-            near = Zombie(scene, "Near", new System.Numerics.Vector3(3, 0, 0), zombieLayer);
-            far = Zombie(scene, "Far", new System.Numerics.Vector3(0, 0, -7), zombieLayer);
-            otherLayer = Zombie(scene, "Other Layer", new System.Numerics.Vector3(-2, 0, 0), 0);
+            near = Zombie(scene, fx.Player, "Near", new System.Numerics.Vector3(3, 0, 0), zombieLayer);
+            far = Zombie(scene, fx.Player, "Far", new System.Numerics.Vector3(0, 0, -7), zombieLayer);
+            otherLayer = Zombie(scene, fx.Player, "Other Layer", new System.Numerics.Vector3(-2, 0, 0), 0);
             // A collider inside the sphere that is no enemy's body is skipped.
             var body = scene.Create("Just A Collider");
             body.Layer = zombieLayer;
@@ -183,7 +183,7 @@ public sealed class ActionInputTests : GameTestBase
     public void FiringWhileRunningAlertsEveryStepButKeepsRunning()
     {
         ZombieAI zombie = null!;
-        var f = PlayerFixture.Build(World, extra: (_, scene) => zombie = Zombie(scene, "Zombie", new System.Numerics.Vector3(0, 0, -4), 9));
+        var f = PlayerFixture.Build(World, extra: (fx, scene) => zombie = Zombie(scene, fx.Player, "Zombie", new System.Numerics.Vector3(0, 0, -4), 9));
         f.Listener.Ammo = new WeaponAmmo();
         f.Controller.speedCur = 30f;
         f.Hold("Fire1", "Run");
@@ -196,15 +196,6 @@ public sealed class ActionInputTests : GameTestBase
         }
     }
 
-    private static ZombieAI Zombie(Velmora.Platform.Scene.GameScene scene, string name, System.Numerics.Vector3 position, int layer)
-    {
-        var z = scene.Create(name);
-        z.Tag = Tags.Enemy;
-        z.Layer = layer;
-        z.LocalPosition = position;
-        z.Add(new CapsuleCollider { Radius = 0.3f, Height = 1.7f });
-        var mind = z.Add(new ZombieAI());
-        z.Add(new ZombieDamage { zombie = mind });
-        return mind;
-    }
+    private static ZombieAI Zombie(Velmora.Platform.Scene.GameScene scene, Velmora.Platform.Scene.SceneObject player, string name, System.Numerics.Vector3 position, int layer) =>
+        Velmora.Tests.Game.Enemies.RealZombie.Build(scene, name, position, player, layer: layer);
 }
