@@ -1,9 +1,7 @@
 using System.Numerics;
 using Velmora.Content.Levels;
-using Velmora.Content.Weapons;
 using Velmora.Game.Enemies;
 using Velmora.Game.Props;
-using Velmora.Game.State;
 using Velmora.Platform.Scene;
 
 namespace Velmora.Content.Props;
@@ -11,60 +9,60 @@ namespace Velmora.Content.Props;
 /// <summary>
 /// A level scene's props. <see cref="Build"/> puts the mode's doors, traps and loose blocks into
 /// the environment before its walkable surface is baked (so that shut doorways are left out of
-/// it); <see cref="PlacePickups"/> puts each level's ammunition boxes and first-aid kits into
-/// that level's object, so that only the level being played has them.
+/// it); <see cref="PlacePickups"/> puts each level's pickups (the mode's <see cref="ModeProps.Pickups"/>)
+/// into that level's object, so that only the level being played has them.
 /// </summary>
 internal sealed class LevelProps
 {
-    private readonly ModeProps _table;
+    private readonly ModeContent _mode;
     private readonly EnvironmentLayout _layout;
     private readonly List<Vector3> _blockFeet;
     private PickupNotice? _notice;
 
-    private LevelProps(SceneObject root, ModeProps table, EnvironmentLayout layout)
+    private LevelProps(SceneObject root, ModeContent mode, EnvironmentLayout layout)
     {
         Root = root;
-        _table = table;
+        _mode = mode;
         _layout = layout;
-        _blockFeet = table.Blocks.Select(b => b.Foot).Concat(table.Traps.Select(t => t.Foot)).ToList();
+        _blockFeet = mode.Props.Blocks.Select(b => b.Foot).Concat(mode.Props.Traps.Select(t => t.Foot)).ToList();
     }
 
     /// <summary>The object all of the mode's fixed props hang under.</summary>
     public SceneObject Root { get; }
 
-    public static LevelProps Build(EnvironmentLayout layout)
+    public static LevelProps Build(EnvironmentLayout layout, ModeContent mode)
     {
-        var table = ModeProps.For(layout.Name);
+        var table = mode.Props;
         var root = layout.Root.AddChild("Props");
         foreach (var door in table.Doors) DoorBuilder.Build(root, door);
         foreach (var trap in table.Traps) SpearTrapBuilder.Build(root, trap);
         foreach (var blocks in table.Blocks) BuildingBlocks.Build(root, blocks);
-        return new LevelProps(root, table, layout);
+        return new LevelProps(root, mode, layout);
     }
 
-    /// <summary>Level <paramref name="k"/>'s pickups: as many kits as its difficulty step asks for,
-    /// and as many boxes as its enemies' hit points need (see <see cref="ModeProps.Boxes"/>).</summary>
+    /// <summary>Level <paramref name="k"/>'s pickups: of each kind as many as the kind asks for that
+    /// level, on spots worked out from the level's record.</summary>
     public void PlacePickups(SceneObject level, int k, SceneObject hudCanvas)
     {
         _notice ??= PickupHud.Build(hudCanvas);
         var surface = _layout.Root.Engine!.Navigation.Surface!;
-        var mode = ModeTable.For(_layout.Name);
-        var record = mode.Levels[Math.Min(k, mode.Levels.Length - 1)];
-        var step = mode.Curve[Math.Min(k, mode.Curve.Count - 1)];
+        var record = _mode.Levels[Math.Min(k, _mode.Levels.Length - 1)];
+        var step = _mode.Curve[Math.Min(k, _mode.Curve.Count - 1)];
+        var needs = new LevelNeeds(_mode, k, Foes.Under(level, includeInactive: true).Sum(f => f.HitPoints), step);
 
-        float hitPoints = Foes.Under(level, includeInactive: true).Sum(f => f.HitPoints);
-        int perBox = WeaponTable.Handgun.Refill.Amount * HandgunBuilder.MagazineSize;
-        int boxes = ModeProps.Boxes(hitPoints, WeaponTable.Handgun.Spec.Damage, perBox);
-        var spots = PickupPlacement.Spots(surface, record, boxes, Math.Max(1, step.Pickups), _blockFeet, out int boxCount);
-        if (spots.Count < boxes + Math.Max(1, step.Pickups))
-            _layout.Root.Engine!.Log.Warning($"Level {k} of {_layout.Name}: room for only {spots.Count} of its {boxes + step.Pickups} pickups.");
+        var kinds = _mode.Props.Pickups;
+        var counts = kinds.Select(kind => kind.Count(needs)).ToArray();
+        var spots = PickupPlacement.Spots(surface, record, counts, _blockFeet);
+        if (spots.Count < counts.Sum())
+            _layout.Root.Engine!.Log.Warning($"Level {k} of {_mode.Name}: room for only {spots.Count} of its {counts.Sum()} pickups.");
 
         var pickups = level.AddChild("Pickups");
+        var made = new int[kinds.Count];
         for (int i = 0; i < spots.Count; i++)
         {
+            var (kind, spot) = spots[i];
             float yaw = 37f * i + 23f * k;
-            if (i < boxCount) PickupBuilder.AmmoBox(pickups, "Ammo Box " + i, spots[i], yaw, _notice);
-            else PickupBuilder.Kit(pickups, "First Aid Kit " + (i - boxCount), spots[i], yaw, _notice);
+            kinds[kind].Build(pickups, kinds[kind].Name + " " + made[kind]++, spot, yaw, _notice);
         }
     }
 }

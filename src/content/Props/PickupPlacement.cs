@@ -22,12 +22,18 @@ internal static class PickupPlacement
 
     private static readonly float[] Rings = { 0f, 1.5f, 2.5f, 3.5f, 5f };
 
-    public static List<Vector3> Spots(NavSurface surface, LevelRecord record, int boxes, int kits, IReadOnlyList<Vector3> avoid, out int boxCount)
+    /// <summary>The spots of a level's pickups, each with the index of its kind in
+    /// <paramref name="counts"/> (how many of each kind are wanted): the first kind's pickups first,
+    /// then the next kind's. The kinds take the anchors in turn, kind j's n-th pickup starting its
+    /// search at anchor (kinds × n + j), past the end wrapping round; a pickup that finds no room
+    /// near any anchor is left out.</summary>
+    public static List<(int Kind, Vector3 Spot)> Spots(NavSurface surface, LevelRecord record, IReadOnlyList<int> counts, IReadOnlyList<Vector3> avoid)
     {
         var start = record.Start.Position;
         var side = Vector3.Cross(Vector3.UnitY, record.Start.Facing);
         var ahead = start + record.Start.Facing * AheadOfStart;
-        // Anchors in the order they are used: boxes take the even ones, kits the odd ones.
+        // Anchors in the order they are used: the first two, either side ahead of the start, go to
+        // the first pickup of the first two kinds.
         var anchors = record.StartPickups is { Length: 2 } placed
             ? new List<Vector3>(placed)
             : new List<Vector3> { ahead - side * BesideStart, ahead + side * BesideStart };
@@ -37,26 +43,22 @@ internal static class PickupPlacement
 
         var taken = new List<Vector3>();
         var path = new List<Vector3>();
-        var chosen = new List<Vector3>();
-        int wanted = boxes + kits;
-        // Boxes first (anchors 0, 2, 4, ...), then kits (1, 3, 5, ...); past the end the anchors wrap.
-        for (int i = 0; i < wanted; i++)
-        {
-            bool box = i < boxes;
-            int n = box ? i : i - boxes;
-            int index = (2 * n + (box ? 0 : 1)) % anchors.Count;
-            for (int tries = 0; tries < anchors.Count; tries++)
+        var chosen = new List<(int, Vector3)>();
+        for (int kind = 0; kind < counts.Count; kind++)
+            for (int n = 0; n < counts[kind]; n++)
             {
-                var anchor = anchors[(index + tries) % anchors.Count];
-                if (TryNear(surface, anchor, start, taken, avoid, path, out var spot))
+                int index = (counts.Count * n + kind) % anchors.Count;
+                for (int tries = 0; tries < anchors.Count; tries++)
                 {
-                    taken.Add(spot);
-                    chosen.Add(spot);
-                    break;
+                    var anchor = anchors[(index + tries) % anchors.Count];
+                    if (TryNear(surface, anchor, start, taken, avoid, path, out var spot))
+                    {
+                        taken.Add(spot);
+                        chosen.Add((kind, spot));
+                        break;
+                    }
                 }
             }
-        }
-        boxCount = Math.Min(boxes, chosen.Count);
         return chosen;
     }
 

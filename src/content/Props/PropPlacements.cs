@@ -6,12 +6,15 @@ using static Velmora.Content.Props.BuildingBlocks.Kind;
 namespace Velmora.Content.Props;
 
 /// <summary>
-/// Where each mode's props stand on today's maps: its doors, spear traps and loose blocks, and how
-/// many ammunition boxes a level gets. Where the pickups of each level stand is worked out from the
-/// level's own record (see <see cref="PickupPlacement"/>).
+/// Where each mode's props stand on today's maps: its doors, spear traps and loose blocks, the kinds
+/// of pickup its levels deal out, and how many ammunition boxes a level gets. Where the pickups of
+/// each level stand is worked out from the level's own record (see <see cref="PickupPlacement"/>).
 /// </summary>
 internal sealed record ModeProps(DoorSpot[] Doors, TrapSpot[] Traps, BlockSpot[] Blocks)
 {
+    /// <summary>The pickups of each level, in the order they take its spots.</summary>
+    public IReadOnlyList<PickupKind> Pickups { get; init; } = PickupKinds.All;
+
     /// <summary>Bullets the starting handgun carries (one magazine in, four spare) and what each does.</summary>
     public const int CarriedBullets = HandgunBuilder.MagazineSize * (HandgunBuilder.Magazines + 1);
 
@@ -27,8 +30,6 @@ internal sealed record ModeProps(DoorSpot[] Doors, TrapSpot[] Traps, BlockSpot[]
         double carried = CarriedBullets * (double)damagePerShot, perBox = bulletsPerBox * (double)damagePerShot;
         return Math.Max(1, (int)Math.Ceiling((2.0 * hitPoints - carried) / perBox));
     }
-
-    public static ModeProps For(string mode) => Velmora.Content.Levels.ModeTable.For(mode).Props;
 
     /// <summary>The castle: double doors at both mouths of the crawl tunnel through the inner
     /// rampart (no zombie fits the tunnel, so none is ever shut out), the trap where the tunnel

@@ -20,7 +20,7 @@ internal static class LevelSceneBase
     {
         LevelSounds.Prepare();
         var layout = mode.BuildEnvironment(scene);
-        var props = LevelProps.Build(layout);
+        var props = LevelProps.Build(layout, mode);
         scene.Engine.Navigation.Bake(layout.Root, new NavBakeSettings { AgentRadius = 0.4f, StepHeight = 0.4f, SlopeLimitDegrees = 40f });
 
         scene.Create("Level Goals").Add<LevelGoals>();

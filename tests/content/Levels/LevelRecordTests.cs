@@ -77,7 +77,7 @@ public class LevelRecordTests : IClassFixture<BuiltEnvironments>
     public void The_first_pickups_stand_clear_of_the_start(string mode, int k)
     {
         var record = Record(mode, k);
-        var spots = Velmora.Content.Props.PickupPlacement.Spots(_environments.Get(mode).Surface, record, 1, 1, Array.Empty<Vector3>(), out _);
+        var spots = Velmora.Content.Props.PickupPlacement.Spots(_environments.Get(mode).Surface, record, [1, 1], Array.Empty<Vector3>()).Select(s => s.Spot).ToList();
         Assert.Equal(2, spots.Count);
         foreach (var p in spots)
         {
