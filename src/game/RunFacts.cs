@@ -34,7 +34,14 @@ public static class RunFacts
         [Math.Round(p.X, 4), Math.Round(p.Y, 4), Math.Round(p.Z, 4)];
 
     /// <summary>The record's fields as the save file has them, less the pass phrase.</summary>
-    private static Dictionary<string, object?> Progress(SaveData r) => new()
+    private static Dictionary<string, object?> Progress(SaveData r)
+    {
+        var progress = Fields(r);
+        foreach (var (member, value) in r.modeProgress) progress[member] = value;
+        return progress;
+    }
+
+    private static Dictionary<string, object?> Fields(SaveData r) => new()
     {
         [nameof(SaveData.UserCoins)] = r.UserCoins,
         [nameof(SaveData.LevelUnlocked)] = r.LevelUnlocked,

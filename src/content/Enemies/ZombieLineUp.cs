@@ -79,7 +79,7 @@ internal sealed class ZombieLineUp : Component
         var eye = Engine.FindFirst<RigidbodyFirstPersonController>()?.cam?.Object;
         if (player == null || eye == null) return;
         foreach (var zombie in Engine.FindAll<ZombieDamage>()) zombie.Object.SetActive(false);
-        bool factory = Engine.Scenes.ActiveIndex == SceneIndex.Industry;
+        bool factory = Levels.ModeTable.All.FirstOrDefault(m => m.Mode.Scene == Engine.Scenes.ActiveIndex)?.Dark == true;
         var ahead = eye.Forward;
         ahead.Y = 0;
         ahead = Vector3.Normalize(ahead + new Vector3(1e-4f, 0, 0));

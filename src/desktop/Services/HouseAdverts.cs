@@ -45,7 +45,7 @@ public sealed class HouseAdverts : IAdvertising
 
     /// <summary>Whether the engine's frame is play: a level runs, not paused.</summary>
     public static bool IsPlaying(Engine engine) =>
-        engine.Scenes.ActiveIndex is SceneIndex.Castle or SceneIndex.Industry && engine.Clock.Scale > 0;
+        Modes.IsLevelScene(engine.Scenes.ActiveIndex) && engine.Clock.Scale > 0;
 
     /// <summary>Whether a request now would show a card.</summary>
     public bool CardReady => _playSinceCard >= PlaySecondsBetweenCards;

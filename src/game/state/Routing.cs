@@ -13,21 +13,32 @@ public static class SceneIndex
 
 /// <summary>
 /// A mode of play as the game's routing and progress see it: its name as the progress record stores
-/// it, its scene, and the record's fields that keep its progress (the levels opened, the level
-/// chosen). The content gives each mode its level count when it registers the scenes.
+/// it, its scene, and the members of the record that keep its progress (the levels opened, the level
+/// chosen). The two first modes keep theirs in the record's own fields; a mode added since keeps them
+/// under members named after it. The content gives each mode its level count when it registers the
+/// scenes.
 /// </summary>
 public sealed class GameMode
 {
     public required string Name { get; init; }
     public required int Scene { get; init; }
-    public required Func<SaveData, int> Unlocked { get; init; }
-    public required Action<SaveData, int> SetUnlocked { get; init; }
-    public required Func<SaveData, int> Current { get; init; }
-    public required Action<SaveData, int> SetCurrent { get; init; }
+    /// <summary>The member that holds how many of its levels are open, counted from the first.</summary>
+    public string UnlockedMember { get => _unlocked ?? "LevelUnlocked_" + Name; init => _unlocked = value; }
+    /// <summary>The member that holds the 0-based index of its chosen level.</summary>
+    public string CurrentMember { get => _current ?? "currentLevel_" + Name; init => _current = value; }
     /// <summary>How the command line and the log name it ("castle").</summary>
     public string StartName => Name.ToLowerInvariant();
     /// <summary>How many levels its table holds (0 until the content has said).</summary>
     public int LevelCount { get; set; }
+
+    private readonly string? _unlocked, _current;
+
+    /// <summary>How many of its levels are open (the first alone before any is cleared).</summary>
+    public int Unlocked(SaveData record) => record.Progress(UnlockedMember, 1);
+    public void SetUnlocked(SaveData record, int value) => record.SetProgress(UnlockedMember, value);
+    /// <summary>Its chosen level (the first before any is chosen).</summary>
+    public int Current(SaveData record) => record.Progress(CurrentMember, 0);
+    public void SetCurrent(SaveData record, int value) => record.SetProgress(CurrentMember, value);
 }
 
 /// <summary>The modes, by the names stored in the progress record. Code asks the mode for what
@@ -41,20 +52,16 @@ public static class Modes
     {
         Name = Castle,
         Scene = SceneIndex.Castle,
-        Unlocked = r => r.LevelUnlocked,
-        SetUnlocked = (r, v) => r.LevelUnlocked = v,
-        Current = r => r.currentLevel,
-        SetCurrent = (r, v) => r.currentLevel = v,
+        UnlockedMember = nameof(SaveData.LevelUnlocked),
+        CurrentMember = nameof(SaveData.currentLevel),
     };
 
     public static readonly GameMode IndustryMode = new()
     {
         Name = Industry,
         Scene = SceneIndex.Industry,
-        Unlocked = r => r.LevelUnlocked_outDoor,
-        SetUnlocked = (r, v) => r.LevelUnlocked_outDoor = v,
-        Current = r => r.currentLevel_outdor,
-        SetCurrent = (r, v) => r.currentLevel_outdor = v,
+        UnlockedMember = nameof(SaveData.LevelUnlocked_outDoor),
+        CurrentMember = nameof(SaveData.currentLevel_outdor),
     };
 
     private static readonly List<GameMode> Registered = [CastleMode, IndustryMode];
@@ -62,12 +69,24 @@ public static class Modes
     /// <summary>Every mode the game knows: the two above, and any the content registers.</summary>
     public static IReadOnlyList<GameMode> All => Registered;
 
-    /// <summary>Makes a mode known by its stored name (once; the content registers its table's).</summary>
+    /// <summary>Makes a mode known by its stored name (once; the content registers its table's).
+    /// Its progress members must be its own: no other mode's, and no other field of the record.</summary>
     public static void Register(GameMode mode)
     {
         if (Registered.Contains(mode)) return;
         if (Named(mode.Name) != null) throw new ArgumentException($"two modes are named '{mode.Name}'", nameof(mode));
+        foreach (var member in new[] { mode.UnlockedMember, mode.CurrentMember })
+            if (IsProgressMember(member) || typeof(SaveData).GetField(member) != null)
+                throw new ArgumentException($"mode '{mode.Name}' would keep its progress in '{member}', which is taken", nameof(mode));
         Registered.Add(mode);
+    }
+
+    /// <summary>Whether <paramref name="member"/> keeps a known mode's progress.</summary>
+    public static bool IsProgressMember(string member)
+    {
+        foreach (var mode in Registered)
+            if (mode.UnlockedMember == member || mode.CurrentMember == member) return true;
+        return false;
     }
 
     /// <summary>Forgets a registered mode (not one of the two above).</summary>

@@ -3,7 +3,10 @@ namespace Velmora.Game.State;
 /// <summary>
 /// The player's progress: coins, unlocked levels of both modes, the chosen level, gun and mode,
 /// owned guns, and the digest of the last save. One live record, <see cref="Instance"/>, outlives
-/// every scene. Field order is the order of the members in the save file.
+/// every scene. Field order is the order of the members in the save file. A mode reads and writes
+/// its progress through <see cref="Progress"/> and <see cref="SetProgress"/> by the members it names
+/// (<see cref="GameMode"/>): the castle's and the factory's are fields of their own, any other mode's
+/// sit in <see cref="modeProgress"/>.
 /// </summary>
 public class SaveData
 {
@@ -22,6 +25,9 @@ public class SaveData
     public List<bool> isPlayerUnlocked;
     public List<bool> isGunUnlocked;
     public string? hashedSaveData;
+    /// <summary>The progress of modes other than the two above, by member name; empty until such a
+    /// mode is played, so that a record of the two alone is written as it always was.</summary>
+    public SortedDictionary<string, int> modeProgress = new(StringComparer.Ordinal);
 
     public SaveData()
     {
@@ -60,7 +66,33 @@ public class SaveData
     {
         var live = Instance;
         return new SaveData(live.UserCoins, live.LevelUnlocked, live.isGunUnlocked, live.currentLevel,
-            live.currentGun, live.currentMode, live.LevelUnlocked_outDoor, live.currentLevel_outdor, live.modeName);
+            live.currentGun, live.currentMode, live.LevelUnlocked_outDoor, live.currentLevel_outdor, live.modeName)
+        {
+            modeProgress = new SortedDictionary<string, int>(live.modeProgress, StringComparer.Ordinal),
+        };
+    }
+
+    /// <summary>The progress kept under <paramref name="member"/>, or <paramref name="absent"/> when
+    /// the record holds none there yet.</summary>
+    public int Progress(string member, int absent) => member switch
+    {
+        nameof(LevelUnlocked) => LevelUnlocked,
+        nameof(LevelUnlocked_outDoor) => LevelUnlocked_outDoor,
+        nameof(currentLevel) => currentLevel,
+        nameof(currentLevel_outdor) => currentLevel_outdor,
+        _ => modeProgress.TryGetValue(member, out int value) ? value : absent,
+    };
+
+    public void SetProgress(string member, int value)
+    {
+        switch (member)
+        {
+            case nameof(LevelUnlocked): LevelUnlocked = value; break;
+            case nameof(LevelUnlocked_outDoor): LevelUnlocked_outDoor = value; break;
+            case nameof(currentLevel): currentLevel = value; break;
+            case nameof(currentLevel_outdor): currentLevel_outdor = value; break;
+            default: modeProgress[member] = value; break;
+        }
     }
 
     /// <summary>Whether gun <paramref name="index"/> is owned; an entry the list lacks counts as not owned.</summary>

@@ -5,7 +5,9 @@ namespace Velmora.Game.State;
 
 /// <summary>
 /// The JSON text of a save record: one object with the 12 fields as members, in field order,
-/// pretty-printed by one fixed writer so that the same record always gives the same text.
+/// pretty-printed by one fixed writer so that the same record always gives the same text. The
+/// progress of a mode added since the first two follows the owned guns, one number per member
+/// (<see cref="SaveData.modeProgress"/>); a record without any is written as it always was.
 /// </summary>
 internal static class SaveFileFormat
 {
@@ -31,6 +33,7 @@ internal static class SaveFileFormat
             w.WriteNumber(nameof(SaveData.currentMode), record.currentMode);
             WriteFlags(w, nameof(SaveData.isPlayerUnlocked), record.isPlayerUnlocked);
             WriteFlags(w, nameof(SaveData.isGunUnlocked), record.isGunUnlocked);
+            foreach (var (member, value) in record.modeProgress) w.WriteNumber(member, value);
             w.WriteString(nameof(SaveData.hashedSaveData), record.hashedSaveData ?? "");
             w.WriteEndObject();
         }
@@ -46,7 +49,8 @@ internal static class SaveFileFormat
 
     /// <summary>
     /// Reads the members of a save file over <paramref name="target"/>: present members replace their
-    /// fields, absent ones leave them, unknown ones and "Password" are skipped. Nothing is changed
+    /// fields (or, for a known mode's progress member, its entry), absent ones leave them, unknown
+    /// ones and "Password" are skipped. Nothing is changed
     /// unless the whole text is valid; otherwise the reason comes back.
     /// </summary>
     public static string? TryReadOver(string text, SaveData target) => TryReadOver(text, target, new List<string>());
@@ -86,6 +90,8 @@ internal static class SaveFileFormat
                     nameof(SaveData.hashedSaveData) => Str(member, updates, (r, v) => r.hashedSaveData = v),
                     nameof(SaveData.isPlayerUnlocked) => Flags(member, updates, (r, v) => r.isPlayerUnlocked = v),
                     nameof(SaveData.isGunUnlocked) => Flags(member, updates, (r, v) => r.isGunUnlocked = v),
+                    // A known mode's progress; any other name is none of ours and is passed by.
+                    _ when Modes.IsProgressMember(name) => Int(member, updates, (r, v) => r.SetProgress(name, v)),
                     _ => null,
                 };
                 if (problem != null) return problem;

@@ -28,8 +28,11 @@ public static class SaveRecordLimits
     {
         var changed = new List<string>();
         record.currentGun = Nearest(nameof(SaveData.currentGun), record.currentGun, 0, GunCount - 1, changed);
-        record.currentLevel = Nearest(nameof(SaveData.currentLevel), record.currentLevel, 0, int.MaxValue, changed);
-        record.currentLevel_outdor = Nearest(nameof(SaveData.currentLevel_outdor), record.currentLevel_outdor, 0, int.MaxValue, changed);
+        foreach (var mode in Modes.All)
+        {
+            int current = mode.Current(record), kept = Nearest(mode.CurrentMember, current, 0, int.MaxValue, changed);
+            if (kept != current) mode.SetCurrent(record, kept);
+        }
         if (changed.Count > 0)
             log.Warning($"Save file: {string.Join(", ", changed)} out of range; the nearest valid value is used.");
     }
