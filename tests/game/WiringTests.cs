@@ -19,7 +19,43 @@ public sealed class WiringTests : GameTestBase
         { "Grenade", o => o.Add(new PlayerHideGranade()), "PlayerHideGranade on 'Grenade' has no plBehaviorContr." },
         { "Stage", o => o.Add(new ShopGunStage()), "ShopGunStage on 'Stage' has no shop." },
         { "Bar", o => o.Add(new WeaponBar()), "WeaponBar on 'Bar' has no changingGun." },
+        { "Walker", o => o.Add(new Velmora.Game.Enemies.ZombieAI { bloodImg = o }), "ZombieAI on 'Walker' has no player." },
+        { "Grid", o => o.Add(new LevelGrid()), "LevelGrid on 'Grid' has no previous." },
     };
+
+    /// <summary>References a component finds for itself, on its own object, before its first frame.</summary>
+    public static TheoryData<string, Func<SceneObject, Component>, string> UnwiredAtTheFirstFrame => new()
+    {
+        { "Walker", o => o.Add(new Velmora.Game.Enemies.ZombieAI { player = o, bloodImg = o }), "ZombieAI on 'Walker' has no animator." },
+        { "Reload", o => o.Add(new PlayerPlaySound()), "PlayerPlaySound on 'Reload' has no plBehaviorContr." },
+        { "Reload", o =>
+            {
+                o.Add(new PlayerBehaviorControl { CurAnimator = o.Add(new Velmora.Platform.Animation.AnimationController()), Ammo = o.Add(new WeaponAmmo()) });
+                return o.Add(new PlayerPlaySound { showMesh = true });
+            }, "PlayerPlaySound on 'Reload' has no PatronMesh." },
+        { "Reload", o =>
+            {
+                o.Add(new PlayerBehaviorControl { CurAnimator = o.Add(new Velmora.Platform.Animation.AnimationController()), Ammo = o.Add(new WeaponAmmo()) });
+                return o.Add(new PlayerPlaySound { BhSound = [new PlayerPlaySound.BehaviorSound { Behavior = new BehaviorList.PlBehavior(BehaviorList.PlayerBehavior.Recharge, "Recharge") }] });
+            }, "PlayerPlaySound on 'Reload' has no BhSound[0].SoundFromBehavior." },
+    };
+
+    /// <summary>Such a component says what it lacks at its first frame, once, and then stays still:
+    /// no error, and no fault, at the frames after.</summary>
+    [Theory]
+    [MemberData(nameof(UnwiredAtTheFirstFrame))]
+    public void AMissingReferenceFoundAtTheFirstFrameIsReportedOnce(string name, Func<SceneObject, Component> add, string message)
+    {
+        ExpectWiringErrors = true;
+        Component component = null!;
+        World.LoadScene(scene => component = add(scene.Create(name)));
+        World.Run(2, 0.02f);
+        var errors = Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Contains(Wiring.Prefix + message, errors);
+        Assert.False(component.Enabled);
+        World.Run(30, 0.02f);
+        Assert.Equal(errors.Count, Engine.Log.Entries.Count(e => e.Level == LogLevel.Error));
+    }
 
     [Theory]
     [MemberData(nameof(Unwired))]
@@ -70,6 +106,46 @@ public sealed class WiringTests : GameTestBase
         var fields = missing.GroupBy(m => m[..m.IndexOf(' ')]).Select(g => $"{g.Key} ({g.Count()} places, first {g.First()[(g.Key.Length + 1)..]})");
         Assert.True(missing.Count == 0, "Unmarked missing references: " + string.Join("; ", fields));
         Assert.True(checkedFields > 1000, $"only {checkedFields} references looked at");
+    }
+
+    /// <summary>Every panel of the menu's and a level's canvases opened in turn with everything in
+    /// it shown (the dialogs, the pause, outcome and leave panels of a level, the menu's sub-panels):
+    /// a component there that only runs once its panel shows is wired in full too.</summary>
+    [Theory]
+    [InlineData("menu", 0)]
+    [InlineData("castle", 0)]
+    [InlineData("industry", 9)]
+    public void EveryPanelOpenedIsWiredInFull(string mode, int level)
+    {
+        var target = new Velmora.Content.StartTarget(mode, level);
+        StartGame(target);
+        World.Run(3, 0.02f);
+        var missing = new SortedSet<string>(StringComparer.Ordinal);
+        var opened = new List<string>();
+        int checkedHere = 0;
+        var panels = Engine.Scene!.Roots.SelectMany(r => r.GetAllInChildren<Velmora.Platform.UI.Canvas>(includeInactive: true))
+            .SelectMany(c => c.Object.Children).Where(p => p.Get<Velmora.Platform.UI.UiRect>() != null).ToList();
+        foreach (var panel in panels)
+        {
+            bool wasActive = panel.ActiveSelf;
+            var hidden = new[] { panel }.Concat(panel.GetAllInChildren<Velmora.Platform.UI.UiRect>(includeInactive: true).Select(r => r.Object))
+                .Where(o => !o.ActiveSelf).ToList();
+            foreach (var o in hidden) o.SetActive(true);
+            World.Run(3, 0.02f);
+            opened.Add(panel.Name);
+            foreach (var component in Engine.FindAll<Component>())
+                checkedHere += MissingReferences(component, target, missing);
+            panel.SetActive(wasActive);
+            World.Run(1, 0.02f);
+        }
+        Assert.DoesNotContain(Engine.Log.Entries, e => e.Message.StartsWith(Wiring.Prefix, StringComparison.Ordinal));
+        var fields = missing.GroupBy(m => m[..m.IndexOf(' ')]).Select(g => $"{g.Key} ({g.Count()} places, first {g.First()[(g.Key.Length + 1)..]})");
+        Assert.True(missing.Count == 0, "Unmarked missing references: " + string.Join("; ", fields));
+        string[] expected = mode == "menu"
+            ? ["Main Panel", "Gun Shop", "Settings", "Mode Selection", "Level Selection", "Exit Panel", "Loading Panel"]
+            : ["Status", "Pause Panel"];
+        Assert.All(expected, name => Assert.Contains(name, opened));
+        Assert.True(checkedHere > 500, $"only {checkedHere} references looked at");
     }
 
     [Fact]

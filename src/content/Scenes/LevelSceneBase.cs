@@ -51,7 +51,7 @@ internal static class LevelSceneBase
     {
         var records = mode.Levels;
         var record = records[Math.Min(k, records.Length - 1)];
-        var step = mode.Curve[Math.Min(k, mode.Levels.Length - 1)];
+        var step = mode.Curve[Math.Min(k, mode.Curve.Count - 1)];
         var start = level.AddChild("Start Point");
         start.LocalPosition = record.Start.Position + new Vector3(0, PlayerBuilder.CentreHeight + 0.05f, 0);
         var manager = level.Add<Level_Manager>();
