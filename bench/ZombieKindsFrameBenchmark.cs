@@ -18,10 +18,9 @@ namespace Velmora.Bench;
 [MemoryDiagnoser]
 public class ZombieKindsFrameBenchmark
 {
-    /// <summary>With the blows landing, each one writes the log's "Attacked Player" line (the
-    /// platform log's copy of it is the only thing a frame allocates); without them (the zombies'
-    /// blow components switched off, their strikes, shoves and the rest as before) the frame is the
-    /// zombies' own work alone.</summary>
+    /// <summary>With the blows landing (each one writes the log's "Attacked Player" line), or without
+    /// them (the zombies' blow components switched off, their strikes, shoves and the rest as
+    /// before), when the frame is the zombies' own work alone.</summary>
     [Params(true, false)]
     public bool Blows { get; set; } = true;
 

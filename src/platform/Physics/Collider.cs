@@ -65,6 +65,14 @@ public abstract class Collider : Component
     internal bool _carrierMoves;
     /// <summary>Found by rays through the static grid rather than Jitter's tree.</summary>
     internal bool _inStaticIndex;
+    /// <summary>A switched-off trigger volume whose carrier waits in this world, out of every pass,
+    /// to be taken up again as it was (volumes armed and disarmed many times a fight would
+    /// otherwise make a new Jitter body each time).</summary>
+    internal PhysicsWorld? _parkedIn;
+    /// <summary>Grows with every change of size, centre or trigger flag; a parked volume whose
+    /// shape changed is built anew.</summary>
+    internal int _shapeVersion, _parkedShapeVersion;
+    internal Vector3 _parkedScale;
 
     internal static Body? FindBody(SceneObject? obj)
     {
@@ -81,7 +89,11 @@ public abstract class Collider : Component
     internal RigidBody? JitterBody => _carrier ?? _attachedTo?._rigid;
 
     /// <summary>Size, centre or trigger flag changed: the shapes are rebuilt before the next step or query.</summary>
-    protected void ShapeChanged() => _world?.MarkDirty(this);
+    protected void ShapeChanged()
+    {
+        _shapeVersion++;
+        _world?.MarkDirty(this);
+    }
 
     /// <summary>Makes the Jitter shapes for this collider. <paramref name="scale"/> is the object's
     /// world scale; <paramref name="offset"/> and <paramref name="rotation"/> place the object's
@@ -113,7 +125,9 @@ public abstract class Collider : Component
 
     protected internal override void OnEnabled() => Engine.Physics.Register(this);
 
-    protected internal override void OnDisabled() => _world?.Unregister(this);
+    protected internal override void OnDisabled() => _world?.Unregister(this, keepParked: true);
+
+    protected internal override void OnDestroyed() => _parkedIn?.DropParked(this);
 
     protected internal override void OnCloned()
     {
@@ -127,6 +141,7 @@ public abstract class Collider : Component
         _carrierPoseVersion = 0;
         _carrierMoves = false;
         _inStaticIndex = false;
+        _parkedIn = null;
         _warnedSize = false;
     }
 }

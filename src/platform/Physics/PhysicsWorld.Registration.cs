@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _triggers = new();
     private readonly Dictionary<ulong, Collider> _byShapeId = new();
     private readonly List<RigidBodyShape> _building = new();
+    private readonly List<Collider> _dirtyBatch = new();
     private readonly StaticRayIndex _staticIndex = new();
 
     internal void Register(Collider c)
@@ -30,14 +31,19 @@ public sealed partial class PhysicsWorld
         c._order = ++_nextOrder;
         c._registeredAt = _registered.Count;
         _registered.Add(c);
+        if (c._parkedIn == this && TakeUpParked(c)) return;
+        DropParked(c);
         MarkDirty(c);
     }
 
-    internal void Unregister(Collider c)
+    /// <summary>Takes a collider out of the world. A trigger volume switched off (<paramref name="keepParked"/>)
+    /// keeps its carrier, out of every pass, for when it is switched on again.</summary>
+    internal void Unregister(Collider c, bool keepParked = false)
     {
         if (c._world != this) return;
         _contacts.Forget(c);
-        Unbuild(c);
+        if (keepParked && c.IsTrigger && c._carrier != null && !c._dirty && !c.IsDestroyed) Park(c);
+        else Unbuild(c);
         if (c._dirty)
         {
             c._dirty = false;
@@ -45,6 +51,48 @@ public sealed partial class PhysicsWorld
         }
         c._registeredAt = SwapRemove(_registered, c._registeredAt, static (moved, at) => moved._registeredAt = at);
         c._world = null;
+    }
+
+    private void Park(Collider c)
+    {
+        // Out of every list a pass walks; its shapes stay known so that a query meeting one (it
+        // skips triggers) still finds whose it is.
+        c._carrierAt = SwapRemove(_carriers, c._carrierAt, static (moved, at) => moved._carrierAt = at);
+        if (c._carrierMoves) _movingCarriers.Remove(c);
+        _triggers.Remove(c);
+        c._parkedIn = this;
+        c._parkedShapeVersion = c._shapeVersion;
+        c._parkedScale = JitterMath.LossyScale(c.Object.WorldMatrix);
+    }
+
+    /// <summary>Back in the passes as it was, at its object's pose now; false when its shape or size
+    /// changed while parked, and it must be built anew.</summary>
+    private bool TakeUpParked(Collider c)
+    {
+        if (c._shapeVersion != c._parkedShapeVersion
+            || Vector3.DistanceSquared(c._parkedScale, JitterMath.LossyScale(c.Object.WorldMatrix)) > 1e-10f)
+            return false;
+        c._parkedIn = null;
+        MoveCarrier(c);
+        c._carrierAt = _carriers.Count;
+        _carriers.Add(c);
+        // A volume seen moving before (or now under a body) goes on being moved every step.
+        c._carrierMoves |= Collider.FindBody(c.Object) != null;
+        if (c._carrierMoves) _movingCarriers.Add(c);
+        _triggers.Add(c);
+        return true;
+    }
+
+    /// <summary>A parked volume that will not be taken up as it was (destroyed, or built anew) gives its carrier back.</summary>
+    internal void DropParked(Collider c)
+    {
+        if (c._parkedIn != this) return;
+        c._parkedIn = null;
+        foreach (var shape in c._shapes) _byShapeId.Remove(shape.ShapeId);
+        c._shapes.Clear();
+        if (c._carrier is { } carrier) _world?.Remove(carrier);
+        c._carrier = null;
+        c._carrierMoves = false;
     }
 
     internal void MarkDirty(Collider c)
@@ -158,13 +206,15 @@ public sealed partial class PhysicsWorld
         if (_dirty.Count > 0)
         {
             // Building may mark more (never the ones built): take the batch first.
-            var batch = _dirty.ToArray();
+            _dirtyBatch.Clear();
+            _dirtyBatch.AddRange(_dirty);
             _dirty.Clear();
-            foreach (var c in batch)
+            foreach (var c in _dirtyBatch)
             {
                 c._dirty = false;
                 if (c._world == this) Build(c);
             }
+            _dirtyBatch.Clear();
         }
         if (_massDirty.Count > 0)
         {

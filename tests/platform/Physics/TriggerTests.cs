@@ -143,6 +143,51 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(new[] { "enter Volume", "exit Volume" }, visitor.Lines);
     }
 
+    /// <summary>What is done to a volume while it is switched off, before it is switched on again.</summary>
+    public static TheoryData<string> WhileOff => new() { "nothing", "moved onto the visitor", "moved off the visitor", "grown onto the visitor", "scaled onto the visitor", "destroyed" };
+
+    [Theory]
+    [MemberData(nameof(WhileOff))]
+    public void AVolumeArmedAndDisarmedAgainAndAgainMeetsWhatIsWhereItIsNow(string change)
+    {
+        // A strike's volume, as a blow arms it and the swing's end disarms it, three times over.
+        var (volume, visitor, v) = Scene(o => o.Add(new SphereCollider { Radius = 0.5f }));
+        v.Position = new Vector3(2.5f, 0, 0); // just off the volume's side at x = 1
+        var box = volume.Object.Get<BoxCollider>()!;
+        var expected = new List<string>();
+        for (int swing = 0; swing < 3; swing++)
+        {
+            bool inside = swing % 2 == 0; // the first and third blows land
+            volume.Object.Position = inside ? new Vector3(1.5f, 0, 0) : Vector3.Zero;
+            box.Enabled = true;
+            _world.Run(3);
+            if (inside) expected.Add("enter Volume");
+            box.Enabled = false;
+            _world.Run(3);
+            if (inside) expected.Add("exit Volume");
+        }
+        Assert.Equal(expected, visitor.Lines);
+
+        volume.Object.Position = Vector3.Zero;
+        switch (change)
+        {
+            case "moved onto the visitor": volume.Object.Position = new Vector3(2f, 0, 0); break;
+            case "moved off the visitor": volume.Object.Position = new Vector3(-5f, 0, 0); break;
+            case "grown onto the visitor": box.Size = new Vector3(5, 2, 2); break;
+            case "scaled onto the visitor": volume.Object.LocalScale = new Vector3(2.5f, 1, 1); break;
+            case "destroyed": _world.Engine.Destroy(volume.Object); break;
+        }
+        _world.Run(2);
+        if (change != "destroyed") box.Enabled = true;
+        _world.Run(3);
+        bool meets = change is "moved onto the visitor" or "grown onto the visitor" or "scaled onto the visitor";
+        if (meets) expected.Add("enter Volume");
+        Assert.Equal(expected, visitor.Lines);
+        // A ray along the row never stops at the volume, on or off: rays pass through triggers.
+        bool struck = _world.Engine.Physics.Raycast(new Vector3(-8, 0, 0), Vector3.UnitX, out var hit, 9f);
+        Assert.True(!struck || hit.Collider.Object != volume.Object);
+    }
+
     [Fact]
     public void LayersKeptApartDoNotMeetInTriggers()
     {
