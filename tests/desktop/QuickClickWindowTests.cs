@@ -141,7 +141,8 @@ public sealed class QuickClickWindowTests
             if (!shown.IsSet && game.HasExited) game.WaitForExit(); // the last lines are read
             Assert.True(shown.IsSet, $"the program never said \"{ready}\": " + errors);
             Assert.Equal(0, Tool(display, c.Input));
-            Assert.True(game.WaitForExit(120_000), "the program did not finish");
+            // A loaded machine draws the full-size view slowly: the 900 frames may take minutes there.
+            Assert.True(game.WaitForExit(300_000), "the program did not finish");
             game.WaitForExit();
             Assert.True(game.ExitCode == 0, errors.ToString());
             using var doc = JsonDocument.Parse(File.ReadAllText(report));
