@@ -82,10 +82,12 @@ public static class CastleLevels
         {
             Name = "The Lord's Table", Start = P(47, -17.5f, 180), Light = LevelLight.Storm,
             // From the high table's end of the hall: the pickups wait down the aisle between the tables.
+            // Two wait out of sight in the buttery's passage, whose door opens on the player's flank
+            // while the packs come up the aisle.
             StartPickups = new[] { V(46, -11.5f), V(48, -10) },
             Groups = new[] { P(55.5f, 2.5f, -30), P(42, 3.5f, 30), P(47, 4.5f, 0) },
             Stragglers = new[] { V(39.5f, 6.5f), V(55, 6.5f), V(43.5f, 6) },
-            Ambushes = new[] { P(39, -2, 180), P(52.5f, 4, 180) },
+            Ambushes = new[] { P(59.2f, -4f, 0), P(62.5f, -9.5f, 90) },
             Lairs = new BruteLair[] { new(V(63.5f, -7), 8), new(V(63.5f, -4.5f), 9) },
         },
         new()
