@@ -19,5 +19,11 @@ dotnet test tests/Velmora.Tests.csproj --configuration Release --no-build --logg
 passed=$(grep -Eo '^ *Passed: *[0-9]+' "$log" | grep -Eo '[0-9]+' | tail -1 || true)
 failed=$(grep -Eo '^ *Failed: *[0-9]+' "$log" | grep -Eo '[0-9]+' | tail -1 || true)
 skipped=$(grep -Eo '^ *Skipped: *[0-9]+' "$log" | grep -Eo '[0-9]+' | tail -1 || true)
-echo "${passed:-0} passed, ${failed:-0} failed, ${skipped:-0} skipped"
+if grep -q "Test Run Aborted" "$log"; then
+    # The counts above are of the tests run before the test host stopped, not of the suite.
+    echo "${passed:-0} passed, ${failed:-0} failed, ${skipped:-0} skipped: the run was ABORTED (the test host stopped before every test ran; see above)"
+    [ "$status" -eq 0 ] && status=1
+else
+    echo "${passed:-0} passed, ${failed:-0} failed, ${skipped:-0} skipped"
+fi
 exit $status
