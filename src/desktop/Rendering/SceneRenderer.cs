@@ -182,7 +182,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int Culled { get; private set; }
     public int Billboards { get; private set; }
     public int Triangles { get; private set; }
-    private const int FlushTriangles = 1500;
+    /// <summary>Triangles of opaque pieces handed on to the rasterizer at a time; by default none
+    /// before the view is finished (VELMORA_FLUSH_TRIANGLES=N to hand them on every N, to compare).
+    /// With the view at full size, handing on every 1500 made the frame slower, not faster: each
+    /// hand-over starts a new binned scene over every tile of the window.</summary>
+    private static readonly int FlushTriangles = FlushSize(Environment.GetEnvironmentVariable("VELMORA_FLUSH_TRIANGLES"));
+
+    private static int FlushSize(string? text) => int.TryParse(text, out var n) && n > 0 ? n : int.MaxValue;
 
     /// <summary>When set (profiling), the last frame's triangles by material name.</summary>
     public Dictionary<string, int>? TrianglesByMaterial { get; set; }
@@ -386,8 +392,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (item.Occlusion != null) _occlusion.Begin(item.Occlusion);
             Draw(item, viewProjection);
             if (item.Occlusion != null) _occlusion.End();
-            // Hand each ~1500 triangles on to software OpenGL's rasterizer threads at once, so that they
-            // draw the nearest pieces while this thread still shades the vertices of the rest.
+            // Asked for (VELMORA_FLUSH_TRIANGLES), hand each N triangles on to software OpenGL's
+            // rasterizer threads at once, so that they draw the nearest pieces while this thread still
+            // shades the vertices of the rest.
             if (Triangles - handedOn >= FlushTriangles)
             {
                 GlNative.Flush();

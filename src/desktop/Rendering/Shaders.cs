@@ -156,9 +156,17 @@ internal static class Shaders
                 vec3 c = lightColour[i].rgb * att;
                 diffuse += c * ndl;
                 vec3 h = normalize(l + v);
-                specular += c * pow(max(dot(n, h), 0.0), 24.0) * ndl;
+                // x^24 and (1-x)^5 by multiplying: pow() is a log and an exp per lane, several
+                // times dearer on the CPU, and these run for every vertex of every draw.
+                float x = max(dot(n, h), 0.0);
+                float x3 = x * x * x;
+                float x6 = x3 * x3;
+                float x12 = x6 * x6;
+                specular += c * (x12 * x12) * ndl;
             }
-            float fresnel = pow(1.0 - max(dot(n, v), 0.0), 5.0);
+            float rim = 1.0 - max(dot(n, v), 0.0);
+            float rim2 = rim * rim;
+            float fresnel = rim2 * rim2 * rim;
             fragLight = min(diffuse, vec3(lightCap));
             fragSpecular = specular * 0.3 * reflection + skyReflection * fresnel * 0.12 * reflection * open;
 
@@ -170,7 +178,9 @@ internal static class Shaders
                 else { float k = fogParams.x * eyeDistance; visible = exp(-k * k); }
                 fragFog = 1.0 - clamp(visible, 0.0, 1.0);
                 // The fog glows towards the sun or moon as the sky does behind it.
-                fragFogColour = fogColour.rgb + sunGlow * 0.35 * pow(max(dot(-v, toSun), 0.0), 6.0);
+                float t = max(dot(-v, toSun), 0.0);
+                float t3 = t * t * t;
+                fragFogColour = fogColour.rgb + sunGlow * 0.35 * (t3 * t3);
             }
         }
         """;
@@ -252,9 +262,17 @@ internal static class Shaders
         {
             vec3 d = normalize(direction);
             float y = d.y;
-            vec3 c = y >= 0.0 ? mix(skyHorizon, skyTop, pow(y, 0.55)) : mix(skyHorizon, skyGround, pow(-y, 0.35));
+            // Every pixel of the sky runs this: one pow() for the gradient (both sides of a choice
+            // are worked out on the CPU's vector lanes), the glow's powers by multiplying.
+            bool up = y >= 0.0;
+            vec3 c = mix(skyHorizon, up ? skyTop : skyGround, pow(abs(y), up ? 0.55 : 0.35));
             float toward = max(dot(d, toSun), 0.0);
-            c += sunGlow * (0.35 * pow(toward, 6.0) + 0.8 * pow(toward, 48.0));
+            float toward2 = toward * toward;
+            float toward4 = toward2 * toward2;
+            float toward6 = toward4 * toward2;
+            float toward12 = toward6 * toward6;
+            float toward24 = toward12 * toward12;
+            c += sunGlow * (0.35 * toward6 + 0.8 * (toward24 * toward24));
             if (y > 0.0)
             {
                 vec2 uv = d.xz / (y + 0.12);
@@ -270,11 +288,11 @@ internal static class Shaders
                 float across = clamp((1.0 - dot(d, toSun)) * 2.0 / max(disc.a * disc.a, 1e-6), 0.0, 1.0);
                 float mottle = texture(texture0, (d.xz - toSun.xz) / max(disc.a, 1e-3) * 0.05).b;
                 c += disc.rgb * discLight * (0.72 + 0.28 * sqrt(1.0 - across)) * (0.82 + 0.18 * mottle) + vec3(starLight);
-                vec3 lit = cloudColour + cloudGlow * (1.0 - smoothstep(0.0, 0.4, y)) + sunGlow * 0.6 * pow(toward, 4.0);
+                vec3 lit = cloudColour + cloudGlow * (1.0 - smoothstep(0.0, 0.4, y)) + sunGlow * 0.6 * toward4;
                 c = mix(c, lit, cloud * 0.92);
             }
             // Fog thickens towards the horizon, where the eye looks through the most of it.
-            if (fogColour.a > 0.5) c = mix(c, fogColour.rgb + sunGlow * 0.35 * pow(toward, 6.0), (1.0 - smoothstep(0.0, 0.35, abs(y))) * 0.85);
+            if (fogColour.a > 0.5) c = mix(c, fogColour.rgb + sunGlow * 0.35 * toward6, (1.0 - smoothstep(0.0, 0.35, abs(y))) * 0.85);
             finalColor = vec4(finish(c), 1.0);
         }
         """;
