@@ -50,7 +50,7 @@ public static class CastleEnvironment
         new CastleGrounds(g, look, props).Build();
         Countryside(g, look);
         // Green-black damp creeps up the stone from the cobbles.
-        g.Build(root, SunTravel, weathering: new Colour(0.62f, 0.68f, 0.55f));
+        g.Build(root, SunTravel, weathering: new LevelGeometry.Weathering(new Colour(0.62f, 0.68f, 0.55f), Moss: new Colour(0.72f, 0.9f, 0.5f), Wear: 0.16f));
 
         Fires.Sun(lights, SunName, SunTravel, new Colour(1f, 0.62f, 0.36f), 0.95f);
         Atmosphere(scene.Setting<RenderSettings>());

@@ -159,7 +159,7 @@ internal sealed class CastleGrounds
     {
         var p = new Placement(foot, yaw);
         const float wall = 3.2f;
-        Coarse(_look.Plain, p.Point(0, wall / 2, 0), new Vector3(width, wall, depth), Plaster.Scaled(0.7f), Plaster, p.Turn());
+        Coarse(_look.Plaster, p.Point(0, wall / 2, 0), new Vector3(width, wall, depth), Plaster.Scaled(0.7f), Plaster, p.Turn());
         // Dark beams at the corners and under the eaves.
         foreach (var x in new[] { -width / 2, width / 2 })
             foreach (var z in new[] { -depth / 2, depth / 2 })

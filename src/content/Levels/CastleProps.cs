@@ -203,6 +203,7 @@ internal sealed class CastleProps
         p.Add(_g, _look.Plain, MeshShapes.Quad(width + 0.16f, height + 0.16f, Soot), new Vector3(0, y, -0.03f), outward);
         p.Add(_g, _look.Flame, MeshShapes.Quad(width, height, WindowGlow), new Vector3(0, y, -0.05f), outward);
         p.Add(_g, _look.Flame, MeshShapes.Quad(width * 0.4f, height * 0.55f, WindowGlow.Scaled(1.35f)), new Vector3(0, y - height * 0.1f, -0.06f), outward);
+        LitWindows.Halo(_lights, p.Point(0, y, -0.06f), Vector3.Transform(-Vector3.UnitZ, p.Turn()), WindowGlow, MathF.Max(width, height) * 1.1f);
     }
 
     /// <summary>A long cloth banner with a gold band hanging from a pole on a wall face.</summary>

@@ -8,7 +8,7 @@ namespace Velmora.Content.Levels;
 /// Boxes whose large faces are split into a grid. The renderer lights vertices and blends across
 /// triangles, so a torch beside a long wall needs vertices near it for its pool of light to show.
 /// Otherwise the same box as <see cref="MeshShapes.Box(Vector3, Colour, Colour, string, float)"/>: centred
-/// on the origin, texture coordinates in metres, colour fading from bottom to top. Its faces are
+/// on the origin, texture coordinates in metres running on round the sides, colour fading from bottom to top. Its faces are
 /// given as <see cref="Mesh.Patches"/> too, so that the level's geometry can cut them again where
 /// its lights fall (finer in a torch's pool, whole where the light is even).
 /// </summary>
@@ -37,6 +37,7 @@ internal static class GridBox
         foreach (var (n, u, v, hu, hv, hn) in faces)
         {
             if ((!withBottom && n.Y < -0.5f) || (!withBack && n.Z < -0.5f)) continue;
+            float around = unitUv ? 0f : MeshShapes.AroundBox(n, h);
             int cu = Math.Max(1, (int)MathF.Ceiling(2 * hu / cell)), cv = Math.Max(1, (int)MathF.Ceiling(2 * hv / cell));
             int first = b.VertexCount;
             Colour ColourAt(Vector3 p) => TextureMaker.Mix(bottom, top, size.Y > 0 ? (p.Y + h.Y) / size.Y : 1f);
@@ -44,15 +45,15 @@ internal static class GridBox
             var alongU = u * (2 * hu);
             var alongV = v * (2 * hv);
             patches.Add(new FlatPatch(corner, alongU, alongV, n, ColourAt(corner), ColourAt(corner + alongU), ColourAt(corner + alongV),
-                ColourAt(corner + alongU + alongV), unitUv ? new Vector2(0, 1) : new Vector2(0, 2 * hv),
-                unitUv ? Vector2.UnitX : new Vector2(2 * hu, 0), unitUv ? -Vector2.UnitY : new Vector2(0, -2 * hv), cu, cv));
+                ColourAt(corner + alongU + alongV), unitUv ? new Vector2(0, 1) : new Vector2(around, 2 * hv),
+                unitUv ? Vector2.UnitX : new Vector2(2 * hu, 0), unitUv ? -Vector2.UnitY : new Vector2(0, -2 * hv), cu, cv, ByTheMetre: !unitUv));
             for (int j = 0; j <= cv; j++)
                 for (int i = 0; i <= cu; i++)
                 {
                     float fu = i / (float)cu, fv = j / (float)cv;
                     var p = n * hn + u * (fu * 2 - 1) * hu + v * (fv * 2 - 1) * hv;
                     var c = ColourAt(p);
-                    b.Vertex(p, n, c, unitUv ? new Vector2(fu, 1 - fv) : new Vector2(fu * 2 * hu, (1 - fv) * 2 * hv));
+                    b.Vertex(p, n, c, unitUv ? new Vector2(fu, 1 - fv) : new Vector2(around + fu * 2 * hu, (1 - fv) * 2 * hv));
                 }
             for (int j = 0; j < cv; j++)
                 for (int i = 0; i < cu; i++)

@@ -177,9 +177,9 @@ internal sealed class IndustryBuildings
             _g.Block(_look.Hazard, new Vector3(x + face * 0.15f - 0.02f, CulvertClearance + 0.1f, c0 - 0.5f), new Vector3(x + face * 0.15f + 0.02f, CulvertClearance + 0.5f, c1 + 0.5f), White, solid: false);
         }
         // A rusted steel lining inside the culvert, a hair inside its walls.
-        _g.Block(_look.Steel, new Vector3(x0, CulvertClearance - 0.03f, c0), new Vector3(x1, CulvertClearance - 0.005f, c1), new Colour(0.5f, 0.36f, 0.28f), solid: false);
+        _g.Block(_look.Rust, new Vector3(x0, CulvertClearance - 0.03f, c0), new Vector3(x1, CulvertClearance - 0.005f, c1), new Colour(0.5f, 0.36f, 0.28f), solid: false);
         foreach (var z in new[] { c0 + 0.005f, c1 - 0.03f })
-            _g.Block(_look.Steel, new Vector3(x0, 0, z), new Vector3(x1, CulvertClearance, z + 0.025f), new Colour(0.5f, 0.36f, 0.28f), solid: false);
+            _g.Block(_look.Rust, new Vector3(x0, 0, z), new Vector3(x1, CulvertClearance, z + 0.025f), new Colour(0.5f, 0.36f, 0.28f), solid: false);
 
         var pilaster = MeshShapes.Box(new Vector3(0.3f, height, 0.5f), Grime, White, cell: 0);
         for (float z = z0 + 4f; z < z1; z += 6f)
@@ -198,7 +198,7 @@ internal sealed class IndustryBuildings
     /// <summary>A tank wagon standing on the siding's track, its length along Z.</summary>
     public void TankWagon(Vector3 railTop, float length)
     {
-        _g.Box(_look.Steel, railTop + new Vector3(0, 0.9f, 0), new Vector3(2.4f, 0.3f, length), DarkSteel, solid: false);
+        _g.Box(_look.Rust, railTop + new Vector3(0, 0.9f, 0), new Vector3(2.4f, 0.3f, length), DarkSteel, solid: false);
         _g.Add(_look.Steel, RoundShapes.Cylinder(1.3f, length - 1f, TankWhite.Scaled(0.8f), 12), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(railTop + new Vector3(0, 2.35f, 0)));
         _g.Add(_look.Steel, RoundShapes.Cylinder(0.4f, 0.4f, TankWhite.Scaled(0.7f), 10), railTop + new Vector3(0, 3.75f, 0), Quaternion.Identity);
         foreach (var z in new[] { -length / 2 + 1.5f, length / 2 - 1.5f })

@@ -49,7 +49,7 @@ public static class IndustryEnvironment
         new IndustryGrounds(g, look, props, buildings).Build();
         Outskirts(g, look);
         // Oil and road dirt splashed up the walls and containers.
-        g.Build(root, SunTravel, weathering: new Colour(0.6f, 0.56f, 0.5f));
+        g.Build(root, SunTravel, weathering: new LevelGeometry.Weathering(new Colour(0.6f, 0.56f, 0.5f), Wear: 0.12f));
 
         Fires.Sun(lights, MoonName, SunTravel, new Colour(0.55f, 0.62f, 0.8f), 0.32f);
         Atmosphere(scene.Setting<RenderSettings>());
@@ -125,9 +125,15 @@ public static class IndustryEnvironment
         // A band of lit windows high on the front and the east side: someone left the lights on.
         var pane = MeshShapes.Quad(1.8f, 1.1f, SodiumGlow.Scaled(0.75f));
         for (float x = HallX0 + 2.5f; x < HallX1 - 1; x += 3f)
+        {
             g.Add(look.Glow, pane, new Vector3(x, 7.3f, HallZ1 + WallOut), Quaternion.Identity);
+            props.WindowHalo(new Vector3(x, 7.3f, HallZ1 + WallOut), Vector3.UnitZ, SodiumGlow, 2.6f);
+        }
         for (float z = HallZ0 + 2.5f; z < HallZ1 - 1; z += 3f)
+        {
             g.Add(look.Glow, pane, new Vector3(HallX1 + WallOut, 7.3f, z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
+            props.WindowHalo(new Vector3(HallX1 + WallOut, 7.3f, z), Vector3.UnitX, SodiumGlow, 2.6f);
+        }
 
         // Steel frame: two rows of columns carrying the roof trusses.
         for (float x = HallX0 + 6; x < HallX1; x += 6)

@@ -125,7 +125,7 @@ internal sealed class IndustryGrounds
         {
             _g.Add(_look.Wood, MeshShapes.Plane(2.6f, RailZ1 - RailZ0, DarkSteel.Scaled(2.2f), 8), new Vector3(x, 0.02f, (RailZ0 + RailZ1) / 2), Quaternion.Identity);
             foreach (var side in new[] { -0.72f, 0.72f })
-                _g.Add(_look.Steel, MeshShapes.Box(new Vector3(0.09f, 0.16f, RailZ1 - RailZ0), SteelGrey, cell: 0), new Vector3(x + side, 0.1f, (RailZ0 + RailZ1) / 2), Quaternion.Identity);
+                _g.Add(_look.Rust, MeshShapes.Box(new Vector3(0.09f, 0.16f, RailZ1 - RailZ0), SteelGrey, cell: 0), new Vector3(x + side, 0.1f, (RailZ0 + RailZ1) / 2), Quaternion.Identity);
         }
         // Wagons: tanks on the first track, boxcars (containers on flat beds) on the others.
         _b.TankWagon(new Vector3(Tracks[0], 0.2f, -14f), 11f);

@@ -28,6 +28,8 @@ internal sealed class IndustryLook
     public readonly Material Cladding;
     /// <summary>Painted and bare steel under vertex colours: columns, pipes, rails, tanks, machines.</summary>
     public readonly Material Steel;
+    /// <summary>Steel rusted through: the rails, the culvert's bars, the tank wagon's frame.</summary>
+    public readonly Material Rust;
     /// <summary>Shipping containers: painted corrugated steel.</summary>
     public readonly Material Container;
     public readonly Material Wood;
@@ -45,28 +47,33 @@ internal sealed class IndustryLook
     public IndustryLook()
     {
         var t = LevelTextures.GetAll(
-            ("yard concrete", n => TextureMaker.Concrete(n, Colour.Hex("#6c6b66"), cracks: 0.35f, seed: 4, size: 512)),
-            ("wall concrete", n => TextureMaker.Concrete(n, Colour.Hex("#85827a"), cracks: 0.12f, seed: 8, size: 512)),
-            ("hall brick", n => TextureMaker.Bricks(n, Colour.Hex("#7b3a2b"), Colour.Hex("#5b554d"), rows: 8, columns: 4, seed: 6, size: 256)),
+            // What the player walks past is painted at 512 texels a metre, about a texel for every one
+            // and a half pixels at 1 m on a 1080-line screen.
+            ("yard concrete", n => TextureMaker.Concrete(n, Colour.Hex("#6c6b66"), cracks: 0.35f, seed: 4, size: 1024)),
+            ("wall concrete", n => TextureMaker.Concrete(n, Colour.Hex("#85827a"), cracks: 0.12f, seed: 8, size: 1024)),
+            ("hall brick", n => TextureMaker.Bricks(n, Colour.Hex("#7b3a2b"), Colour.Hex("#5b554d"), rows: 4, columns: 2, seed: 6, size: 512)),
             ("hall cladding", n => LevelTextures.Corrugated(n,
-                TextureMaker.Rust(n + " rust", Colour.Hex("#7d878c"), Colour.Hex("#6b3c22"), amount: 0.22f, seed: 12, size: 256), 10)),
-            ("steel grain", n => TextureMaker.Rust(n, new Colour(0.9f, 0.9f, 0.9f), Colour.Hex("#8a5a3a"), amount: 0.12f, seed: 3, size: 256)),
+                TextureMaker.Rust(n + " rust", Colour.Hex("#7d878c"), Colour.Hex("#6b3c22"), amount: 0.22f, seed: 12, size: 512), 5)),
+            ("steel grain", n => TextureMaker.Rust(n, new Colour(0.9f, 0.9f, 0.9f), Colour.Hex("#8a5a3a"), amount: 0.12f, seed: 3, size: 512)),
+            // Steel left to the weather for good: flaking scale and runs of orange over what paint is left.
+            ("rusted steel", n => TextureMaker.Rust(n, new Colour(0.62f, 0.6f, 0.58f), Colour.Hex("#8a4a26"), amount: 0.82f, seed: 31, size: 512)),
             // One rusted, corrugated steel for every container: vertex colours give each its paint.
             ("container steel", n => LevelTextures.Corrugated(n,
-                TextureMaker.Rust(n + " rust", new Colour(0.95f, 0.95f, 0.95f), Colour.Hex("#7a5038"), amount: 0.4f, seed: 20, size: 256), 8)),
-            ("pine planks", n => TextureMaker.Planks(n, Colour.Hex("#a07a4c"), planks: 6, seed: 9, size: 256)),
+                TextureMaker.Rust(n + " rust", new Colour(0.95f, 0.95f, 0.95f), Colour.Hex("#7a5038"), amount: 0.4f, seed: 20, size: 512), 4)),
+            ("pine planks", n => TextureMaker.Planks(n, Colour.Hex("#a07a4c"), planks: 6, seed: 9, size: 512)),
             ("hazard stripes", n => TextureMaker.FromFunction(n, 64, (u, v) =>
                 (u + v) % 0.5f < 0.25f ? new Colour(0.95f, 0.72f, 0.1f) : new Colour(0.08f, 0.08f, 0.08f))),
             ("chain link", n => LevelTextures.ChainLink(n, Colour.Hex("#9aa0a4"), size: 128)),
             ("oil stain", n => LevelTextures.OilStain(n, seed: 2)));
         var planks = t["pine planks"];
 
-        Ground = new Material { Name = "industry ground", Texture = t["yard concrete"], TextureScale = new Vector2(0.25f, 0.25f) };
-        Concrete = new Material { Name = "industry concrete", Texture = t["wall concrete"], TextureScale = new Vector2(0.33f, 0.33f) };
-        Brick = new Material { Name = "industry brick", Texture = t["hall brick"], TextureScale = new Vector2(0.5f, 0.5f) };
-        Cladding = new Material { Name = "industry cladding", Texture = t["hall cladding"], TextureScale = new Vector2(0.5f, 0.5f) };
-        Steel = new Material { Name = "industry steel", Texture = t["steel grain"], TextureScale = new Vector2(0.5f, 0.5f) };
-        Container = new Material { Name = "industry container", Texture = t["container steel"], TextureScale = new Vector2(0.5f, 0.5f) };
+        Ground = new Material { Name = "industry ground", Texture = t["yard concrete"], TextureScale = new Vector2(0.5f, 0.5f) };
+        Concrete = new Material { Name = "industry concrete", Texture = t["wall concrete"], TextureScale = new Vector2(0.5f, 0.5f) };
+        Brick = new Material { Name = "industry brick", Texture = t["hall brick"] };
+        Cladding = new Material { Name = "industry cladding", Texture = t["hall cladding"] };
+        Steel = new Material { Name = "industry steel", Texture = t["steel grain"] };
+        Rust = new Material { Name = "industry rust", Texture = t["rusted steel"] };
+        Container = new Material { Name = "industry container", Texture = t["container steel"] };
         Wood = new Material { Name = "industry wood", Texture = planks };
         Crate = new Material { Name = "industry crate", Texture = LevelTextures.Get("pine crate", n => LevelTextures.CrateFace(n, planks)) };
         Hazard = new Material { Name = "industry hazard", Texture = t["hazard stripes"] };

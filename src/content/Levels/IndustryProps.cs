@@ -19,6 +19,9 @@ internal sealed class IndustryProps
     private readonly List<SceneObject> _lamps = new();
     private int _seed;
 
+    /// <summary>The halo before a lit window of the hall (see <see cref="LitWindows"/>).</summary>
+    public void WindowHalo(Vector3 glass, Vector3 outward, Colour colour, float size) => LitWindows.Halo(_lights, glass, outward, colour, size);
+
     public IndustryProps(LevelGeometry geometry, IndustryLook look, SceneObject lights)
     {
         _g = geometry;

@@ -47,7 +47,7 @@ internal sealed class LevelGeometry
         if (mesh.Patches is { } patches && !material.Unlit)
         {
             // Flat faces are cut into cells when the lights are known (see Build).
-            foreach (var patch in patches) _patches.Add((material, patch.Transformed(transform)));
+            foreach (var patch in patches) _patches.Add((material, Anchored(patch.Transformed(transform))));
             return;
         }
         var size = Vector3.Abs(Vector3.TransformNormal(mesh.BoundsMax - mesh.BoundsMin, transform));
@@ -62,6 +62,33 @@ internal sealed class LevelGeometry
         int square = SquareOf(Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) / 2, transform));
         AddTriangles(material, mesh, transform, Kept.Near, square);
         if (!thin) AddTriangles(material, mesh.Simpler!, transform, Kept.Far, square);
+    }
+
+    /// <summary>
+    /// A face's texture tied to the level rather than to the piece it belongs to, where its texture
+    /// coordinates are in metres: up an upright face they count down from the level's zero, so that
+    /// courses of stone and brick run level from one wall to the next and round a corner; across a
+    /// floor or a wall's top they count from the level's origin along the face's edges, so that the
+    /// cobbles of two pieces of ground side by side meet without a seam. Along an upright face they
+    /// keep the piece's own count, which runs on round its corners (<see cref="MeshShapes.AroundBox"/>).
+    /// A face with a picture stretched once over it (a crate's) or scaled out of metres keeps its own.
+    /// </summary>
+    internal static FlatPatch Anchored(FlatPatch p)
+    {
+        float lu = p.U.Length(), lv = p.V.Length();
+        if (!p.ByTheMetre || lu < 1e-5f || lv < 1e-5f || p.UvAlongU.Y != 0f || p.UvAlongV.X != 0f) return p;
+        bool metric = MathF.Abs(MathF.Abs(p.UvAlongU.X) - lu) < 1e-3f * MathF.Max(1f, lu)
+            && MathF.Abs(MathF.Abs(p.UvAlongV.Y) - lv) < 1e-3f * MathF.Max(1f, lv);
+        if (!metric) return p;
+        var up = p.V / lv;
+        if (MathF.Abs(p.Normal.Y) < 0.02f && up.Y > 0.999f && p.UvAlongV.Y < 0f)
+            return p with { Uv00 = new Vector2(p.Uv00.X, -p.Corner.Y) };
+        if (p.Normal.Y > 0.999f)
+            return p with
+            {
+                Uv00 = new Vector2(MathF.Sign(p.UvAlongU.X) * Vector3.Dot(p.Corner, p.U / lu), MathF.Sign(p.UvAlongV.Y) * Vector3.Dot(p.Corner, up)),
+            };
+        return p;
     }
 
     /// <summary>Bars, rails and rods thinner than this (in metres) are left out of the far versions:
@@ -207,7 +234,7 @@ internal sealed class LevelGeometry
     }
 
     private static void AddMesh(SceneObject meshes, Material material, string name, MeshBuilder builder, MeshBuilder? farBuilder, BakedLights? baked,
-        ShadeCache? shade, Colour? weathering = null)
+        ShadeCache? shade, Weathering? weathering = null)
     {
         var obj = meshes.AddChild("Mesh: " + name);
         var mesh = builder.Build(name);
@@ -241,26 +268,80 @@ internal sealed class LevelGeometry
     /// <summary>Height up a wall that the damp (or the dirt) at its foot reaches, in metres.</summary>
     public const float FootStain = 1.6f;
 
+    /// <summary>How a level's surfaces have aged: the colour of the damp or dirt rising from the foot
+    /// of its walls, the colour moss multiplies where it grows (none in a place without it), and how
+    /// much lighter the worn outside edges of its blocks are (0 for none).</summary>
+    internal sealed record Weathering(Colour Foot, Colour? Moss = null, float Wear = 0f);
+
+    /// <summary>Height up a wall that moss climbs from the damp ground, in metres.</summary>
+    public const float MossClimb = 1.2f;
+
     /// <summary>
     /// Weathers the vertex colours so that no two walls look stamped from one picture: broad
-    /// stains from a slow noise over the level (up to a sixth lighter or darker), and the damp or dirt of
-    /// <paramref name="foot"/> rising from the ground up the upright faces, strongest at their foot.
-    /// The same point always gets the same colour, so faces that meet blend without a seam.
+    /// stains from a slow noise over the level (up to a sixth lighter or darker); the damp or dirt of
+    /// the foot rising from the ground up the upright faces, strongest at their foot; moss in patches
+    /// (a slow noise of its own) at the foot of walls and over tops, ledges and roofs, but little on the
+    /// trodden ground; and the outside edges of blocks worn lighter (where faces of two ways meet and
+    /// the corner stands open to the sky: an inside corner is left to the shade). The same point always
+    /// gets the same colour, so faces that meet blend without a seam.
     /// </summary>
-    internal static void Weather(Mesh mesh, Colour foot)
+    internal static void Weather(Mesh mesh, Weathering weathering)
     {
         var colours = mesh.Colours;
+        var foot = weathering.Foot;
+        var edges = weathering.Wear > 0 ? OutsideEdges(mesh) : null;
         for (int i = 0; i < colours.Length; i++)
         {
             var p = mesh.Positions[i];
+            var n = mesh.Normals[i];
             float stain = 0.82f + 0.36f * TextureMaker.Fbm(p.X * 0.21f + p.Y * 0.37f, p.Z * 0.21f - p.Y * 0.29f, 3, 4096, 91);
-            float upright = 1f - MathF.Abs(mesh.Normals[i].Y);
+            float upright = 1f - MathF.Abs(n.Y);
             float damp = upright * (1f - Math.Clamp(p.Y / FootStain, 0f, 1f));
             var c = colours[i];
-            colours[i] = new Colour(
+            c = new Colour(
                 c.R * stain * (1f + (foot.R - 1f) * damp), c.G * stain * (1f + (foot.G - 1f) * damp),
                 c.B * stain * (1f + (foot.B - 1f) * damp), c.A);
+            if (weathering.Moss is { } moss)
+            {
+                float patch = Math.Clamp((TextureMaker.Fbm(p.X * 0.33f + p.Y * 0.21f, p.Z * 0.33f - p.Y * 0.17f, 3, 4096, 57) - 0.48f) * 5f, 0f, 1f);
+                float facingUp = Math.Clamp((n.Y - 0.55f) / 0.35f, 0f, 1f) * (p.Y < 0.3f ? 0.3f : 0.85f);
+                float atFoot = upright * (1f - Math.Clamp(p.Y / MossClimb, 0f, 1f)) * 0.75f;
+                float m = patch * MathF.Max(facingUp, atFoot);
+                c = new Colour(c.R * (1f + (moss.R - 1f) * m), c.G * (1f + (moss.G - 1f) * m), c.B * (1f + (moss.B - 1f) * m), c.A);
+            }
+            if (edges != null && edges[i])
+            {
+                // Chipped and worn unevenly: not every stretch of an edge alike.
+                float chip = weathering.Wear * (0.5f + TextureMaker.Fbm(p.X * 1.7f + p.Z * 1.3f, p.Y * 1.9f, 2, 4096, 63));
+                float grey = (c.R + c.G + c.B) / 3f;
+                c = new Colour(
+                    (c.R + (grey - c.R) * 0.3f) * (1f + chip), (c.G + (grey - c.G) * 0.3f) * (1f + chip),
+                    (c.B + (grey - c.B) * 0.3f) * (1f + chip), c.A);
+            }
+            colours[i] = c;
         }
+    }
+
+    /// <summary>Which vertices lie on an outside edge: where a face of another way meets them (an
+    /// edge of a block) and the point stands open (more than half open to the sky when the level's
+    /// shade is known).</summary>
+    private static bool[] OutsideEdges(Mesh mesh)
+    {
+        var ways = new Dictionary<(int, int, int), Vector3>();
+        var onEdge = new bool[mesh.VertexCount];
+        static (int, int, int) Key(Vector3 p) => ((int)MathF.Round(p.X * 500f), (int)MathF.Round(p.Y * 500f), (int)MathF.Round(p.Z * 500f));
+        for (int i = 0; i < mesh.VertexCount; i++)
+        {
+            var key = Key(mesh.Positions[i]);
+            if (!ways.TryGetValue(key, out var first)) ways[key] = mesh.Normals[i];
+            else if (Vector3.Dot(first, mesh.Normals[i]) < 0.7f) ways[key] = Vector3.Zero; // met by two ways
+        }
+        for (int i = 0; i < mesh.VertexCount; i++)
+        {
+            if (ways[Key(mesh.Positions[i])] != Vector3.Zero) continue;
+            onEdge[i] = mesh.Shade is not { } shade || shade[i].X > 0.5f;
+        }
+        return onEdge;
     }
 
     /// <summary>The shade of the vertices of a level's meshes: each worked out once (a far mesh and
@@ -341,9 +422,9 @@ internal sealed class LevelGeometry
     /// into cells where their light needs vertices, and every vertex keeps its shares of those lights.
     /// With <paramref name="sunTravel"/> (the way the level's sun or moon shines) every vertex also
     /// keeps how open it is to the sky and whether the sun reaches it. With <paramref name="weathering"/>
-    /// (the colour of the damp or dirt at a wall's foot) the vertex colours are weathered (see <see cref="Weather"/>).
+    /// the vertex colours are weathered (see <see cref="Weather"/>).
     /// </summary>
-    public void Build(SceneObject parent, Vector3? sunTravel = null, Colour? weathering = null)
+    public void Build(SceneObject parent, Vector3? sunTravel = null, Weathering? weathering = null)
     {
         var baked = StaticLights(parent);
         var shade = sunTravel is { } travel ? MakeShade(travel) : null;

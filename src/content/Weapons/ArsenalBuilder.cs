@@ -41,7 +41,7 @@ internal static class ArsenalBuilder
 
     public sealed record Parts(ChangingGun Switch, IReadOnlyList<Weapon> Weapons, ArsenalEffects Effects);
 
-    private static readonly Lazy<Material> ArmsMaterial = new(() => new Material { Name = "arsenal arms", Albedo = Colour.White });
+    private static readonly Lazy<Material> ArmsMaterial = new(() => WeaponFinish.Make("arsenal arms"));
 
     /// <param name="hudStatus">The display's layer of readouts, under its dialogs: the weapon bar
     /// goes there, so that an open dialog's shade dims it with the rest.</param>

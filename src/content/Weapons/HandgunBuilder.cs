@@ -21,7 +21,7 @@ internal static class HandgunBuilder
 
     public sealed record Parts(SceneObject Object, WeaponAmmo Ammo, PlayerBehaviorControl Machine, AnimationController Animator, PlayerPlaySound Sounds);
 
-    private static readonly Lazy<Material> ArmsMaterial = new(() => new Material { Name = "first-person arms", Albedo = Colour.White });
+    private static readonly Lazy<Material> ArmsMaterial = new(() => WeaponFinish.Make("first-person arms"));
 
     /// <summary>Builds the handgun below <paramref name="eye"/> (the first-person camera's object).</summary>
     public static Parts Build(SceneObject eye, PlayerBehaviorListener listener)

@@ -17,6 +17,7 @@ internal sealed class SceneGather
     public readonly List<AudioSource> AudioSources = new();
     public readonly List<ParticleEffect> ParticleEffects = new();
     public readonly List<GroundShadow> GroundShadows = new();
+    public readonly List<GlowSpot> GlowSpots = new();
     public AudioListener? Listener;
 
     public void Collect(Engine engine)
@@ -28,6 +29,7 @@ internal sealed class SceneGather
         AudioSources.Clear();
         ParticleEffects.Clear();
         GroundShadows.Clear();
+        GlowSpots.Clear();
         Listener = null;
         foreach (var scene in engine.LiveScenes())
         {
@@ -52,6 +54,7 @@ internal sealed class SceneGather
                 case AudioSource a: AudioSources.Add(a); break;
                 case ParticleEffect e: ParticleEffects.Add(e); break;
                 case GroundShadow g: GroundShadows.Add(g); break;
+                case GlowSpot s: GlowSpots.Add(s); break;
                 case AudioListener listener: Listener ??= listener; break;
             }
             if (c is IBillboardSource b) BillboardSources.Add(b);

@@ -721,7 +721,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         // A camera drawn over another (the held weapon's) has no ground of its own.
         bool shadows = !cam.ClearDepthOnly && scene.GroundShadows.Count > 0;
-        bool glows = !cam.ClearDepthOnly && Quality >= Quality.Medium && scene.Lights.Count > 0;
+        bool glows = !cam.ClearDepthOnly && Quality >= Quality.Medium && (scene.Lights.Count > 0 || scene.GlowSpots.Count > 0);
         _billboards.Clear();
         foreach (var source in scene.BillboardSources)
         {
@@ -737,7 +737,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(camera);
         if (shadows) DrawGroundShadows(scene.GroundShadows, settings, position, forward);
-        if (glows) DrawGlows(scene.Lights, settings, position, forward);
+        if (glows) DrawGlows(scene.Lights, scene.GlowSpots, settings, position, forward);
         if (_billboards.Count > 0)
         {
             _farthestFirst.Eye = position;
@@ -768,9 +768,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const float GlowReach = 60f;
 
     /// <summary>A soft halo round every point light and lamp in view (fires, torches, lamps, muzzle
-    /// flashes, explosions), added over what is drawn. It is pulled towards the eye by its own size,
-    /// so that the wall a torch hangs on does not cut it in half, and fades into the fog.</summary>
-    private void DrawGlows(List<LightSource> lights, RenderSettings settings, Vector3 eye, Vector3 forward)
+    /// flashes, explosions) and every glow spot (lit windows), added over what is drawn. It is pulled
+    /// towards the eye by its own size, so that the wall a torch hangs on does not cut it in half, and
+    /// fades into the fog.</summary>
+    private void DrawGlows(List<LightSource> lights, List<GlowSpot> spots, RenderSettings settings, Vector3 eye, Vector3 forward)
     {
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -792,14 +793,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             size = MathF.Min(size, d * 0.25f);
             float strength = MathF.Min(1f, light.Intensity / 6f) * 0.6f * (1f - settings.FogAmount(d));
             if (strength < 0.01f) continue;
-            var c = light.Colour;
-            Rlgl.Color4ub(ToByte(c.R * strength), ToByte(c.G * strength), ToByte(c.B * strength), 255);
-            var middle = at - to / d * MathF.Min(size, d * 0.5f);
-            Vector3 r = right * size, u = up * size;
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(middle.X - r.X + u.X, middle.Y - r.Y + u.Y, middle.Z - r.Z + u.Z);
-            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(middle.X - r.X - u.X, middle.Y - r.Y - u.Y, middle.Z - r.Z - u.Z);
-            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(middle.X + r.X - u.X, middle.Y + r.Y - u.Y, middle.Z + r.Z - u.Z);
-            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(middle.X + r.X + u.X, middle.Y + r.Y + u.Y, middle.Z + r.Z + u.Z);
+            Halo(at, to, d, size, light.Colour, strength, right, up);
+        }
+        foreach (var spot in spots)
+        {
+            var at = spot.Object.Position;
+            var to = at - eye;
+            float d = to.Length();
+            if (d > GlowReach || d < 0.5f || Vector3.Dot(to, forward) <= 0.3f * d) continue;
+            float strength = spot.SeenFrom(eye) * (1f - settings.FogAmount(d));
+            if (strength < 0.01f) continue;
+            Halo(at, to, d, MathF.Min(spot.Size, d * 0.25f), spot.Colour, strength, right, up);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -807,6 +811,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>One halo's quad, facing the eye, pulled towards it by its own size.</summary>
+    private static void Halo(Vector3 at, Vector3 to, float d, float size, Colour c, float strength, Vector3 right, Vector3 up)
+    {
+        Rlgl.Color4ub(ToByte(c.R * strength), ToByte(c.G * strength), ToByte(c.B * strength), 255);
+        var middle = at - to / d * MathF.Min(size, d * 0.5f);
+        Vector3 r = right * size, u = up * size;
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(middle.X - r.X + u.X, middle.Y - r.Y + u.Y, middle.Z - r.Z + u.Z);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(middle.X - r.X - u.X, middle.Y - r.Y - u.Y, middle.Z - r.Z - u.Z);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(middle.X + r.X - u.X, middle.Y + r.Y - u.Y, middle.Z + r.Z - u.Z);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(middle.X + r.X + u.X, middle.Y + r.Y + u.Y, middle.Z + r.Z + u.Z);
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);

@@ -9,11 +9,13 @@ namespace Velmora.Platform.Rendering;
 /// evenly across it (colours blended from the four corners, texture coordinates in a straight line),
 /// so that any point of it, at fractions (s, t) along the edges, can be made again exactly.
 /// <see cref="CellsU"/> and <see cref="CellsV"/> are the cells its mesh was made with along each
-/// edge (what its maker thought enough away from any light).
+/// edge (what its maker thought enough away from any light). <see cref="ByTheMetre"/> says its
+/// texture coordinates count metres (a surface that may be tied to the world's), not a picture
+/// stretched once over it.
 /// </summary>
 public readonly record struct FlatPatch(Vector3 Corner, Vector3 U, Vector3 V, Vector3 Normal,
     Colour Colour00, Colour Colour10, Colour Colour01, Colour Colour11, Vector2 Uv00, Vector2 UvAlongU, Vector2 UvAlongV,
-    int CellsU = 1, int CellsV = 1)
+    int CellsU = 1, int CellsV = 1, bool ByTheMetre = false)
 {
     public Vector3 Point(float s, float t) => Corner + U * s + V * t;
 
@@ -43,5 +45,5 @@ public readonly record struct FlatPatch(Vector3 Corner, Vector3 U, Vector3 V, Ve
 
     /// <summary>A rectangle of one colour whose texture coordinates are in metres from its corner.</summary>
     public static FlatPatch Plain(Vector3 corner, Vector3 u, Vector3 v, Vector3 normal, Colour colour, int cellsU = 1, int cellsV = 1) =>
-        new(corner, u, v, normal, colour, colour, colour, colour, Vector2.Zero, new Vector2(u.Length(), 0), new Vector2(0, v.Length()), cellsU, cellsV);
+        new(corner, u, v, normal, colour, colour, colour, colour, Vector2.Zero, new Vector2(u.Length(), 0), new Vector2(0, v.Length()), cellsU, cellsV, ByTheMetre: true);
 }

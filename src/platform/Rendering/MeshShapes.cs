@@ -6,7 +6,8 @@ namespace Velmora.Platform.Rendering;
 /// <summary>
 /// Low-poly shapes with vertex colours, centred on the origin and standing along +Y. Texture
 /// coordinates are in metres on boxes and planes (a 1 m texture tile repeats once per metre, so
-/// walls of any size share one material) and wrap once around round shapes. Combine shapes with
+/// walls of any size share one material; on a box's sides they run on round its corners, see
+/// <see cref="AroundBox"/>) and wrap once around round shapes. Combine shapes with
 /// <see cref="MeshBuilder"/>.
 /// </summary>
 public static class MeshShapes
@@ -32,6 +33,18 @@ public static class MeshShapes
     /// </summary>
     public static int FarSegments(float radius, int segments) =>
         Math.Clamp((int)MathF.Ceiling(MathF.PI * MathF.Sqrt(Math.Max(0, radius) * FarPixelsPerMetre / 2)), 3, Math.Max(3, segments));
+
+    /// <summary>
+    /// Where a box's side face starts along u, in metres: the four sides are unrolled one after the
+    /// other (+Z, +X, −Z, −X, each starting at the corner where the one before ends), so that a
+    /// texture runs on round three of the box's corners without a break; only the fourth, between −X
+    /// and +Z, is a seam. Top and bottom start at 0. <paramref name="half"/> is half the box's size.
+    /// </summary>
+    public static float AroundBox(Vector3 normal, Vector3 half) =>
+        normal.X > 0.5f ? 2 * half.X
+        : normal.Z < -0.5f ? 2 * half.X + 2 * half.Z
+        : normal.X < -0.5f ? 4 * half.X + 2 * half.Z
+        : 0f;
 
     /// <summary>A box of <paramref name="size"/> with flat faces in one colour.</summary>
     public static Mesh Box(Vector3 size, Colour colour, string name = "box", float cell = -1f) => Box(size, colour, colour, name, cell);
@@ -61,6 +74,7 @@ public static class MeshShapes
             int cu = faceCell > 0 ? Math.Clamp((int)MathF.Ceiling(2 * hu / faceCell), 1, 64) : 1;
             int cv = faceCell > 0 ? Math.Clamp((int)MathF.Ceiling(2 * hv / faceCell), 1, 64) : 1;
             var centre = n * hn;
+            float around = AroundBox(n, h);
             int first = b.VertexCount;
             for (int j = 0; j <= cv; j++)
                 for (int i = 0; i <= cu; i++)
@@ -68,7 +82,7 @@ public static class MeshShapes
                     float a = -hu + 2 * hu * i / cu, c = -hv + 2 * hv * j / cv;
                     var p = centre + u * a + v * c;
                     var shade = TextureMaker.Mix(bottom, top, size.Y > 0 ? (p.Y + h.Y) / size.Y : 1f);
-                    b.Vertex(p, n, shade, new Vector2(a + hu, hv - c));
+                    b.Vertex(p, n, shade, new Vector2(around + a + hu, hv - c));
                 }
             for (int j = 0; j < cv; j++)
                 for (int i = 0; i < cu; i++)

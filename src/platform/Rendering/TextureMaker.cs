@@ -130,6 +130,27 @@ public static class TextureMaker
         });
     }
 
+    /// <summary>Lime plaster: a pale coat with soft blotches of damp, fine grit, a few hairline cracks
+    /// and patches where it has fallen away (<paramref name="fallen"/>, 0 to 1 of the surface) to show
+    /// the rough <paramref name="under"/> beneath, edged by the broken coat.</summary>
+    public static ProceduralTexture Plaster(string name, Colour tone, Colour under, float fallen = 0.12f, int seed = 1, int size = 512)
+    {
+        return FromFunction(name, size, (u, v) =>
+        {
+            float blotch = Fbm(u * 3, v * 3, 4, 3, seed);
+            float grit = Fbm(u * 48, v * 48, 2, 48, seed + 1);
+            float trowel = Fbm(u * 10, v * 2, 3, 10, seed + 2);
+            var coat = tone.Scaled(0.86f + 0.12f * blotch + 0.05f * grit + 0.04f * trowel);
+            float ridge = 1f - MathF.Abs(Fbm(u * 2, v * 2, 5, 2, seed + 3) * 2f - 1f);
+            if (ridge > 0.988f) coat = coat.Scaled(0.72f);
+            float hole = Fbm(u * 4, v * 4, 5, 4, seed + 4) - (0.5f + 0.22f * (1f - 2f * Math.Clamp(fallen, 0f, 0.5f)));
+            if (hole > 0.02f) return under.Scaled(0.75f + 0.35f * Fbm(u * 20, v * 20, 3, 20, seed + 5));
+            // The coat's broken edge, a little darker and lifted.
+            if (hole > -0.015f) return coat.Scaled(0.78f);
+            return coat;
+        });
+    }
+
     // ---- noise -----------------------------------------------------------------------------------
 
     /// <summary>Smooth value noise from 0 to 1 that repeats every <paramref name="period"/> units.</summary>
