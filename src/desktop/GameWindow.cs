@@ -61,6 +61,7 @@ internal sealed class GameWindow : IDisposable
         if (_software) engine.Log.Info($"Renderer: {_rendererName} runs on the CPU.");
         // VELMORA_OCCLUSION=0 draws everything in view, hidden or not: to compare pictures and frame times.
         _renderer.OcclusionCulling = Environment.GetEnvironmentVariable("VELMORA_OCCLUSION") != "0";
+        _renderer.MultisampleSamples = EdgeSamples(_software);
         if (_phases.Enabled) _renderer.TrianglesByMaterial = new Dictionary<string, int>(StringComparer.Ordinal);
         _fonts = new FontCache(engine.Log);
         _ui = new UiPainter(_fonts, _renderer, _flat, engine.Log);
@@ -84,6 +85,19 @@ internal sealed class GameWindow : IDisposable
         ScenePictures.Prepare(engine.Scenes.Active, _renderer.Gpu);
         WarmUp();
         _contentMs = FrameStats.SinceProcessStartMs();
+    }
+
+    /// <summary>
+    /// Samples a pixel for High quality's smooth edges: four where the GPU draws (MSAA costs it
+    /// little), none on software OpenGL, where every sample is shaded and tested on the processor and
+    /// four cost several times FXAA's pass (measured in docs/RENDERING-PERFORMANCE.md); FXAA stands
+    /// there. VELMORA_MSAA=N asks for N all the same (0 for none), to compare pictures and frame times.
+    /// </summary>
+    private static int EdgeSamples(bool software)
+    {
+        int most = Multisample.MostSamples();
+        int wanted = int.TryParse(Environment.GetEnvironmentVariable("VELMORA_MSAA"), out int asked) ? asked : software ? 0 : 4;
+        return Math.Clamp(wanted, 0, most);
     }
 
     /// <summary>
@@ -231,6 +245,7 @@ internal sealed class GameWindow : IDisposable
                 ["triangles"] = _renderer.Triangles,
                 ["culled"] = _renderer.Culled,
                 ["occluded"] = _renderer.Occluded,
+                ["edge_smoothing"] = _renderer.EdgeSmoothing,
                 ["view_shown_late"] = _lateView && _renderer.RenderScale < 0.999f,
                 ["input_to_screen_p50_ms"] = _latency.Percentile(0.5),
                 ["input_to_screen_p99_ms"] = _latency.Percentile(0.99),

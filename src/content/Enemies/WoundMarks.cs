@@ -22,7 +22,9 @@ internal sealed class WoundMarks : Component
     /// <summary>How far from the figure's origin a hit is looked for on it.</summary>
     private const float FigureReach = 2.6f;
 
-    private static readonly List<WoundMarks> Live = new();
+    // The figures of each engine, held no longer than the engine itself: a run's scenes must not
+    // outlive it through a list of its zombies.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine, List<WoundMarks>> Live = new();
     private static readonly Lazy<Mesh>[] Looks = { new(() => Wound(0)), new(() => Wound(1)), new(() => Wound(2)) };
 
     private readonly List<MeshRenderer> _parts = new();
@@ -32,8 +34,14 @@ internal sealed class WoundMarks : Component
     /// <summary>The wounds laid so far, oldest first until the first is moved.</summary>
     public IReadOnlyList<SceneObject> Wounds => _wounds;
 
-    protected override void OnEnabled() => Live.Add(this);
-    protected override void OnDisabled() => Live.Remove(this);
+    protected override void OnEnabled() => Live.GetOrCreateValue(Engine).Add(this);
+
+    protected override void OnDisabled()
+    {
+        if (Object.Engine is { } engine && Live.TryGetValue(engine, out var figures)) figures.Remove(this);
+    }
+
+    protected override void OnDestroyed() => OnDisabled();
 
     /// <summary>Lays a wound at <paramref name="point"/> on the nearest figure of
     /// <paramref name="engine"/>'s scene that has a part within <see cref="Reach"/> of it. Returns
@@ -43,11 +51,11 @@ internal sealed class WoundMarks : Component
         WoundMarks? best = null;
         float bestDistance = Reach;
         MeshRenderer? bestPart = null;
-        // Figures of a scene left without being switched off (a run that ended) are let go here.
-        Live.RemoveAll(f => f.IsDestroyed || f.Object.Engine == null);
-        foreach (var figure in Live)
+        if (!Live.TryGetValue(engine, out var figures)) return false;
+        // Figures of a scene unloaded without being switched off are let go here.
+        figures.RemoveAll(f => f.IsDestroyed || f.Object.Engine != engine);
+        foreach (var figure in figures)
         {
-            if (figure.Object.Engine != engine) continue;
             if (Vector3.DistanceSquared(figure.Object.Position, point) > FigureReach * FigureReach) continue;
             var (part, distance) = figure.NearestPart(point);
             if (part != null && distance <= bestDistance)

@@ -69,6 +69,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _frame;
     private uint _boundTexture;
     private RenderTexture2D _view;
+    private readonly Multisample _multisample = new();
+    private bool _multisampled;
     private bool _viewReady;
 
     /// <summary>Orders billboards from the farthest to the nearest; one instance and one delegate, so
@@ -273,10 +275,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (_view.Id == 0 || _view.Texture.Width != w || _view.Texture.Height != h)
             {
                 if (_view.Id != 0) Raylib.UnloadRenderTexture(_view);
+                _multisample.Dispose();
                 _view = Raylib.LoadRenderTexture(w, h);
                 Raylib.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
             }
             Raylib.BeginTextureMode(_view);
+            // High quality smooths edges by coverage where the driver gives samples enough.
+            _multisampled = Quality == Quality.High && MultisampleSamples > 1 && _multisample.Fit(w, h, MultisampleSamples);
+            if (_multisampled)
+            {
+                Rlgl.DrawRenderBatchActive();
+                _multisample.Bind();
+            }
             Raylib.ClearBackground(ToColor(settings.SkyHorizon));
         }
         float aspect = width / (float)Math.Max(1, height);
@@ -291,6 +301,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawCamera(engine, scene, cam, aspect, clearedAlready: i == 0 || cam.ClearDepthOnly, occlusion: i == 0 && OcclusionCulling);
         }
         if (!intoTexture) return false;
+        if (_multisampled)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _multisample.ResolveInto(_view.Id);
+        }
         Raylib.EndTextureMode();
         _viewReady = true;
         return true;
@@ -301,7 +316,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (!_viewReady) return;
         Rlgl.DrawRenderBatchActive();
-        if (Quality == Quality.High && _smooth.Id != 0)
+        if (Quality == Quality.High && !_multisampled && _smooth.Id != 0)
         {
             // Through the edge smoothing, as a quad over the screen (the texture's rows run upward).
             int w = _view.Texture.Width, h = _view.Texture.Height;
@@ -423,6 +438,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Draw calls left out because the previous frame found them behind what is in front.</summary>
     public int Occluded => _occlusion.Skipped;
+
+    /// <summary>Samples a pixel of the 3D view at High quality (0 or 1: none, and the finished
+    /// picture's edges are smoothed instead, FXAA). Set from the renderer in use: see GameWindow.</summary>
+    public int MultisampleSamples { get; set; }
+
+    /// <summary>How the last view's edges were smoothed: "none", "fxaa" or "msaa N" (for the run report).</summary>
+    public string EdgeSmoothing => Quality < Quality.High ? "none" : _multisampled ? $"msaa {_multisample.Samples}" : _smooth.Id != 0 ? "fxaa" : "none";
 
     /// <summary>Whether meshes hidden behind others are left out (on by default).</summary>
     public bool OcclusionCulling { get; set; } = true;
@@ -886,6 +908,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
         if (_view.Id != 0) Raylib.UnloadRenderTexture(_view);
+        _multisample.Dispose();
         _targets.Clear();
         _occlusion.Dispose();
         _gpu.Dispose();
