@@ -132,9 +132,14 @@ public class LevelGeometryTests
     public void Grid_box_texture_runs_by_the_metre_unless_asked_for_one_tile_a_face()
     {
         var metres = GridBox.Make(new Vector3(6, 2, 1), Colour.White, Colour.White);
-        Assert.Equal(6f, metres.Uvs.Max(uv => uv.X), 4);
+        // The front's coordinates span its 6 m; the sides run on from one to the next round the box.
+        var front = Enumerable.Range(0, metres.VertexCount).Where(i => metres.Normals[i].Z > 0.99f).Select(i => metres.Uvs[i].X).ToList();
+        Assert.Equal(6f, front.Max() - front.Min(), 4);
+        Assert.Equal(14f, metres.Uvs.Max(uv => uv.X), 4);
+        Assert.All(metres.Patches!, p => Assert.True(p.ByTheMetre));
         var tiles = GridBox.Make(new Vector3(6, 2, 1), Colour.White, Colour.White, unitUv: true, withBottom: false);
         Assert.Equal(1f, tiles.Uvs.Max(uv => uv.X), 4);
+        Assert.All(tiles.Patches!, p => Assert.False(p.ByTheMetre));
         Assert.DoesNotContain(tiles.Normals, n => n.Y < -0.5f);
     }
 

@@ -61,7 +61,15 @@ public sealed class MeshShapesTests
         Assert.Equal(12, small.TriangleCount); // small props stay as they are
         Assert.True(auto.TriangleCount > 30); // big faces get cells of their own accord
         Assert.True(cells.TriangleCount > 60);
-        Assert.Equal(6f, plain.Uvs.Max(uv => uv.X), 3);
+        // Across each face its coordinates span its size in metres (the sides, unrolled one after
+        // another round the box, end at its girth: 2 × (6 + 1)).
+        foreach (var (normal, width, height) in new[] { (Vector3.UnitZ, 6f, 3f), (Vector3.UnitX, 1f, 3f), (-Vector3.UnitZ, 6f, 3f), (-Vector3.UnitX, 1f, 3f), (Vector3.UnitY, 6f, 1f) })
+        {
+            var uvs = Enumerable.Range(0, plain.VertexCount).Where(i => Vector3.Dot(plain.Normals[i], normal) > 0.99f).Select(i => plain.Uvs[i]).ToList();
+            Assert.Equal(width, uvs.Max(uv => uv.X) - uvs.Min(uv => uv.X), 3);
+            Assert.Equal(height, uvs.Max(uv => uv.Y) - uvs.Min(uv => uv.Y), 3);
+        }
+        Assert.Equal(14f, plain.Uvs.Max(uv => uv.X), 3);
         // The gradient runs from bottom to top.
         int low = Array.FindIndex(cells.Positions, p => p.Y < -1.49f), high = Array.FindIndex(cells.Positions, p => p.Y > 1.49f);
         Assert.Equal(0f, cells.Colours[low].R, 3);
