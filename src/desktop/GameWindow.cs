@@ -241,6 +241,7 @@ internal sealed class GameWindow : IDisposable
                 ["mix_clipped_samples"] = _audio.Mixer.Limiter.ClippedSamples,
                 ["mix_peak_before_limiter"] = Math.Round(_audio.Mixer.Limiter.PeakIn, 4),
                 ["mix_limited_samples"] = _audio.Mixer.Limiter.LimitedSamples,
+                ["mix_reverb_peak"] = Math.Round(_audio.Mixer.ReverbPeak, 4),
                 ["draw_calls"] = _renderer.DrawCalls,
                 ["triangles"] = _renderer.Triangles,
                 ["culled"] = _renderer.Culled,

@@ -71,6 +71,7 @@ public sealed class SoundClipTests
         { PlayerSounds.Walk, 0.003 },
         { PlayerSounds.Run, 0.003 },
         { ArsenalSounds.Swish, 0.01 },
+        { PropSounds.Glass, 0.05 },
     };
 
     [Theory]

@@ -125,6 +125,24 @@ public sealed class RoomMixTests(ITestOutputHelper output)
         Assert.Equal(1 - yardIndex, m.RoomSends.Current);
     }
 
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void NoRoomAnswersASoundLouderThanTheSoundItself(RoomKind kind)
+    {
+        // A full-scale click sent in at full level: the tail that comes back spreads it out in
+        // time; no echo of it stands out as loud as the click.
+        var click = new AudioClip("click", [1f, 1f, 1f, 1f], Rate);
+        var m = new Mixer(Rate);
+        m.SetRoom(RoomAcoustics.Of(kind).Reverb);
+        m.Submit([new VoiceOrder(1, click, 0, 0f, 0f, 1f, false, Send: 1f)]);
+        var buffer = new float[Block * 2];
+        for (int k = 0; k < 3f * Rate / Block; k++) m.Mix(buffer);
+        output.WriteLine($"{kind}: the loudest of the tail {m.ReverbPeak:0.000}");
+        Assert.InRange(m.ReverbPeak, 0.005f, 0.3f);
+    }
+
+    public static TheoryData<RoomKind> Kinds => new(Enum.GetValues<RoomKind>());
+
     [Fact]
     public void NoRoomAddsNothingAndAReverbFallsSilentAfterItsTail()
     {

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Velmora.Content.Effects;
+using Velmora.Content.Props;
+using Velmora.Game.Props;
+using Velmora.Platform.Effects;
 using Velmora.Platform.Rendering;
 using Velmora.Platform.Scene;
 using Velmora.Platform.UI;
@@ -122,8 +126,42 @@ internal sealed class IndustryProps
         var outward = Vector3.Normalize(p.Point(0, 0, -1) - p.Origin);
         var light = Fires.SpotLight(_lights, name, p.Point(0, height - 0.25f, -1.6f), Vector3.Normalize(new Vector3(0, -1, 0) + outward * 0.25f),
             SodiumGlow, intensity: 11f, range: 20f, angle: 120f);
+        Breakable(light, MeshShapes.Quad(0.34f, 0.58f, BrokenGlass), p.Point(0, height - 0.165f, -1.6f),
+            Quaternion.Concatenate(Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2), p.Rotation));
         _lamps.Add(light);
         return light;
+    }
+
+    /// <summary>The dark of a lamp whose glass is gone: soot and the bare socket.</summary>
+    private static readonly Colour BrokenGlass = new(0.05f, 0.045f, 0.04f);
+
+    /// <summary>Makes a lamp's glass breakable by a shot or a blast: a dark cover over its glowing
+    /// lens (<paramref name="cover"/>, placed just in front of it, shown once broken), the glass's
+    /// sound and a shower of pieces falling from it.</summary>
+    private void Breakable(SceneObject light, Mesh cover, Vector3 at, Quaternion turn)
+    {
+        PropSounds.Register();
+        var broken = _lights.AddChild(light.Name + " Broken Glass");
+        broken.LocalPosition = at;
+        broken.LocalRotation = turn;
+        broken.Add(new MeshRenderer { Mesh = cover, Material = _look.Glow });
+        broken.SetActive(false);
+        var glass = light.Add(new Velmora.Platform.Audio.AudioSource { Clip = Velmora.Platform.Audio.SoundLibrary.Get(PropSounds.Glass), MinDistance = 3f, MaxDistance = 35f });
+        var shards = Particles.Burst(light.AddChild("Glass Shards"), Particles.Preset.Chunk, new ParticleEffect
+        {
+            StartSize = 0.035f,
+            StartSpeed = 2.5f,
+            Lifetime = 1.6f,
+            StartColour = new Colour(0.85f, 0.8f, 0.62f),
+            EndColour = new Colour(0.6f, 0.58f, 0.5f, 0.8f),
+            Burst = 28,
+            SpreadAngle = 80f,
+            GravityModifier = 1f,
+            MaxParticles = 28,
+            SpinSpeed = 700f,
+            Variation = 0.6f,
+        }, 0.2f);
+        light.Add(new BreakableLamp { light = light.Get<LightSource>()!, broken = broken, glass = glass, shards = shards });
     }
 
     /// <summary>A cage lamp hanging under the hall's roof, shining straight down.</summary>
@@ -133,6 +171,7 @@ internal sealed class IndustryProps
         _g.Add(_look.Glow, RoundShapes.Cone(0.42f, 0.01f, SodiumGlow, 8), lens, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI));
         _g.Add(_look.Steel, RoundShapes.Cylinder(0.015f, 2f, DarkSteel, 3, caps: false), lens + new Vector3(0, 1.35f, 0), Quaternion.Identity);
         var light = Fires.SpotLight(_lights, name, lens - new Vector3(0, 0.1f, 0), -Vector3.UnitY, SodiumGlow, intensity: 7f, range: 14f, angle: 120f);
+        Breakable(light, RoundShapes.Cone(0.43f, 0.012f, BrokenGlass, 8), lens - new Vector3(0, 0.012f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI));
         _lamps.Add(light);
         return light;
     }
@@ -145,6 +184,7 @@ internal sealed class IndustryProps
         _g.Add(_look.Steel, MeshShapes.Box(new Vector3(0.5f, 0.3f, 0.2f), DarkSteel, cell: 0), wall + outward * 0.1f, turn);
         _g.Add(_look.Glow, MeshShapes.Quad(0.36f, 0.2f, SodiumGlow), wall + outward * 0.21f, turn);
         var light = Fires.PointLight(_lights, name, wall + outward * 0.5f, SodiumGlow, 4f, 7f);
+        Breakable(light, MeshShapes.Quad(0.37f, 0.21f, BrokenGlass), wall + outward * 0.222f, turn);
         _lamps.Add(light);
         return light;
     }

@@ -4,10 +4,12 @@ using Velmora.Platform.Scene;
 namespace Velmora.Content.Props;
 
 /// <summary>The props' sounds, made by the synthesizer: the pickup's clack and chime, the castle
-/// door's creak, the shutter's rattle and the spear trap's scrape and shriek.</summary>
+/// door's creak, the shutter's rattle, the spear trap's scrape and shriek, and a lamp's glass
+/// breaking.</summary>
 internal static class PropSounds
 {
     public const string Pickup = "prop_pickup", Creak = "prop_door_creak", Rattle = "prop_shutter_rattle", Trap = "prop_spear_trap";
+    public const string Glass = "prop_glass_break";
     private const int Rate = Synth.DefaultRate;
     private static int _registered;
 
@@ -18,6 +20,36 @@ internal static class PropSounds
         SoundLibrary.Register(Creak, MakeCreak);
         SoundLibrary.Register(Rattle, MakeRattle);
         SoundLibrary.Register(Trap, MakeTrap);
+        SoundLibrary.Register(Glass, MakeGlass);
+    }
+
+    /// <summary>A lamp's glass shot out high up: a sharp crack, a spray of bright tinkles as it
+    /// bursts, and a second patter a second later as the pieces land on the ground below.</summary>
+    private static AudioClip MakeGlass()
+    {
+        const float seconds = 1.7f;
+        var s = new float[Synth.Samples(seconds, Rate)];
+        var crack = Synth.Decay(Synth.HighPass(Synth.Noise(0.08f, NoiseColour.White, seed: 73, rate: Rate), 2500, Rate), 0.018f, Rate);
+        Place(s, crack, 0, 1f);
+        var random = new Random(75);
+        // The burst, thick at first; then the landing, spread over a third of a second.
+        for (int k = 0; k < 46; k++)
+        {
+            bool landing = k >= 28;
+            float at = landing ? 1.05f + 0.35f * (float)random.NextDouble() : 0.004f + 0.25f * MathF.Pow((float)random.NextDouble(), 2f);
+            float low = 3200f + 5000f * (float)random.NextDouble(), high = 10500f + 6000f * (float)random.NextDouble();
+            float ring = 0.015f + 0.05f * (float)random.NextDouble();
+            var tinkle = Synth.Decay(Synth.Mix(Rate,
+                (Synth.Tone(ring * 2, low, Waveform.Sine, rate: Rate), 0.6f, 0f),
+                (Synth.Tone(ring * 2, high, Waveform.Sine, rate: Rate), 0.4f, 0f)), ring, Rate);
+            Place(s, tinkle, Synth.Samples(at, Rate), (landing ? 0.35f : 0.55f) * (0.4f + 0.6f * (float)random.NextDouble()));
+        }
+        return Synth.ToClip(Glass, Synth.Normalize(s, 0.8f), Rate);
+    }
+
+    private static void Place(float[] into, float[] part, int at, float gain)
+    {
+        for (int i = 0; i < part.Length && at + i < into.Length; i++) into[at + i] += part[i] * gain;
     }
 
     /// <summary>A source on <paramref name="obj"/> for one of the sounds above.</summary>

@@ -19,7 +19,9 @@ namespace Velmora.Content.Scenes;
 /// seconds, "shoot@T" stands one zombie still in front of the player (the rest step aside) and
 /// holds the trigger from T seconds for a moment, "trap" stands the player on the spear trap's grate
 /// and then a few steps back from it, facing the creature as it climbs out, and "fire" stands him
-/// beside the level's nearest fire with the flame just ahead to his right. Everything goes through the same buttons and
+/// beside the level's nearest fire with the flame just ahead to his right, and "glass@T" stands him a
+/// few steps off the nearest lamp that can break, looking up at its glass, and holds the trigger
+/// from T seconds for a moment. Everything goes through the same buttons and
 /// objects a player meets; only the timing is the stage's.
 /// </summary>
 internal sealed class ShowStage : Component, IInputSource
@@ -31,7 +33,8 @@ internal sealed class ShowStage : Component, IInputSource
     public const float FireStand = 1.4f;
 
     public bool Night, Day, Lamp, Trap, Fire;
-    public float BlastAt = -1f, ShootAt = -1f;
+    public float BlastAt = -1f, ShootAt = -1f, GlassAt = -1f;
+    public const float GlassStand = 6f;
 
     private IInputSource? _inner;
     private float _time;
@@ -65,17 +68,18 @@ internal sealed class ShowStage : Component, IInputSource
         }
         int at = piece.IndexOf('@');
         string name = at < 0 ? piece : piece[..at];
-        if ((name == "blast" || name == "shoot") && at > 0
+        if ((name == "blast" || name == "shoot" || name == "glass") && at > 0
             && float.TryParse(piece[(at + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) && seconds >= 0f && seconds <= 600f)
         {
             if (stage != null)
             {
                 if (name == "blast") stage.BlastAt = seconds;
+                else if (name == "glass") stage.GlassAt = seconds;
                 else stage.ShootAt = seconds;
             }
             return true;
         }
-        error = $"'{Velmora.Platform.Diagnostics.Excerpt.Of(piece, 40)}' is not night, day, lamp, trap, fire, blast@SECONDS or shoot@SECONDS";
+        error = $"'{Velmora.Platform.Diagnostics.Excerpt.Of(piece, 40)}' is not night, day, lamp, trap, fire, blast@SECONDS, shoot@SECONDS or glass@SECONDS";
         return false;
     }
 
@@ -85,6 +89,7 @@ internal sealed class ShowStage : Component, IInputSource
         Engine.Input = this;
         if (ShootAt >= 0f) StandOneZombie();
         if (Fire) StandByFire();
+        if (GlassAt >= 0f) StandUnderLamp();
         if (Trap && Engine.FindFirst<RaiseSpears>() is { } trap)
         {
             _trap = trap.Object.Parent ?? trap.Object;
@@ -112,6 +117,28 @@ internal sealed class ShowStage : Component, IInputSource
         var toFire = Vector3.Normalize(new Vector3(flame.X - feet.X, 0, flame.Z - feet.Z));
         var look = Vector3.Transform(toFire, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 40f * MathUtil.Deg2Rad));
         StandPlayer(feet, MathUtil.LookRotation(look, Vector3.UnitY));
+    }
+
+    /// <summary>A few steps off the lamp nearest the player, towards him, looking up at its glass.</summary>
+    private void StandUnderLamp()
+    {
+        var controller = Engine.FindFirst<RigidbodyFirstPersonController>();
+        if (controller?.cam == null) return;
+        var player = controller.Object;
+        BreakableLamp? nearest = null;
+        foreach (var l in Engine.FindAll<BreakableLamp>())
+            if (nearest == null || Vector3.DistanceSquared(l.Object.Position, player.Position) < Vector3.DistanceSquared(nearest.Object.Position, player.Position))
+                nearest = l;
+        if (nearest == null) return;
+        var glass = nearest.Object.Position;
+        var away = player.Position - glass;
+        away.Y = 0;
+        away = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.UnitZ;
+        var feet = new Vector3(glass.X, 0, glass.Z) + away * GlassStand;
+        StandPlayer(feet, MathUtil.LookRotation(-away, Vector3.UnitY));
+        var eye = new Vector3(feet.X, controller.cam.Object.Position.Y, feet.Z);
+        var to = glass - eye;
+        controller.mouseLook.m_CameraTargetRot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()));
     }
 
     private SceneObject? _trap;
@@ -147,6 +174,7 @@ internal sealed class ShowStage : Component, IInputSource
             controls.Tap(SpotLightOnOff.Button);
         }
         if (ShootAt >= 0f && _time >= ShootAt && _time < ShootAt + TriggerSeconds) controls.SetButton("Fire1", true);
+        if (GlassAt >= 0f && _time >= GlassAt && _time < GlassAt + TriggerSeconds * 3) controls.SetButton("Fire1", true);
     }
 
     protected override void OnFrame(float dt)

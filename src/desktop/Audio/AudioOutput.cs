@@ -104,14 +104,15 @@ internal sealed unsafe class AudioOutput : IDisposable
 
     /// <summary>How much of a source reaches the room's reverb. The room's own sounds (the beds and
     /// the score) carry their space already and are kept dry; everything else sends, a far source
-    /// with a gentler falloff than its dry sound, as in a real room, where the tail of a shot across
-    /// the hall is nearly as loud as one close by.</summary>
+    /// with a gentler falloff than its dry sound (as in a real room, where a far shot is more tail
+    /// than crack), but never more than twice its dry level, so a crowd far off does not swell the
+    /// room into a roar.</summary>
     private static float Send(AudioSource source, float gain, Vector3 listener)
     {
         if (source.Channel == AudioChannel.Music || (source.Channel == AudioChannel.Ambience && !source.Spatial)) return 0f;
         if (!source.Spatial) return gain;
         float falloff = AudioMix.Falloff(Vector3.Distance(source.Object.Position, listener), source.MinDistance, source.MaxDistance);
-        return gain * MathF.Sqrt(falloff);
+        return gain * Math.Min(MathF.Sqrt(falloff), 2f * falloff);
     }
 
     /// <summary>The acoustics of the scene being played, if it has any.</summary>

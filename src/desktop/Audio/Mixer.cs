@@ -57,6 +57,8 @@ internal sealed class Mixer
     private float _duck = 1f;
     private float[] _ambience = new float[4096];
     private float[] _send = new float[2048];
+    private float[] _wet = new float[4096];
+    private float _wetPeak;
 
     /// <summary>Seconds over which what is sent moves from the old room's reverb to the new one's.</summary>
     public const float RoomCrossfadeSeconds = 1f;
@@ -91,6 +93,9 @@ internal sealed class Mixer
     {
         get { lock (_gate) return _roomNow; }
     }
+
+    /// <summary>The loudest sample the rooms' reverbs have added to the mix so far.</summary>
+    public float ReverbPeak => Volatile.Read(ref _wetPeak);
 
     /// <summary>How much of what voices send goes into each of the two reverbs now (0 to 1), and
     /// which of them plays the room entered last (−1: none).</summary>
@@ -169,7 +174,8 @@ internal sealed class Mixer
             }
             foreach (var v in _once) Render(v, output, send, frames);
             Duck(output, ambience, frames, gunfire, anyAmbience);
-            Reverberate(send, output, frames);
+            if (_wet.Length < output.Length) _wet = new float[output.Length];
+            Reverberate(send, output, _wet.AsSpan(0, output.Length), frames);
             _remove.Clear();
             foreach (var (id, v) in _voices)
                 if (v.Finished) _remove.Add(id);
@@ -208,7 +214,7 @@ internal sealed class Mixer
     }
 
     /// <summary>Adds the room's tail of what the voices sent, following the room wanted.</summary>
-    private void Reverberate(Span<float> send, Span<float> output, int frames)
+    private void Reverberate(Span<float> send, Span<float> output, Span<float> wet, int frames)
     {
         if (!Nullable.Equals(_roomWanted, _roomNow))
         {
@@ -218,20 +224,32 @@ internal sealed class Mixer
             else if (_room >= 0 && _rooms[1 - _room].Room == room && !_rooms[1 - _room].Quiet) _room = 1 - _room;
             else
             {
-                // The reverb not playing the room being left takes the new one.
+                // The reverb not playing the room being left takes the new one. Out of no room at
+                // all (a level's first frame) it is there at once: there is nothing to cross from.
                 int next = _room >= 0 ? 1 - _room : (_rooms[0].Quiet ? 0 : 1);
+                if (_room < 0 && _roomSend[0] == 0 && _roomSend[1] == 0) _roomSend[next] = 1f;
                 _rooms[next].Set(room);
                 _room = next;
             }
         }
         float glide = frames / (RoomCrossfadeSeconds * _rate);
+        wet.Clear();
         for (int k = 0; k < 2; k++)
         {
             float from = _roomSend[k], target = k == _room ? 1f : 0f;
             float to = from < target ? Math.Min(target, from + glide) : Math.Max(target, from - glide);
             _roomSend[k] = to;
-            _rooms[k].Process(send, output, from, to);
+            _rooms[k].Process(send, wet, from, to);
         }
+        if (_rooms[0].Quiet && _rooms[1].Quiet) return;
+        float peak = _wetPeak;
+        for (int i = 0; i < output.Length; i++)
+        {
+            float w = wet[i];
+            output[i] += w;
+            if (MathF.Abs(w) > peak) peak = MathF.Abs(w);
+        }
+        Volatile.Write(ref _wetPeak, peak);
     }
 
     private void ApplyPending()

@@ -42,6 +42,7 @@ public static class Explosion
             if (body != null && !Bodies.Contains(body)) Bodies.Add(body);
         }
         EnemyHit.Blast(Hits, Damage);
+        Velmora.Game.Props.BreakableLamp.Blast(scene, centre, radius);
         foreach (var body in Bodies) body.AddExplosionImpulse(force, centre, radius, UpwardModifier);
         Hits.Clear();
         Bodies.Clear();

@@ -155,7 +155,10 @@ public class GunControlSystem : Component
         foreach (var ray in seletedRay)
         {
             var direction = ray.vBullet + forward * rangeshot;
-            if (!OwnShot.Raycast(Engine.Physics, Object, ray.Center, direction, out var hit, rangeshot)) continue;
+            bool struck = OwnShot.Raycast(Engine.Physics, Object, ray.Center, direction, out var hit, rangeshot);
+            // A lamp's glass on the way, short of what the shot struck, breaks.
+            Velmora.Game.Props.BreakableLamp.Shoot(Object.Scene, ray.Center, direction, struck ? hit.Distance : rangeshot);
+            if (!struck) continue;
             var target = hit.Collider.Object;
             if (target.Tag != Tags.Enemy) continue;
             if (ParticleHited != null && Object.Scene != null)

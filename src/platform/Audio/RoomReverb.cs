@@ -16,7 +16,11 @@ public sealed class RoomReverb
     private const float DiffuserGain = 0.62f;
     /// <summary>Scales the eight lines' sum so that a room's <see cref="RoomSound.Level"/> of 0.3 gives
     /// a tail about an eighth of the dry sound's energy, a big stone room's share at a few metres.</summary>
-    private const float WetScale = 2.6f;
+    private const float WetScale = 1.1f;
+    // What goes into each line, with signs of its own, so that the first trip through the matrix
+    // spreads a sound over every line instead of gathering it into one (which came back as a
+    // single echo louder than the sound itself). The sum of squares is one: nothing is gained.
+    private static readonly float[] InSign = [0.35355339f, -0.35355339f, 0.35355339f, 0.35355339f, -0.35355339f, 0.35355339f, -0.35355339f, -0.35355339f];
     private const int Lines = 8;
     /// <summary>Below this the tail is taken for silence and the reverb stops working.</summary>
     private const float QuietEnergy = 1e-10f;
@@ -129,7 +133,7 @@ public sealed class RoomReverb
             {
                 var line = _line[k];
                 int p = _linePos[k];
-                line[p] = out8[k] * _gain[k] + x;
+                line[p] = out8[k] * _gain[k] + x * InSign[k];
                 if (++p == line.Length) p = 0;
                 _linePos[k] = p;
             }

@@ -139,10 +139,14 @@ internal static class AmbienceSetup
             Loop(flame.Object, AmbienceSounds.Fire, 0.7f, 1f, 11f, k++);
         foreach (var light in scene.FindAll<LightSource>(includeInactive: true))
             if (light.Colour.Equals(IndustryLook.SodiumGlow))
-                Loop(light.Object, AmbienceSounds.Buzz, 0.22f, 0.6f, 7f, k++);
+            {
+                var buzz = Loop(light.Object, AmbienceSounds.Buzz, 0.22f, 0.6f, 7f, k++);
+                // A lamp shot out falls silent with its light.
+                if (light.Object.Get<Velmora.Game.Props.BreakableLamp>() is { } lamp) lamp.hum = buzz;
+            }
     }
 
-    private static void Loop(SceneObject obj, string clip, float volume, float min, float max, int k) => obj.Add(new AudioSource
+    private static AudioSource Loop(SceneObject obj, string clip, float volume, float min, float max, int k) => obj.Add(new AudioSource
     {
         Clip = SoundLibrary.Get(clip),
         Loop = true,
