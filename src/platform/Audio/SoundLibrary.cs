@@ -33,6 +33,11 @@ public static class SoundLibrary
         return Made.GetOrAdd(name, _ => new Lazy<AudioClip>(recipe)).Value;
     }
 
+    /// <summary>Makes the clip of a name anew from its recipe, without keeping it: what making it
+    /// costs, for the benchmarks.</summary>
+    internal static AudioClip MakeAnew(string name) =>
+        Recipes.TryGetValue(name, out var recipe) ? recipe() : throw new KeyNotFoundException($"No sound is named '{name}'.");
+
     /// <summary>The clip of a name, or null when there is none.</summary>
     public static AudioClip? TryGet(string name) => Has(name) ? Get(name) : null;
 
