@@ -1,13 +1,16 @@
 #!/usr/bin/env bash
 # The difficulty table: every level of both modes played by the bot (--autoplay) with three seeds,
-# carrying the gun that the rewards of the levels before it pay for, and written to
-# docs/DIFFICULTY.md. At most six runs at once (the machine is shared).
+# carrying the gun that the rewards of the levels before it pay for, at each difficulty setting
+# (the settings file of the run's data folder says which), and written to docs/DIFFICULTY.md. At
+# most six runs at once (the machine is shared).
 #
-#   bash scripts/difficulty.sh [SEEDS] [FRAMES]      e.g. bash scripts/difficulty.sh "1 2 3" 30000
+#   bash scripts/difficulty.sh [SEEDS] [FRAMES] [DIFFICULTIES]
+#   e.g. bash scripts/difficulty.sh "1 2 3" 30000 "easy normal hard"
 set -euo pipefail
 cd "$(dirname "$0")/.."
 SEEDS=${1:-"1 2 3"}
 FRAMES=${2:-30000}
+DIFFICULTIES=${3:-"easy normal hard"}
 GAME=src/desktop/bin/Release/net10.0/velmora.dll
 WORK=$(mktemp -d)
 SEEDER="$WORK/seeder"
@@ -35,16 +38,19 @@ jobs_file="$WORK/jobs"
 for mode in castle industry; do
   for k in 0 1 2 3 4 5 6 7 8 9; do
     read -r gun coins < <(gun_for "$k")
-    for seed in $SEEDS; do echo "$mode $k $seed $gun $coins" >> "$jobs_file"; done
+    for difficulty in $DIFFICULTIES; do
+      for seed in $SEEDS; do echo "$mode $k $seed $gun $coins $difficulty" >> "$jobs_file"; done
+    done
   done
 done
 
 run_one() {
-  local mode=$1 k=$2 seed=$3 gun=$4 coins=$5
-  local dir="$WORK/$mode-$k-$seed"
+  local mode=$1 k=$2 seed=$3 gun=$4 coins=$5 difficulty=$6
+  local dir="$WORK/$mode-$k-$seed-$difficulty"
   dotnet "$SEEDER/SaveSeeder.dll" "$dir" "$gun" "$coins"
+  printf '{ "difficulty": "%s" }\n' "$difficulty" > "$dir/settings.json"
   dotnet "$GAME" --headless --data-dir "$dir" --start "$mode:$k" --autoplay --seed "$seed" \
-    --fixed-dt 0.02 --frames "$FRAMES" --report "$WORK/$mode-$k-$seed.json" > /dev/null 2>&1 || true
+    --fixed-dt 0.02 --frames "$FRAMES" --report "$WORK/$mode-$k-$seed-$difficulty.json" > /dev/null 2>&1 || true
 }
 export -f run_one
 export WORK SEEDER GAME FRAMES

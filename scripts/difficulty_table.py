@@ -10,21 +10,26 @@ GUNS = ["handgun", "shotgun", "tommy gun", "assault rifle", "grenade launcher", 
 
 
 def main(work, jobs_file, frames):
-    rows = []
+    rows, difficulties = [], []
     with open(jobs_file) as f:
         for line in f:
-            mode, k, seed, gun, coins = line.split()
-            rows.append((mode, int(k), int(seed), int(gun), int(coins)))
+            mode, k, seed, gun, coins, difficulty = line.split()
+            rows.append((mode, int(k), int(seed), int(gun), int(coins), difficulty))
+            if difficulty not in difficulties:
+                difficulties.append(difficulty)
+    # The seed cells are the Normal runs (the game as it was made); each other difficulty adds a column.
+    main_difficulty = "normal" if "normal" in difficulties else difficulties[0]
+    others = [d for d in difficulties if d != main_difficulty]
     results = {}
-    for mode, k, seed, gun, coins in rows:
+    for mode, k, seed, gun, coins, difficulty in rows:
         try:
-            with open(f"{work}/{mode}-{k}-{seed}.json") as f:
+            with open(f"{work}/{mode}-{k}-{seed}-{difficulty}.json") as f:
                 r = json.load(f)
         except (OSError, ValueError):
-            results[(mode, k, seed)] = None
+            results[(mode, k, seed, difficulty)] = None
             continue
         t = r.get("level_times") or {}
-        results[(mode, k, seed)] = {
+        results[(mode, k, seed, difficulty)] = {
             "cleared": t.get("cleared_after_s") is not None,
             "time": t.get("cleared_after_s") if t.get("cleared_after_s") is not None else t.get("lost_after_s"),
             "health": t.get("health_at_clear") if t.get("cleared_after_s") is not None else r.get("player_health"),
@@ -48,19 +53,24 @@ def main(work, jobs_file, frames):
     out.append("cleared or failed, the seconds it took (to the last kill, or to the player's death), and the")
     out.append("health left (at the last kill; at the end for a failed run), with the hit points lost on the way and")
     out.append("the lowest health reached (first-aid kits heal back to 100, so health left alone hides the blows).")
+    out.append("The seed cells are the runs at the %s difficulty; each other difficulty the table was run at" % main_difficulty.capitalize())
+    out.append("(the settings' `difficulty`: Easy halves the blows the player takes and slows the zombies to 85 %,")
+    out.append("Hard lands them half as hard again and speeds the zombies to 115 %) has a column: the runs it cleared")
+    out.append("and, over its runs, the hit points lost.")
     out.append("")
     summary = defaultdict(lambda: [0, 0])
     for mode in ["castle", "industry"]:
         out.append("## " + mode.capitalize())
         out.append("")
-        seeds = sorted({s for (m, _, s, _, _) in rows if m == mode})
-        out.append("| level | gun | " + " | ".join(f"seed {s}" for s in seeds) + " | cleared |")
-        out.append("|---|---|" + "---|" * len(seeds) + "---|")
+        seeds = sorted({s for (m, _, s, _, _, _) in rows if m == mode})
+        out.append("| level | gun | " + " | ".join(f"seed {s}" for s in seeds) + " | cleared |"
+                   + "".join(f" {d.capitalize()} |" for d in others))
+        out.append("|---|---|" + "---|" * len(seeds) + "---|" + "---|" * len(others))
         for k in range(10):
-            gun = next(g for (m, kk, _, g, _) in rows if m == mode and kk == k)
+            gun = next(g for (m, kk, _, g, _, _) in rows if m == mode and kk == k)
             cells, wins = [], 0
             for s in seeds:
-                r = results.get((mode, k, s))
+                r = results.get((mode, k, s, main_difficulty))
                 if r is None:
                     cells.append("no report")
                     continue
@@ -70,15 +80,24 @@ def main(work, jobs_file, frames):
                 left = "" if r["cleared"] else f", {r['left']} left"
                 lost = f" (lost {r['lost']}, lowest {r['lowest']})" if r.get("lost") else ""
                 cells.append(f"{word}, {time}, health {r['health']}{lost}{left}")
-            summary[mode][0] += wins
-            summary[mode][1] += len(seeds)
-            out.append(f"| {k} | {GUNS[gun]} | " + " | ".join(cells) + f" | {wins} of {len(seeds)} |")
+            summary[(mode, main_difficulty)][0] += wins
+            summary[(mode, main_difficulty)][1] += len(seeds)
+            extra = []
+            for d in others:
+                runs = [results.get((mode, k, s, d)) for s in seeds]
+                done = [r for r in runs if r is not None]
+                won = sum(r["cleared"] for r in done)
+                lost = sum(r.get("lost") or 0 for r in done)
+                summary[(mode, d)][0] += won
+                summary[(mode, d)][1] += len(seeds)
+                extra.append(f"{won} of {len(seeds)}, lost {lost}" + ("" if len(done) == len(seeds) else f", {len(seeds) - len(done)} no report"))
+            out.append(f"| {k} | {GUNS[gun]} | " + " | ".join(cells) + f" | {wins} of {len(seeds)} |" + "".join(f" {e} |" for e in extra))
         out.append("")
     out.extend(curve_tables())
     out.append("## In all")
     out.append("")
-    for mode, (wins, runs) in summary.items():
-        out.append(f"- {mode.capitalize()}: {wins} of {runs} runs cleared.")
+    for (mode, difficulty), (wins, runs) in summary.items():
+        out.append(f"- {mode.capitalize()} at {difficulty.capitalize()}: {wins} of {runs} runs cleared.")
     out.append("")
     print("\n".join(out))
 

@@ -87,7 +87,7 @@ public sealed class WindowTests
         using var dir = new ProgramRunner.TempFolder();
         var data = dir.File("data");
         // SETTINGS in frame 3, then the "Invert look" switch on the Controls page in frame 8.
-        Shoot(data, dir.File("settings.png"), "--click", "220,372@3", "--click", "750,297@8");
+        Shoot(data, dir.File("settings.png"), "--click", "220,372@3", "--click", "533,297@8");
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json")));
         Assert.True(doc.RootElement.GetProperty("invertLook").GetBoolean());
     }

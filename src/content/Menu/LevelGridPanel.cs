@@ -3,6 +3,7 @@ using Velmora.Content.Levels;
 using Velmora.Content.UI;
 using Velmora.Game.Menus;
 using Velmora.Platform.Scene;
+using Velmora.Platform.Settings;
 using Velmora.Platform.UI;
 using static Velmora.Content.UI.UiBuilder;
 
@@ -75,6 +76,9 @@ internal static class LevelGridPanel
         grid.pageLabel = Label(panel, "Level Page", UiRect.At(V(0.5f, 1), V(0, -30), V(200, 54)), "", MenuStyle.BodySize, MenuStyle.TextDim, bold: true);
         grid.next = Button(panel, "Later Levels", UiRect.At(V(0.5f, 1), V(150, -30), V(64, 54)), ">", grid, nameof(LevelGrid.NextPage)).Object;
         Button(panel, "Back", UiRect.At(V(0, 1), V(40, -30), V(180, 54)), "BACK", menu, nameof(Main_Menu.BackToMode));
+        // The difficulty, chosen here as well as in the settings (the same setting).
+        var difficulty = Box(panel, "Difficulty Choice", UiRect.At(V(1, 1), V(-40, -24), V(400, 66)), MenuStyle.Card, 12f, MenuStyle.PanelEdge);
+        SettingsPanel.Row(difficulty, SettingTable.Difficulty, UiRect.Fill(10), 48f, panel.Add(new SettingsValues()));
         return panel;
     }
 }

@@ -65,25 +65,33 @@ public static class SettingsPanel
             var setting = settings[i];
             float x = gutter + (i / perColumn) * (RowWidth + gutter);
             float y = Pad + (i % perColumn) * pitch;
-            var line = Node(page, setting.Caption, UiRect.At(V(0, 0), V(x, y), V(RowWidth, rowHeight)));
-            Label(line, "Caption", UiRect.At(V(0, 0.5f), V(0, 0), V(210, 40)), setting.Caption, 20f, MenuStyle.Text, TextAlign.Left);
-            TextLabel value;
-            if (setting.Kind == SettingKind.Flag)
-            {
-                var toggle = Button(line, "Switch", UiRect.At(V(1, 0.5f), V(0, 0), V(180, button)), "", textSize: 20f);
-                value = Label(toggle.Object, "Value", UiRect.Fill(), "", 20f, MenuStyle.Text, TextAlign.Center, bold: true);
-                toggle.Clicked = () => Apply(toggle, setting, 1);
-            }
-            else
-            {
-                var minus = Button(line, "Less", UiRect.At(V(1, 0.5f), V(-132, 0), V(48, button)), "\u2212", textSize: 24f);
-                value = Label(line, "Value", UiRect.At(V(1, 0.5f), V(-54, 0), V(78, 40)), "", 20f, MenuStyle.Gold, TextAlign.Center, bold: true);
-                var plus = Button(line, "More", UiRect.At(V(1, 0.5f), V(0, 0), V(48, button)), "+", textSize: 24f);
-                minus.Clicked = () => Apply(minus, setting, -1);
-                plus.Clicked = () => Apply(plus, setting, 1);
-            }
-            refresher.Bind(value, s => setting.Show(s.Get(setting)));
+            Row(page, setting, UiRect.At(V(0, 0), V(x, y), V(RowWidth, rowHeight)), button, refresher);
         }
+    }
+
+    /// <summary>One setting's row at <paramref name="rect"/> (about 400 wide): its caption and a stepper
+    /// or a switch whose value <paramref name="refresher"/> keeps shown. Named after the caption.</summary>
+    public static SceneObject Row(SceneObject parent, Setting setting, UiRect rect, float button, SettingsValues refresher)
+    {
+        var line = Node(parent, setting.Caption, rect);
+        Label(line, "Caption", UiRect.At(V(0, 0.5f), V(0, 0), V(210, 40)), setting.Caption, 20f, MenuStyle.Text, TextAlign.Left);
+        TextLabel value;
+        if (setting.Kind == SettingKind.Flag)
+        {
+            var toggle = Button(line, "Switch", UiRect.At(V(1, 0.5f), V(0, 0), V(180, button)), "", textSize: 20f);
+            value = Label(toggle.Object, "Value", UiRect.Fill(), "", 20f, MenuStyle.Text, TextAlign.Center, bold: true);
+            toggle.Clicked = () => Apply(toggle, setting, 1);
+        }
+        else
+        {
+            var minus = Button(line, "Less", UiRect.At(V(1, 0.5f), V(-132, 0), V(48, button)), "\u2212", textSize: 24f);
+            value = Label(line, "Value", UiRect.At(V(1, 0.5f), V(-54, 0), V(78, 40)), "", 20f, MenuStyle.Gold, TextAlign.Center, bold: true);
+            var plus = Button(line, "More", UiRect.At(V(1, 0.5f), V(0, 0), V(48, button)), "+", textSize: 24f);
+            minus.Clicked = () => Apply(minus, setting, -1);
+            plus.Clicked = () => Apply(plus, setting, 1);
+        }
+        refresher.Bind(value, s => setting.Show(s.Get(setting)));
+        return line;
     }
 
     private static void Apply(Component from, Setting setting, int by)

@@ -152,6 +152,7 @@ internal static class PlayerBuilder
             crouch = root.Add(Source(PlayerSounds.Crouch, 0.5f)),
         });
         root.Add(new HoteKey());
+        root.Add(new AimAssist { view = eye });
         var marker = AimMarker.Build(scene);
         root.Add(new AimingShowHide { Aiming = marker });
         root.Add(new DropCamera { rbCamera = headBody, playerHealth = health, colliderCamera = headBall, view = eye });

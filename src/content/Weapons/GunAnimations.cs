@@ -78,7 +78,8 @@ internal static class GunAnimations
         clip.Track(ViewModel)
             .Key(0f, Vector3.Zero, offset)
             .Key(0.5f, new Vector3(0.5f, 0.2f, 0f), offset + new Vector3(0f, breath, 0f))
-            .Key(1f, Vector3.Zero, offset);
+            .Key(1f, Vector3.Zero, offset)
+            .Swings(Motion.Sway, Vector3.Zero, offset);
         return clip;
     }
 

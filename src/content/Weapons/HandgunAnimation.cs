@@ -75,7 +75,8 @@ internal static class HandgunAnimation
         clip.Track(ViewModel)
             .Key(0f, HipTurn, Vector3.Zero)
             .Key(0.5f, HipTurn + new Vector3(0.6f, 0.2f, 0f), new Vector3(0f, 0.003f, 0f))
-            .Key(1f, HipTurn, Vector3.Zero);
+            .Key(1f, HipTurn, Vector3.Zero)
+            .Swings(Motion.Sway, HipTurn, Vector3.Zero);
         return clip;
     }
 
@@ -85,7 +86,8 @@ internal static class HandgunAnimation
         clip.Track(ViewModel)
             .Key(0f, Vector3.Zero, AimOffset)
             .Key(0.5f, new Vector3(0.3f, -0.2f, 0f), AimOffset + new Vector3(0.001f, 0.0015f, 0f))
-            .Key(1f, Vector3.Zero, AimOffset);
+            .Key(1f, Vector3.Zero, AimOffset)
+            .Swings(Motion.Sway, Vector3.Zero, AimOffset);
         return clip;
     }
 

@@ -17,7 +17,8 @@ internal static class ViewModelClips
             .Key(0.25f, turn + new Vector3(0f, 0f, -roll), offset + new Vector3(side, -dip, 0f))
             .Key(0.5f, turn, offset)
             .Key(0.75f, turn + new Vector3(0f, 0f, roll), offset + new Vector3(-side, -dip, 0f))
-            .Key(1f, turn, offset);
+            .Key(1f, turn, offset)
+            .Swings(Motion.Bob, turn, offset);
         return clip;
     }
 }

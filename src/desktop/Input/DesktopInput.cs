@@ -23,6 +23,7 @@ internal sealed class DesktopInput : IInputSource
     private bool _mouseWasDown, _freePointerPress;
     private int _settleFrames;
     private double _physicsNowAtSample = double.NaN;
+    private object? _scene;
 
     /// <summary>Frames after the pointer is captured whose mouse motion is dropped: the capture warps
     /// the cursor to the window's centre, and that jump must not turn the view.</summary>
@@ -102,6 +103,12 @@ internal sealed class DesktopInput : IInputSource
         if (mouseDown && !_mouseWasDown && !Lock.Captured) _freePointerPress = true;
         if (!mouseDown) _freePointerPress = false;
         _mouseWasDown = mouseDown;
+
+        if (!ReferenceEquals(_engine.Scene, _scene))
+        {
+            _scene = _engine.Scene;
+            _mapper.ResetToggles();
+        }
 
         // With the on-screen controls up, the mouse is a finger: its buttons press nothing by themselves.
         _mapper.Apply(_devices, controls, _engine.Settings, unscaledDelta, look, mouseButtons: !touchVisible && !_freePointerPress,

@@ -7,7 +7,8 @@ namespace Velmora.Desktop.Input;
 
 /// <summary>
 /// Maps one frame of device state onto the touch-control kit with the player's bindings: buttons
-/// held while any bound input is held, wheel notches as one press each, movement axes from keys
+/// held while any bound input is held (or, for aim, crouch and run set to toggle, from one press
+/// to the next), wheel notches as one press each, movement axes from keys
 /// and the left stick, look axes from mouse motion (pixels × 0.1 × sensitivity) and the right stick
 /// (scaled by frame time so that it turns as fast at any frame rate), key queries, and the pointer.
 /// </summary>
@@ -22,7 +23,21 @@ internal sealed class InputMapper
         .Where(c => !c.EndsWith('+') && !c.EndsWith('-') && c is not (ButtonNames.NextWeapon or ButtonNames.PreviousWeapon))
         .ToArray();
 
+    /// <summary>The controls a setting lets the player toggle rather than hold.</summary>
+    private static readonly (string Control, Setting Mode)[] Toggleable =
+    [
+        (ButtonNames.Aim, SettingTable.AimMode),
+        (ButtonNames.Crouch, SettingTable.CrouchMode),
+        (ButtonNames.Run, SettingTable.RunMode),
+    ];
+
+    /// <summary>For each of <see cref="ButtonControls"/>, its place in <see cref="Toggleable"/> or -1.</summary>
+    private static readonly int[] ToggleOf = ButtonControls.Select(c => Array.FindIndex(Toggleable, t => t.Control == c)).ToArray();
+
+    private readonly ToggleLatch[] _latches = Toggleable.Select(_ => new ToggleLatch()).ToArray();
+
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly string[] KeyNames = AllKeys.Select(k => k.ToString()).ToArray();
     private static readonly string[] AllInputs = InputNames.All.ToArray();
     private readonly bool[] _inputDown = new bool[AllInputs.Length];
 
@@ -40,8 +55,9 @@ internal sealed class InputMapper
     public void Apply(IDeviceState d, Controls c, GameSettings s, float dt, bool lookActive, bool mouseButtons = true, TouchControls? touch = null)
     {
         var b = s.Bindings;
-        foreach (var control in ButtonControls)
+        for (int i = 0; i < ButtonControls.Length; i++)
         {
+            string control = ButtonControls[i];
             bool held = touch?.IsHeld(control) ?? false;
             foreach (var input in b.InputsOf(control))
             {
@@ -50,6 +66,7 @@ internal sealed class InputMapper
                 if (!mouseButtons && input.StartsWith("Mouse", StringComparison.Ordinal)) continue;
                 if (d.IsDown(input)) held = true;
             }
+            if (ToggleOf[i] is >= 0 and var t) held = _latches[t].Apply(held, s.Toggles(Toggleable[t].Mode));
             if (Gate != null) held = Gate.Passes(control, held);
             c.SetButton(control, held);
         }
@@ -67,15 +84,29 @@ internal sealed class InputMapper
 
         float k = MousePixelScale * s.MouseSensitivity;
         var mouse = (lookActive ? d.MouseDelta : Vector2.Zero) + (touch?.LookDelta ?? Vector2.Zero);
-        var stick = DeadZone(d.RightStick) * StickPixelsPerSecond * Math.Max(0, dt);
+        // The aim assist slows the stick alone: a mouse is never held back.
+        var stick = DeadZone(d.RightStick) * StickPixelsPerSecond * Math.Max(0, dt) * Math.Clamp(c.StickLookScale, 0f, 1f);
         float lookX = (mouse.X + stick.X) * k;
         float lookY = -(mouse.Y + stick.Y) * k; // up is positive
         if (s.InvertLook) lookY = -lookY;
         c.SetAxis(AxisNames.MouseX, lookX);
         c.SetAxis(AxisNames.MouseY, lookY);
 
-        foreach (var key in AllKeys) c.SetKey(key, d.IsKeyDown(key));
+        // The walk reads its run key itself: with run toggled, the keys bound to it read as the toggle holds.
+        bool runToggled = s.Toggles(SettingTable.RunMode), running = c.IsHeld(ButtonNames.Run);
+        var runInputs = b.InputsOf(ButtonNames.Run);
+        for (int i = 0; i < AllKeys.Length; i++)
+        {
+            bool down = runToggled && runInputs.Contains(KeyNames[i]) ? running : d.IsKeyDown(AllKeys[i]);
+            c.SetKey(AllKeys[i], down);
+        }
         c.SetScreenSize(d.ScreenSize);
+    }
+
+    /// <summary>Every toggled control off again (a new scene: a level begins standing, not aiming).</summary>
+    public void ResetToggles()
+    {
+        foreach (var latch in _latches) latch.Reset();
     }
 
     /// <summary>The first device input that went down since the last frame, for binding screens.</summary>

@@ -8,7 +8,8 @@ namespace Velmora.Game.Enemies;
 /// <summary>
 /// A zombie's mind: every frame it roams or chases, notices the player by sight (a view cone and a
 /// line test), by noise and by being hurt, forgets him after a while unseen, steers its navigation
-/// agent and sets the animation parameters "IsAware" and "Attack". The player and the blood overlay
+/// agent (at its speeds scaled by the difficulty) and sets the animation parameters "IsAware" and
+/// "Attack". The player and the blood overlay
 /// come from the scene; the animation controller, the agent and the hit points are its own zombie's,
 /// found before the first frame. Each is required: a zombie without one says so and stays still.
 /// </summary>
@@ -68,7 +69,7 @@ public class ZombieAI : Component
             }
             agent.SetDestination(player.Position);
             animator!.SetBool(IsAwareParameter, true);
-            agent.Speed = chaseSpeed;
+            agent.Speed = chaseSpeed * Difficulty.Of(Engine.Settings).ZombieSpeed;
 
             if (!isDetected)
             {
@@ -84,7 +85,7 @@ public class ZombieAI : Component
         if (!isAware)
         {
             animator!.SetBool(IsAwareParameter, false);
-            agent!.Speed = roamSpeed;
+            agent!.Speed = roamSpeed * Difficulty.Of(Engine.Settings).ZombieSpeed;
         }
 
         SearchForPlayer();

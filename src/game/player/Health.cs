@@ -16,7 +16,11 @@ public class Health : Component
 
     private int _shown = int.MinValue;
 
-    public void SetDamage(int damage) => health -= damage;
+    /// <summary>The one way a blow reaches the player: it lands as hard as the difficulty says.</summary>
+    public void SetDamage(int damage) => health -= DifficultyNow.Blow(damage);
+
+    /// <summary>The settings' difficulty; a health standing outside a live scene (a fixture) takes blows as they are.</summary>
+    private Difficulty DifficultyNow => Object.Engine is { } engine ? Difficulty.Of(engine.Settings) : Difficulty.Normal;
 
     public bool IsDead => health <= 0;
 

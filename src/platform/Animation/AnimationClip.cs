@@ -10,12 +10,25 @@ public readonly record struct PartKey(float Time, Vector3 EulerDegrees, Vector3 
 /// reaches <see cref="Time"/> (normalised, 0 to 1).</summary>
 public readonly record struct AnimationEvent(float Time, string Operation);
 
+/// <summary>A motion the player may scale down or turn off: a track marked with one swings around
+/// a pose, and only the swing is scaled (the pose stays, so a lowered running gun stays lowered).</summary>
+public enum Motion { None, Bob, Sway }
+
+/// <summary>How much of each <see cref="Motion"/> plays (1 as made, 0 none).</summary>
+internal sealed class MotionScales
+{
+    public float Bob = 1f, Sway = 1f;
+
+    public float Of(Motion motion) => motion switch { Motion.Bob => Bob, Motion.Sway => Sway, _ => 1f };
+}
+
 /// <summary>The keys that pose one part of a rig over a run of its clip.</summary>
 public sealed class PartTrack
 {
     private readonly List<PartKey> _keys = new();
     private readonly AnimationClip _clip;
     private bool _cyclic;
+    private Vector3 _poseEuler, _poseOffset;
 
     internal PartTrack(AnimationClip clip, string partName)
     {
@@ -27,6 +40,31 @@ public sealed class PartTrack
     public string PartName { get; }
 
     public IReadOnlyList<PartKey> Keys => _keys;
+
+    /// <summary>The motion the track's swing around its pose belongs to (none: the whole track plays as made).</summary>
+    public Motion Motion { get; private set; }
+
+    /// <summary>Marks the track as a <paramref name="motion"/> swinging around the pose
+    /// (<paramref name="poseEuler"/>, <paramref name="poseOffset"/>).</summary>
+    public PartTrack Swings(Motion motion, Vector3 poseEuler, Vector3 poseOffset)
+    {
+        _clip.ThrowIfFrozen();
+        Motion = motion;
+        _poseEuler = poseEuler;
+        _poseOffset = poseOffset;
+        return this;
+    }
+
+    /// <summary>The pose at <paramref name="t"/> with the track's swing scaled as <paramref name="scales"/> say.</summary>
+    internal void Sample(float t, MotionScales scales, out Vector3 euler, out Vector3 offset)
+    {
+        Sample(t, out euler, out offset);
+        if (Motion == Motion.None) return;
+        float k = scales.Of(Motion);
+        if (k == 1f) return;
+        euler = _poseEuler + (euler - _poseEuler) * k;
+        offset = _poseOffset + (offset - _poseOffset) * k;
+    }
 
     /// <summary>Adds a key; keys may come in any order.</summary>
     public PartTrack Key(float time, Vector3 eulerDegrees, Vector3 offset = default)

@@ -15,6 +15,7 @@ public sealed class AnimationController : Component
     private AnimationGraph? _graph;
     private ParameterValues _values = new();
     private LayerPlayback[] _layers = Array.Empty<LayerPlayback>();
+    private MotionScales _motion = new();
     private RigPose? _rig;
     private Dictionary<string, (Vector3, Quaternion)>? _inheritedRest;
     private List<string> _firedEvents = new();
@@ -152,6 +153,7 @@ public sealed class AnimationController : Component
         _inheritedRest = _rig?.RestByName() ?? _inheritedRest;
         _rig = null;
         _values = new ParameterValues();
+        _motion = new MotionScales();
         _layers = Array.Empty<LayerPlayback>();
         _firedEvents = new List<string>();
         _prepared = false;
@@ -167,6 +169,10 @@ public sealed class AnimationController : Component
     {
         if (!Prepare()) return;
         if (_rig == null) BindRig();
+        // The player's motion settings, read as the pose is made, so that a change shows at once.
+        var settings = Engine.Settings;
+        _motion.Bob = settings.ViewBob;
+        _motion.Sway = settings.WeaponSway;
         float step = float.IsFinite(Speed) && Speed > 0 ? dt * Speed : 0f;
         foreach (var l in _layers) l.Advance(step, _values, _firedEvents);
         _rig?.Apply(_layers);
@@ -217,7 +223,7 @@ public sealed class AnimationController : Component
         }
         int parts = _graph.PartNames.Count;
         var layers = new LayerPlayback[_graph.Layers.Count];
-        for (int i = 0; i < layers.Length; i++) layers[i] = new LayerPlayback(_graph.Layers[i], parts);
+        for (int i = 0; i < layers.Length; i++) layers[i] = new LayerPlayback(_graph.Layers[i], parts, _motion);
         _layers = layers;
         _values.Reset(_graph);
         _prepared = true;

@@ -38,15 +38,17 @@ internal sealed class LayerPlayback
     private const double TimeSlack = 1e-5;
 
     private readonly AnimationLayer _layer;
+    private readonly MotionScales _motion;
     private readonly Quaternion[] _nextRot, _snapshotRot;
     private readonly Vector3[] _nextOffset, _snapshotOffset;
     private bool _currentFresh, _nextFresh;
     private bool _fromSnapshot;
     private float _elapsed;
 
-    public LayerPlayback(AnimationLayer layer, int partCount)
+    public LayerPlayback(AnimationLayer layer, int partCount, MotionScales motion)
     {
         _layer = layer;
+        _motion = motion;
         _nextRot = new Quaternion[partCount];
         _snapshotRot = new Quaternion[partCount];
         _nextOffset = new Vector3[partCount];
@@ -235,9 +237,9 @@ internal sealed class LayerPlayback
             Array.Copy(_snapshotRot, rotations, rotations.Length);
             Array.Copy(_snapshotOffset, offsets, offsets.Length);
         }
-        else Sample(Current, CurrentTime, rotations, offsets);
+        else Sample(Current, CurrentTime, rotations, offsets, _motion);
         if (Next == null) return;
-        Sample(Next, NextTime, _nextRot, _nextOffset);
+        Sample(Next, NextTime, _nextRot, _nextOffset, _motion);
         float w = Blend;
         for (int i = 0; i < rotations.Length; i++)
         {
@@ -247,7 +249,7 @@ internal sealed class LayerPlayback
     }
 
     /// <summary>A state's pose: parts its clip has no track for stay at rest.</summary>
-    private static void Sample(AnimationState state, double time, Quaternion[] rotations, Vector3[] offsets)
+    private static void Sample(AnimationState state, double time, Quaternion[] rotations, Vector3[] offsets, MotionScales motion)
     {
         Array.Fill(rotations, Quaternion.Identity);
         Array.Clear(offsets);
@@ -257,7 +259,7 @@ internal sealed class LayerPlayback
         var slots = state.TrackSlots;
         for (int i = 0; i < slots.Length; i++)
         {
-            clip.Tracks[i].Sample(t, out var euler, out var offset);
+            clip.Tracks[i].Sample(t, motion, out var euler, out var offset);
             rotations[slots[i]] = MathUtil.FromEulerDegrees(euler);
             offsets[slots[i]] = offset;
         }

@@ -75,6 +75,10 @@ public sealed class Controls
     /// that went down this frame, or null: what a key-binding screen binds.</summary>
     public string? InputPressed { get; private set; }
 
+    /// <summary>How much of a gamepad stick's look the input layer lets turn the view (1 all of it):
+    /// the game lowers it while the crosshair is on a target, as the aim assist.</summary>
+    public float StickLookScale { get; set; } = 1f;
+
     /// <summary>Whether on-screen touch controls are showing (the desktop decides).</summary>
     public bool TouchControlsVisible { get; set; }
 

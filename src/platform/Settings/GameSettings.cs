@@ -78,6 +78,15 @@ public sealed class GameSettings
     public Quality Quality { get => (Quality)(int)Get(SettingTable.Quality); set => Set(SettingTable.Quality, (int)value); }
     /// <summary>Show the on-screen stick, look pad and buttons even without a touch screen.</summary>
     public bool OnScreenControls { get => Flag(SettingTable.OnScreenControls); set => Flag(SettingTable.OnScreenControls, value); }
+    /// <summary>Whether a hold-or-toggle setting (<see cref="SettingTable.AimMode"/>, crouch, run) toggles.</summary>
+    public bool Toggles(Setting mode) => Get(mode) == SettingTable.Toggle;
+    /// <summary>The view's bob with each step, 0 to 1 (1 as it was made).</summary>
+    public float ViewBob { get => Get(SettingTable.ViewBob); set => Set(SettingTable.ViewBob, value); }
+    /// <summary>The held weapon's sway at rest and aimed, 0 to 1.</summary>
+    public float WeaponSway { get => Get(SettingTable.WeaponSway); set => Set(SettingTable.WeaponSway, value); }
+    /// <summary>The view's shake at a blast, 0 to 1.</summary>
+    public float ViewShake { get => Get(SettingTable.ViewShake); set => Set(SettingTable.ViewShake, value); }
+    public bool AimAssist { get => Flag(SettingTable.AimAssist); set => Flag(SettingTable.AimAssist, value); }
     /// <summary>Show the game's own banner and interstitial cards.</summary>
     public bool HouseAdverts { get => Flag(SettingTable.HouseAdverts); set => Flag(SettingTable.HouseAdverts, value); }
     public string PushApplicationId

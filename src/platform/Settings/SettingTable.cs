@@ -11,6 +11,10 @@ public static class SettingTable
         1f, GameSettings.MinSensitivity, GameSettings.MaxSensitivity, 0.1f);
     public static readonly Setting InvertLook = Setting.Flag("invertLook", nameof(InvertLook), "Invert look", SettingGroup.Controls, false);
     public static readonly Setting OnScreenControls = Setting.Flag("onScreenControls", nameof(OnScreenControls), "On-screen controls", SettingGroup.Controls, false);
+    /// <summary>Whether aim, crouch and run are held down or toggled by a press.</summary>
+    public static readonly Setting AimMode = HoldOrToggle("aimMode", nameof(AimMode), "Aim");
+    public static readonly Setting CrouchMode = HoldOrToggle("crouchMode", nameof(CrouchMode), "Crouch");
+    public static readonly Setting RunMode = HoldOrToggle("runMode", nameof(RunMode), "Run");
 
     public static readonly Setting FieldOfView = Setting.Number("fieldOfView", nameof(FieldOfView), "Field of view", SettingGroup.Display,
         70f, GameSettings.MinFieldOfView, GameSettings.MaxFieldOfView, 5f, v => $"{v:0}\u00b0");
@@ -25,12 +29,21 @@ public static class SettingTable
     public static readonly Setting MusicVolume = Volume("musicVolume", nameof(MusicVolume), "Music volume", 0.6f);
     public static readonly Setting EffectsVolume = Volume("effectsVolume", nameof(EffectsVolume), "Effects volume", 1f);
 
+    public static readonly Setting ViewBob = Motion("viewBob", nameof(ViewBob), "View bob");
+    public static readonly Setting WeaponSway = Motion("weaponSway", nameof(WeaponSway), "Weapon sway");
+    public static readonly Setting ViewShake = Motion("viewShake", nameof(ViewShake), "Blast shake");
+    /// <summary>How hard the zombies' blows land and how fast they move (see the game's difficulty table).</summary>
+    public static readonly Setting Difficulty = Setting.Choice("difficulty", nameof(Difficulty), "Difficulty", SettingGroup.Accessibility, 1, "easy", "normal", "hard");
+    /// <summary>A gamepad's look slows while the crosshair is over a zombie (never the mouse's).</summary>
+    public static readonly Setting AimAssist = Setting.Flag("aimAssist", nameof(AimAssist), "Gamepad aim assist", SettingGroup.Controls, true);
+
     /// <summary>The table, in order.</summary>
     public static IReadOnlyList<Setting> All { get; } = Numbered(
     [
-        MouseSensitivity, InvertLook, OnScreenControls,
+        MouseSensitivity, InvertLook, OnScreenControls, AimMode, CrouchMode, RunMode, AimAssist,
         FieldOfView, Fullscreen, Vsync, RenderScale, Quality, HouseAdverts,
         MasterVolume, MusicVolume, EffectsVolume,
+        Difficulty, ViewBob, WeaponSway, ViewShake,
     ]);
 
     /// <summary>The settings of one page, in order.</summary>
@@ -40,6 +53,16 @@ public static class SettingTable
     public static Setting? ByKey(string key) => All.FirstOrDefault(s => s.Key == key);
 
     public static string Percent(float v) => $"{MathF.Round(v * 100):0}%";
+
+    /// <summary>The choice a hold-or-toggle setting holds when it toggles.</summary>
+    public const int Toggle = 1;
+
+    private static Setting HoldOrToggle(string key, string property, string caption) =>
+        Setting.Choice(key, property, caption, SettingGroup.Controls, 0, "hold", "toggle");
+
+    /// <summary>A motion of the view scaled 0 to 100 % (0 turns it off).</summary>
+    private static Setting Motion(string key, string property, string caption) =>
+        Setting.Number(key, property, caption, SettingGroup.Accessibility, 1f, 0f, 1f, 0.1f, Percent);
 
     private static Setting Volume(string key, string property, string caption, float defaultValue) =>
         Setting.Number(key, property, caption, SettingGroup.Audio, defaultValue, 0f, 1f, 0.1f, Percent);

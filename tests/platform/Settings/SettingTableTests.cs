@@ -43,6 +43,28 @@ public sealed class SettingTableTests
         { "musicVolume", "\"loud\"", 0.6f, Warned.Unusable },
         { "effectsVolume", "0", 0f, Warned.No },
         { "effectsVolume", "null", 1f, Warned.No },   // null stands for "not set"
+        { "aimMode", "\"toggle\"", 1f, Warned.No },
+        { "aimMode", "\"Hold\"", 0f, Warned.No },
+        { "aimMode", "true", 0f, Warned.Unusable },
+        { "crouchMode", "\"toggle\"", 1f, Warned.No },
+        { "crouchMode", "\"press\"", 0f, Warned.Unusable },
+        { "runMode", "\" toggle \"", 1f, Warned.No },
+        { "runMode", "1", 0f, Warned.Unusable },
+        { "aimAssist", "false", 0f, Warned.No },
+        { "aimAssist", "\"off\"", 1f, Warned.Unusable },
+        { "viewBob", "0", 0f, Warned.No },
+        { "viewBob", "0.4", 0.4f, Warned.No },
+        { "viewBob", "2", 1f, Warned.OutOfRange },
+        { "weaponSway", "0.25", 0.25f, Warned.No },
+        { "weaponSway", "-0.5", 0f, Warned.OutOfRange },
+        { "weaponSway", "\"none\"", 1f, Warned.Unusable },
+        { "viewShake", "0", 0f, Warned.No },
+        { "viewShake", "100", 1f, Warned.OutOfRange },
+        { "viewShake", "false", 1f, Warned.Unusable },
+        { "difficulty", "\"easy\"", 0f, Warned.No },
+        { "difficulty", "\"HARD\"", 2f, Warned.No },
+        { "difficulty", "\"nightmare\"", 1f, Warned.Unusable },
+        { "difficulty", "0", 1f, Warned.Unusable },
     };
 
     [Theory]
@@ -90,6 +112,36 @@ public sealed class SettingTableTests
         foreach (var key in new[] { "fieldOfView", "musicVolume", "vsync", "quality" }) Assert.Contains(key, warning);
         // The file is left as the player wrote it until a setting changes.
         Assert.Contains("500", File.ReadAllText(Path.Combine(world.DataDir, GameSettings.FileName)));
+    }
+
+    /// <summary>Every setting changed from its default is read back so by the next start, with no warning.</summary>
+    [Fact]
+    public void EverySettingChangedIsReadBackAfterARestart()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "velmora-settings-" + Guid.NewGuid().ToString("N"));
+        var chosen = new Dictionary<string, float>();
+        try
+        {
+            using (var world = new TestWorld(dataDir: dir))
+            {
+                var s = world.Engine.Settings;
+                foreach (var setting in SettingTable.All)
+                {
+                    // One step from the default, down where the default is at the top.
+                    float up = setting.Stepped(setting.Default, 1);
+                    s.Set(setting, up != setting.Default ? up : setting.Stepped(setting.Default, -1));
+                    Assert.NotEqual(setting.Default, s.Get(setting));
+                    chosen[setting.Key] = s.Get(setting);
+                }
+            }
+            using var again = new TestWorld(dataDir: dir);
+            foreach (var setting in SettingTable.All) Assert.Equal(chosen[setting.Key], again.Engine.Settings.Get(setting), 4);
+            Assert.Equal(0, again.Engine.Log.WarningCount);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     /// <summary>A value set from code is brought into range the same way as one read from the file.</summary>

@@ -47,12 +47,13 @@ public sealed class ViewShake : Component
         _left = MathF.Max(0, _left - dt);
         float fade = _left / seconds;
         float t = (float)Engine.Clock.Now * 38f;
-        CurrentDegrees = _strength * fade;
+        // The player's setting scales the shake as it plays (0 holds the view still).
+        CurrentDegrees = _strength * fade * Engine.Settings.ViewShake;
         var wobble = new Vector3(
             TextureMaker.ValueNoise(t, 1.3f, 4096, 5) * 2 - 1,
             TextureMaker.ValueNoise(t, 7.1f, 4096, 9) * 2 - 1,
             TextureMaker.ValueNoise(t, 3.7f, 4096, 13) * 2 - 1) * CurrentDegrees;
-        Object.LocalRotation = _left > 0 ? MathUtil.FromEulerDegrees(wobble) : Quaternion.Identity;
+        Object.LocalRotation = _left > 0 && CurrentDegrees > 0 ? MathUtil.FromEulerDegrees(wobble) : Quaternion.Identity;
         if (_left <= 0) CurrentDegrees = 0;
     }
 }
