@@ -25,6 +25,12 @@ internal static class LevelHud
 
         /// <summary>The ammunition label; it shows the weapon its <c>Ammo</c> points at.</summary>
         public required CountAmmo Ammo { get; init; }
+
+        /// <summary>The health box, and its cross, which a warning replaces.</summary>
+        public required SceneObject HealthBox { get; init; }
+        public required SceneObject HealthCross { get; init; }
+        /// <summary>The ammunition box.</summary>
+        public required SceneObject AmmoBox { get; init; }
     }
 
     public static Parts Build(GameScene scene, Health health, LevelOpener opener)
@@ -45,7 +51,7 @@ internal static class LevelHud
         hud.zombiesKilled = Label(kills, "Text", UiRect.Fill(), "Kill Counter  0", 22f, MenuStyle.Text, bold: true);
         var hp = Box(top, "Health", UiRect.At(V(0, 1), V(24, -24), V(170, 54)), MenuStyle.Panel, 10f);
         hp.Get<ImageElement>()!.BlocksPointer = false;
-        Label(hp, "Cross", UiRect.At(V(0, 0.5f), V(12, 0), V(36, 36)), "+", 34f, MenuStyle.Accent, bold: true);
+        var cross = Label(hp, "Cross", UiRect.At(V(0, 0.5f), V(12, 0), V(36, 36)), "+", 34f, MenuStyle.Accent, bold: true);
         health.textHealth = Label(hp, "Text", new UiRect { AnchorMin = V(0, 0), AnchorMax = V(1, 1), Position = V(22, 0), Size = V(-50, 0) }, "100%", 30f, MenuStyle.Text, bold: true);
         var ammo = Box(top, "Ammo", UiRect.At(V(1, 1), V(-24, -24), V(230, 54)), MenuStyle.Panel, 10f);
         ammo.Get<ImageElement>()!.BlocksPointer = false;
@@ -82,15 +88,25 @@ internal static class LevelHud
         pauseKey.pausePanel = hud.pausePanel;
         pauseKey.outcomePanels.Add(hud.LevelComplete);
         pauseKey.outcomePanels.Add(hud.levelfail);
-        return new Parts(hud, canvas, claws) { Ammo = counter, Status = top, HurtFlash = hurtFlash, Feedback = feedback };
+        return new Parts(hud, canvas, claws)
+        {
+            Ammo = counter,
+            Status = top,
+            HurtFlash = hurtFlash,
+            Feedback = feedback,
+            HealthBox = hp,
+            HealthCross = cross.Object,
+            AmmoBox = ammo,
+        };
     }
 
-    /// <summary>A faint red edge that one zombie shows while it is close enough to strike; several
-    /// zombies in reach deepen it together.</summary>
+    /// <summary>A faint edge in the palette's colour of harm that one zombie shows while it is close
+    /// enough to strike; several zombies in reach deepen it together.</summary>
     public static SceneObject ClawMark(Parts hud, int index)
     {
         var mark = Node(hud.Claws, "Claw " + index, UiRect.Fill());
-        mark.Add(new ImageElement { Colour = new Colour(0.7f, 0.05f, 0.03f, 0.22f), Picture = "vignette", BlocksPointer = false });
+        var image = mark.Add(new ImageElement { Colour = Feedback.HudColours.Default.Claw, Picture = "vignette", BlocksPointer = false });
+        mark.Add(new Feedback.ClawTint { image = image });
         mark.SetActive(false);
         return mark;
     }

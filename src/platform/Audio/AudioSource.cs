@@ -117,7 +117,7 @@ public sealed class AudioSource : Component
 
     /// <summary>Every start passes here, so the engine's tally of sounds is complete. A source on an
     /// object outside a live scene (a template) is heard by no one and counts nothing.</summary>
-    private void Counted(AudioClip clip) => Object?.Engine?.Sounds.Count(clip);
+    private void Counted(AudioClip clip) => Object?.Engine?.Sounds.Count(clip, this);
 
     protected internal override void OnEnabled()
     {

@@ -13,11 +13,16 @@ public sealed class PlayedSounds
     // of a level (a far train, the brute's roar) makes no garbage in that frame.
     private readonly Dictionary<string, int> _counts = new(256, StringComparer.Ordinal);
 
-    /// <summary>Counts one start of <paramref name="clip"/>. Makes nothing up to 256 names.</summary>
-    public void Count(AudioClip clip)
+    /// <summary>Raised at every start with the clip and the source that plays it, for whoever shows
+    /// what is heard (the captions); the source tells where the sound comes from.</summary>
+    public event Action<AudioClip, AudioSource>? Started;
+
+    /// <summary>Counts one start of <paramref name="clip"/> by <paramref name="source"/>. Makes nothing up to 256 names.</summary>
+    public void Count(AudioClip clip, AudioSource source)
     {
         ref int n = ref CollectionsMarshal.GetValueRefOrAddDefault(_counts, clip.Name, out _);
         if (n < int.MaxValue) n++;
+        Started?.Invoke(clip, source);
     }
 
     /// <summary>How many times the sound of <paramref name="name"/> has started.</summary>

@@ -67,7 +67,8 @@ public sealed class DamageIndicator : Component
         _lastHealth = health.health;
 
         _flashLeft = MathF.Max(0, _flashLeft - dt);
-        flash.Colour = new Colour(0.75f, 0.02f, 0.02f, 0.38f * _flashLeft / FlashSeconds);
+        var colours = HudColours.Of(Engine.Settings);
+        flash.Colour = colours.HurtFlash.WithAlpha(0.38f * _flashLeft / FlashSeconds);
 
         _pointerLeft = MathF.Max(0, _pointerLeft - dt);
         if (_pointerLeft <= 0)
@@ -83,7 +84,7 @@ public sealed class DamageIndicator : Component
         pointerRect.Position = RingPoint(angle, units);
         // Full strength while the red flash lasts, then it fades out.
         float strength = Math.Clamp(_pointerLeft / (PointerSeconds - FlashSeconds), 0f, 1f);
-        pointer.Colour = new Colour(1f, 0.16f, 0.1f, strength);
+        pointer.Colour = colours.Hurt.WithAlpha(strength);
     }
 
     /// <summary>Where, in layout units from the screen's middle (y down), the pointer for a

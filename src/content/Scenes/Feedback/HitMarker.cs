@@ -6,15 +6,15 @@ using Velmora.Platform.UI;
 namespace Velmora.Content.Scenes.Feedback;
 
 /// <summary>
-/// Ticks round the crosshair whenever a shot (a blade, a blast) hurts an enemy, bigger and red when
-/// it kills. It watches the hit points of the level's enemies rather than the weapons, so every
+/// Ticks round the crosshair whenever a shot (a blade, a blast) hurts an enemy; a kill shows them
+/// bigger, ringed and in the palette's kill colour, so that it reads by its shape as well as by its
+/// colour. It watches the hit points of the level's enemies rather than the weapons, so every
 /// weapon, present and future, shows it alike.
 /// </summary>
 public sealed class HitMarker : Component
 {
     public const float HitSize = 34f, KillSize = 54f;
     public const float HitSeconds = 0.22f, KillSeconds = 0.45f;
-    public static readonly Colour HitColour = new(1f, 1f, 1f, 0.95f), KillColour = new(1f, 0.2f, 0.12f, 1f);
 
     public ImageElement? image;
     public UiRect? rect;
@@ -23,7 +23,6 @@ public sealed class HitMarker : Component
     private IFoe[] _watched = Array.Empty<IFoe>();
     private float[] _hitPoints = Array.Empty<float>();
     private float _left, _length;
-    private Colour _colour;
 
     /// <summary>What the marker shows now: nothing, a hit or a kill.</summary>
     public HitKind Showing { get; private set; }
@@ -71,7 +70,10 @@ public sealed class HitMarker : Component
             image.Colour = Colour.Clear;
             return;
         }
-        image.Colour = _colour.WithAlpha(_colour.A * Math.Clamp(_left / _length * 1.6f, 0f, 1f));
+        // The palette is read every frame, so that a change in the settings shows on the marker at once.
+        var colours = HudColours.Of(Engine.Settings);
+        var colour = Showing == HitKind.Kill ? colours.Kill : colours.Hit;
+        image.Colour = colour.WithAlpha(colour.A * Math.Clamp(_left / _length * 1.6f, 0f, 1f));
     }
 
     private static HitKind Max(HitKind a, HitKind b) => a > b ? a : b;
@@ -82,10 +84,11 @@ public sealed class HitMarker : Component
         Shown++;
         bool kill = kind == HitKind.Kill;
         _left = _length = kill ? KillSeconds : HitSeconds;
-        _colour = kill ? KillColour : HitColour;
+        var colours = HudColours.Of(Engine.Settings);
         float size = kill ? KillSize : HitSize;
         rect!.Size = new System.Numerics.Vector2(size, size);
-        image!.Colour = _colour;
+        image!.Picture = kill ? HudPictures.KillMarker : HudPictures.HitMarker;
+        image.Colour = kill ? colours.Kill : colours.Hit;
     }
 }
 

@@ -6,13 +6,16 @@ namespace Velmora.Content.Scenes.Feedback;
 
 /// <summary>
 /// The pictures the level's feedback draws: a pointer turned to each of sixteen directions (the
-/// interface draws pictures unturned), the crosshair's hit marker and a glow round the screen's
-/// edge that takes its tint (the standard vignette is black, and tinting black leaves it black).
+/// interface draws pictures unturned), the crosshair's hit and kill markers, the warning triangle of
+/// the health and ammunition boxes and a glow round the screen's edge that takes its tint (the
+/// standard vignette is black, and tinting black leaves it black).
 /// </summary>
 internal static class HudPictures
 {
     public const int Directions = 16;
     public const string HitMarker = "hit marker";
+    public const string KillMarker = "kill marker";
+    public const string WarningMark = "warning mark";
     public const string EdgeGlow = "edge glow";
 
     /// <summary>The pointer whose tip looks <paramref name="index"/> sixteenths of a turn clockwise from straight up.</summary>
@@ -47,6 +50,8 @@ internal static class HudPictures
             PictureLibrary.Register(outlined, () => TextureMaker.FromFunction(outlined, 128, (u, v) => OutlinedChevron(u, v, turn)));
         }
         PictureLibrary.Register(HitMarker, () => TextureMaker.FromFunction(HitMarker, 64, Ticks));
+        PictureLibrary.Register(KillMarker, () => TextureMaker.FromFunction(KillMarker, 96, RingedTicks));
+        PictureLibrary.Register(WarningMark, () => TextureMaker.FromFunction(WarningMark, 64, Warning));
         PictureLibrary.Register(EdgeGlow, () => TextureMaker.FromFunction(EdgeGlow, 256, Glow));
     }
 
@@ -103,11 +108,35 @@ internal static class HudPictures
     }
 
     /// <summary>Four short diagonal strokes round an empty middle: the classic hit confirmation.</summary>
-    private static Colour Ticks(float u, float v)
+    private static Colour Ticks(float u, float v) => Colour.White.WithAlpha(Math.Clamp(0.5f - TickStroke(u, v) * 32f, 0f, 1f));
+
+    private static float TickStroke(float u, float v)
     {
         var p = new Vector2(MathF.Abs(u * 2 - 1), MathF.Abs(v * 2 - 1));
         float along = (p.X + p.Y) * 0.7071f, across = MathF.Abs(p.X - p.Y) * 0.7071f;
-        float stroke = MathF.Max(across - 0.09f, MathF.Max(0.42f - along, along - 1.2f));
-        return Colour.White.WithAlpha(Math.Clamp(0.5f - stroke * 32f, 0f, 1f));
+        return MathF.Max(across - 0.09f, MathF.Max(0.42f - along, along - 1.2f));
+    }
+
+    /// <summary>The kill: the same four strokes with a ring through them, a shape of its own that
+    /// reads without its colour.</summary>
+    private static Colour RingedTicks(float u, float v)
+    {
+        float r = new Vector2(u * 2 - 1, v * 2 - 1).Length();
+        float ring = MathF.Abs(r - 0.6f) - 0.05f;
+        float stroke = MathF.Min(TickStroke(u, v), ring);
+        return Colour.White.WithAlpha(Math.Clamp(0.5f - stroke * 48f, 0f, 1f));
+    }
+
+    /// <summary>A warning triangle, point up, with an exclamation mark cut out of it: white, so that
+    /// it takes the palette's warning colour, and plain as a shape on any background.</summary>
+    private static Colour Warning(float u, float v)
+    {
+        var p = new Vector2(u * 2 - 1, v * 2 - 1);
+        // Corners at (0, −0.85), (0.95, 0.8), (−0.95, 0.8).
+        float inside = MathF.Min(Edge(p, new(0, -0.85f), new(0.95f, 0.8f)), MathF.Min(Edge(p, new(0.95f, 0.8f), new(-0.95f, 0.8f)), Edge(p, new(-0.95f, 0.8f), new(0, -0.85f))));
+        bool bar = MathF.Abs(p.X) < 0.1f && p.Y > -0.4f && p.Y < 0.3f;
+        bool dot = new Vector2(p.X, p.Y - 0.52f).Length() < 0.12f;
+        if (bar || dot) inside = -1;
+        return Colour.White.WithAlpha(Math.Clamp(inside * 40f + 0.5f, 0f, 1f));
     }
 }

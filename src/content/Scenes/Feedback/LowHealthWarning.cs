@@ -9,7 +9,9 @@ namespace Velmora.Content.Scenes.Feedback;
 /// <summary>
 /// Below a quarter of full health, a red edge round the view that swells with each heartbeat, and
 /// the heartbeat itself, quickening as the hit points run out: a player busy aiming learns he is
-/// one blow from death without reading the health box. A dead player's heart stops.
+/// one blow from death without reading the health box. The box itself shows it too: its cross gives
+/// way to a warning triangle and its figure takes the palette's warning colour, so that the warning
+/// reads by shape as well as by colour. A dead player's heart stops.
 /// </summary>
 public sealed class LowHealthWarning : Component
 {
@@ -23,8 +25,13 @@ public sealed class LowHealthWarning : Component
     public Health? health;
     public ImageElement? vignette;
     public AudioSource? heartbeat;
+    /// <summary>The health box's figure, its cross and the triangle shown in the cross's place.</summary>
+    public TextLabel? figure;
+    public SceneObject? cross;
+    public ImageElement? mark;
 
     private float _sinceBeat;
+    private Colour _figureColour;
 
     /// <summary>Whether the warning runs this frame.</summary>
     public bool Warning { get; private set; }
@@ -42,17 +49,31 @@ public sealed class LowHealthWarning : Component
     }
 
     protected override void OnCreated() =>
-        Game.Wiring.Require(this, (nameof(health), health), (nameof(vignette), vignette), (nameof(heartbeat), heartbeat));
+        Game.Wiring.Require(this, (nameof(health), health), (nameof(vignette), vignette), (nameof(heartbeat), heartbeat),
+            (nameof(figure), figure), (nameof(cross), cross), (nameof(mark), mark));
 
     protected override void OnFirstFrame()
     {
         if (vignette != null) vignette.Colour = Colour.Clear;
+        if (figure != null) _figureColour = figure.Colour;
+        ShowInBox(false);
+    }
+
+    private void ShowInBox(bool low)
+    {
+        if (figure == null || cross == null || mark == null) return;
+        if (cross.ActiveSelf == low) cross.SetActive(!low);
+        if (mark.Object.ActiveSelf != low) mark.Object.SetActive(low);
+        var warning = HudColours.Of(Engine.Settings).Warning;
+        figure.Colour = low ? warning : _figureColour;
+        if (low) mark.Colour = warning;
     }
 
     protected override void OnFrame(float dt)
     {
         if (health == null || vignette == null || heartbeat == null) return;
         bool low = IsLow(health.health);
+        ShowInBox(low);
         if (!low)
         {
             if (Warning) vignette.Colour = Colour.Clear;
@@ -72,6 +93,6 @@ public sealed class LowHealthWarning : Component
         }
         // The edge swells at each beat and ebbs before the next.
         float swell = MathF.Exp(-_sinceBeat * 6f);
-        vignette.Colour = new Colour(0.8f, 0.02f, 0.02f, RestAlpha + (BeatAlpha - RestAlpha) * swell);
+        vignette.Colour = HudColours.Of(Engine.Settings).LowHealthEdge.WithAlpha(RestAlpha + (BeatAlpha - RestAlpha) * swell);
     }
 }

@@ -68,7 +68,7 @@ public sealed class NearestZombieMarker : Component
         bool wanted = left > 0 && (left <= fewLeft || Engine.Clock.Now - _lastKill >= quietSeconds);
         var target = default(Vector3);
         Showing = wanted && _foes.Nearest(viewer.Position, float.MaxValue, out target, countedOnly: true);
-        image.Colour = Showing ? new Colour(1f, 0.82f, 0.25f, 0.95f) : Colour.Clear;
+        image.Colour = Showing ? HudColours.Of(Engine.Settings).Nearest : Colour.Clear;
         if (!Showing) return;
 
         float angle = LevelFoes.AngleFromView(viewer.Position, viewer.Forward, target);
