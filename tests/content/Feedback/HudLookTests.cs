@@ -367,3 +367,35 @@ public sealed class HudPaletteVisionTests
         }
     }
 }
+
+/// <summary>The display's pictures as made: every one can be made, and the shapes that tell the
+/// markers apart without colour are where they should be.</summary>
+public sealed class HudPictureShapeTests
+{
+    private static float AlphaAt(string picture, float u, float v)
+    {
+        var p = Velmora.Platform.Rendering.PictureLibrary.Get(picture)!;
+        int x = Math.Clamp((int)(u * p.Width), 0, p.Width - 1), y = Math.Clamp((int)(v * p.Height), 0, p.Height - 1);
+        return p.Rgba[(y * p.Width + x) * 4 + 3] / 255f;
+    }
+
+    [Fact]
+    public void Every_picture_is_made_and_each_marker_has_its_own_shape()
+    {
+        HudPictures.Register();
+        foreach (var name in new[] { HudPictures.HitMarker, HudPictures.KillMarker, HudPictures.WarningMark, HudPictures.EdgeGlow, HudPictures.Pointer(3), HudPictures.OutlinedPointerFor(1f) })
+            Assert.NotNull(Velmora.Platform.Rendering.PictureLibrary.Get(name));
+        // The kill's ring crosses the straight line to the right, where the hit has nothing.
+        Assert.True(AlphaAt(HudPictures.KillMarker, 0.8f, 0.5f) > 0.8f);
+        Assert.True(AlphaAt(HudPictures.HitMarker, 0.8f, 0.5f) < 0.1f);
+        // Both share the four diagonal ticks, and both leave the crosshair's middle clear.
+        Assert.True(AlphaAt(HudPictures.KillMarker, 0.22f, 0.22f) > 0.8f && AlphaAt(HudPictures.HitMarker, 0.22f, 0.22f) > 0.8f);
+        Assert.True(AlphaAt(HudPictures.KillMarker, 0.5f, 0.5f) < 0.1f && AlphaAt(HudPictures.HitMarker, 0.5f, 0.5f) < 0.1f);
+        // The warning: a solid triangle with its exclamation mark cut out.
+        Assert.True(AlphaAt(HudPictures.WarningMark, 0.3f, 0.8f) > 0.8f);
+        Assert.True(AlphaAt(HudPictures.WarningMark, 0.5f, 0.45f) < 0.1f, "no bar");
+        Assert.True(AlphaAt(HudPictures.WarningMark, 0.5f, 0.76f) < 0.1f, "no dot");
+        Assert.True(AlphaAt(HudPictures.WarningMark, 0.5f, 0.66f) > 0.8f, "the bar and the dot run together");
+        Assert.True(AlphaAt(HudPictures.WarningMark, 0.05f, 0.1f) < 0.1f, "not a triangle");
+    }
+}

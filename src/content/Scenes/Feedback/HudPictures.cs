@@ -50,7 +50,7 @@ internal static class HudPictures
             PictureLibrary.Register(outlined, () => TextureMaker.FromFunction(outlined, 128, (u, v) => OutlinedChevron(u, v, turn)));
         }
         PictureLibrary.Register(HitMarker, () => TextureMaker.FromFunction(HitMarker, 64, Ticks));
-        PictureLibrary.Register(KillMarker, () => TextureMaker.FromFunction(KillMarker, 96, RingedTicks));
+        PictureLibrary.Register(KillMarker, () => TextureMaker.FromFunction(KillMarker, 128, RingedTicks));
         PictureLibrary.Register(WarningMark, () => TextureMaker.FromFunction(WarningMark, 64, Warning));
         PictureLibrary.Register(EdgeGlow, () => TextureMaker.FromFunction(EdgeGlow, 256, Glow));
     }
