@@ -27,6 +27,8 @@ public sealed class GameSettings
 
     public const float MinSensitivity = 0.1f, MaxSensitivity = 5f;
     public const float MinFieldOfView = 50f, MaxFieldOfView = 110f;
+    public const float MinHudScale = 0.75f, MaxHudScale = 1.5f;
+    public const float MinCrosshairSize = 0.5f, MaxCrosshairSize = 2f, MinCrosshairOpacity = 0.2f;
     /// <summary>The sizes the 3D view can be drawn at, as a share of the window; 0 lets the game pick
     /// (the window's full size, on every renderer).</summary>
     public static readonly float[] RenderScales = [0f, 0.5f, 0.75f, 1f];
@@ -89,6 +91,18 @@ public sealed class GameSettings
     public bool AimAssist { get => Flag(SettingTable.AimAssist); set => Flag(SettingTable.AimAssist, value); }
     /// <summary>Show the game's own banner and interstitial cards.</summary>
     public bool HouseAdverts { get => Flag(SettingTable.HouseAdverts); set => Flag(SettingTable.HouseAdverts, value); }
+    /// <summary>The heads-up display's size: 1 as designed, from <see cref="MinHudScale"/> to <see cref="MaxHudScale"/>.</summary>
+    public float HudScale { get => Get(SettingTable.HudScale); set => Set(SettingTable.HudScale, value); }
+    public CrosshairStyle CrosshairStyle { get => (CrosshairStyle)(int)Get(SettingTable.CrosshairStyle); set => Set(SettingTable.CrosshairStyle, (int)value); }
+    /// <summary>The aim marker's size: 1 as designed.</summary>
+    public float CrosshairSize { get => Get(SettingTable.CrosshairSize); set => Set(SettingTable.CrosshairSize, value); }
+    public CrosshairColour CrosshairColour { get => (CrosshairColour)(int)Get(SettingTable.CrosshairColour); set => Set(SettingTable.CrosshairColour, (int)value); }
+    /// <summary>The aim marker's opacity: 1 as designed.</summary>
+    public float CrosshairOpacity { get => Get(SettingTable.CrosshairOpacity); set => Set(SettingTable.CrosshairOpacity, value); }
+    /// <summary>Captions for the sounds that matter, with the way they come from.</summary>
+    public bool Captions { get => Flag(SettingTable.Captions); set => Flag(SettingTable.Captions, value); }
+    /// <summary>The colours of the display's markers and warnings.</summary>
+    public HudPalette HudPalette { get => (HudPalette)(int)Get(SettingTable.HudPalette); set => Set(SettingTable.HudPalette, (int)value); }
     public string PushApplicationId
     {
         get => _pushApplicationId;

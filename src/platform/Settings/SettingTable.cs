@@ -24,6 +24,20 @@ public static class SettingTable
         0f, 0f, 1f, 0.25f, v => v <= 0 ? "Auto" : Percent(v), GameSettings.NearestRenderScale, GameSettings.StepRenderScale);
     public static readonly Setting Quality = Setting.Choice("quality", nameof(Quality), "Quality", SettingGroup.Display, (int)Settings.Quality.Medium, "low", "medium", "high");
     public static readonly Setting HouseAdverts = Setting.Flag("houseAdverts", nameof(HouseAdverts), "House adverts", SettingGroup.Display, true);
+    public static readonly Setting HudScale = Setting.Number("hudScale", nameof(HudScale), "HUD scale", SettingGroup.Display,
+        1f, GameSettings.MinHudScale, GameSettings.MaxHudScale, 0.05f, Percent);
+    public static readonly Setting CrosshairStyle = Setting.Choice("crosshairStyle", nameof(CrosshairStyle), "Crosshair", SettingGroup.Display,
+        (int)Settings.CrosshairStyle.Cross, "cross", "dot", "circle");
+    public static readonly Setting CrosshairSize = Setting.Number("crosshairSize", nameof(CrosshairSize), "Crosshair size", SettingGroup.Display,
+        1f, GameSettings.MinCrosshairSize, GameSettings.MaxCrosshairSize, 0.25f, Percent);
+    public static readonly Setting CrosshairColour = Setting.Choice("crosshairColour", nameof(CrosshairColour), "Crosshair colour", SettingGroup.Display,
+        (int)Settings.CrosshairColour.White, "white", "yellow", "green", "cyan", "magenta");
+    public static readonly Setting CrosshairOpacity = Setting.Number("crosshairOpacity", nameof(CrosshairOpacity), "Crosshair opacity", SettingGroup.Display,
+        1f, GameSettings.MinCrosshairOpacity, 1f, 0.1f, Percent);
+
+    public static readonly Setting Captions = Setting.Flag("captions", nameof(Captions), "Captions", SettingGroup.Accessibility, false);
+    public static readonly Setting HudPalette = Setting.Choice("hudPalette", nameof(HudPalette), "Marker colours", SettingGroup.Accessibility,
+        (int)Settings.HudPalette.Default, "default", "red-green", "blue-yellow");
 
     public static readonly Setting MasterVolume = Volume("masterVolume", nameof(MasterVolume), "Master volume", 0.8f);
     public static readonly Setting MusicVolume = Volume("musicVolume", nameof(MusicVolume), "Music volume", 0.6f);
@@ -42,8 +56,10 @@ public static class SettingTable
     [
         MouseSensitivity, InvertLook, OnScreenControls, AimMode, CrouchMode, RunMode, AimAssist,
         FieldOfView, Fullscreen, Vsync, RenderScale, Quality, HouseAdverts,
+        HudScale, CrosshairStyle, CrosshairSize, CrosshairColour, CrosshairOpacity,
         MasterVolume, MusicVolume, EffectsVolume,
         Difficulty, ViewBob, WeaponSway, ViewShake,
+        Captions, HudPalette,
     ]);
 
     /// <summary>The settings of one page, in order.</summary>
