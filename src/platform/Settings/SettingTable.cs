@@ -37,7 +37,7 @@ public static class SettingTable
 
     public static readonly Setting Captions = Setting.Flag("captions", nameof(Captions), "Captions", SettingGroup.Accessibility, false);
     public static readonly Setting HudPalette = Setting.Choice("hudPalette", nameof(HudPalette), "Marker colours", SettingGroup.Accessibility,
-        (int)Settings.HudPalette.Default, "default", "red-green", "blue-yellow");
+        (int)Settings.HudPalette.Default, "default", "deutan", "tritan");
 
     public static readonly Setting MasterVolume = Volume("masterVolume", nameof(MasterVolume), "Master volume", 0.8f);
     public static readonly Setting MusicVolume = Volume("musicVolume", nameof(MusicVolume), "Music volume", 0.6f);

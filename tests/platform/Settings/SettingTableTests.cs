@@ -83,8 +83,8 @@ public sealed class SettingTableTests
         { "crosshairOpacity", "[1]", 1f, Warned.Unusable },
         { "captions", "true", 1f, Warned.No },
         { "captions", "\"on\"", 0f, Warned.Unusable },
-        { "hudPalette", "\"red-green\"", (float)HudPalette.RedGreenSafe, Warned.No },
-        { "hudPalette", "\"Blue-Yellow\"", (float)HudPalette.BlueYellowSafe, Warned.No },
+        { "hudPalette", "\"deutan\"", (float)HudPalette.RedGreenSafe, Warned.No },
+        { "hudPalette", "\"Tritan\"", (float)HudPalette.BlueYellowSafe, Warned.No },
         { "hudPalette", "\"grey\"", (float)HudPalette.Default, Warned.Unusable },
     };
 
