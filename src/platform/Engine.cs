@@ -147,8 +147,9 @@ public sealed class Engine : IDisposable
         clock.StepInterpolation = step > 0 ? (float)(clock.Accumulator / step) : 0f;
         clock.Now += scaled;
 
-        // 3. First frames, then every component's frame tick.
+        // 3. First frames, then every component's frame tick (what they made is built for the ticks' queries).
         RunFirstFrames();
+        Physics.BuildPending();
         int count = _ticking.Count;
         for (int i = 0; i < count; i++)
         {

@@ -12,10 +12,10 @@ public sealed class DemoTests
 {
     private static JsonElement Report(string path) => JsonDocument.Parse(File.ReadAllText(path)).RootElement.Clone();
 
-    private static string Record(ProgramRunner.TempFolder dir, string start, int seed, int frames, string name = "run.vdemo")
+    private static string Record(ProgramRunner.TempFolder dir, string start, int seed, int frames, string name = "run.vdemo", string step = "0.02")
     {
         var demo = dir.File(name);
-        var r = ProgramRunner.Run(["--headless", "--start", start, "--autoplay", "--seed", seed.ToString(), "--fixed-dt", "0.02",
+        var r = ProgramRunner.Run(["--headless", "--start", start, "--autoplay", "--seed", seed.ToString(), "--fixed-dt", step,
             "--frames", frames.ToString(), "--data-dir", dir.File("data-" + name), "--record", demo, "--report", dir.File(name + ".rec.json")], timeoutSeconds: 240);
         Assert.True(r.ExitCode == 0, r.Stderr);
         return demo;
@@ -28,14 +28,18 @@ public sealed class DemoTests
     }
 
     [Theory]
-    // A level cleared, a level with a brute, and a later level's fight.
-    [InlineData("castle:0", 3, 1500)]
-    [InlineData("industry:2", 7, 1200)]
-    [InlineData("castle:4", 1, 900)]
-    public void ABotRunPlaysBackHeadlessToTheSameEnd(string start, int seed, int frames)
+    // A level cleared, a level with a brute, and a later level's fight; then frames shorter than
+    // the physics step, where some frames have no step and the bot's looking round (its rays and
+    // sphere casts) falls between two steps: the replay, which asks nothing, must run the same.
+    [InlineData("castle:0", 3, 1500, "0.02")]
+    [InlineData("industry:2", 7, 1200, "0.02")]
+    [InlineData("castle:4", 1, 900, "0.02")]
+    [InlineData("castle:0", 3, 1500, "0.016")]
+    [InlineData("industry:2", 7, 1500, "0.016")]
+    public void ABotRunPlaysBackHeadlessToTheSameEnd(string start, int seed, int frames, string step)
     {
         using var dir = new ProgramRunner.TempFolder();
-        var demo = Record(dir, start, seed, frames);
+        var demo = Record(dir, start, seed, frames, step: step);
         var played = ProgramRunner.Run(["--headless", "--play", demo, "--report", dir.File("play.json")], timeoutSeconds: 240);
         Assert.True(played.ExitCode == 0, played.Stderr);
         Assert.Contains("the run ended where it was recorded", played.Stdout);

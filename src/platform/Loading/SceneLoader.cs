@@ -126,6 +126,7 @@ public sealed class SceneLoader
         Active = scene;
         entry.Build(scene);
         scene.MakeLive();
+        _engine.Physics.BuildPending();
         LoadsCompleted++;
         SceneLoaded?.Invoke(scene);
         return scene;

@@ -196,6 +196,8 @@ public sealed class Body : Component
     internal RigidBody? _rigid;
     internal Vector3 _pendingForce;
     internal int _poseVersion;
+    /// <summary>The query that found this body's object moved on from its Jitter body.</summary>
+    internal int _driftStamp;
     internal bool _massDirty;
     internal bool _awakeAtStepStart;
     /// <summary>Colliders whose shapes sit on this body's Jitter body.</summary>
@@ -237,6 +239,7 @@ public sealed class Body : Component
         _rigid = null;
         _pendingForce = Vector3.Zero;
         _poseVersion = 0;
+        _driftStamp = 0;
         _massDirty = false;
         _colliders = new List<Collider>();
     }

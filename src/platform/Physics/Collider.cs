@@ -63,6 +63,8 @@ public abstract class Collider : Component
     internal RigidBody? _carrier;
     internal int _carrierPoseVersion;
     internal bool _carrierMoves;
+    /// <summary>The query that found this static collider's object moved on from its carrier.</summary>
+    internal int _driftStamp;
     /// <summary>Found by rays through the static grid rather than Jitter's tree.</summary>
     internal bool _inStaticIndex;
     /// <summary>A switched-off trigger volume whose carrier waits in this world, out of every pass,
@@ -140,6 +142,7 @@ public abstract class Collider : Component
         _carrier = null;
         _carrierPoseVersion = 0;
         _carrierMoves = false;
+        _driftStamp = 0;
         _inStaticIndex = false;
         _parkedIn = null;
         _warnedSize = false;

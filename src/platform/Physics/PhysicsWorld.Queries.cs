@@ -23,10 +23,43 @@ public sealed partial class PhysicsWorld
     private void InitQueries()
     {
         // Made once: the filters read the mask of the query under way.
-        _movingPre = proxy => Accepts(proxy) && OwnerOf(proxy as RigidBodyShape) is { _inStaticIndex: false };
+        _movingPre = proxy => Accepts(proxy) && OwnerOf(proxy as RigidBodyShape) is { _inStaticIndex: false } c && !Drifted(c);
         _rayPost = static r => r.Lambda > 0f;
-        _sweepPre = Accepts;
+        _sweepPre = proxy => Accepts(proxy) && !Drifted(OwnerOf(proxy as RigidBodyShape)!);
         _sweepPost = static r => r.Lambda > 0f;
+    }
+
+    /// <summary>Has the collider's object moved on from its Jitter body since the last step (as
+    /// the query under way found)? Such a collider is tried at its object's pose instead.</summary>
+    private bool Drifted(Collider c) => (c._attachedTo is { } b ? b._driftStamp : c._driftStamp) == _queryStamp;
+
+    /// <summary>Where a collider's shapes stand now: its body's object or, for a static collider,
+    /// its own object (the frame its shapes were built in).</summary>
+    private static (JQuaternion turn, JVector at) PoseNow(Collider c)
+    {
+        var frame = c._attachedTo is { } b ? b.Object : c.Object;
+        return (frame.Rotation.ToJ(), frame.Position.ToJ());
+    }
+
+    /// <summary>A sphere round a shape's bounding box, carried from its Jitter pose to where its
+    /// collider stands now: whatever lies outside it cannot touch the shape there.</summary>
+    private static (Vector3 centre, float radius) BoundNow(RigidBodyShape shape, JQuaternion turn, JVector at)
+    {
+        var box = shape.WorldBoundingBox;
+        var centre = ((box.Min + box.Max) * 0.5f).ToV();
+        float radius = ((box.Max - box.Min) * 0.5f).ToV().Length();
+        var rb = shape.RigidBody;
+        if (rb == null) return (centre, radius);
+        var local = Vector3.Transform(centre - rb.Position.ToV(), Quaternion.Inverse(rb.Orientation.ToQ()));
+        return (Vector3.Transform(local, turn.ToQ()) + at.ToV(), radius);
+    }
+
+    /// <summary>How far along a ray (or a segment of <paramref name="reach"/>) lies the point
+    /// nearest <paramref name="centre"/>, and how far from it.</summary>
+    private static float DistanceFromRay(Vector3 origin, Vector3 dir, float reach, Vector3 centre)
+    {
+        float along = Math.Clamp(Vector3.Dot(centre - origin, dir), 0f, reach);
+        return Vector3.Distance(origin + dir * along, centre);
     }
 
     private bool Accepts(IDynamicTreeProxy proxy)
@@ -46,7 +79,11 @@ public sealed partial class PhysicsWorld
         float best = MathF.Min(maxDistance, float.MaxValue);
         _staticIndex.Raycast(origin, dir, layerMask, ref best, out var collider, out var normal);
         if (MovingColliderCount() <= BruteForceLimit) RaycastMoving(origin, dir, layerMask, ref best, ref collider, ref normal);
-        else RaycastTree(origin, dir, layerMask, ref best, ref collider, ref normal);
+        else
+        {
+            RaycastTree(origin, dir, layerMask, ref best, ref collider, ref normal);
+            foreach (var c in _drifted) TryColliderNow(c, origin, dir, layerMask, ref best, ref collider, ref normal);
+        }
         if (collider == null) return false;
         hit = new RayHit(origin + dir * best, normal, best, collider);
         return true;
@@ -66,9 +103,36 @@ public sealed partial class PhysicsWorld
     private void RaycastMoving(Vector3 o, Vector3 d, int mask, ref float best, ref Collider? collider, ref Vector3 normal)
     {
         foreach (var b in _bodies)
-            foreach (var c in b._colliders) TryCollider(c, o, d, mask, ref best, ref collider, ref normal);
+            foreach (var c in b._colliders)
+            {
+                if (b._driftStamp == _queryStamp) TryColliderNow(c, o, d, mask, ref best, ref collider, ref normal);
+                else TryCollider(c, o, d, mask, ref best, ref collider, ref normal);
+            }
         foreach (var c in _movingCarriers)
-            if (!c.IsTrigger) TryCollider(c, o, d, mask, ref best, ref collider, ref normal);
+        {
+            if (c.IsTrigger) continue;
+            if (c._driftStamp == _queryStamp) TryColliderNow(c, o, d, mask, ref best, ref collider, ref normal);
+            else TryCollider(c, o, d, mask, ref best, ref collider, ref normal);
+        }
+    }
+
+    /// <summary>A ray against a collider's shapes where its object stands now rather than where
+    /// Jitter last put them.</summary>
+    private static void TryColliderNow(Collider c, Vector3 o, Vector3 d, int mask, ref float best, ref Collider? collider, ref Vector3 normal)
+    {
+        if (c.IsTrigger || !LayerMatrix.InMask(mask, c.Object.Layer)) return;
+        var (turn, at) = PoseNow(c);
+        var jo = o.ToJ();
+        var jd = d.ToJ();
+        foreach (var shape in c._shapes)
+        {
+            var (centre, radius) = BoundNow(shape, turn, at);
+            if (DistanceFromRay(o, d, best, centre) > radius) continue;
+            if (!NarrowPhase.RayCast(shape, turn, at, jo, jd, out float lambda, out var n) || !(lambda > 0f) || lambda >= best) continue;
+            best = lambda;
+            collider = c;
+            normal = n.ToV();
+        }
     }
 
     private static void TryCollider(Collider c, Vector3 o, Vector3 d, int mask, ref float best, ref Collider? collider, ref Vector3 normal)
@@ -134,12 +198,44 @@ public sealed partial class PhysicsWorld
             ? tree.SweepCastSphere(radius, o, d, maxDistance, _sweepPre, _sweepPost, out var proxy, out _, out var pointOnOther, out var normal, out float lambda)
             : tree.SweepCastSphere(radius, o, d, _sweepPre, _sweepPost, out proxy, out _, out pointOnOther, out normal, out lambda);
         var collider = found ? OwnerOf(proxy as RigidBodyShape) : null;
+        if (collider == null) lambda = float.PositiveInfinity;
+        if (_drifted.Count > 0) SweepDrifted(radius, origin, dir, maxDistance, layerMask, ref collider, ref pointOnOther, ref normal, ref lambda);
         if (collider == null) return false;
         // Jitter's normal points from the swept sphere into the surface it met.
         var surfaceNormal = -normal.ToV();
         if (surfaceNormal.LengthSquared() > 1e-12f) surfaceNormal = Vector3.Normalize(surfaceNormal);
         hit = new RayHit(pointOnOther.ToV(), surfaceNormal, lambda, collider);
         return true;
+    }
+
+    /// <summary>The sphere cast against the colliders whose objects have moved on since the last
+    /// step, at their objects' poses.</summary>
+    private void SweepDrifted(float radius, Vector3 origin, Vector3 dir, float maxDistance, int mask,
+        ref Collider? collider, ref JVector point, ref JVector normal, ref float lambda)
+    {
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        var identity = JQuaternion.Identity;
+        var o = origin.ToJ();
+        var d = dir.ToJ();
+        var still = JVector.Zero;
+        float reach = MathF.Min(maxDistance, lambda);
+        foreach (var c in _drifted)
+        {
+            if (!LayerMatrix.InMask(mask, c.Object.Layer)) continue;
+            var (turn, at) = PoseNow(c);
+            foreach (var shape in c._shapes)
+            {
+                var (centre, bound) = BoundNow(shape, turn, at);
+                if (DistanceFromRay(origin, dir, MathF.Min(reach, float.MaxValue), centre) > bound + radius) continue;
+                if (!NarrowPhase.Sweep(sphere, shape, identity, turn, o, at, d, still, out _, out var onShape, out var n, out float l)) continue;
+                if (!(l > 0f) || l > maxDistance || l >= reach) continue;
+                reach = l;
+                collider = c;
+                point = onShape;
+                normal = n;
+                lambda = l;
+            }
+        }
     }
 
     /// <summary>Every collider whose shape overlaps a sphere, in the order the colliders joined the world.</summary>
@@ -169,11 +265,25 @@ public sealed partial class PhysicsWorld
         {
             if (proxy is not RigidBodyShape shape || shape.RigidBody is not { } rb) continue;
             var owner = OwnerOf(shape);
-            if (owner == null || owner.IsTrigger || !LayerMatrix.InMask(layerMask, owner.Object.Layer)) continue;
+            if (owner == null || owner.IsTrigger || !LayerMatrix.InMask(layerMask, owner.Object.Layer) || Drifted(owner)) continue;
             if (_overlapSeen.Contains(owner)) continue;
             if (!NarrowPhase.Overlap(sphere, shape, identity, rb.Orientation, c, rb.Position)) continue;
             _overlapSeen.Add(owner);
             results.Add(owner);
+        }
+        foreach (var owner in _drifted)
+        {
+            if (!LayerMatrix.InMask(layerMask, owner.Object.Layer) || _overlapSeen.Contains(owner)) continue;
+            var (turn, at) = PoseNow(owner);
+            foreach (var shape in owner._shapes)
+            {
+                var (middle, bound) = BoundNow(shape, turn, at);
+                if (Vector3.Distance(middle, centre) > bound + radius) continue;
+                if (!NarrowPhase.Overlap(sphere, shape, identity, turn, c, at)) continue;
+                _overlapSeen.Add(owner);
+                results.Add(owner);
+                break;
+            }
         }
         results.Sort(static (a, b) => a._order.CompareTo(b._order));
         return results.Count;

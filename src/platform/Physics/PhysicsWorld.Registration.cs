@@ -7,8 +7,9 @@ namespace Velmora.Platform.Physics;
 
 // Colliders and bodies joining and leaving, and where each collider's Jitter shapes live: on its
 // body's Jitter body, or on a static "carrier" body of its own (static geometry, trigger volumes,
-// meshes). Building is lazy: a change marks the collider dirty and the next step or query builds it,
-// so the order in which an object's components are enabled does not matter.
+// meshes). Building is lazy: a change marks the collider dirty and the next step builds it (or the
+// frame's fixed points before it, never a query), so the order in which an object's components are
+// enabled does not matter.
 public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> _registered = new();
@@ -197,7 +198,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Shapes and masses up to date, so that an impulse given now meets the right mass.</summary>
     internal void Prepare() => BuildDirty();
 
-    /// <summary>Shapes built and every body where its object stands, as for a query.</summary>
+    /// <summary>Where every body stands now, as for a query.</summary>
     internal void PrepareForQuery() => SyncForQuery();
 
     /// <summary>Builds the Jitter shapes of every collider that changed since the last step or query.</summary>

@@ -12,53 +12,92 @@ public sealed partial class PhysicsWorld
     private const float KinematicTeleportDistance = 2f;
 
     private long _lastFullScanFrame = -1;
+    private int _queryStamp;
+    // What the query under way must try at its objects' poses (see SyncForQuery).
+    private readonly List<Collider> _drifted = new();
     private readonly List<(Body body, Vector3 position, Quaternion rotation)> _following = new();
 
     /// <summary>
-    /// Brings Jitter up to date with the scene: builds changed colliders, teleports bodies whose
-    /// objects code has moved, sets kinematic bodies moving towards their objects (inside a step)
-    /// or puts them there (for a query), and moves static colliders whose objects moved.
-    /// Static colliders are all looked at once per step and once per frame; the ones seen moving
-    /// once (and triggers riding on bodies) are looked at before every query.
+    /// At the start of a step, brings Jitter up to date with the scene: builds changed colliders,
+    /// teleports bodies whose objects code has moved, sets kinematic bodies moving towards their
+    /// objects, and moves static colliders whose objects moved. Static colliders are all looked at
+    /// once per step; the ones seen moving once (and triggers riding on bodies) after every step too.
     /// </summary>
-    private void Sync(bool inStep, float dt)
+    private void Sync(float dt)
     {
         BuildDirty();
         foreach (var b in _bodies)
         {
             var rb = b._rigid!;
-            if (rb.MotionType == MotionType.Kinematic) Follow(b, rb, inStep, dt);
+            if (rb.MotionType == MotionType.Kinematic) Follow(b, rb, dt);
             else if (b._poseVersion != b.Object.PoseVersion) Teleport(b, rb);
         }
-
-        long frame = Engine.Clock.FrameCount;
-        if (inStep || frame != _lastFullScanFrame)
+        _lastFullScanFrame = Engine.Clock.FrameCount;
+        // Index loop: a carrier seen moving is added to the moving list, not to this one.
+        for (int i = 0; i < _carriers.Count; i++)
         {
-            _lastFullScanFrame = frame;
-            // Index loop: a carrier seen moving is added to the moving list, not to this one.
-            for (int i = 0; i < _carriers.Count; i++)
-            {
-                var c = _carriers[i];
-                if (c._carrierPoseVersion == c.Object.PoseVersion) continue;
-                MoveCarrier(c);
-                if (!c._carrierMoves)
-                {
-                    c._carrierMoves = true;
-                    _movingCarriers.Add(c);
-                    if (c._inStaticIndex) _staticIndex.Dirty = true;
-                }
-            }
-        }
-        else
-        {
-            MoveCarriersThatMoved();
+            var c = _carriers[i];
+            if (c._carrierPoseVersion == c.Object.PoseVersion) continue;
+            MoveCarrier(c);
+            MarkMoving(c);
         }
     }
 
-    /// <summary>Before a query: what the query sees is where things stand now.</summary>
+    private void MarkMoving(Collider c)
+    {
+        if (c._carrierMoves) return;
+        c._carrierMoves = true;
+        _movingCarriers.Add(c);
+        if (c._inStaticIndex) _staticIndex.Dirty = true;
+    }
+
+    /// <summary>
+    /// Before a query: what the query sees is where things stand now. Nothing of Jitter's is
+    /// touched here, since setting a Jitter body's pose discards its saved contacts (and moves its
+    /// tree entry), so that a query would change the next step. A body or static collider whose
+    /// object has moved since the last step is instead listed, and each query tries its shapes at
+    /// its object's pose itself. Colliders made or changed since the last step are built (new
+    /// shapes only join Jitter's tree); the frame builds them before its ticks in any case
+    /// (<see cref="BuildPending"/>), so a query builds only what the ticks themselves made.
+    /// </summary>
     private void SyncForQuery()
     {
-        if (_world != null) Sync(inStep: false, 0f);
+        if (_world == null) return;
+        BuildDirty();
+        _queryStamp++;
+        _drifted.Clear();
+        foreach (var b in _bodies)
+        {
+            if (b._poseVersion == b.Object.PoseVersion) continue;
+            b._driftStamp = _queryStamp;
+            foreach (var c in b._colliders)
+                if (!c.IsTrigger) _drifted.Add(c);
+        }
+        long frame = Engine.Clock.FrameCount;
+        if (frame != _lastFullScanFrame)
+        {
+            // Once a frame, every static collider; bookkeeping of ours only, which the next step
+            // would do just the same.
+            _lastFullScanFrame = frame;
+            for (int i = 0; i < _carriers.Count; i++)
+            {
+                var c = _carriers[i];
+                if (c._carrierPoseVersion != c.Object.PoseVersion) MarkMoving(c);
+            }
+        }
+        foreach (var c in _movingCarriers)
+        {
+            if (c._carrierPoseVersion == c.Object.PoseVersion || c.IsTrigger) continue;
+            c._driftStamp = _queryStamp;
+            _drifted.Add(c);
+        }
+    }
+
+    /// <summary>Builds the colliders made or changed since the last step, at points of the frame
+    /// that come whether anyone asks or not (after a scene is built, before the frame's ticks).</summary>
+    internal void BuildPending()
+    {
+        if (_world != null) BuildDirty();
     }
 
     private void MoveCarriersThatMoved()
@@ -84,12 +123,12 @@ public sealed partial class PhysicsWorld
         b._poseVersion = obj.PoseVersion;
     }
 
-    private void Follow(Body b, RigidBody rb, bool inStep, float dt)
+    private void Follow(Body b, RigidBody rb, float dt)
     {
         var obj = b.Object;
         if (b._poseVersion == obj.PoseVersion)
         {
-            if (inStep && (rb.Velocity != JVector.Zero || rb.AngularVelocity != JVector.Zero))
+            if (rb.Velocity != JVector.Zero || rb.AngularVelocity != JVector.Zero)
             {
                 rb.Velocity = JVector.Zero;
                 rb.AngularVelocity = JVector.Zero;
@@ -100,7 +139,7 @@ public sealed partial class PhysicsWorld
         var target = obj.Position;
         var turn = obj.Rotation;
         var from = rb.Position.ToV();
-        if (!inStep || Vector3.Distance(from, target) > KinematicTeleportDistance)
+        if (Vector3.Distance(from, target) > KinematicTeleportDistance)
         {
             rb.Position = target.ToJ();
             rb.Orientation = turn.ToJ();

@@ -87,7 +87,7 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         if (_world == null || !(dt > 0f)) return;
-        Sync(inStep: true, dt);
+        Sync(dt);
         ApplyForcesAndDrag(dt);
         _world.Step(dt, multiThread: false);
         AfterStep();
@@ -154,14 +154,18 @@ public sealed partial class PhysicsWorld
     {
         var rb = body._rigid;
         if (rb == null) return Vector3.Distance(body.Object.Position, point);
-        if (rb.Shapes.Count == 0) return Vector3.Distance(rb.Position.ToV(), point);
+        if (rb.Shapes.Count == 0) return Vector3.Distance(body.Object.Position, point);
         float best = float.PositiveInfinity;
         var p = point.ToJ();
         var pointShape = Jitter2.Collision.SupportPrimitives.CreatePoint();
         var identity = Jitter2.LinearMath.JQuaternion.Identity;
+        // Where its object stands now, which code may have moved since the last step.
+        bool moved = body._poseVersion != body.Object.PoseVersion;
+        var turn = moved ? body.Object.Rotation.ToJ() : rb.Orientation;
+        var at = moved ? body.Object.Position.ToJ() : rb.Position;
         foreach (var shape in rb.Shapes)
         {
-            bool apart = Jitter2.Collision.NarrowPhase.Distance(pointShape, shape, identity, rb.Orientation, p, rb.Position,
+            bool apart = Jitter2.Collision.NarrowPhase.Distance(pointShape, shape, identity, turn, p, at,
                 out _, out _, out _, out float distance);
             if (!apart) return 0f;
             best = MathF.Min(best, distance);
