@@ -200,6 +200,7 @@ public sealed class Engine : IDisposable
         Controls.InPhysicsStep = true;
         try
         {
+            Physics.PrepareStep();
             int count = _ticking.Count;
             for (int i = 0; i < count; i++)
             {

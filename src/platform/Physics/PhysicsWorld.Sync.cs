@@ -93,6 +93,22 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Before the components' physics steps: bodies whose objects code has moved are teleported
+    /// there now, so that what those steps do to a body (an impulse, putting it to sleep) acts on
+    /// it where it stands. A point of every step, whether anyone asks or not.
+    /// </summary>
+    internal void PrepareStep()
+    {
+        if (_world == null) return;
+        BuildDirty();
+        foreach (var b in _bodies)
+        {
+            var rb = b._rigid!;
+            if (rb.MotionType != MotionType.Kinematic && b._poseVersion != b.Object.PoseVersion) Teleport(b, rb);
+        }
+    }
+
     /// <summary>Builds the colliders made or changed since the last step, at points of the frame
     /// that come whether anyone asks or not (after a scene is built, before the frame's ticks).</summary>
     internal void BuildPending()
