@@ -64,6 +64,11 @@ public static class GameContent
     /// <summary>How many levels the mode the command line calls <paramref name="startName"/> has (0 for none).</summary>
     public static int LevelsOf(string startName) => Levels.ModeTable.Started(startName)?.Levels.Length ?? 0;
 
+    /// <summary>The name of level <paramref name="level"/> (0-based) of the mode the command line
+    /// calls <paramref name="startName"/>, or null when there is none.</summary>
+    public static string? LevelName(string startName, int level) =>
+        Levels.ModeTable.Started(startName)?.Levels is { } levels && level >= 0 && level < levels.Length ? levels[level].Name : null;
+
 
     /// <summary>Registers the four scenes by build index with the engine's loader.</summary>
     public static void RegisterScenes(Engine engine)

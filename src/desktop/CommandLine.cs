@@ -35,6 +35,10 @@ public sealed record RunOptions
     public string? TimedemoPath { get; init; }
     /// <summary>The window's size in pixels at opening; null takes the default.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
+    /// <summary>A replay chosen on the replays panel: the player's data folder, to go back to after it.</summary>
+    public string? ReturnTo { get; init; }
+    /// <summary>Open the replays panel once the menu stands (back from a replay).</summary>
+    public bool OpenReplays { get; init; }
 }
 
 /// <summary>A click at a screen point (pixels from the top left) in a given frame (0-based).</summary>

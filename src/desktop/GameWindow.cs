@@ -18,6 +18,14 @@ internal sealed class GameWindow : IDisposable
     private readonly GameSession _session;
     private readonly RunOptions _options;
     private readonly DemoRun? _demo;
+    private readonly KeptRuns _kept;
+    private readonly FreeLook _freeLook = new();
+    private bool _restartReplay;
+    private double _endedAt = -1;
+
+    /// <summary>What the program runs after this window: a replay chosen on the replays panel, the
+    /// same replay again (R), or the player's own game back after a replay chosen there.</summary>
+    public RunOptions? NextRun => _kept.Next ?? (_restartReplay ? _options : KeptRuns.BackFrom(_options));
     private readonly SceneGather _gather = new();
     private readonly SceneRenderer _renderer;
     private readonly FontCache _fonts;
@@ -71,6 +79,8 @@ internal sealed class GameWindow : IDisposable
         engine.Input = options.Autoplay ? new AutoPlayer(engine, _input, options.Seed ?? 1) : _input;
         demo?.Begin(session, options);
         demo?.Attach(engine, engine.Input, _input.Keys);
+        _kept = new KeptRuns(session.Engine, session.Adverts, options, keeping: demo == null);
+        _kept.Attach(engine, engine.Input, _input.Keys);
         _audio = audio.Result;
         _notifications = DesktopNotifications.ForThisDesktop(engine.Log, engine.Files);
         engine.Notifications = _notifications;
@@ -177,7 +187,7 @@ internal sealed class GameWindow : IDisposable
             _trace.Mark();
             _ui.Draw(engine, screen);
             if (_input.TouchVisible) _touchPainter.Draw(_input.Touch, screen);
-            if (_demo is { Playing: true, Timed: false }) DemoOverlay.Draw(_demo, screen);
+            if (_demo is { Playing: true, Timed: false }) DemoOverlay.Draw(_demo, screen, _options.ReturnTo != null);
             _adverts.Draw(_session.Adverts, screen, Raylib.GetMousePosition());
             SavingNoticePainter.Draw(_session.Saving, _fonts, screen);
             Rlgl.DrawRenderBatchActive();
@@ -214,6 +224,7 @@ internal sealed class GameWindow : IDisposable
             }
         }
         _trace.Write(framesRun);
+        _kept.Dispose();
         var demoFacts = _demo?.Finish();
         if (_demo?.Timed == true) Console.WriteLine(DemoOverlay.TimedemoLine(_options.TimedemoPath!, _stats, _sinceStart.Elapsed.TotalSeconds - _firstFrameAt));
         else if (_demo?.Playing == true) Console.WriteLine(DemoRun.Verdict(demoFacts!));
@@ -227,6 +238,7 @@ internal sealed class GameWindow : IDisposable
                 ["demo"] = demoFacts,
                 ["saving_notices_shown"] = _session.Saving.TimesTold,
                 ["timedemo"] = _demo?.Timed == true ? DemoOverlay.TimedemoFigures(_stats, _sinceStart.Elapsed.TotalSeconds - _firstFrameAt) : null,
+                ["free_look"] = _demo?.Playing == true ? new Dictionary<string, object?> { ["used"] = _freeLook.Used, ["flown"] = Math.Round(_freeLook.Flown, 2) } : null,
                 // Start-up milestones, in milliseconds since the process started.
                 ["window_open_ms"] = Math.Round(_windowOpenMs, 1),
                 ["audio_open_ms"] = Math.Round(_audioOpenMs, 1),
@@ -298,8 +310,23 @@ internal sealed class GameWindow : IDisposable
             if (Raylib.IsKeyPressed(KeyboardKey.Space)) demo.Paused = !demo.Paused;
             if (Raylib.IsKeyPressed(KeyboardKey.RightBracket) || Raylib.IsKeyPressed(KeyboardKey.KpAdd)) demo.Faster();
             if (Raylib.IsKeyPressed(KeyboardKey.LeftBracket) || Raylib.IsKeyPressed(KeyboardKey.KpSubtract)) demo.Slower();
-            if (Raylib.IsKeyPressed(KeyboardKey.R)) { DemoOverlay.Restart(); engine.App.Quit(); }
+            if (Raylib.IsKeyPressed(KeyboardKey.R))
+            {
+                // Chosen on the replays panel, the replay starts again in this program; from the
+                // command line, the program starts itself again.
+                if (_options.ReturnTo != null) _restartReplay = true;
+                else DemoOverlay.Restart();
+                engine.App.Quit();
+            }
             if (Raylib.IsKeyPressed(KeyboardKey.Escape)) engine.App.Quit();
+            SteerFreeLook(wallDt);
+            // A replay chosen on the replays panel hands the player back to the game a little after its end.
+            if (demo.Ended && _options.ReturnTo != null)
+            {
+                double now = _sinceStart.Elapsed.TotalSeconds;
+                if (_endedAt < 0) _endedAt = now;
+                else if (now - _endedAt > DemoOverlay.BackAfterSeconds) engine.App.Quit();
+            }
         }
         int n = demo.FramesToRun(wallDt);
         for (int k = 0; k < n; k++)
@@ -307,6 +334,26 @@ internal sealed class GameWindow : IDisposable
             engine.SetFocus(demo.NextFocus(true));
             _session.Frame(demo.NextFrameTime(wallDt));
         }
+    }
+
+    /// <summary>F detaches the view from the run (and gives it back); while detached the mouse
+    /// turns it and W A S D, E and Q fly it. The run's own camera is not touched.</summary>
+    private void SteerFreeLook(float wallDt)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F) && _renderer.LastEye is { } eye)
+        {
+            _freeLook.Toggle(eye.Position, eye.Forward);
+            if (_freeLook.On) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+        }
+        if (_freeLook.On)
+        {
+            static float Axis(KeyboardKey plus, KeyboardKey minus) => (Raylib.IsKeyDown(plus) ? 1f : 0f) - (Raylib.IsKeyDown(minus) ? 1f : 0f);
+            var move = new Vector3(Axis(KeyboardKey.D, KeyboardKey.A), Axis(KeyboardKey.E, KeyboardKey.Q), Axis(KeyboardKey.W, KeyboardKey.S));
+            bool fast = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+            _freeLook.Steer(move, Raylib.GetMouseDelta(), fast, wallDt);
+        }
+        _renderer.ViewOverride = _freeLook.On ? (_freeLook.Position, _freeLook.Forward, _freeLook.Up) : null;
     }
 
     private void UpdatePointer()

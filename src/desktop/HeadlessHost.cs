@@ -9,12 +9,18 @@ namespace Velmora.Desktop;
 /// <summary>Runs the game's frame loop with no window, no GPU and no audio device.</summary>
 public static class HeadlessHost
 {
-    public static int Run(RunOptions options) => Run(options, null);
+    public static int Run(RunOptions options) => Run(options, null, out _);
 
-    internal static int Run(RunOptions options, DemoRun? demo)
+    internal static int Run(RunOptions options, DemoRun? demo) => Run(options, demo, out _);
+
+    /// <param name="next">What the program runs after this one: a replay chosen on the replays
+    /// panel, or the player's own game back after it.</param>
+    internal static int Run(RunOptions options, DemoRun? demo, out RunOptions? next)
     {
+        next = null;
         using var session = GameSession.Create(options, Console.Out);
         demo?.Begin(session, options);
+        using var kept = new KeptRuns(session.Engine, session.Adverts, options, keeping: demo == null);
         session.Start();
         var stats = new FrameStats();
         var fire = new FireWatch();
@@ -27,6 +33,7 @@ public static class HeadlessHost
         }
         if (options.Autoplay) engine.Input = new AutoPlayer(engine, engine.Input, options.Seed ?? 1);
         demo?.Attach(engine, engine.Input, keys: null);
+        kept.Attach(engine, engine.Input, keys: null);
         int frames = options.Frames ?? int.MaxValue;
         var clock = Stopwatch.StartNew();
         double previous = clock.Elapsed.TotalSeconds;
@@ -44,6 +51,8 @@ public static class HeadlessHost
             stats.Add((clock.Elapsed.TotalSeconds - start) * 1000.0);
             fire.Look(engine);
         }
+        kept.Dispose();
+        next = kept.Next ?? KeptRuns.BackFrom(options);
         var demoFacts = demo?.Finish();
         if (demo?.Playing == true) Console.WriteLine(DemoRun.Verdict(demoFacts!));
         if (options.ReportPath != null)

@@ -35,14 +35,26 @@ public static class Program
         try
         {
             if (options.TimedemoPath == "") return TimeShippedDemos(options);
-            var demo = DemoRun.Prepare(ref options, out var demoError);
-            if (demoError.Length > 0)
+            // One run, or a chain of them: a replay chosen on the replays panel runs next, then the
+            // player's own game again.
+            RunOptions? run = options;
+            int code = 0;
+            while (run != null)
             {
-                Console.Error.WriteLine($"velmora: {demoError}");
-                return 2;
+                var current = run;
+                var demo = DemoRun.Prepare(ref current, out var demoError);
+                if (demoError.Length > 0)
+                {
+                    Console.Error.WriteLine($"velmora: {demoError}");
+                    // A kept run that went bad after it was chosen: the player's game comes back.
+                    run = KeptRuns.BackFrom(current);
+                    code = 2;
+                    continue;
+                }
+                using (demo)
+                    code = current.Headless ? HeadlessHost.Run(current, demo, out run) : WindowHost.Run(current, demo, out run);
             }
-            using (demo)
-                return options.Headless ? HeadlessHost.Run(options, demo) : WindowHost.Run(options, demo);
+            return code;
         }
         catch (Exception e)
         {

@@ -16,10 +16,14 @@ public static class WindowHost
 {
     public const int DefaultWidth = 1280, DefaultHeight = 720;
 
-    public static int Run(RunOptions options) => Run(options, null);
+    public static int Run(RunOptions options) => Run(options, null, out _);
 
-    internal static int Run(RunOptions options, DemoRun? demo)
+    internal static int Run(RunOptions options, DemoRun? demo) => Run(options, demo, out _);
+
+    /// <param name="next">What the program runs after this window (see <see cref="GameWindow.NextRun"/>).</param>
+    internal static int Run(RunOptions options, DemoRun? demo, out RunOptions? next)
     {
+        next = null;
         if (!DisplayAvailable(out var why))
         {
             Console.Error.WriteLine($"velmora: no display is available ({why}); use --headless to run without a window");
@@ -57,7 +61,9 @@ public static class WindowHost
             Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
             using var window = new GameWindow(session, options, audio, demo);
             DisplayLoss.Watch(window.DisplayLost);
-            return window.Run();
+            int code = window.Run();
+            next = window.NextRun;
+            return code;
         }
         finally
         {

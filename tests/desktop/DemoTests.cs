@@ -151,6 +151,7 @@ public sealed class DemoTests
         { "format", "another format" },
         { "version", "not by this version" },
         { "header-cut", "truncated" },
+        { "bad-clock", "its clock" },
         { "level", "level does not exist" },
         { "huge-save", "at most" },
         { "bad-tag", "damaged" },
@@ -174,6 +175,7 @@ public sealed class DemoTests
             case "empty": File.WriteAllBytes(path, []); break;
             case "foreign": File.WriteAllText(path, "<?xml version=\"1.0\"?><root/>"); break;
             case "format": File.WriteAllBytes(path, Patch(good, 8, [9, 0])); break;
+            case "bad-clock": File.WriteAllBytes(path, Demo(3, "castle:0", [Frame(0.02f)], now: double.NaN)); break;
             case "version": File.WriteAllBytes(path, Demo(3, "castle:0", [Frame(0.02f)], version: "0.1.0")); break;
             case "header-cut": File.WriteAllBytes(path, good[..20]); break;
             case "level": File.WriteAllBytes(path, Demo(3, "castle:99", [Frame(0.02f)])); break;
@@ -221,7 +223,7 @@ public sealed class DemoTests
 
     private static byte[] Frame(float dt) => [1, .. BitConverter.GetBytes(dt), 0];
 
-    private static byte[] Demo(int seed, string start, byte[][] frames, string? version = null, uint? saveLength = null, bool end = false)
+    private static byte[] Demo(int seed, string start, byte[][] frames, string? version = null, uint? saveLength = null, bool end = false, double now = 0)
     {
         var o = new MemoryStream();
         var w = new BinaryWriter(o, Encoding.UTF8);
@@ -237,6 +239,10 @@ public sealed class DemoTests
         w.Write(s);
         w.Write(saveLength ?? 0u);
         w.Write(0u);
+        w.Write(0L);          // when recorded
+        w.Write(now);         // the clock: 0 for a run from the program's start
+        for (int i = 0; i < 3; i++) w.Write(0d);
+        w.Write(0L);
         foreach (var f in frames) w.Write(f);
         if (end)
         {

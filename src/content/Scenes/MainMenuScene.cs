@@ -28,7 +28,9 @@ internal static class MainMenuScene
         var menu = menuObject.Add<Main_Menu>();
         menuObject.Add<EscapeClosesDialog>();
 
-        menu.mainMenu = BuildMainPanel(canvas, menu);
+        var replays = Menu.ReplaysPanel.Build(canvas);
+        menu.mainMenu = BuildMainPanel(canvas, menu, replays);
+        replays.mainPanel = menu.mainMenu;
         menu.GunSelection = BuildGunShop(canvas, menu, out var gunShop);
         menu.settingsPanel = BuildSettingsPanel(canvas, menu);
         menu.modeSelection = Menu.ModePanel.Build(canvas, out var modes);
@@ -46,7 +48,7 @@ internal static class MainMenuScene
         MenuServices.Build(scene, canvas, menu);
     }
 
-    private static SceneObject BuildMainPanel(SceneObject canvas, Main_Menu menu)
+    private static SceneObject BuildMainPanel(SceneObject canvas, Main_Menu menu, ReplaysMenu replays)
     {
         var panel = FullPanel(canvas, "Main Panel", active: true);
         // A dark column on the left keeps the text legible over the backdrop.
@@ -57,22 +59,30 @@ internal static class MainMenuScene
         // The build's version in the corner, so a player reporting a fault can say which game it was.
         Label(panel, "Version", UiRect.At(V(1, 1), V(-14, -6), V(360, 20)), "VERSION " + GameInfo.Version, 14f, MenuStyle.TextDim, TextAlign.Right);
 
-        var items = new (string Caption, string Operation, object? Argument, bool Primary)[]
+        var items = new (string Caption, Component Target, string Operation, object? Argument, bool Primary)[]
         {
-            ("PLAY", nameof(Main_Menu.OpenGunSelection), null, true),
-            ("SETTINGS", nameof(Main_Menu.OpenSettings), null, false),
-            ("RATE US", nameof(Main_Menu.RateUS), RateAddress, false),
-            ("PRIVACY", nameof(Main_Menu.OpenPrivacy), PrivacyAddress, false),
-            ("EXIT", nameof(Main_Menu.OpenExitPanel), null, false),
+            ("PLAY", menu, nameof(Main_Menu.OpenGunSelection), null, true),
+            ("SETTINGS", menu, nameof(Main_Menu.OpenSettings), null, false),
+            ("REPLAYS", replays, nameof(ReplaysMenu.Open), null, false),
+            ("RATE US", menu, nameof(Main_Menu.RateUS), RateAddress, false),
+            ("PRIVACY", menu, nameof(Main_Menu.OpenPrivacy), PrivacyAddress, false),
+            ("EXIT", menu, nameof(Main_Menu.OpenExitPanel), null, false),
         };
         for (int i = 0; i < items.Length; i++)
         {
             var it = items[i];
-            Button(panel, it.Caption + " Button", UiRect.At(V(0, 0), V(60, 270 + i * 74), V(320, 58)), it.Caption, menu,
+            Button(panel, it.Caption + " Button", MainButtonSlot(i), it.Caption, it.Target,
                 it.Operation, it.Argument, it.Primary ? MenuStyle.Accent : MenuStyle.Button);
         }
         return panel;
     }
+
+    /// <summary>Where the main panel's button number <paramref name="slot"/> (from 0, top down) stands;
+    /// the six of the list above, then MORE GAMES.</summary>
+    internal static UiRect MainButtonSlot(int slot) => UiRect.At(V(0, 0), V(60, 256 + slot * 62), V(320, 56));
+
+    /// <summary>The slot after the main panel's own buttons.</summary>
+    internal const int MainButtonCount = 6;
 
     /// <summary>The coin balance, top right under the advert strip.</summary>
     private static TextLabel BuildCoinBadge(SceneObject panel, string text)

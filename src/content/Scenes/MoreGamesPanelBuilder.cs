@@ -23,7 +23,7 @@ internal static class MoreGamesPanelBuilder
         games.shippedCatalogue = HouseCatalogue.Xml();
 
         // Below the main column's five buttons, in their style.
-        Button(main, "MORE GAMES Button", UiRect.At(V(0, 0), V(60, 270 + 5 * 74), V(320, 58)), "MORE GAMES", games, nameof(MoreGamesPanel.Open));
+        Button(main, "MORE GAMES Button", MainMenuScene.MainButtonSlot(MainMenuScene.MainButtonCount), "MORE GAMES", games, nameof(MoreGamesPanel.Open));
 
         Label(panel, "Heading", UiRect.At(V(0.5f, 0), V(0, 56), V(600, 60)), "MORE GAMES", MenuStyle.HeadingSize, MenuStyle.Text, bold: true);
         games.status = Label(panel, "Status", UiRect.At(V(0.5f, 0), V(0, 112), V(1000, 30)), MoreGamesPanel.LoadingText, 20f, MenuStyle.Gold);

@@ -9,12 +9,16 @@ namespace Velmora.Desktop.Demos;
 /// timed demo's one line of figures, and the restart.</summary>
 internal static class DemoOverlay
 {
-    public static void Draw(DemoRun demo, Vector2 screen)
+    /// <summary>How long a replay chosen on the replays panel stands at its end before the game comes back.</summary>
+    public const double BackAfterSeconds = 2.5;
+
+    public static void Draw(DemoRun demo, Vector2 screen, bool fromPanel)
     {
         var recording = demo.Demo!;
         string state = demo.Ended ? (recording.CutOff ? "END (the recording was cut off here)" : "END")
             : demo.Paused ? "PAUSED" : "x" + demo.Speed.ToString("0.##", CultureInfo.InvariantCulture);
-        string text = $"DEMO  {demo.FramePlayed}/{recording.FrameCount}  {state}    Space pause   [ ] speed   R restart   Esc quit";
+        string leave = fromPanel ? "Esc back to the game" : "Esc quit";
+        string text = $"DEMO  {demo.FramePlayed}/{recording.FrameCount}  {state}    Space pause   [ ] speed   F free look   R restart   {leave}";
         int size = Math.Max(14, (int)(screen.Y / 45));
         int width = Raylib.MeasureText(text, size);
         // Top centre, under the display's counters, where no box of the display sits.

@@ -72,7 +72,13 @@ public sealed class DemoRecording
         string start = r.Str();
         var save = r.Blob(MaxSaveBytes, "save file");
         var settings = r.Blob(MaxSettingsBytes, "settings");
-        var header = new DemoHeader(version, seed, step > 0 ? step : null, start, save, settings);
+        long recordedAt = r.I64();
+        var clock = new Platform.Timing.GameClock.Reading(r.F64(), r.F64(), r.F64(), r.F64(), r.I64());
+        if (!double.IsFinite(clock.Now) || !double.IsFinite(clock.PhysicsNow) || !double.IsFinite(clock.UnscaledNow)
+            || !double.IsFinite(clock.Accumulator) || clock.Now < 0 || clock.PhysicsNow < 0 || clock.UnscaledNow < 0
+            || clock.Accumulator < 0 || clock.Accumulator > 1 || clock.FrameCount < 0)
+            throw new DemoFileException($"{name} has a broken header (its clock)");
+        var header = new DemoHeader(version, seed, step > 0 ? step : null, start, save, settings) { RecordedAtUnixMs = recordedAt, Clock = clock };
 
         var frames = new List<int>();
         var names = new List<string>();
@@ -291,6 +297,8 @@ public sealed class DemoRecording
         public uint U32() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
         public int I32() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
         public float F32() => BinaryPrimitives.ReadSingleLittleEndian(Take(4));
+        public long I64() => BinaryPrimitives.ReadInt64LittleEndian(Take(8));
+        public double F64() => BinaryPrimitives.ReadDoubleLittleEndian(Take(8));
         public ReadOnlySpan<byte> Bytes(int count) => Take(count);
 
         public string Str() => Utf8(Take(U8()).ToArray());

@@ -100,10 +100,16 @@ internal sealed class DemoRun : IDisposable
     {
         _engine = session.Engine;
         session.Adverts.CardsHeldBack = true;
+        _engine.Scenes.SceneBuilding += StartAsRecorded;
+        if (_playing != null) _engine.Scenes.SceneUnloading += NoteEnd;
         if (_recordPath == null) return;
         var files = session.Engine.Files;
         var header = new DemoHeader(GameInfo.Version, options.Seed!.Value, options.FixedDt, StartText(options.Start),
-            ReadCapped(files.PathOf("SaveFile.json"), DemoFile.MaxSaveBytes), ReadCapped(files.PathOf("settings.json"), DemoFile.MaxSettingsBytes));
+            ReadCapped(files.PathOf("SaveFile.json"), DemoFile.MaxSaveBytes), ReadCapped(files.PathOf("settings.json"), DemoFile.MaxSettingsBytes))
+        {
+            RecordedAtUnixMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+            Clock = session.Engine.Clock.Read(),
+        };
         try
         {
             _writer = new DemoWriter(Path.GetFullPath(_recordPath), header);
@@ -114,6 +120,31 @@ internal sealed class DemoRun : IDisposable
             session.Engine.Log.Warning($"Demo: {_recordPath} cannot be written ({e.Message}); the run goes on unrecorded.");
         }
     }
+
+    /// <summary>Just before the first scene is built, recorded or played, the random numbers are
+    /// seeded with the demo's seed (whatever the start-up took of them), as a run kept from the
+    /// middle of a session has them there; such a run also takes up its clock where it began.</summary>
+    private void StartAsRecorded(int buildIndex)
+    {
+        var engine = _engine!;
+        engine.Scenes.SceneBuilding -= StartAsRecorded;
+        if (_playing == null)
+        {
+            engine.Random.Reseed(engine.Random.Seed);
+            return;
+        }
+        var header = _playing.Header;
+        if (header.FromMidSession) engine.Clock.Resume(header.Clock);
+        engine.Random.Reseed(header.Seed);
+    }
+
+    /// <summary>A run whose last frame left its scene ended there, while the scene still stood.</summary>
+    private void NoteEnd(Platform.Scene.GameScene scene)
+    {
+        if (_endFacts == null && Ended) _endFacts = Facts(_engine!, _frame);
+    }
+
+    private string? _endFacts;
 
     /// <summary>Puts the demo between <paramref name="live"/> (the devices or the bot) and the engine;
     /// <paramref name="keys"/> is the window's leave key, which a demo carries beside the controls.</summary>
@@ -167,6 +198,9 @@ internal sealed class DemoRun : IDisposable
         }
         var demo = _playing!;
         string now = Facts(engine, _frame);
+        // A kept run is closed as its level is left, in the last frame: its end is compared with
+        // where the replay stood as it left too.
+        if (_endFacts != null && demo.EndFacts != null && SameEnd(_endFacts, demo.EndFacts)) now = _endFacts;
         bool? same = demo.EndFacts == null || _frame < demo.FrameCount ? null : SameEnd(now, demo.EndFacts);
         return new()
         {

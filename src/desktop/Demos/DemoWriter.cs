@@ -37,6 +37,13 @@ public sealed class DemoWriter : IControlsFrameReader, IDisposable
         WriteString(header.Start);
         WriteBlob(header.SaveFile);
         WriteBlob(header.SettingsFile);
+        _out.Write(header.RecordedAtUnixMs);
+        var clock = header.Clock;
+        _out.Write(clock.Now);
+        _out.Write(clock.PhysicsNow);
+        _out.Write(clock.UnscaledNow);
+        _out.Write(clock.Accumulator);
+        _out.Write(clock.FrameCount);
         _out.Flush();
     }
 

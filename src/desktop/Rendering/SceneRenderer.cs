@@ -293,6 +293,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _screenCameras.Count; i++)
         {
             var cam = _screenCameras[i];
+            if (i > 0 && ViewOverride != null) break;
             if (i > 0 && cam.ClearDepthOnly)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -338,6 +339,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var position = obj.Position;
         var forward = obj.Forward;
         var up = obj.Up;
+        if (_screenCameras.Count > 0 && cam == _screenCameras[0])
+        {
+            LastEye = (position, forward);
+            if (ViewOverride is { } eye) (position, forward, up) = eye;
+        }
         float near = Math.Max(0.001f, cam.Near), far = Math.Max(near + 0.01f, cam.Far);
         var view = Matrix4x4.CreateLookAt(position, position + forward, up);
         var projection = RenderMath.Perspective(Math.Clamp(cam.FieldOfView, 1f, 170f), aspect, near, far);
@@ -448,6 +454,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Whether meshes hidden behind others are left out (on by default).</summary>
     public bool OcclusionCulling { get; set; } = true;
+
+    /// <summary>An eye of the watcher's own (free look in a demo): the first screen camera is drawn
+    /// from it, and the cameras drawn over that one (the held weapon's) are left out. Null draws
+    /// the scene's cameras as they stand.</summary>
+    public (Vector3 Position, Vector3 Forward, Vector3 Up)? ViewOverride { get; set; }
+
+    /// <summary>Where the scene's first screen camera stood when last drawn.</summary>
+    public (Vector3 Position, Vector3 Forward)? LastEye { get; private set; }
 
     /// <summary>Moves the opaque items that were hidden in the previous frame to the hidden list, and
     /// gives the others their query. The camera inside (or about to enter) a box always sees it.</summary>

@@ -37,9 +37,15 @@ public class SaveLoadManager : Component
         var engine = Engine;
         string path = GetFilePath();
         engine.Log.Info("Saving Contents: <color=Green>Successful</color>" + path);
+        engine.Files.WriteAllText(path, FileText());
+    }
+
+    /// <summary>The save file's text for the live record, digest and all, as <see cref="SaveGame"/> writes it.</summary>
+    public static string FileText()
+    {
         var live = SaveData.Instance;
         live.hashedSaveData = GetHashedData(JsonConvertor());
-        engine.Files.WriteAllText(path, SaveFileFormat.Write(live, ""));
+        return SaveFileFormat.Write(live, "");
     }
 
     public static void LoadGame()

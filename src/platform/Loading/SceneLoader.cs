@@ -55,6 +55,13 @@ public sealed class SceneLoader
 
     public event Action<GameScene>? SceneLoaded;
 
+    /// <summary>Raised as the active scene is about to be replaced, while everything in it still stands.</summary>
+    public event Action<GameScene>? SceneUnloading;
+
+    /// <summary>Raised just before a new scene (its build index given) is built: the last moment
+    /// before anything of it exists.</summary>
+    public event Action<int>? SceneBuilding;
+
     public void Register(SceneEntry entry) => _entries[entry.BuildIndex] = entry;
 
     public bool IsRegistered(int buildIndex) => _entries.ContainsKey(buildIndex);
@@ -116,6 +123,7 @@ public sealed class SceneLoader
     private GameScene Swap(int buildIndex)
     {
         var entry = _entries[buildIndex];
+        if (Active != null) SceneUnloading?.Invoke(Active);
         Active?.Unload();
         _engine.OnSceneUnloaded();
         // A paused scene's stopped clock must not follow the player into the next one: the pause
@@ -124,6 +132,7 @@ public sealed class SceneLoader
         _engine.Clock.Scale = 1f;
         var scene = new GameScene(_engine, buildIndex, entry.Name);
         Active = scene;
+        SceneBuilding?.Invoke(buildIndex);
         entry.Build(scene);
         scene.MakeLive();
         _engine.Physics.BuildPending();

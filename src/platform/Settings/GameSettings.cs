@@ -103,6 +103,8 @@ public sealed class GameSettings
     public bool Captions { get => Flag(SettingTable.Captions); set => Flag(SettingTable.Captions, value); }
     /// <summary>The colours of the display's markers and warnings.</summary>
     public HudPalette HudPalette { get => (HudPalette)(int)Get(SettingTable.HudPalette); set => Set(SettingTable.HudPalette, (int)value); }
+    /// <summary>Keep every level run played as a demo in the data folder's replays (the last ten).</summary>
+    public bool RecordMyRuns { get => Flag(SettingTable.RecordMyRuns); set => Flag(SettingTable.RecordMyRuns, value); }
     public string PushApplicationId
     {
         get => _pushApplicationId;

@@ -38,6 +38,8 @@ public static class SettingTable
     public static readonly Setting Captions = Setting.Flag("captions", nameof(Captions), "Captions", SettingGroup.Accessibility, false);
     public static readonly Setting HudPalette = Setting.Choice("hudPalette", nameof(HudPalette), "Marker colours", SettingGroup.Accessibility,
         (int)Settings.HudPalette.Default, "default", "deutan", "tritan");
+    /// <summary>Keep every level run played as a demo in the data folder (the last ten).</summary>
+    public static readonly Setting RecordMyRuns = Setting.Flag("recordMyRuns", nameof(RecordMyRuns), "Record my runs", SettingGroup.Display, false);
 
     public static readonly Setting MasterVolume = Volume("masterVolume", nameof(MasterVolume), "Master volume", 0.8f);
     public static readonly Setting MusicVolume = Volume("musicVolume", nameof(MusicVolume), "Music volume", 0.6f);
@@ -55,7 +57,7 @@ public static class SettingTable
     public static IReadOnlyList<Setting> All { get; } = Numbered(
     [
         MouseSensitivity, InvertLook, OnScreenControls, AimMode, CrouchMode, RunMode, AimAssist,
-        FieldOfView, Fullscreen, Vsync, RenderScale, Quality, HouseAdverts,
+        FieldOfView, Fullscreen, Vsync, RenderScale, Quality, HouseAdverts, RecordMyRuns,
         HudScale, CrosshairStyle, CrosshairSize, CrosshairColour, CrosshairOpacity,
         MasterVolume, MusicVolume, EffectsVolume,
         Difficulty, ViewBob, WeaponSway, ViewShake,

@@ -49,4 +49,20 @@ public sealed class GameClock
     public float StepInterpolation { get; internal set; }
 
     internal double Accumulator;
+
+    /// <summary>The clock's running values, so that another run can start exactly where this one
+    /// stands (a run kept from the middle of a session, played again from its start).</summary>
+    public readonly record struct Reading(double Now, double PhysicsNow, double UnscaledNow, double Accumulator, long FrameCount);
+
+    public Reading Read() => new(Now, PhysicsNow, UnscaledNow, Accumulator, FrameCount);
+
+    /// <summary>Takes up the values of <paramref name="reading"/> (between frames).</summary>
+    public void Resume(Reading reading)
+    {
+        Now = reading.Now;
+        PhysicsNow = reading.PhysicsNow;
+        UnscaledNow = reading.UnscaledNow;
+        Accumulator = reading.Accumulator;
+        FrameCount = reading.FrameCount;
+    }
 }
