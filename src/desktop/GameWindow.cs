@@ -20,6 +20,9 @@ internal sealed class GameWindow : IDisposable
     private readonly DemoRun? _demo;
     private readonly KeptRuns _kept;
     private readonly FreeLook _freeLook = new();
+    private readonly HashSet<int> _watcherKeys = new();
+
+    private bool Tapped(KeyboardKey key) => Raylib.IsKeyPressed(key) || _watcherKeys.Contains((int)key);
     private bool _restartReplay;
     private double _endedAt = -1;
 
@@ -307,10 +310,14 @@ internal sealed class GameWindow : IDisposable
         var engine = _session.Engine;
         if (!demo.Timed)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.Space)) demo.Paused = !demo.Paused;
-            if (Raylib.IsKeyPressed(KeyboardKey.RightBracket) || Raylib.IsKeyPressed(KeyboardKey.KpAdd)) demo.Faster();
-            if (Raylib.IsKeyPressed(KeyboardKey.LeftBracket) || Raylib.IsKeyPressed(KeyboardKey.KpSubtract)) demo.Slower();
-            if (Raylib.IsKeyPressed(KeyboardKey.R))
+            // raylib queues every key pressed in the frame, however soon it was let go: a quick tap
+            // between two slow frames counts (the game's own input reads the queue the same way).
+            _watcherKeys.Clear();
+            for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) _watcherKeys.Add(key);
+            if (Tapped(KeyboardKey.Space)) demo.Paused = !demo.Paused;
+            if (Tapped(KeyboardKey.RightBracket) || Tapped(KeyboardKey.KpAdd)) demo.Faster();
+            if (Tapped(KeyboardKey.LeftBracket) || Tapped(KeyboardKey.KpSubtract)) demo.Slower();
+            if (Tapped(KeyboardKey.R))
             {
                 // Chosen on the replays panel, the replay starts again in this program; from the
                 // command line, the program starts itself again.
@@ -318,7 +325,7 @@ internal sealed class GameWindow : IDisposable
                 else DemoOverlay.Restart();
                 engine.App.Quit();
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) engine.App.Quit();
+            if (Tapped(KeyboardKey.Escape)) engine.App.Quit();
             SteerFreeLook(wallDt);
             // A replay chosen on the replays panel hands the player back to the game a little after its end.
             if (demo.Ended && _options.ReturnTo != null)
@@ -340,7 +347,7 @@ internal sealed class GameWindow : IDisposable
     /// turns it and W A S D, E and Q fly it. The run's own camera is not touched.</summary>
     private void SteerFreeLook(float wallDt)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F) && _renderer.LastEye is { } eye)
+        if (Tapped(KeyboardKey.F) && _renderer.LastEye is { } eye)
         {
             _freeLook.Toggle(eye.Position, eye.Forward);
             if (_freeLook.On) Raylib.DisableCursor();

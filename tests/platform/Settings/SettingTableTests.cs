@@ -37,6 +37,8 @@ public sealed class SettingTableTests
         { "quality", "\"ultra\"", (float)Quality.Medium, Warned.Unusable },
         { "houseAdverts", "false", 0f, Warned.No },
         { "houseAdverts", "{}", 1f, Warned.Unusable },
+        { "recordMyRuns", "true", 1f, Warned.No },
+        { "recordMyRuns", "\"yes\"", 0f, Warned.Unusable },
         { "masterVolume", "0.3", 0.3f, Warned.No },
         { "masterVolume", "-3", 0f, Warned.OutOfRange },
         { "musicVolume", "1.5", 1f, Warned.OutOfRange },
