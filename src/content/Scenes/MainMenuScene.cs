@@ -77,9 +77,9 @@ internal static class MainMenuScene
         return panel;
     }
 
-    /// <summary>Where the main panel's button number <paramref name="slot"/> (from 0, top down) stands;
-    /// the six of the list above, then MORE GAMES.</summary>
-    internal static UiRect MainButtonSlot(int slot) => UiRect.At(V(0, 0), V(60, 256 + slot * 62), V(320, 56));
+    /// <summary>Where the main panel's button number <paramref name="slot"/> (from 0, top down) stands:
+    /// the six of the list above, then MORE GAMES, from under the place the browser notice takes.</summary>
+    internal static UiRect MainButtonSlot(int slot) => UiRect.At(V(0, 0), V(60, 270 + slot * 62), V(320, 54));
 
     /// <summary>The slot after the main panel's own buttons.</summary>
     internal const int MainButtonCount = 6;
