@@ -30,11 +30,9 @@ internal sealed unsafe partial class OcclusionQueries : IDisposable
     /// <summary>Meshes left out this frame because they were hidden the frame before.</summary>
     public int Skipped { get; private set; }
 
-    /// <summary>Meshes with fewer triangles than this are drawn without asking (VELMORA_OCCLUSION_MIN to
-    /// compare another floor). A query is not free on software OpenGL: its start and end go into every
-    /// tile of the window, so at full size a small mesh (a zombie's limb, a prop) costs more asked
-    /// about than drawn.</summary>
-    public static readonly int MinTriangles = int.TryParse(Environment.GetEnvironmentVariable("VELMORA_OCCLUSION_MIN"), out var m) && m > 0 ? m : 200;
+    /// <summary>Meshes with fewer triangles than this are drawn without asking: their box costs as much
+    /// (VELMORA_OCCLUSION_MIN to compare another floor; 200 was not clearly better or worse).</summary>
+    public static readonly int MinTriangles = int.TryParse(Environment.GetEnvironmentVariable("VELMORA_OCCLUSION_MIN"), out var m) && m > 0 ? m : 24;
 
     public void BeginFrame()
     {

@@ -184,13 +184,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int Culled { get; private set; }
     public int Billboards { get; private set; }
     public int Triangles { get; private set; }
-    /// <summary>Triangles of opaque pieces handed on to the rasterizer at a time; by default none
-    /// before the view is finished (VELMORA_FLUSH_TRIANGLES=N to hand them on every N, to compare).
-    /// With the view at full size, handing on every 1500 made the frame slower, not faster: each
-    /// hand-over starts a new binned scene over every tile of the window.</summary>
+    /// <summary>Triangles of opaque pieces handed on to the rasterizer at a time (VELMORA_FLUSH_TRIANGLES=N
+    /// to compare another count, 0 for none before the view is finished). Under heavy load none was
+    /// quicker; with the machine quieter every 1500 was (the rasterizer's threads draw the near pieces
+    /// while this thread still works through the rest).</summary>
     private static readonly int FlushTriangles = FlushSize(Environment.GetEnvironmentVariable("VELMORA_FLUSH_TRIANGLES"));
 
-    private static int FlushSize(string? text) => int.TryParse(text, out var n) && n > 0 ? n : int.MaxValue;
+    private static int FlushSize(string? text) =>
+        !int.TryParse(text, out var n) || n < 0 ? 1500 : n == 0 ? int.MaxValue : n;
 
     /// <summary>When set (profiling), the last frame's triangles by material name.</summary>
     public Dictionary<string, int>? TrianglesByMaterial { get; set; }
@@ -413,9 +414,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (item.Occlusion != null) _occlusion.Begin(item.Occlusion);
             Draw(item, viewProjection);
             if (item.Occlusion != null) _occlusion.End();
-            // Asked for (VELMORA_FLUSH_TRIANGLES), hand each N triangles on to software OpenGL's
-            // rasterizer threads at once, so that they draw the nearest pieces while this thread still
-            // shades the vertices of the rest.
+            // Hand each ~1500 triangles on to software OpenGL's rasterizer threads at once, so that they
+            // draw the nearest pieces while this thread still shades the vertices of the rest.
             if (Triangles - handedOn >= FlushTriangles)
             {
                 GlNative.Flush();
