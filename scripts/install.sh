@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Installs Velmora for the current user, with no root needed:
-#   - the game, published (Release, linux-x64; it runs on the installed .NET runtime), into
-#     ~/.local/lib/velmora
+#   - the game, published (Release, linux-x64, compiled ahead of time with ReadyToRun so that it
+#     starts sooner; it runs on the installed .NET runtime), into ~/.local/lib/velmora
 #   - its icon (drawn by the game itself) and a velmora.desktop entry, so that it appears in the
 #     desktop's application menu (under $XDG_DATA_HOME, ~/.local/share by default).
 # Run from an unpacked release (scripts/package.sh's archive), it installs the game built in the
@@ -105,9 +105,9 @@ if [ -n "$prebuilt" ]; then
     say "installing the release in $prebuilt"
     cp -a -- "$prebuilt" "$staging/app" || abort "the release in $prebuilt cannot be read; nothing was installed."
 else
-    say "publishing the game (Release, linux-x64)"
+    say "publishing the game (Release, linux-x64, ReadyToRun)"
     if ! dotnet publish "$repo/src/desktop/Velmora.Desktop.csproj" --configuration Release --runtime linux-x64 \
-        --self-contained false --output "$staging/app" --verbosity quiet --nologo > "$staging/publish.log" 2>&1; then
+        --self-contained false -p:PublishReadyToRun=true --output "$staging/app" --verbosity quiet --nologo > "$staging/publish.log" 2>&1; then
         cat "$staging/publish.log" >&2
         abort "publishing the game failed (its output is above); nothing was installed$([ ${#old_hash[@]} -eq 0 ] || echo ', and the earlier install is kept')."
     fi

@@ -47,8 +47,9 @@ internal sealed class GameWindow : IDisposable
     private readonly PhaseTimes _phases = new(Environment.GetEnvironmentVariable("VELMORA_PROFILE") == "1",
         "simulate", "gather_and_sound", "scene", "ui", "present");
     private FrameTrace _trace = null!;
+    private readonly StartSteps _steps;
     private bool _cursorHidden;
-    private double _firstFrameAt;
+    private double _firstFrameAt, _firstFrameCpuMs;
     private readonly string _rendererName;
     private readonly bool _software;
     private readonly double _windowOpenMs, _audioOpenMs, _contentMs;
@@ -57,8 +58,9 @@ internal sealed class GameWindow : IDisposable
     /// (a script driving the window, or a test, waits for it rather than for a guessed time).</summary>
     public const string FirstFrameLine = "The first frame is on the screen.";
 
-    public GameWindow(GameSession session, RunOptions options, Task<AudioOutput> audio, DemoRun? demo = null)
+    public GameWindow(GameSession session, RunOptions options, Task<AudioOutput> audio, DemoRun? demo = null, StartSteps? steps = null)
     {
+        _steps = steps ?? new StartSteps();
         _session = session;
         _options = options;
         _demo = demo;
@@ -78,6 +80,7 @@ internal sealed class GameWindow : IDisposable
         _ui = new UiPainter(_fonts, _renderer, _flat, engine.Log);
         _adverts = new AdvertPainter(_fonts, _renderer.Gpu);
         _touchPainter = new TouchPainter(_fonts);
+        _steps.Mark("renderer");
         _input = new DesktopInput(engine, session.Adverts, options.Clicks);
         engine.Input = options.Autoplay ? new AutoPlayer(engine, _input, options.Seed ?? 1) : _input;
         demo?.Begin(session, options);
@@ -85,6 +88,7 @@ internal sealed class GameWindow : IDisposable
         _kept = new KeptRuns(session.Engine, session.Adverts, options, keeping: demo == null);
         _kept.Attach(engine, engine.Input, _input.Keys);
         _audio = audio.Result;
+        _steps.Mark("audio_wait");
         _notifications = DesktopNotifications.ForThisDesktop(engine.Log, engine.Files);
         engine.Notifications = _notifications;
         engine.App.Opener = new DesktopOpener(engine.Log, failed: engine.App.ReportOpenFailure, refused: engine.App.ReportRefusedLink);
@@ -95,8 +99,10 @@ internal sealed class GameWindow : IDisposable
         // Pictures a scene's UI shows later (hidden panels, notices) go up to the GPU as it loads.
         engine.Scenes.SceneLoaded += scene => ScenePictures.Prepare(scene, _renderer.Gpu);
         session.Start();
+        _steps.Mark("scene");
         ScenePictures.Prepare(engine.Scenes.Active, _renderer.Gpu);
         WarmUp();
+        _steps.Mark("gpu_warm_up");
         _contentMs = FrameStats.SinceProcessStartMs();
     }
 
@@ -223,6 +229,9 @@ internal sealed class GameWindow : IDisposable
             if (i == 0)
             {
                 engine.Log.Info(FirstFrameLine);
+                _steps.Mark("first_frame");
+                _firstFrameCpuMs = Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
+                _steps.WriteTo(engine.LoadTimes);
                 _firstFrameAt = _sinceStart.Elapsed.TotalSeconds - work / 1000.0;
             }
         }
@@ -246,6 +255,8 @@ internal sealed class GameWindow : IDisposable
                 ["window_open_ms"] = Math.Round(_windowOpenMs, 1),
                 ["audio_open_ms"] = Math.Round(_audioOpenMs, 1),
                 ["content_ready_ms"] = Math.Round(_contentMs, 1),
+                // The processor time of all threads from the process's start to the first frame.
+                ["first_frame_cpu_ms"] = Math.Round(_firstFrameCpuMs, 1),
                 ["vsync"] = engine.Settings.Vsync,
                 ["audio_device"] = _audio.Ready,
                 ["audio_frames_mixed"] = _audio.Mixer.FramesMixed,

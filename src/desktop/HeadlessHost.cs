@@ -18,10 +18,13 @@ public static class HeadlessHost
     internal static int Run(RunOptions options, DemoRun? demo, out RunOptions? next)
     {
         next = null;
+        var steps = new StartSteps();
         using var session = GameSession.Create(options, Console.Out);
+        steps.Mark("engine");
         demo?.Begin(session, options);
         using var kept = new KeptRuns(session.Engine, session.Adverts, options, keeping: demo == null);
         session.Start();
+        steps.Mark("scene");
         var stats = new FrameStats();
         var fire = new FireWatch();
         var engine = session.Engine;
@@ -49,6 +52,11 @@ public static class HeadlessHost
             }
             session.Frame(dt);
             stats.Add((clock.Elapsed.TotalSeconds - start) * 1000.0);
+            if (i == 0)
+            {
+                steps.Mark("first_frame");
+                steps.WriteTo(engine.LoadTimes);
+            }
             fire.Look(engine);
         }
         kept.Dispose();

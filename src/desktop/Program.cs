@@ -8,6 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartSteps.MainEnteredMs = FrameStats.SinceProcessStartMs();
         var options = CommandLine.TryParse(args, out var error);
         if (options == null)
         {

@@ -39,6 +39,7 @@ public static class RunReport
         if (extra != null)
             foreach (var (k, v) in extra) report[k] = v;
         report["ui"] = UiFacts(engine);
+        report["load_ms"] = LoadFacts(engine.LoadTimes);
         // Every sound started during the run, by name: what a player heard, and how often.
         report["sounds_played"] = engine.Sounds.Snapshot();
         // The settings the run used, as read from settings.json (or the defaults).
@@ -91,6 +92,20 @@ public static class RunReport
     }
 
     private static double Round(double v) => Math.Round(v, 3);
+
+    /// <summary>The load's phases: the program's start-up steps (milliseconds each, in order, up to
+    /// the first frame), and each scene build of the run with its phases (a nested phase is
+    /// "outer/inner", its time inside the outer one's).</summary>
+    internal static Dictionary<string, object?> LoadFacts(Platform.Diagnostics.LoadTimes times) => new()
+    {
+        ["start"] = times.StartUp.ToDictionary(p => p.Key, p => Math.Round(p.Value, 1)),
+        ["scenes"] = times.Scenes.Select(s => new Dictionary<string, object?>
+        {
+            ["scene"] = s.Scene,
+            ["total"] = Math.Round(s.TotalMs, 1),
+            ["phases"] = s.Phases.ToDictionary(p => p.Key, p => Math.Round(p.Value, 1)),
+        }).ToArray(),
+    };
 
     /// <summary>The screen the UI was last laid out for, how many of its objects were laid out, and
     /// those that draw something outside the screen (a panel that does not fit the window).</summary>

@@ -30,9 +30,11 @@ public static class WindowHost
             return 1;
         }
 
+        var steps = new StartSteps();
         // The game's code compiles on another thread while the window opens and the level is built.
         CodeWarmer.Start();
         using var session = GameSession.Create(options, Console.Out);
+        steps.Mark("engine");
         var settings = session.Engine.Settings;
         // A timed demo measures drawing, not the display's pace.
         if (demo?.Timed == true) settings.Vsync = false;
@@ -48,6 +50,7 @@ public static class WindowHost
         Raylib.SetConfigFlags(flags);
         var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
         Raylib.InitWindow(width, height, Game.GameInfo.Title);
+        steps.Mark("window");
         if (!Raylib.IsWindowReady())
         {
             // raylib gave up before making a window: there is nothing to close.
@@ -59,7 +62,7 @@ public static class WindowHost
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
-            using var window = new GameWindow(session, options, audio, demo);
+            using var window = new GameWindow(session, options, audio, demo, steps);
             DisplayLoss.Watch(window.DisplayLost);
             int code = window.Run();
             next = window.NextRun;

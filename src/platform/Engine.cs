@@ -94,6 +94,8 @@ public sealed class Engine : IDisposable
     public Effects.ParticleRunner Particles { get; } = new();
     /// <summary>Every sound started, counted by name.</summary>
     public Audio.PlayedSounds Sounds { get; } = new();
+    /// <summary>How long each scene build and its phases took.</summary>
+    public LoadTimes LoadTimes { get; } = new();
     public UiLayout Ui { get; }
     public DebugLines DebugLines { get; }
     public AppControl App { get; }

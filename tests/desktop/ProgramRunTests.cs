@@ -29,6 +29,37 @@ public sealed class ProgramRunTests
         Assert.True(File.Exists(Path.Combine(dir.File("data"), "settings.json")));
     }
 
+    /// <summary>The report says where the load's time went: the program's start-up steps up to the
+    /// first frame, and the level scene's build cut into its phases, each inside the whole.</summary>
+    [Fact]
+    public void TheReportGivesTheLoadsPhases()
+    {
+        using var dir = new ProgramRunner.TempFolder();
+        var report = dir.File("report.json");
+        var r = ProgramRunner.Run(new[] { "--headless", "--start", "industry:3", "--frames", "2", "--fixed-dt", "0.02", "--seed", "3",
+            "--data-dir", dir.File("data"), "--report", report }, NoDisplay, timeoutSeconds: 120);
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var load = doc.RootElement.GetProperty("load_ms");
+        var start = load.GetProperty("start").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetDouble());
+        Assert.Equal(new[] { "runtime", "engine", "scene", "first_frame", "total" }, start.Keys);
+        Assert.True(start["scene"] > 0 && start["first_frame"] >= 0, string.Join(", ", start));
+        Assert.InRange(start["total"], start.Values.Sum() - start["total"] - 1, start.Values.Sum() - start["total"] + 1);
+
+        var scene = Assert.Single(load.GetProperty("scenes").EnumerateArray());
+        Assert.Equal("Industry", scene.GetProperty("scene").GetString());
+        double total = scene.GetProperty("total").GetDouble();
+        Assert.True(total > 0 && total <= start["scene"] + 1, $"the build {total} ms, the scene step {start["scene"]} ms");
+        var phases = scene.GetProperty("phases").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetDouble());
+        foreach (var name in new[] { "sounds", "environment", "environment/shade_grid", "environment/light_cells", "navigation", "levels", "make_live" })
+            Assert.True(phases.ContainsKey(name), $"no {name} among {string.Join(", ", phases.Keys)}");
+        double outer = phases.Where(p => !p.Key.Contains('/')).Sum(p => p.Value);
+        Assert.True(outer <= total + 1, $"the phases add up to {outer} ms, more than the build's {total} ms");
+        double inEnvironment = phases.Where(p => p.Key.StartsWith("environment/", StringComparison.Ordinal)).Sum(p => p.Value);
+        Assert.True(inEnvironment <= phases["environment"] + 1, $"{inEnvironment} ms inside an environment of {phases["environment"]} ms");
+    }
+
     /// <summary>A level played by the bot: the report counts each sound started by its name.</summary>
     [Fact]
     public void TheReportCountsTheSoundsPlayedByName()

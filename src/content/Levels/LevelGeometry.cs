@@ -426,16 +426,20 @@ internal sealed class LevelGeometry
     /// </summary>
     public void Build(SceneObject parent, Vector3? sunTravel = null, Weathering? weathering = null)
     {
+        var times = parent.Scene?.Engine.LoadTimes;
         var baked = StaticLights(parent);
-        var shade = sunTravel is { } travel ? MakeShade(travel) : null;
+        ShadeCache? shade;
+        using (times?.Measure("shade_grid")) shade = sunTravel is { } travel ? MakeShade(travel) : null;
         if (sunTravel is { } t && t.LengthSquared() > 1e-8f) baked.SunTravel = Vector3.Normalize(t);
-        foreach (var (material, patch) in _patches)
-        {
-            var cells = new MeshBuilder();
-            LightCells.Cut(patch, baked, cells, shade?.Shade);
-            AddTriangles(material, cells.Build(material.Name), Matrix4x4.Identity, Kept.NearAndFar);
-        }
+        using (times?.Measure("light_cells"))
+            foreach (var (material, patch) in _patches)
+            {
+                var cells = new MeshBuilder();
+                LightCells.Cut(patch, baked, cells, shade?.Shade);
+                AddTriangles(material, cells.Build(material.Name), Matrix4x4.Identity, Kept.NearAndFar);
+            }
         _patches.Clear();
+        using var meshTime = times?.Measure("meshes_and_bake");
         var meshes = parent.AddChild("Meshes");
         foreach (var group in _parts.Where(p => p.Near.VertexCount > 0).GroupBy(p => p.Material))
         {

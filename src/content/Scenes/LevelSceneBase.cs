@@ -18,33 +18,49 @@ internal static class LevelSceneBase
 {
     public static void Build(GameScene scene, ModeContent mode)
     {
-        LevelSounds.Prepare();
-        var layout = mode.BuildEnvironment(scene);
-        var props = LevelProps.Build(layout, mode);
-        scene.Engine.Navigation.Bake(layout.Root, new NavBakeSettings { AgentRadius = 0.4f, StepHeight = 0.4f, SlopeLimitDegrees = 40f });
+        var times = scene.Engine.LoadTimes;
+        using (times.Measure("sounds")) LevelSounds.Prepare();
+        EnvironmentLayout layout;
+        using (times.Measure("environment")) layout = mode.BuildEnvironment(scene);
+        LevelProps props;
+        using (times.Measure("props")) props = LevelProps.Build(layout, mode);
+        using (times.Measure("navigation"))
+            scene.Engine.Navigation.Bake(layout.Root, new NavBakeSettings { AgentRadius = 0.4f, StepHeight = 0.4f, SlopeLimitDegrees = 40f });
 
-        scene.Create("Level Goals").Add<LevelGoals>();
-        var player = PlayerBuilder.Build(scene);
-        player.Root.LocalRotation = layout.PlayerStart.Rotation;
-        PlayerBuilder.AddTunnel(scene, player, layout.TunnelVolume);
-
-        var opener = scene.Create("Level Opener").Add<LevelOpener>();
-        var hud = LevelHud.Build(scene, player.Health, opener);
-        hud.Ammo.Ammo = player.Handgun.Ammo;
-        var arsenal = ArsenalBuilder.Build(scene, player, hud.Canvas, hud.Status);
-        var feedback = FeedbackHud.Build(hud, player);
-        arsenal.Effects.Explosion.Root.Add(new ShakeOnExplosion { shake = feedback.Shake });
-        AtmosphereSetup.Build(scene, layout, player.Root, player.Eye, player.Torch, arsenal.Effects);
-        var levels = scene.Create("Levels");
-        for (int k = 0; k < mode.Levels.Length; k++)
+        PlayerBuilder.Parts player;
+        LevelOpener opener;
+        LevelHud.Parts hud;
+        using (times.Measure("player_and_hud"))
         {
-            var level = levels.AddChild("Level " + k);
-            level.SetActive(false);
-            opener.Levels.Add(level);
-            BuildLevel(level, k, mode, layout, player, hud);
-            props.PlacePickups(level, k, hud.Canvas);
+            scene.Create("Level Goals").Add<LevelGoals>();
+            player = PlayerBuilder.Build(scene);
+            player.Root.LocalRotation = layout.PlayerStart.Rotation;
+            PlayerBuilder.AddTunnel(scene, player, layout.TunnelVolume);
+
+            opener = scene.Create("Level Opener").Add<LevelOpener>();
+            hud = LevelHud.Build(scene, player.Health, opener);
+            hud.Ammo.Ammo = player.Handgun.Ammo;
         }
-        Ambience.AmbienceSetup.Build(scene, layout, player.Root, levels.GetAllInChildren<LevelWeather>(includeInactive: true));
+        ArsenalBuilder.Parts arsenal;
+        using (times.Measure("arsenal")) arsenal = ArsenalBuilder.Build(scene, player, hud.Canvas, hud.Status);
+        using (times.Measure("feedback_and_atmosphere"))
+        {
+            var feedback = FeedbackHud.Build(hud, player);
+            arsenal.Effects.Explosion.Root.Add(new ShakeOnExplosion { shake = feedback.Shake });
+            AtmosphereSetup.Build(scene, layout, player.Root, player.Eye, player.Torch, arsenal.Effects);
+        }
+        var levels = scene.Create("Levels");
+        using (times.Measure("levels"))
+            for (int k = 0; k < mode.Levels.Length; k++)
+            {
+                var level = levels.AddChild("Level " + k);
+                level.SetActive(false);
+                opener.Levels.Add(level);
+                BuildLevel(level, k, mode, layout, player, hud);
+                props.PlacePickups(level, k, hud.Canvas);
+            }
+        using (times.Measure("ambience"))
+            Ambience.AmbienceSetup.Build(scene, layout, player.Root, levels.GetAllInChildren<LevelWeather>(includeInactive: true));
     }
 
     private static void BuildLevel(SceneObject level, int k, ModeContent mode, EnvironmentLayout layout, PlayerBuilder.Parts player, LevelHud.Parts hud)

@@ -133,9 +133,12 @@ public sealed class SceneLoader
         var scene = new GameScene(_engine, buildIndex, entry.Name);
         Active = scene;
         SceneBuilding?.Invoke(buildIndex);
-        entry.Build(scene);
-        scene.MakeLive();
-        _engine.Physics.BuildPending();
+        using (_engine.LoadTimes.SceneBuild(entry.Name))
+        {
+            entry.Build(scene);
+            using (_engine.LoadTimes.Measure("make_live")) scene.MakeLive();
+            _engine.Physics.BuildPending();
+        }
         LoadsCompleted++;
         SceneLoaded?.Invoke(scene);
         return scene;
