@@ -113,12 +113,14 @@ def reports(s, i):
     return rows
 
 if startup:
-    steps = ["engine", "window", "renderer", "scene", "gpu_warm_up", "first_frame"]
+    # "scene" is the wait for the first scene after the window and renderer are made (built
+    # alongside them, "scene_wait") or, in builds that made it after them, its whole build.
+    steps = ["engine", "window", "renderer", "scene|scene_wait", "gpu_warm_up", "first_frame"]
     for s in range(nscen):
         print()
         print(f"scenario: {scenarios[s] or '(main menu)'}  (start-up: milliseconds from the process's start)")
         print(f"{'variant':<14}{'rounds':>7}{'first':>8}{'min':>8}{'max':>8}{'ratio':>7}{'cold':>7}{'cpu':>8}"
-              + "".join(f"{n[:9]:>10}" for n in steps) + f"{'rss MB':>8}{'load':>6}")
+              + "".join(f"{n.split('|')[0][:9]:>10}" for n in steps) + f"{'build':>8}" + f"{'rss MB':>8}{'load':>6}")
         first = None
         for i, label in enumerate(labels):
             rows = [x for x in reports(s, i) if x.get("first_frame_ms")]
@@ -130,7 +132,8 @@ if startup:
             if first is None: first = med
             cpu = statistics.median(x.get("first_frame_cpu_ms") or 0 for x in rows)
             def step(n):
-                v = [((x.get("load_ms") or {}).get("start") or {}).get(n) for x in rows]
+                got = lambda x: ((x.get("load_ms") or {}).get("start") or {})
+                v = [next((got(x)[k] for k in n.split("|") if k in got(x)), None) for x in rows]
                 v = [y for y in v if y is not None]
                 return f"{statistics.median(v):>10.0f}" if v else f"{'-':>10}"
             cold_path = os.path.join(out, f"s{s}-v{i}-r0.json")
@@ -138,6 +141,7 @@ if startup:
             cold = f"{cold:>7.0f}" if cold else f"{'-':>7}"
             print(f"{label:<14}{len(rows):>7}{med:>8.0f}{min(ff):>8.0f}{max(ff):>8.0f}{med / first:>7.2f}{cold}{cpu:>8.0f}"
                   + "".join(step(n) for n in steps)
+                  + (lambda b: f"{statistics.median(b):>8.0f}" if b else f"{'-':>8}")([x["load_ms"]["scenes"][0]["total"] for x in rows if (x.get("load_ms") or {}).get("scenes")])
                   + f"{statistics.median(x.get('resident_mb') or 0 for x in rows):>8.0f}{statistics.median(x.get('load_average_1m') or 0 for x in rows):>6.1f}")
     sys.exit(0)
 

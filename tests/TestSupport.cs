@@ -8,11 +8,19 @@ namespace Velmora.Tests;
 public sealed class TestWorld : IDisposable
 {
     /// <param name="ownsDataDir">Remove the data folder on dispose (always, when the world made it).</param>
-    public TestWorld(int seed = 1234, string? dataDir = null, bool rethrow = true, bool ownsDataDir = false)
+    /// <param name="bakeCacheStamp">Keep what level builds work out the same in the data folder's cache, under this stamp.</param>
+    public TestWorld(int seed = 1234, string? dataDir = null, bool rethrow = true, bool ownsDataDir = false, string? bakeCacheStamp = null)
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "velmora-test-" + Guid.NewGuid().ToString("N"));
         OwnsDataDir = dataDir == null || ownsDataDir;
-        Engine = new Engine(new EngineOptions { DataFolder = DataDir, Seed = seed, LogFile = false, RethrowComponentErrors = rethrow });
+        Engine = new Engine(new EngineOptions
+        {
+            DataFolder = DataDir,
+            Seed = seed,
+            LogFile = false,
+            RethrowComponentErrors = rethrow,
+            BakeCacheStamp = bakeCacheStamp,
+        });
     }
 
     public Engine Engine { get; }

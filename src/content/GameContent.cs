@@ -70,6 +70,11 @@ public static class GameContent
         Levels.ModeTable.Started(startName)?.Levels is { } levels && level >= 0 && level < levels.Length ? levels[level].Name : null;
 
 
+    /// <summary>Registers every sound the game plays and makes them all (on several threads, or
+    /// read from <paramref name="cache"/>): the program does this in the background at start-up,
+    /// so that a level built later finds its sounds made.</summary>
+    public static void PrepareSounds(Velmora.Platform.Storage.BakeCache? cache) => Scenes.LevelSounds.Prepare(cache);
+
     /// <summary>Registers the four scenes by build index with the engine's loader.</summary>
     public static void RegisterScenes(Engine engine)
     {

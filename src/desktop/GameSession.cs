@@ -13,7 +13,7 @@ namespace Velmora.Desktop;
 public sealed class GameSession : IDisposable
 {
     private readonly RunOptions _options;
-    private Task? _sounds;
+    private Task? _sounds, _icons;
 
     private GameSession(RunOptions options, Engine engine, HouseAdverts adverts)
     {
@@ -24,6 +24,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>Set to "startup" to make the program crash right after the engine is made.</summary>
     public const string CrashHookVariable = "VELMORA_TEST_CRASH";
+
+    /// <summary>Set to "0" to keep nothing in the data folder's cache.</summary>
+    public const string NoCacheVariable = "VELMORA_CACHE";
 
     public Engine Engine { get; }
     public HouseAdverts Adverts { get; }
@@ -44,6 +47,10 @@ public sealed class GameSession : IDisposable
             ConsoleColours = console != null && !Console.IsOutputRedirected,
             // The terminal is for what needs the player's eye; velmora.log keeps every line.
             ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning,
+            // What a level build works out the same every time is kept in the data folder
+            // (VELMORA_CACHE=0 works it out at every start: to compare).
+            BakeCacheStamp = Environment.GetEnvironmentVariable(NoCacheVariable) == "0" ? null
+                : Platform.Storage.BakeCache.StampOf(Game.GameInfo.Version, CodeWarmer.GameAssemblies()),
         });
         // Tests start the real program and need a crash at a known point to see it reach the log.
         if (Environment.GetEnvironmentVariable(CrashHookVariable) == "startup")
@@ -52,10 +59,13 @@ public sealed class GameSession : IDisposable
         engine.Ads = adverts;
         // The first start leaves a settings file to edit by hand.
         if (engine.Settings.FilePath is { } path && !engine.Files.Exists(path)) engine.Settings.Save();
-        IconFiles.Write(engine.Files, engine.Log);
         var session = new GameSession(options, engine, adverts);
-        // Sounds are made on other threads while the window opens; a scene asking for one waits for it.
-        session._sounds = Task.Run(SoundLibrary.Prepare);
+        // The icons (for the reminders and the menu entry) are drawn on another thread; the run
+        // waits for them before it ends.
+        session._icons = Task.Run(() => IconFiles.Write(engine.Files, engine.Log));
+        // Sounds are made (or read from the cache) on other threads while the window opens; a scene
+        // asking for one waits for it.
+        session._sounds = Task.Run(() => GameContent.PrepareSounds(engine.BakeCache));
         return session;
     }
 
@@ -73,6 +83,7 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         try { _sounds?.Wait(); } catch (AggregateException) { }
+        try { _icons?.Wait(); } catch (AggregateException) { }
         Engine.Dispose();
     }
 }

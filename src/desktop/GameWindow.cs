@@ -58,7 +58,7 @@ internal sealed class GameWindow : IDisposable
     /// (a script driving the window, or a test, waits for it rather than for a guessed time).</summary>
     public const string FirstFrameLine = "The first frame is on the screen.";
 
-    public GameWindow(GameSession session, RunOptions options, Task<AudioOutput> audio, DemoRun? demo = null, StartSteps? steps = null)
+    public GameWindow(GameSession session, RunOptions options, Task<AudioOutput> audio, WindowStart start, DemoRun? demo = null, StartSteps? steps = null)
     {
         _steps = steps ?? new StartSteps();
         _session = session;
@@ -81,28 +81,29 @@ internal sealed class GameWindow : IDisposable
         _adverts = new AdvertPainter(_fonts, _renderer.Gpu);
         _touchPainter = new TouchPainter(_fonts);
         _steps.Mark("renderer");
-        _input = new DesktopInput(engine, session.Adverts, options.Clicks);
-        engine.Input = options.Autoplay ? new AutoPlayer(engine, _input, options.Seed ?? 1) : _input;
-        demo?.Begin(session, options);
-        demo?.Attach(engine, engine.Input, _input.Keys);
-        _kept = new KeptRuns(session.Engine, session.Adverts, options, keeping: demo == null);
-        _kept.Attach(engine, engine.Input, _input.Keys);
+        _input = start.Input;
+        _kept = start.Kept;
+        _notifications = start.Notifications;
         _audio = audio.Result;
         _steps.Mark("audio_wait");
-        _notifications = DesktopNotifications.ForThisDesktop(engine.Log, engine.Files);
-        engine.Notifications = _notifications;
-        engine.App.Opener = new DesktopOpener(engine.Log, failed: engine.App.ReportOpenFailure, refused: engine.App.ReportRefusedLink);
+        _audioOpenMs = FrameStats.SinceProcessStartMs();
+        // The first scene was being built meanwhile (see WindowStart); the engine is this thread's again from here.
+        start.Finish();
+        _steps.Mark("scene_wait");
         engine.Ui.ButtonClicked += _ => _audio.PlayUi(engine, SoundLibrary.Get("ui_click"));
         engine.Settings.Changed += ApplySetting;
         if (engine.Settings.Fullscreen) ApplySetting(nameof(engine.Settings.Fullscreen));
-        _audioOpenMs = FrameStats.SinceProcessStartMs();
         // Pictures a scene's UI shows later (hidden panels, notices) go up to the GPU as it loads.
-        engine.Scenes.SceneLoaded += scene => ScenePictures.Prepare(scene, _renderer.Gpu);
-        session.Start();
-        _steps.Mark("scene");
+        engine.Scenes.SceneLoaded += scene =>
+        {
+            ScenePictures.Prepare(scene, _renderer.Gpu);
+            ReleaseLoadMemory();
+        };
         ScenePictures.Prepare(engine.Scenes.Active, _renderer.Gpu);
         WarmUp();
         _steps.Mark("gpu_warm_up");
+        ReleaseLoadMemory();
+        _steps.Mark("release_memory");
         _contentMs = FrameStats.SinceProcessStartMs();
     }
 
@@ -118,6 +119,16 @@ internal sealed class GameWindow : IDisposable
         int wanted = int.TryParse(Environment.GetEnvironmentVariable("VELMORA_MSAA"), out int asked) ? asked : software ? 0 : 4;
         return Math.Clamp(wanted, 0, most);
     }
+
+    /// <summary>
+    /// A scene's build leaves more than half of the managed heap as garbage (the builders' vertex
+    /// lists, the cache's file images, the scene before it), which the collector, seeing the frames
+    /// allocate little, would hold on to for good: measured 205 MB of heap and 298 MB committed in
+    /// a level against 75 MB that live. One full, compacting collection that hands the free memory
+    /// back to the system, once a scene is built, costs about 10-20 ms of the load.
+    /// </summary>
+    private static void ReleaseLoadMemory() =>
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     /// <summary>
     /// Draws the first scene once, unseen, before the first frame: its meshes and textures go up to the
@@ -296,6 +307,9 @@ internal sealed class GameWindow : IDisposable
                 ["textures_uploaded_in_frames"] = _renderer.Gpu.TexturesUploaded - texturesBefore,
                 ["allocated_mb"] = Math.Round((GC.GetTotalAllocatedBytes() - allocatedBefore) / (1024.0 * 1024.0), 1),
                 ["resident_mb"] = Math.Round(Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0), 1),
+                // What of it the managed heap holds: its objects after the last collection, and what it keeps committed.
+                ["gc_heap_mb"] = Math.Round(GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0), 1),
+                ["gc_committed_mb"] = Math.Round(GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0), 1),
             };
             if (_phases.Enabled) extra["phases_ms"] = _phases.Averages(_stats.Frames);
             if (_renderer.TrianglesByMaterial is { } byMaterial)

@@ -41,6 +41,8 @@ public static class WindowHost
 
         // VELMORA_MALLOC=0 keeps the C allocator's defaults: to compare frame times and page faults.
         if (Environment.GetEnvironmentVariable("VELMORA_MALLOC") != "0") MemoryTuning.KeepFreedMemory();
+        // The first scene is built on another thread from here until the window and renderer are made.
+        using var start = WindowStart.Begin(session, options, demo);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Opening the audio device can take a few hundred milliseconds (longer when there is none):
         // do it while the window opens.
@@ -56,13 +58,15 @@ public static class WindowHost
             // raylib gave up before making a window: there is nothing to close.
             Console.Error.WriteLine("velmora: the window could not be opened (no usable display or OpenGL 3.3)");
             audio.Result.Dispose();
+            start.Dispose();
+            start.Notifications.Dispose();
             return 1;
         }
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
-            using var window = new GameWindow(session, options, audio, demo, steps);
+            using var window = new GameWindow(session, options, audio, start, demo, steps);
             DisplayLoss.Watch(window.DisplayLost);
             int code = window.Run();
             next = window.NextRun;

@@ -28,6 +28,10 @@ public sealed class EngineOptions
     public LogLevel ConsoleLevel { get; init; } = LogLevel.Info;
     /// <summary>Write velmora.log in the data folder.</summary>
     public bool LogFile { get; init; } = true;
+    /// <summary>The stamp of the program (see <see cref="BakeCache.StampOf"/>) under which what a
+    /// level build works out the same every time is kept in the data folder's cache; null keeps
+    /// nothing (every build works everything out).</summary>
+    public string? BakeCacheStamp { get; init; }
     /// <summary>Tests: let a component's exception escape the frame instead of logging it.</summary>
     public bool RethrowComponentErrors { get; init; }
 }
@@ -59,6 +63,7 @@ public sealed class Engine : IDisposable
         if (options.LogFile && !Files.InMemory) Log.OpenFile(Files.PathOf("velmora.log"));
         Preferences = new Preferences(Files, Log);
         Settings = GameSettings.Load(Files, Log);
+        if (options.BakeCacheStamp is { } stamp) BakeCache = new BakeCache(Files, Log, stamp);
         Random = new GameRandom(options.Seed);
         Clock = new GameClock();
         Controls = new Controls();
@@ -96,6 +101,8 @@ public sealed class Engine : IDisposable
     public Audio.PlayedSounds Sounds { get; } = new();
     /// <summary>How long each scene build and its phases took.</summary>
     public LoadTimes LoadTimes { get; } = new();
+    /// <summary>Where level builds keep what they work out the same every time; null when nothing is kept.</summary>
+    public BakeCache? BakeCache { get; }
     public UiLayout Ui { get; }
     public DebugLines DebugLines { get; }
     public AppControl App { get; }

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Physics;
 using Velmora.Platform.Rendering;
 using Velmora.Platform.Scene;
+using Velmora.Platform.Storage;
 using Velmora.Platform.UI;
 
 namespace Velmora.Content.Levels;
@@ -233,27 +235,37 @@ internal sealed class LevelGeometry
             Solid(foot + new Vector3(0, height / 2, 0), size, Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * MathF.PI / 4));
     }
 
-    private static void AddMesh(SceneObject meshes, Material material, string name, MeshBuilder builder, MeshBuilder? farBuilder, BakedLights? baked,
+    /// <summary>One of the level's meshes as made: its name, material, the mesh, its far version
+    /// and whether the level's baked lights light it.</summary>
+    private sealed record Made(string Name, Material Material, Mesh Mesh, Mesh? Far, bool Lit);
+
+    private static Made MakeMesh(Material material, string name, MeshBuilder builder, MeshBuilder? farBuilder, BakedLights? baked,
         ShadeCache? shade, Weathering? weathering = null)
     {
-        var obj = meshes.AddChild("Mesh: " + name);
         var mesh = builder.Build(name);
-        var renderer = obj.Add(new MeshRenderer { Mesh = mesh, Material = material });
         // A far version a tenth lighter or less is not worth a second copy.
-        if (farBuilder != null && farBuilder.TriangleCount < mesh.TriangleCount * 0.9f)
-        {
-            renderer.FarMesh = farBuilder.Build(name + " far");
-            renderer.FarFrom = MeshShapes.FarDistance;
-        }
-        if (baked == null || material.Unlit || material.FacesCamera) return;
+        var far = farBuilder != null && farBuilder.TriangleCount < mesh.TriangleCount * 0.9f ? farBuilder.Build(name + " far") : null;
+        if (baked == null || material.Unlit || material.FacesCamera) return new Made(name, material, mesh, far, false);
         Bake(mesh, baked, shade);
-        if (renderer.FarMesh != null) Bake(renderer.FarMesh, baked, shade);
+        if (far != null) Bake(far, baked, shade);
         if (weathering is { } w)
         {
             Weather(mesh, w);
-            if (renderer.FarMesh != null) Weather(renderer.FarMesh, w);
+            if (far != null) Weather(far, w);
         }
-        renderer.BakedLights = baked;
+        return new Made(name, material, mesh, far, true);
+    }
+
+    private static void Place(SceneObject meshes, Made made, BakedLights baked)
+    {
+        var obj = meshes.AddChild("Mesh: " + made.Name);
+        var renderer = obj.Add(new MeshRenderer { Mesh = made.Mesh, Material = made.Material });
+        if (made.Far != null)
+        {
+            renderer.FarMesh = made.Far;
+            renderer.FarFrom = MeshShapes.FarDistance;
+        }
+        if (made.Lit) renderer.BakedLights = baked;
     }
 
     private static void Bake(Mesh mesh, BakedLights baked, ShadeCache? shade)
@@ -395,6 +407,164 @@ internal sealed class LevelGeometry
 
     private static bool Casts(Material m) => !m.Transparent && m.Albedo.A >= 0.999f && !m.FacesCamera;
 
+    /// <summary>The meshes of the level's materials: the shade grid, the flat faces cut into cells
+    /// where the light needs them, then each material's geometry per square with its light and shade.</summary>
+    private List<Made> MakeAll(BakedLights baked, Vector3? sunTravel, Weathering? weathering, LoadTimes? times)
+    {
+        ShadeCache? shade;
+        using (times?.Measure("shade_grid")) shade = sunTravel is { } travel ? MakeShade(travel) : null;
+        using (times?.Measure("light_cells"))
+            foreach (var (material, patch) in _patches)
+            {
+                var cells = new MeshBuilder();
+                LightCells.Cut(patch, baked, cells, shade?.Shade);
+                AddTriangles(material, cells.Build(material.Name), Matrix4x4.Identity, Kept.NearAndFar);
+            }
+        using var meshTime = times?.Measure("meshes_and_bake");
+        var made = new List<Made>();
+        foreach (var group in _parts.Where(p => p.Near.VertexCount > 0).GroupBy(p => p.Material))
+        {
+            var material = group.Key;
+            // A material with little geometry is one draw, unless its far versions would save much:
+            // one mesh over the whole level is never all far away.
+            bool farSaves = group.Sum(p => p.Far.TriangleCount) < 0.9f * group.Sum(p => p.Near.TriangleCount);
+            if (group.Sum(p => p.Near.VertexCount) <= _smallMaterial && !farSaves)
+            {
+                var whole = new MeshBuilder();
+                foreach (var part in group) whole.Add(part.Near.Build(material.Name), Matrix4x4.Identity);
+                made.Add(MakeMesh(material, material.Name, whole, null, baked, shade, weathering));
+                continue;
+            }
+            foreach (var part in group)
+                made.Add(MakeMesh(material, $"{material.Name} {part.Square % _squares},{part.Square / _squares}", part.Near, part.Far, baked, shade, weathering));
+        }
+        return made;
+    }
+
+    /// <summary>Every material of the baked geometry, each once, in the order first met (the flat
+    /// faces', then the pieces'): the same order every time the same level is laid out.</summary>
+    private List<Material> MaterialsInOrder()
+    {
+        var seen = new HashSet<Material>(ReferenceEqualityComparer.Instance);
+        var order = new List<Material>();
+        foreach (var (material, _) in _patches)
+            if (seen.Add(material)) order.Add(material);
+        foreach (var part in _parts)
+            if (seen.Add(part.Material)) order.Add(part.Material);
+        return order;
+    }
+
+    private ulong KeyOf(BakedLights baked, Vector3? sunTravel, Weathering? weathering, List<Material> materials)
+    {
+        var key = new BakeKey("level meshes 1");
+        var sun = sunTravel ?? new Vector3(float.NaN);
+        key.Add(new[] { sun.X, sun.Y, sun.Z, _min.X, _min.Y, _squareSize.X, _squareSize.Y });
+        key.Add(new[] { _squares, _smallMaterial, weathering != null ? 1 : 0 });
+        if (weathering is { } w)
+        {
+            var moss = w.Moss ?? new Colour(float.NaN, float.NaN, float.NaN, float.NaN);
+            key.Add(new[] { w.Foot, moss });
+            key.Add(new[] { w.Wear, w.Moss.HasValue ? 1f : 0f });
+        }
+        foreach (var m in materials)
+        {
+            key.Add(m.Name);
+            key.Add(new[] { m.Albedo });
+            key.Add(new[] { m.Unlit ? 1 : 0, m.Transparent ? 1 : 0, m.FacesCamera ? 1 : 0 });
+        }
+        foreach (var light in baked.Lights)
+        {
+            var p = light.Object.Position;
+            var r = light.Object.Rotation;
+            key.Add(new[] { p.X, p.Y, p.Z, r.X, r.Y, r.Z, r.W, light.Intensity, light.Range, light.SpotAngle, light.SpotSoftness });
+            key.Add(new[] { (int)light.Kind, light.FromSky ? 1 : 0 });
+            key.Add(new[] { light.Colour });
+        }
+        var index = new Dictionary<Material, int>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < materials.Count; i++) index[materials[i]] = i;
+        foreach (var (material, patch) in _patches)
+        {
+            key.Add(index[material]);
+            key.Add(new[] { patch });
+        }
+        foreach (var part in _parts)
+        {
+            key.Add(new[] { index[part.Material], part.Square });
+            part.Near.AddTo(ref key);
+            part.Far.AddTo(ref key);
+        }
+        return key.Value;
+    }
+
+    private static ReadOnlySpan<byte> Save(List<Made> made, List<Material> materials)
+    {
+        var index = new Dictionary<Material, int>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < materials.Count; i++) index[materials[i]] = i;
+        var w = new BakeWriter();
+        w.Write(made.Count);
+        foreach (var m in made)
+        {
+            w.Write(m.Name);
+            w.Write(index[m.Material]);
+            w.Write(m.Material.Name);
+            w.Write(m.Lit ? 1 : 0);
+            SaveMesh(w, m.Mesh);
+            w.Write(m.Far != null ? 1 : 0);
+            if (m.Far != null) SaveMesh(w, m.Far);
+        }
+        return w.Bytes;
+    }
+
+    private static void SaveMesh(BakeWriter w, Mesh mesh)
+    {
+        w.Write(mesh.Name);
+        w.WriteArray<Vector3>(mesh.Positions);
+        w.WriteArray<Vector3>(mesh.Normals);
+        w.WriteArray<Colour>(mesh.Colours);
+        w.WriteArray<Vector2>(mesh.Uvs);
+        w.WriteArray<int>(mesh.Indices);
+        w.WriteArrayOrNull(mesh.LightSlots);
+        w.WriteArrayOrNull(mesh.Shade);
+    }
+
+    /// <summary>The meshes read back, or null when the entry does not fit this level's materials.</summary>
+    private static List<Made>? Restore(BakeReader r, List<Material> materials)
+    {
+        try
+        {
+            int count = r.ReadInt();
+            if (count < 0 || count > 1_000_000) return null;
+            var made = new List<Made>(count);
+            for (int i = 0; i < count; i++)
+            {
+                var name = r.ReadString();
+                int material = r.ReadInt();
+                var materialName = r.ReadString();
+                if ((uint)material >= (uint)materials.Count || materials[material].Name != materialName) return null;
+                bool lit = r.ReadInt() == 1;
+                var mesh = RestoreMesh(r);
+                var far = r.ReadInt() == 1 ? RestoreMesh(r) : null;
+                made.Add(new Made(name, materials[material], mesh, far, lit));
+            }
+            return r.AtEnd ? made : null;
+        }
+        catch (Exception e) when (e is InvalidDataException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private static Mesh RestoreMesh(BakeReader r)
+    {
+        var name = r.ReadString();
+        var mesh = new Mesh(name, r.ReadArray<Vector3>(), r.ReadArray<Vector3>(), r.ReadArray<Colour>(), r.ReadArray<Vector2>(), r.ReadArray<int>());
+        foreach (int i in mesh.Indices)
+            if ((uint)i >= (uint)mesh.VertexCount) throw new InvalidDataException("A kept mesh's triangle names a vertex it does not have.");
+        mesh.LightSlots = r.ReadArrayOrNull<Vector4>();
+        mesh.Shade = r.ReadArrayOrNull<Vector2>();
+        return mesh;
+    }
+
     /// <summary>The point and spot lights under <paramref name="parent"/>, numbered for baking.</summary>
     private static BakedLights StaticLights(SceneObject parent) =>
         new(parent.SelfAndDescendants().SelectMany(o => o.Components.OfType<LightSource>()));
@@ -426,39 +596,33 @@ internal sealed class LevelGeometry
     /// </summary>
     public void Build(SceneObject parent, Vector3? sunTravel = null, Weathering? weathering = null)
     {
-        var times = parent.Scene?.Engine.LoadTimes;
+        var engine = parent.Scene?.Engine;
+        var times = engine?.LoadTimes;
+        var cache = engine?.BakeCache;
         var baked = StaticLights(parent);
-        ShadeCache? shade;
-        using (times?.Measure("shade_grid")) shade = sunTravel is { } travel ? MakeShade(travel) : null;
         if (sunTravel is { } t && t.LengthSquared() > 1e-8f) baked.SunTravel = Vector3.Normalize(t);
-        using (times?.Measure("light_cells"))
-            foreach (var (material, patch) in _patches)
+        // What follows is worked out the same from the same pieces every time: the data folder's
+        // cache keeps it, under a key made of every piece, light and setting it comes from.
+        var materials = MaterialsInOrder();
+        var entry = BakeCache.EntryName("level-meshes", parent.Scene?.Name);
+        ulong key = 0;
+        List<Made>? made = null;
+        if (cache != null)
+            using (times?.Measure("cache_read"))
             {
-                var cells = new MeshBuilder();
-                LightCells.Cut(patch, baked, cells, shade?.Shade);
-                AddTriangles(material, cells.Build(material.Name), Matrix4x4.Identity, Kept.NearAndFar);
+                key = KeyOf(baked, sunTravel, weathering, materials);
+                if (cache.Read(entry, key) is { } reader) made = Restore(reader, materials);
             }
-        _patches.Clear();
-        using var meshTime = times?.Measure("meshes_and_bake");
-        var meshes = parent.AddChild("Meshes");
-        foreach (var group in _parts.Where(p => p.Near.VertexCount > 0).GroupBy(p => p.Material))
+        if (made == null)
         {
-            var material = group.Key;
-            // A material with little geometry is one draw, unless its far versions would save much:
-            // one mesh over the whole level is never all far away.
-            bool farSaves = group.Sum(p => p.Far.TriangleCount) < 0.9f * group.Sum(p => p.Near.TriangleCount);
-            if (group.Sum(p => p.Near.VertexCount) <= _smallMaterial && !farSaves)
-            {
-                var whole = new MeshBuilder();
-                foreach (var part in group) whole.Add(part.Near.Build(material.Name), Matrix4x4.Identity);
-                AddMesh(meshes, material, material.Name, whole, null, baked, shade, weathering);
-                continue;
-            }
-            foreach (var part in group)
-                AddMesh(meshes, material, $"{material.Name} {part.Square % _squares},{part.Square / _squares}", part.Near, part.Far, baked, shade, weathering);
+            made = MakeAll(baked, sunTravel, weathering, times);
+            if (cache != null)
+                using (times?.Measure("cache_write")) cache.Write(entry, key, Save(made, materials));
         }
-
-        foreach (var (material, builder) in _cards) AddMesh(meshes, material, material.Name, builder, null, baked: null, shade: null);
+        _patches.Clear();
+        var meshes = parent.AddChild("Meshes");
+        foreach (var m in made) Place(meshes, m, baked);
+        foreach (var (material, builder) in _cards) Place(meshes, MakeMesh(material, material.Name, builder, null, baked: null, shade: null), baked);
 
         var collision = parent.AddChild("Collision");
         int turned = 0;

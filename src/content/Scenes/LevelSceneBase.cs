@@ -19,7 +19,7 @@ internal static class LevelSceneBase
     public static void Build(GameScene scene, ModeContent mode)
     {
         var times = scene.Engine.LoadTimes;
-        using (times.Measure("sounds")) LevelSounds.Prepare();
+        using (times.Measure("sounds")) LevelSounds.Prepare(scene.Engine.BakeCache);
         EnvironmentLayout layout;
         using (times.Measure("environment")) layout = mode.BuildEnvironment(scene);
         LevelProps props;

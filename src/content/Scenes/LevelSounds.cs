@@ -14,7 +14,25 @@ namespace Velmora.Content.Scenes;
 /// </summary>
 internal static class LevelSounds
 {
-    public static void Prepare()
+    private static readonly object Gate = new();
+    private static Task? _made;
+
+    /// <summary>Registers every level sound and makes them, read from <paramref name="cache"/>
+    /// where it holds them; once a process (registering again would drop the clips made meanwhile):
+    /// a second caller waits for the first one's work.</summary>
+    public static void Prepare(Velmora.Platform.Storage.BakeCache? cache = null)
+    {
+        Task made;
+        lock (Gate)
+            made = _made ??= Task.Run(() =>
+            {
+                RegisterAll();
+                SoundLibrary.Prepare(cache);
+            });
+        made.GetAwaiter().GetResult();
+    }
+
+    private static void RegisterAll()
     {
         ArsenalSounds.Register();
         HandgunSounds.Register();
@@ -26,6 +44,5 @@ internal static class LevelSounds
         PlayerSounds.Register();
         AmbienceSounds.Register();
         MusicSounds.Register();
-        SoundLibrary.Prepare();
     }
 }

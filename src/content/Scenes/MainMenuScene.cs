@@ -19,24 +19,34 @@ internal static class MainMenuScene
 
     public static void Build(GameScene scene)
     {
+        var times = scene.Engine.LoadTimes;
         scene.Create("Game Manager").Add<Game_Manager>();
-        ModePictures.Register();
-        MenuExtras.BuildBackdrop(scene);
+        using (times.Measure("mode_pictures")) ModePictures.Register();
+        using (times.Measure("backdrop")) MenuExtras.BuildBackdrop(scene);
 
         var canvas = Canvas(scene, "Menu Canvas");
         var menuObject = canvas.AddChild("Main Menu");
         var menu = menuObject.Add<Main_Menu>();
         menuObject.Add<EscapeClosesDialog>();
 
-        var replays = Menu.ReplaysPanel.Build(canvas);
-        menu.mainMenu = BuildMainPanel(canvas, menu, replays);
-        replays.mainPanel = menu.mainMenu;
-        menu.GunSelection = BuildGunShop(canvas, menu, out var gunShop);
-        menu.settingsPanel = BuildSettingsPanel(canvas, menu);
-        menu.modeSelection = Menu.ModePanel.Build(canvas, out var modes);
-        menu.levelPanel = Menu.LevelGridPanel.Build(canvas, menu);
-        menu.ExitPanel = BuildExitPanel(canvas, menu);
-        menu.loadingPanel = BuildLoadingPanel(canvas);
+        ReplaysMenu replays;
+        using (times.Measure("main_panel"))
+        {
+            replays = Menu.ReplaysPanel.Build(canvas);
+            menu.mainMenu = BuildMainPanel(canvas, menu, replays);
+            replays.mainPanel = menu.mainMenu;
+        }
+        GunManager gunShop;
+        using (times.Measure("gun_shop")) menu.GunSelection = BuildGunShop(canvas, menu, out gunShop);
+        using (times.Measure("settings_panel")) menu.settingsPanel = BuildSettingsPanel(canvas, menu);
+        ModeSelection modes;
+        using (times.Measure("panels"))
+        {
+            menu.modeSelection = Menu.ModePanel.Build(canvas, out modes);
+            menu.levelPanel = Menu.LevelGridPanel.Build(canvas, menu);
+            menu.ExitPanel = BuildExitPanel(canvas, menu);
+            menu.loadingPanel = BuildLoadingPanel(canvas);
+        }
 
         gunShop.modeSelection = menu.modeSelection;
         gunShop.gunSelection = menu.GunSelection;
@@ -45,7 +55,7 @@ internal static class MainMenuScene
         modes.levelSelection = menu.levelPanel;
 
         menu.mainmenuCoins = BuildCoinBadge(menu.mainMenu, "50");
-        MenuServices.Build(scene, canvas, menu);
+        using (times.Measure("services")) MenuServices.Build(scene, canvas, menu);
     }
 
     private static SceneObject BuildMainPanel(SceneObject canvas, Main_Menu menu, ReplaysMenu replays)

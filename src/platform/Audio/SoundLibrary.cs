@@ -43,4 +43,64 @@ public static class SoundLibrary
 
     /// <summary>Makes every registered clip now, on several threads (start-up).</summary>
     public static void Prepare() => Parallel.ForEach(Names, name => Get(name));
+
+    /// <summary>The name of the clips' entry in a <see cref="Storage.BakeCache"/>.</summary>
+    public const string CacheEntry = "sounds";
+
+    /// <summary>Makes every registered clip now: read from <paramref name="cache"/> when it holds
+    /// this build's clips of the same names (the same samples a recipe gives: recipes are code, and
+    /// the cache's stamp changes with it), else made on several threads and kept there.</summary>
+    public static void Prepare(Storage.BakeCache? cache)
+    {
+        if (cache == null)
+        {
+            Prepare();
+            return;
+        }
+        var names = Names.Order(StringComparer.Ordinal).ToArray();
+        var key = new Storage.BakeKey("sounds 1");
+        foreach (var name in names) key.Add(name);
+        if (cache.Read(CacheEntry, key.Value) is { } reader && TryProvide(reader, names)) return;
+        Prepare();
+        var w = new Storage.BakeWriter();
+        w.Write(names.Length);
+        foreach (var name in names)
+        {
+            var clip = Get(name);
+            w.Write(name);
+            w.Write(clip.SampleRate);
+            w.Write(clip.Gunfire ? 1 : 0);
+            w.WriteArray<float>(clip.Samples);
+        }
+        cache.Write(CacheEntry, key.Value, w.Bytes);
+    }
+
+    /// <summary>Hands out the kept clips (a clip made meanwhile stays as made); false, with nothing
+    /// handed out, when the entry does not hold exactly these names.</summary>
+    private static bool TryProvide(Storage.BakeReader r, string[] names)
+    {
+        var clips = new AudioClip[names.Length];
+        try
+        {
+            if (r.ReadInt() != names.Length) return false;
+            for (int i = 0; i < names.Length; i++)
+            {
+                if (r.ReadString() != names[i]) return false;
+                int rate = r.ReadInt();
+                bool gunfire = r.ReadInt() == 1;
+                clips[i] = new AudioClip(names[i], r.ReadArray<float>(), rate, gunfire);
+            }
+            if (!r.AtEnd) return false;
+        }
+        catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException)
+        {
+            return false;
+        }
+        foreach (var clip in clips)
+        {
+            var made = clip;
+            Made.TryAdd(clip.Name, new Lazy<AudioClip>(() => made));
+        }
+        return true;
+    }
 }

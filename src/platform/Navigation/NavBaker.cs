@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Velmora.Platform.Scene;
+using Velmora.Platform.Storage;
 
 namespace Velmora.Platform.Navigation;
 
@@ -10,10 +12,88 @@ namespace Velmora.Platform.Navigation;
 /// </summary>
 internal static class NavBaker
 {
-    public static NavSurface Bake(IEnumerable<SceneObject> roots, NavBakeSettings settings)
+    /// <summary>Bakes the surface, or reads it from <paramref name="cache"/> when it holds one baked
+    /// from the same geometry and settings (the same arrays a fresh bake gives), and keeps a fresh
+    /// one there, as the entry <paramref name="entry"/>.</summary>
+    public static NavSurface Bake(IEnumerable<SceneObject> roots, NavBakeSettings settings, BakeCache? cache, string entry = "navigation")
     {
         settings.Validate();
         var geometry = NavGeometry.Collect(roots, settings);
+        // A filter is code: nothing says whether it would choose the same colliders next time.
+        if (cache == null || settings.Include != null) return Bake(geometry, settings);
+        ulong key = KeyOf(geometry, settings);
+        if (cache.Read(entry, key) is { } reader && Read(reader, settings) is { } kept) return kept;
+        var surface = Bake(geometry, settings);
+        cache.Write(entry, key, Write(surface));
+        return surface;
+    }
+
+    public static NavSurface Bake(IEnumerable<SceneObject> roots, NavBakeSettings settings) => Bake(roots, settings, null);
+
+    private static ulong KeyOf(NavGeometry geometry, NavBakeSettings settings)
+    {
+        var key = new BakeKey("walkable surface 1");
+        key.Add(settings.AgentRadius);
+        key.Add(settings.AgentHeight);
+        key.Add(settings.StepHeight);
+        key.Add(settings.SlopeLimitDegrees);
+        key.Add(settings.CellSize);
+        key.Add(settings.LayerMask);
+        var area = new[] { settings.AreaMin ?? new Vector2(float.NaN), settings.AreaMax ?? new Vector2(float.NaN) };
+        key.Add<Vector2>(area);
+        key.Add(geometry.Boxes.Count);
+        foreach (var box in geometry.Boxes) key.Add<Vector3>(box);
+        key.Add<Vector3>(CollectionsMarshal.AsSpan(geometry.Triangles));
+        return key.Value;
+    }
+
+    internal static ReadOnlySpan<byte> Write(NavSurface s)
+    {
+        var w = new BakeWriter();
+        w.Write(s.OriginX);
+        w.Write(s.OriginZ);
+        w.Write(s.Width);
+        w.Write(s.Depth);
+        w.Write(s.RegionCount);
+        w.WriteArray<int>(s.CellStart);
+        w.WriteArray<int>(s.NodeCell);
+        w.WriteArray<float>(s.NodeY);
+        w.WriteArray<int>(s.Links);
+        w.WriteArray<int>(s.Region);
+        return w.Bytes;
+    }
+
+    /// <summary>A surface read back, or null when the entry does not hold a sound one.</summary>
+    internal static NavSurface? Read(BakeReader r, NavBakeSettings settings)
+    {
+        try
+        {
+            float originX = r.ReadFloat(), originZ = r.ReadFloat();
+            int width = r.ReadInt(), depth = r.ReadInt(), regions = r.ReadInt();
+            var cellStart = r.ReadArray<int>();
+            var nodeCell = r.ReadArray<int>();
+            var nodeY = r.ReadArray<float>();
+            var links = r.ReadArray<int>();
+            var region = r.ReadArray<int>();
+            int nodes = nodeY.Length;
+            // Every index the queries follow must point inside the arrays.
+            bool sound = r.AtEnd && width > 0 && depth > 0 && (long)width * depth == cellStart.Length - 1
+                && nodeCell.Length == nodes && links.Length == nodes * 8 && region.Length == nodes
+                && cellStart[0] == 0 && cellStart[^1] == nodes && regions >= 0;
+            for (int i = 1; sound && i < cellStart.Length; i++) sound = cellStart[i] >= cellStart[i - 1];
+            for (int i = 0; sound && i < nodes; i++) sound = (uint)nodeCell[i] < (uint)(cellStart.Length - 1) && (uint)region[i] < (uint)regions;
+            for (int i = 0; sound && i < links.Length; i++) sound = links[i] >= -1 && links[i] < nodes;
+            if (!sound) return null;
+            return new NavSurface(settings, originX, originZ, width, depth, cellStart, nodeCell, nodeY, links, region, regions);
+        }
+        catch (InvalidDataException)
+        {
+            return null;
+        }
+    }
+
+    private static NavSurface Bake(NavGeometry geometry, NavBakeSettings settings)
+    {
         Vector2 min, max;
         if (settings.AreaMin is { } areaMin && settings.AreaMax is { } areaMax)
         {

@@ -47,7 +47,9 @@ public sealed class NavigationSystem
 
     public NavSurface Bake(IEnumerable<SceneObject> roots, NavBakeSettings? settings = null)
     {
-        var surface = NavBaker.Bake(roots, settings ?? new NavBakeSettings());
+        var list = roots as IReadOnlyList<SceneObject> ?? roots.ToArray();
+        var scene = list.Count > 0 ? list[0].Scene?.Name : null;
+        var surface = NavBaker.Bake(list, settings ?? new NavBakeSettings(), Engine.BakeCache, Storage.BakeCache.EntryName("navigation", scene));
         if (surface.NodeCount == 0) Engine.Log.Warning("Navigation: the bake found no walkable floor; agents will stand still.");
         else Engine.Log.Info($"Navigation: baked {surface.Width} x {surface.Depth} cells, {surface.NodeCount} walkable, {surface.RegionCount} region(s).");
         UseSurface(surface);

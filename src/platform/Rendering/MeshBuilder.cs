@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Velmora.Platform.UI;
 
 namespace Velmora.Platform.Rendering;
@@ -97,6 +98,16 @@ public sealed class MeshBuilder
 
     public void Add(Mesh mesh, Vector3 position, Quaternion? rotation = null, Vector3? scale = null, Colour? tint = null) =>
         Add(mesh, Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateFromQuaternion(rotation ?? Quaternion.Identity) * Matrix4x4.CreateTranslation(position), tint);
+
+    /// <summary>Adds everything built so far (each vertex stream and the triangles) to a cache key.</summary>
+    public void AddTo(ref Storage.BakeKey key)
+    {
+        key.Add<Vector3>(CollectionsMarshal.AsSpan(_positions));
+        key.Add<Vector3>(CollectionsMarshal.AsSpan(_normals));
+        key.Add<Colour>(CollectionsMarshal.AsSpan(_colours));
+        key.Add<Vector2>(CollectionsMarshal.AsSpan(_uvs));
+        key.Add<int>(CollectionsMarshal.AsSpan(_indices));
+    }
 
     public Mesh Build(string name) =>
         new(name, _positions.ToArray(), _normals.ToArray(), _colours.ToArray(), _uvs.ToArray(), _indices.ToArray());
