@@ -65,6 +65,7 @@ public sealed class GameSession : IDisposable
         session._icons = Task.Run(() => IconFiles.Write(engine.Files, engine.Log));
         // Sounds are made (or read from the cache) on other threads while the window opens; a scene
         // asking for one waits for it.
+        SoundLibrary.UseCache(engine.BakeCache);
         session._sounds = Task.Run(() => GameContent.PrepareSounds(engine.BakeCache));
         return session;
     }

@@ -42,13 +42,14 @@ public static class MenuBackdrop
         rs.FogDensity = 0.032f;
 
         var root = scene.Create("Menu Backdrop");
-        BuildGround(root);
-        BuildWalls(root);
-        BuildTorches(root);
-        BuildDead(root);
+        var times = scene.Engine.LoadTimes;
+        using (times.Measure("ground")) BuildGround(root);
+        using (times.Measure("walls")) BuildWalls(root);
+        using (times.Measure("torches")) BuildTorches(root);
+        using (times.Measure("dead")) BuildDead(root);
         BuildSkyLights(root);
         BuildCamera(root);
-        BuildAmbience(root);
+        using (times.Measure("ambience")) BuildAmbience(root);
     }
 
     private static void BuildGround(SceneObject root)

@@ -30,7 +30,7 @@ public static class SoundLibrary
     {
         if (!Recipes.TryGetValue(name, out var recipe))
             throw new KeyNotFoundException($"No sound is named '{name}' (known: {string.Join(", ", Names.Order())}).");
-        return Made.GetOrAdd(name, _ => new Lazy<AudioClip>(recipe)).Value;
+        return Made.GetOrAdd(name, _ => new Lazy<AudioClip>(() => Make(name, recipe))).Value;
     }
 
     /// <summary>Makes the clip of a name anew from its recipe, without keeping it: what making it
@@ -44,63 +44,58 @@ public static class SoundLibrary
     /// <summary>Makes every registered clip now, on several threads (start-up).</summary>
     public static void Prepare() => Parallel.ForEach(Names, name => Get(name));
 
-    /// <summary>The name of the clips' entry in a <see cref="Storage.BakeCache"/>.</summary>
-    public const string CacheEntry = "sounds";
+    private static Storage.BakeCache? _cache;
 
-    /// <summary>Makes every registered clip now: read from <paramref name="cache"/> when it holds
-    /// this build's clips of the same names (the same samples a recipe gives: recipes are code, and
-    /// the cache's stamp changes with it), else made on several threads and kept there.</summary>
-    public static void Prepare(Storage.BakeCache? cache)
+    /// <summary>
+    /// From now on a clip is read from <paramref name="cache"/> when it holds this build's clip of
+    /// that name (the samples its recipe makes: recipes are code, and the cache's stamp changes with
+    /// it), and a clip made from its recipe is kept there; null makes every clip from its recipe.
+    /// </summary>
+    public static void UseCache(Storage.BakeCache? cache) => Volatile.Write(ref _cache, cache);
+
+    /// <summary>The cache entry of the clip called <paramref name="name"/>.</summary>
+    public static string CacheEntryOf(string name) => Storage.BakeCache.EntryName("sound", name);
+
+    /// <summary>The key a clip is kept under: the name alone (what it is made from is code).</summary>
+    public static ulong CacheKeyOf(string name)
     {
-        if (cache == null)
-        {
-            Prepare();
-            return;
-        }
-        var names = Names.Order(StringComparer.Ordinal).ToArray();
-        var key = new Storage.BakeKey("sounds 1");
-        foreach (var name in names) key.Add(name);
-        if (cache.Read(CacheEntry, key.Value) is { } reader && TryProvide(reader, names)) return;
-        Prepare();
-        var w = new Storage.BakeWriter();
-        w.Write(names.Length);
-        foreach (var name in names)
-        {
-            var clip = Get(name);
-            w.Write(name);
-            w.Write(clip.SampleRate);
-            w.Write(clip.Gunfire ? 1 : 0);
-            w.WriteArray<float>(clip.Samples);
-        }
-        cache.Write(CacheEntry, key.Value, w.Bytes);
+        var key = new Storage.BakeKey("sound 1");
+        key.Add(name);
+        return key.Value;
     }
 
-    /// <summary>Hands out the kept clips (a clip made meanwhile stays as made); false, with nothing
-    /// handed out, when the entry does not hold exactly these names.</summary>
-    private static bool TryProvide(Storage.BakeReader r, string[] names)
+    /// <summary>Makes every registered clip now (reading those the cache keeps), on several threads.</summary>
+    public static void Prepare(Storage.BakeCache? cache)
     {
-        var clips = new AudioClip[names.Length];
-        try
+        UseCache(cache);
+        Prepare();
+    }
+
+    private static AudioClip Make(string name, Func<AudioClip> recipe) => Make(name, recipe, Volatile.Read(ref _cache));
+
+    /// <summary>The clip of <paramref name="recipe"/>, read from <paramref name="cache"/> where it is kept, else made and kept.</summary>
+    internal static AudioClip Make(string name, Func<AudioClip> recipe, Storage.BakeCache? cache)
+    {
+        if (cache == null) return recipe();
+        string entry = CacheEntryOf(name);
+        ulong key = CacheKeyOf(name);
+        if (cache.Read(entry, key) is { } r)
         {
-            if (r.ReadInt() != names.Length) return false;
-            for (int i = 0; i < names.Length; i++)
+            try
             {
-                if (r.ReadString() != names[i]) return false;
                 int rate = r.ReadInt();
                 bool gunfire = r.ReadInt() == 1;
-                clips[i] = new AudioClip(names[i], r.ReadArray<float>(), rate, gunfire);
+                var samples = r.ReadArray<float>();
+                if (r.AtEnd) return new AudioClip(name, samples, rate, gunfire);
             }
-            if (!r.AtEnd) return false;
+            catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException) { }
         }
-        catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException)
-        {
-            return false;
-        }
-        foreach (var clip in clips)
-        {
-            var made = clip;
-            Made.TryAdd(clip.Name, new Lazy<AudioClip>(() => made));
-        }
-        return true;
+        var clip = recipe();
+        var w = new Storage.BakeWriter();
+        w.Write(clip.SampleRate);
+        w.Write(clip.Gunfire ? 1 : 0);
+        w.WriteArray<float>(clip.Samples);
+        cache.Write(entry, key, w.Bytes);
+        return clip;
     }
 }

@@ -34,6 +34,40 @@ public static class TextureMaker
         return new ProceduralTexture(name, size, size, rgba);
     }
 
+    private static float[] Of(Colour c) => [c.R, c.G, c.B, c.A];
+
+    /// <summary>
+    /// A texture made by <paramref name="make"/>, or read from the data folder's cache of the engine
+    /// building the scene, where it was kept from the same maker, name, size and arguments (the same
+    /// arguments always make the same picture), and kept there when made.
+    /// </summary>
+    private static ProceduralTexture Kept(string maker, string name, int size, float[] arguments, Func<ProceduralTexture> make) =>
+        Kept(maker, name, size, arguments, make, Engine.Current?.BakeCache);
+
+    internal static ProceduralTexture Kept(string maker, string name, int size, float[] arguments, Func<ProceduralTexture> make, Storage.BakeCache? cache)
+    {
+        if (cache == null) return make();
+        var key = new Storage.BakeKey("texture 1 " + maker);
+        key.Add(name);
+        key.Add(size);
+        key.Add<float>(arguments);
+        var entry = Storage.BakeCache.EntryName("texture", name + " " + key.Value.ToString("x16"));
+        if (cache.Read(entry, key.Value) is { } r)
+        {
+            try
+            {
+                var rgba = r.ReadArray<byte>();
+                if (r.AtEnd && rgba.Length == size * size * 4) return new ProceduralTexture(name, size, size, rgba);
+            }
+            catch (InvalidDataException) { }
+        }
+        var texture = make();
+        var w = new Storage.BakeWriter();
+        w.WriteArray<byte>(texture.Rgba);
+        cache.Write(entry, key.Value, w.Bytes);
+        return texture;
+    }
+
     /// <summary>One flat colour (a 4×4 texture).</summary>
     public static ProceduralTexture Solid(string name, Colour colour)
     {
@@ -48,13 +82,18 @@ public static class TextureMaker
     /// <summary>Cloudy noise between two colours. <paramref name="scale"/> is how many blobs fit across
     /// the texture; more <paramref name="octaves"/> add finer detail.</summary>
     public static ProceduralTexture Noise(string name, Colour dark, Colour light, int scale = 4, int octaves = 4, int seed = 1, int size = 256) =>
-        FromFunction(name, size, (u, v) => Mix(dark, light, Fbm(u * scale, v * scale, octaves, scale, seed)));
+        Kept("noise", name, size, [.. Of(dark), .. Of(light), scale, octaves, seed],
+            () => FromFunction(name, size, (u, v) => Mix(dark, light, Fbm(u * scale, v * scale, octaves, scale, seed))));
 
     /// <summary>Courses of bricks in running bond with mortar joints; every brick's tone varies a
     /// little, and noise weathers the faces. <paramref name="rows"/> courses and
     /// <paramref name="columns"/> bricks per course fit in the texture.</summary>
     public static ProceduralTexture Bricks(string name, Colour brick, Colour mortar, int rows = 8, int columns = 4,
-        float mortarWidth = 0.08f, float variation = 0.18f, int seed = 1, int size = 256)
+        float mortarWidth = 0.08f, float variation = 0.18f, int seed = 1, int size = 256) =>
+        Kept("bricks", name, size, [.. Of(brick), .. Of(mortar), rows, columns, mortarWidth, variation, seed],
+            () => MakeBricks(name, brick, mortar, rows, columns, mortarWidth, variation, seed, size));
+
+    private static ProceduralTexture MakeBricks(string name, Colour brick, Colour mortar, int rows, int columns, float mortarWidth, float variation, int seed, int size)
     {
         return FromFunction(name, size, (u, v) =>
         {
@@ -78,7 +117,10 @@ public static class TextureMaker
     }
 
     /// <summary>Wooden planks running along u with grain, knots and dark gaps between boards.</summary>
-    public static ProceduralTexture Planks(string name, Colour wood, int planks = 5, float gap = 0.03f, int seed = 1, int size = 256)
+    public static ProceduralTexture Planks(string name, Colour wood, int planks = 5, float gap = 0.03f, int seed = 1, int size = 256) =>
+        Kept("planks", name, size, [.. Of(wood), planks, gap, seed], () => MakePlanks(name, wood, planks, gap, seed, size));
+
+    private static ProceduralTexture MakePlanks(string name, Colour wood, int planks, float gap, int seed, int size)
     {
         return FromFunction(name, size, (u, v) =>
         {
@@ -99,7 +141,10 @@ public static class TextureMaker
     }
 
     /// <summary>Painted or bare metal eaten by rust: <paramref name="amount"/> from 0 (clean) to 1 (all rust).</summary>
-    public static ProceduralTexture Rust(string name, Colour metal, Colour rust, float amount = 0.45f, int seed = 1, int size = 256)
+    public static ProceduralTexture Rust(string name, Colour metal, Colour rust, float amount = 0.45f, int seed = 1, int size = 256) =>
+        Kept("rust", name, size, [.. Of(metal), .. Of(rust), amount, seed], () => MakeRust(name, metal, rust, amount, seed, size));
+
+    private static ProceduralTexture MakeRust(string name, Colour metal, Colour rust, float amount, int seed, int size)
     {
         return FromFunction(name, size, (u, v) =>
         {
@@ -114,7 +159,10 @@ public static class TextureMaker
     }
 
     /// <summary>Cast concrete: fine grit, blotches, form-work seams and a few hairline cracks.</summary>
-    public static ProceduralTexture Concrete(string name, Colour tone, float cracks = 0.5f, int seed = 1, int size = 256)
+    public static ProceduralTexture Concrete(string name, Colour tone, float cracks = 0.5f, int seed = 1, int size = 256) =>
+        Kept("concrete", name, size, [.. Of(tone), cracks, seed], () => MakeConcrete(name, tone, cracks, seed, size));
+
+    private static ProceduralTexture MakeConcrete(string name, Colour tone, float cracks, int seed, int size)
     {
         return FromFunction(name, size, (u, v) =>
         {

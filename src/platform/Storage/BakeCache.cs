@@ -24,6 +24,7 @@ public sealed class BakeCache
     public const long MaxBytes = 256L << 20;
 
     private const string OtherInputs = "was made from other inputs";
+    private const string OtherBuild = "was made by another build of the game";
     private static readonly byte[] Magic = "VMBAKE01"u8.ToArray();
     private readonly DataFolder _files;
     private readonly DebugLog _log;
@@ -101,6 +102,12 @@ public sealed class BakeCache
             _log.Info($"Cache: {Excerpt.Of(path)} was made from other inputs; it is made again.");
             return null;
         }
+        if (problem == OtherBuild)
+        {
+            // After an update every entry is stale: that is said once, not once an entry.
+            Warn(OtherBuild, $"{Excerpt.Of(path)} {OtherBuild}, as other entries may be");
+            return null;
+        }
         if (problem != null)
         {
             Warn(name, $"{Excerpt.Of(path)} {problem}");
@@ -168,7 +175,7 @@ public sealed class BakeCache
         if (stampLength < 0 || stampLength > span.Length - at) return "is cut short";
         var stamp = Encoding.UTF8.GetString(span.Slice(at, stampLength));
         at += stampLength;
-        if (stamp != _stamp) return "was made by another build of the game";
+        if (stamp != _stamp) return OtherBuild;
         if (span.Length - at < 24) return "is cut short";
         ulong storedKey = BinaryPrimitives.ReadUInt64LittleEndian(span[at..]);
         long length = BinaryPrimitives.ReadInt64LittleEndian(span[(at + 8)..]);

@@ -4,61 +4,59 @@ using Velmora.Platform.Storage;
 
 namespace Velmora.Tests.Platform.Audio;
 
-/// <summary>The sounds kept in the data folder's cache are the samples their recipes make.</summary>
+/// <summary>A sound kept in the data folder's cache is read back as its recipe made it; a damaged
+/// entry is made from the recipe again, with one warning.</summary>
 public sealed class SoundCacheTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "velmora-sound-cache-" + Guid.NewGuid().ToString("N"));
+    private readonly DebugLog _log = new();
 
     public void Dispose()
     {
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private static void KeptAsMade(BakeReader? r)
+    private BakeCache Cache() => new(new DataFolder(_dir, _log), _log, "test;sounds");
+
+    private static AudioClip Tone(string name, float pitch, bool gunfire) =>
+        new(name, Enumerable.Range(0, 24_000).Select(i => MathF.Sin(i * pitch) * 0.5f).ToArray(), Synth.DefaultRate, gunfire);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AKeptClipIsReadBackAsItsRecipeMadeIt(bool gunfire)
     {
-        Assert.NotNull(r);
-        int count = r!.ReadInt();
-        Assert.True(count >= 2, $"{count} clips");
-        for (int i = 0; i < count; i++)
-        {
-            var name = r.ReadString();
-            var clip = SoundLibrary.Get(name);
-            Assert.Equal(clip.SampleRate, r.ReadInt());
-            Assert.Equal(clip.Gunfire, r.ReadInt() == 1);
-            Assert.True(clip.Samples.AsSpan().SequenceEqual(r.ReadArray<float>()), name);
-        }
-        Assert.True(r.AtEnd);
+        var first = SoundLibrary.Make("shot", () => Tone("shot", 0.05f, gunfire), Cache());
+        Assert.True(File.Exists(Cache().PathOf(SoundLibrary.CacheEntryOf("shot"))));
+        // The next start reads it: a recipe that would make something else is not called.
+        var again = SoundLibrary.Make("shot", () => throw new InvalidOperationException("made again"), Cache());
+        Assert.Equal(first.Samples, again.Samples);
+        Assert.Equal(first.SampleRate, again.SampleRate);
+        Assert.Equal(gunfire, again.Gunfire);
+        Assert.Equal("shot", again.Name);
+        Assert.Equal(0, _log.WarningCount);
     }
 
     [Theory]
-    [InlineData("none")]
     [InlineData("cut short")]
+    [InlineData("a changed byte")]
     [InlineData("a folder in its place")]
-    public void EveryClipIsKeptAsItsRecipeMadeItAndADamagedEntryIsMadeAgain(string damage)
+    public void ADamagedClipIsMadeFromItsRecipeWithOneWarning(string damage)
     {
-        var log = new DebugLog();
-        var cache = new BakeCache(new DataFolder(_dir, log), log, "test;sounds");
-        var path = cache.PathOf(SoundLibrary.CacheEntry);
-        if (damage == "cut short")
+        SoundLibrary.Make("drip", () => Tone("drip", 0.05f, false), Cache());
+        var path = Cache().PathOf(SoundLibrary.CacheEntryOf("drip"));
+        var bytes = File.ReadAllBytes(path);
+        switch (damage)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, new byte[100]);
+            case "cut short": File.WriteAllBytes(path, bytes[..(bytes.Length - 7)]); break;
+            case "a changed byte": bytes[^9] ^= 0x40; File.WriteAllBytes(path, bytes); break;
+            case "a folder in its place": File.Delete(path); Directory.CreateDirectory(path); break;
         }
-        if (damage == "a folder in its place") Directory.CreateDirectory(path);
-
-        SoundLibrary.Prepare(cache);
-        Assert.Equal(damage == "none" ? 0 : 1, log.WarningCount);
-        if (damage == "a folder in its place")
-        {
-            Assert.True(Directory.Exists(path));
-            return;
-        }
-        // Read as the next start reads it, under the key it was written with (the names registered
-        // then: another test may register more meanwhile).
-        var head = File.ReadAllBytes(path);
-        int stampLength = BitConverter.ToInt32(head, 8);
-        ulong key = BitConverter.ToUInt64(head, 12 + stampLength);
-        KeptAsMade(new BakeCache(new DataFolder(_dir, log), log, "test;sounds").Read(SoundLibrary.CacheEntry, key));
-        Assert.Equal(damage == "none" ? 0 : 1, log.WarningCount);
+        var remade = SoundLibrary.Make("drip", () => Tone("drip", 0.07f, false), Cache());
+        Assert.Equal(Tone("drip", 0.07f, false).Samples, remade.Samples);
+        Assert.Equal(1, _log.WarningCount);
+        if (damage != "a folder in its place")
+            Assert.Equal(remade.Samples, SoundLibrary.Make("drip", () => throw new InvalidOperationException("made again"), Cache()).Samples);
+        Assert.Equal(1, _log.WarningCount);
     }
 }

@@ -115,3 +115,36 @@ public sealed class BakeCacheTests : IDisposable
         Assert.NotEqual(a, BakeCache.StampOf("1.0.0", new[] { typeof(BakeCache).Assembly, typeof(BakeCacheTests).Assembly }));
     }
 }
+
+/// <summary>A texture kept in the cache is the picture its maker made, byte for byte.</summary>
+public sealed class TextureCacheTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "velmora-texture-cache-" + Guid.NewGuid().ToString("N"));
+    private readonly DebugLog _log = new();
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private BakeCache Cache() => new(new DataFolder(_dir, _log), _log, "test;textures");
+
+    [Fact]
+    public void AKeptTextureIsReadBackAndOtherArgumentsMakeAnotherOne()
+    {
+        var colour = new Velmora.Platform.UI.Colour(0.6f, 0.5f, 0.4f);
+        Velmora.Platform.Rendering.ProceduralTexture Make(int seed) =>
+            Velmora.Platform.Rendering.TextureMaker.Bricks("wall", colour, colour, seed: seed, size: 64);
+        float[] args = [1, 2, 3];
+        var made = Velmora.Platform.Rendering.TextureMaker.Kept("bricks", "wall", 64, args, () => Make(1), Cache());
+        var again = Velmora.Platform.Rendering.TextureMaker.Kept("bricks", "wall", 64, args, () => throw new InvalidOperationException("made again"), Cache());
+        Assert.Equal(made.Rgba, again.Rgba);
+        Assert.Equal(("wall", 64, 64), (again.Name, again.Width, again.Height));
+        // Other arguments are another entry: made by its maker, the first one kept as it was.
+        var other = Velmora.Platform.Rendering.TextureMaker.Kept("bricks", "wall", 64, [1, 2, 4], () => Make(2), Cache());
+        Assert.Equal(Make(2).Rgba, other.Rgba);
+        Assert.NotEqual(made.Rgba, other.Rgba);
+        Assert.Equal(made.Rgba, Velmora.Platform.Rendering.TextureMaker.Kept("bricks", "wall", 64, args, () => throw new InvalidOperationException("made again"), Cache()).Rgba);
+        Assert.Equal(0, _log.WarningCount);
+    }
+}
