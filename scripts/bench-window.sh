@@ -10,7 +10,8 @@
 # With --startup it measures start-up instead: each run is a new process that stops after its
 # first frames, and the table gives the median time from the process's start to its first frame
 # (the report's first_frame_ms; the fastest and slowest run beside it), the processor time of all
-# threads until then, and the medians of the start-up's steps (the report's load_ms.start).
+# threads until then (cpu) and of the whole run of three frames (proc, from /usr/bin/time, for any
+# build), and the medians of the start-up's steps (the report's load_ms.start).
 #
 #   scripts/bench-window.sh [--startup] [-r ROUNDS] [-f FRAMES] [-s 'GAME ARGS']... VARIANT...
 #
@@ -87,8 +88,12 @@ for ((r = first_round; r <= rounds; r++)); do
             extra_fields="${settings[$i]}"
             printf '{ "vsync": false%s }\n' "${extra_fields:+, $extra_fields}" >"$data/settings.json"
             report="$out/s$s-v$i-r$r.json"
+            # Start-up runs are timed from outside too: the processor time of the whole process
+            # (a build whose report says nothing of its start-up still gets this figure).
+            timer=()
+            [ "$startup" = 1 ] && [ -x /usr/bin/time ] && timer=(/usr/bin/time -o "$out/s$s-v$i-r$r.time" -f "%U %S")
             # shellcheck disable=SC2086
-            if ! env ${environments[$i]} xvfb-run -a -s "-screen 0 1280x720x24" dotnet "${dlls[$i]}" --data-dir "$data" --frames "$frames" \
+            if ! env ${environments[$i]} ${timer[@]+"${timer[@]}"} xvfb-run -a -s "-screen 0 1280x720x24" dotnet "${dlls[$i]}" --data-dir "$data" --frames "$frames" \
                 --report "$report" ${scenarios[$s]} ${extras[$i]} >"$out/s$s-v$i-r$r.log" 2>&1; then
                 echo "bench-window: ${labels[$i]} failed in round $r (see $out/s$s-v$i-r$r.log)" >&2
             fi
@@ -119,7 +124,7 @@ if startup:
     for s in range(nscen):
         print()
         print(f"scenario: {scenarios[s] or '(main menu)'}  (start-up: milliseconds from the process's start)")
-        print(f"{'variant':<14}{'rounds':>7}{'first':>8}{'min':>8}{'max':>8}{'ratio':>7}{'cold':>7}{'cpu':>8}"
+        print(f"{'variant':<14}{'rounds':>7}{'first':>8}{'min':>8}{'max':>8}{'ratio':>7}{'cold':>7}{'cpu':>8}{'proc':>7}"
               + "".join(f"{n.split('|')[0][:9]:>10}" for n in steps) + f"{'build':>8}" + f"{'rss MB':>8}{'load':>6}")
         first = None
         for i, label in enumerate(labels):
@@ -131,6 +136,16 @@ if startup:
             med = statistics.median(ff)
             if first is None: first = med
             cpu = statistics.median(x.get("first_frame_cpu_ms") or 0 for x in rows)
+            procs = []
+            for r in range(1, rounds + 1):
+                tp = os.path.join(out, f"s{s}-v{i}-r{r}.time")
+                if os.path.exists(tp):
+                    try:
+                        u, k = open(tp).read().split()[-2:]
+                        procs.append((float(u) + float(k)) * 1000)
+                    except ValueError:
+                        pass
+            proc = f"{statistics.median(procs):>7.0f}" if procs else f"{'-':>7}"
             def step(n):
                 got = lambda x: ((x.get("load_ms") or {}).get("start") or {})
                 v = [next((got(x)[k] for k in n.split("|") if k in got(x)), None) for x in rows]
@@ -139,7 +154,7 @@ if startup:
             cold_path = os.path.join(out, f"s{s}-v{i}-r0.json")
             cold = json.load(open(cold_path)).get("first_frame_ms") if os.path.exists(cold_path) else None
             cold = f"{cold:>7.0f}" if cold else f"{'-':>7}"
-            print(f"{label:<14}{len(rows):>7}{med:>8.0f}{min(ff):>8.0f}{max(ff):>8.0f}{med / first:>7.2f}{cold}{cpu:>8.0f}"
+            print(f"{label:<14}{len(rows):>7}{med:>8.0f}{min(ff):>8.0f}{max(ff):>8.0f}{med / first:>7.2f}{cold}{cpu:>8.0f}{proc}"
                   + "".join(step(n) for n in steps)
                   + (lambda b: f"{statistics.median(b):>8.0f}" if b else f"{'-':>8}")([x["load_ms"]["scenes"][0]["total"] for x in rows if (x.get("load_ms") or {}).get("scenes")])
                   + f"{statistics.median(x.get('resident_mb') or 0 for x in rows):>8.0f}{statistics.median(x.get('load_average_1m') or 0 for x in rows):>6.1f}")

@@ -63,7 +63,7 @@ public sealed class Engine : IDisposable
         if (options.LogFile && !Files.InMemory) Log.OpenFile(Files.PathOf("velmora.log"));
         Preferences = new Preferences(Files, Log);
         Settings = GameSettings.Load(Files, Log);
-        if (options.BakeCacheStamp is { } stamp) BakeCache = new BakeCache(Files, Log, stamp);
+        if (options.BakeCacheStamp is { } stamp) BakeCache = new BakeCache(Files, Log, stamp, writeInBackground: true);
         Random = new GameRandom(options.Seed);
         Clock = new GameClock();
         Controls = new Controls();
@@ -359,6 +359,8 @@ public sealed class Engine : IDisposable
 
     public void Dispose()
     {
+        // What the cache still has to write goes to disk before the log closes.
+        BakeCache?.Flush();
         Physics.Dispose();
         Log.Dispose();
         if (Current == this) Current = null;

@@ -32,11 +32,29 @@ public sealed class BakeCache
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private readonly object _gate = new();
 
-    public BakeCache(DataFolder files, DebugLog log, string stamp)
+    private readonly bool _background;
+    private readonly List<Task> _writing = new();
+
+    /// <param name="writeInBackground">Write entries on another thread (the load goes on meanwhile);
+    /// <see cref="Flush"/> waits for them.</param>
+    public BakeCache(DataFolder files, DebugLog log, string stamp, bool writeInBackground = false)
     {
         _files = files;
         _log = log;
         _stamp = stamp;
+        _background = writeInBackground;
+    }
+
+    /// <summary>Waits until every entry given to <see cref="Write"/> is on disk (or has failed).</summary>
+    public void Flush()
+    {
+        Task[] writing;
+        lock (_gate)
+        {
+            writing = _writing.ToArray();
+            _writing.Clear();
+        }
+        try { Task.WaitAll(writing); } catch (AggregateException) { }
     }
 
     /// <summary>The stamp of this program: its version and the identity of each of its assemblies'
@@ -121,12 +139,27 @@ public sealed class BakeCache
     public void Write(string name, ulong key, ReadOnlySpan<byte> payload)
     {
         if (_files.InMemory || payload.Length > MaxBytes - 1024) return;
+        var bytes = Pack(key, payload);
+        if (!_background)
+        {
+            Put(name, bytes);
+            return;
+        }
+        lock (_gate)
+        {
+            _writing.RemoveAll(t => t.IsCompleted);
+            _writing.Add(Task.Run(() => Put(name, bytes)));
+        }
+    }
+
+    private void Put(string name, byte[] bytes)
+    {
         var path = PathOf(name);
         string? problem;
         try
         {
             Directory.CreateDirectory(_files.PathOf(FolderName));
-            problem = _files.TryWriteBytes(path, Pack(key, payload));
+            problem = _files.TryWriteBytes(path, bytes);
         }
         catch (Exception e) when (DataFolder.IsIoFailure(e))
         {
