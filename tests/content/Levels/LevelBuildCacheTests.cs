@@ -6,21 +6,11 @@ using Velmora.Platform.Storage;
 
 namespace Velmora.Tests.Content.Levels;
 
-/// <summary>These tests build the same level again and again and expect the same inputs each
-/// time: run alone, so that no test changing the process's tables meanwhile (a mode added to the
-/// mode table for a while) makes a build differ, which the cache rightly tells apart.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class LevelBuildCacheCollection
-{
-    public const string Name = "level builds from the cache, alone";
-}
-
 /// <summary>
 /// A level built from the data folder's cache is the level built from scratch, to the bit: every
 /// mesh with its baked light and shade, and the walkable surface the zombies walk (the shipped
 /// demos replay on it). A damaged entry makes the build work it out again, with one warning.
 /// </summary>
-[Collection(LevelBuildCacheCollection.Name)]
 public sealed class LevelBuildCacheTests : IDisposable
 {
     private const string Stamp = "test;level-build-cache";
