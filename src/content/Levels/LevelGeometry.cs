@@ -485,7 +485,7 @@ internal sealed class LevelGeometry
         foreach (var (material, patch) in _patches)
         {
             key.Add(index[material]);
-            key.Add(new[] { patch });
+            patch.AddTo(ref key);
         }
         foreach (var part in _parts)
         {

@@ -43,6 +43,21 @@ public readonly record struct FlatPatch(Vector3 Corner, Vector3 U, Vector3 V, Ve
         };
     }
 
+    /// <summary>Adds the rectangle to a cache key field by field: the struct's bytes would bring in
+    /// the padding after <see cref="ByTheMetre"/>, which holds whatever was in memory before, so
+    /// the same rectangle could make another key from one build to the next.</summary>
+    public void AddTo(ref Storage.BakeKey key)
+    {
+        ReadOnlySpan<Vector3> edges = [Corner, U, V, Normal];
+        ReadOnlySpan<Colour> colours = [Colour00, Colour10, Colour01, Colour11];
+        ReadOnlySpan<Vector2> uvs = [Uv00, UvAlongU, UvAlongV];
+        ReadOnlySpan<int> rest = [CellsU, CellsV, ByTheMetre ? 1 : 0];
+        key.Add(edges);
+        key.Add(colours);
+        key.Add(uvs);
+        key.Add(rest);
+    }
+
     /// <summary>A rectangle of one colour whose texture coordinates are in metres from its corner.</summary>
     public static FlatPatch Plain(Vector3 corner, Vector3 u, Vector3 v, Vector3 normal, Colour colour, int cellsU = 1, int cellsV = 1) =>
         new(corner, u, v, normal, colour, colour, colour, colour, Vector2.Zero, new Vector2(u.Length(), 0), new Vector2(0, v.Length()), cellsU, cellsV, ByTheMetre: true);
