@@ -2,6 +2,7 @@ using Velmora.Content;
 using Velmora.Game.State;
 using Velmora.Platform;
 using Velmora.Platform.Diagnostics;
+using Velmora.Platform.Scene;
 using Velmora.Platform.Services;
 using Velmora.Platform.UI;
 
@@ -53,6 +54,16 @@ public abstract class GameTestBase : IDisposable
         Engine.Input = input;
         Engine.Frame(1f / 60f);
         Engine.Input = null;
+    }
+
+    /// <summary>Clicks a UI object where it is drawn, through <paramref name="input"/>'s pointer, as a
+    /// player would, and lets two frames run for the click to land and be answered.</summary>
+    protected void ClickThrough(Velmora.Platform.Input.ScriptedInput input, SceneObject target, string? what = null)
+    {
+        var centre = Engine.Ui.CentreOf(target);
+        Assert.True(centre.HasValue, $"{what ?? target.Name} is not laid out");
+        input.ClickNext(centre.Value);
+        World.Run(2);
     }
 
     /// <summary>Whether the test expects wiring errors (a test of the check itself).</summary>

@@ -260,13 +260,8 @@ public sealed class OptionsInLevelTests : GameTestBase
         var levels = Find<Level_Manager>();
         foreach (var other in levels.Zombies.Skip(1)) other.SetActive(false);
         var eye = Find<AimAssist>().view!;
-        var f = eye.Forward;
-        var ahead = Vector3.Normalize(new Vector3(f.X, 0, f.Z));
-        var right = new Vector3(-ahead.Z, 0, ahead.X);
-        float a = degreesOff * MathF.PI / 180f;
-        var at = Player.Position + (ahead * MathF.Cos(a) + right * MathF.Sin(a)) * 8f;
         var zombie = levels.Zombies[0];
-        Assert.True(zombie.Get<PathAgent>()!.Warp(new Vector3(at.X, 0, at.Z)), $"no ground at {at}");
+        Placing.Warp(zombie, Placing.Around(Player.Position, eye.Forward, 8f, degreesOff));
         World.Run(2, Step);
         Assert.Equal(slowed, Find<AimAssist>().OnTarget);
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 
 namespace Velmora.Tests.Desktop;
@@ -11,26 +10,6 @@ namespace Velmora.Tests.Desktop;
 /// </summary>
 public sealed class QuickClickWindowTests
 {
-    private static bool OnPath(string tool) => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
-        .Any(dir => File.Exists(Path.Combine(dir, tool)));
-
-    private static Process Start(string file, params string[] args)
-    {
-        var info = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        return Process.Start(info)!;
-    }
-
-    private static int Tool(string display, params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        info.Environment["DISPLAY"] = display;
-        foreach (var a in args) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        p.WaitForExit(30_000);
-        return p.ExitCode;
-    }
-
     /// <summary>Each case: where the program starts, the scripted clicks that bring up its screen,
     /// what xdotool then does there (real input), and what the run report must show.</summary>
     public static TheoryData<string> Cases => new()
@@ -97,62 +76,28 @@ public sealed class QuickClickWindowTests
     [MemberData(nameof(Cases))]
     public void RealInputCountsHoweverShortThePress(string name)
     {
-        Skip.IfNot(OnPath("Xvfb") && OnPath("xdotool"), "Xvfb or xdotool is not installed.");
+        Skip.IfNot(VirtualScreen.ToolsPresent, "Xvfb or xdotool is not installed.");
         var c = Describe(name);
-        // The server picks a free display itself and writes its number on its standard output once
-        // it listens: a number chosen here could be another run's screen (and its window).
-        using var screen = Start("Xvfb", "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp");
+        using var screen = new VirtualScreen();
         using var dir = new ProgramRunner.TempFolder();
-        try
-        {
-            var screenErrors = screen.StandardError.ReadToEndAsync();
-            var number = screen.StandardOutput.ReadLine();
-            if (!int.TryParse(number, out _))
-            {
-                screen.WaitForExit(10_000);
-                Assert.Fail($"Xvfb gave no display number ({number}): {(screen.HasExited ? screenErrors.Result : "it still runs")}");
-            }
-            string display = ":" + number;
-            var report = dir.File("report.json");
-            var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            info.Environment["DISPLAY"] = display;
-            var args = new List<string> { ProgramRunner.ProgramPath, "--data-dir", dir.File("data"), "--start", c.Start, "--frames", "900", "--report", report, "--verbose" };
-            foreach (var click in c.Clicks) args.AddRange(["--click", click]);
-            foreach (var a in args) info.ArgumentList.Add(a);
-            // The run lasts 900 frames: on a quick, quiet machine that is still several seconds, so
-            // the last of a case's input (the resume case's takes 3.6 s) lands before the run ends.
-            // Input made before the screen it is meant for is up (the menu still loading, a scripted
-            // click not yet made) is not input on it: the program says when its first frame is on
-            // the screen and when it made each scripted click, and that, not a guessed time, is
-            // when the test acts.
-            string ready = c.Clicks.Length == 0
-                ? Velmora.Desktop.GameWindow.FirstFrameLine
-                : Velmora.Desktop.Input.DesktopInput.ScriptedClickLine(int.Parse(c.Clicks[^1].Split('@')[1], System.Globalization.CultureInfo.InvariantCulture));
-            using var shown = new ManualResetEventSlim();
-            var errors = new System.Text.StringBuilder();
-            using var game = new Process { StartInfo = info };
-            game.OutputDataReceived += (_, e) => { if (e.Data?.Contains(ready, StringComparison.Ordinal) == true) shown.Set(); };
-            game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
-            game.Start();
-            game.BeginOutputReadLine();
-            game.BeginErrorReadLine();
-            var waited = Stopwatch.StartNew();
-            while (!shown.Wait(100) && !game.HasExited && waited.Elapsed < TimeSpan.FromMinutes(2)) { }
-            if (!shown.IsSet && game.HasExited) game.WaitForExit(); // the last lines are read
-            Assert.True(shown.IsSet, $"the program never said \"{ready}\": " + errors);
-            Assert.Equal(0, Tool(display, c.Input));
-            // A loaded machine draws the full-size view slowly: the 900 frames may take minutes there.
-            Assert.True(game.WaitForExit(300_000), "the program did not finish");
-            game.WaitForExit();
-            Assert.True(game.ExitCode == 0, errors.ToString());
-            using var doc = JsonDocument.Parse(File.ReadAllText(report));
-            c.Check(doc.RootElement);
-        }
-        finally
-        {
-            // Waited for, so no dead server is left behind for the rest of the run.
-            try { screen.Kill(); screen.WaitForExit(10_000); } catch (InvalidOperationException) { }
-        }
+        var report = dir.File("report.json");
+        var args = new List<string> { "--data-dir", dir.File("data"), "--start", c.Start, "--frames", "900", "--report", report, "--verbose" };
+        foreach (var click in c.Clicks) args.AddRange(["--click", click]);
+        // The run lasts 900 frames: on a quick, quiet machine that is still several seconds, so
+        // the last of a case's input (the resume case's takes 3.6 s) lands before the run ends.
+        // Input made before the screen it is meant for is up (the menu still loading, a scripted
+        // click not yet made) is not input on it: the program says when its first frame is on
+        // the screen and when it made each scripted click, and that, not a guessed time, is
+        // when the test acts.
+        string ready = c.Clicks.Length == 0
+            ? Velmora.Desktop.GameWindow.FirstFrameLine
+            : Velmora.Desktop.Input.DesktopInput.ScriptedClickLine(int.Parse(c.Clicks[^1].Split('@')[1], System.Globalization.CultureInfo.InvariantCulture));
+        using var game = screen.Launch(args);
+        game.WaitForLine(ready);
+        Assert.Equal(0, screen.Xdotool(c.Input));
+        game.WaitForCleanExit(TimeSpan.FromMinutes(5));
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        c.Check(doc.RootElement);
     }
 }
 

@@ -45,14 +45,7 @@ public sealed class CaptionTests : GameTestBase
     private SceneObject Player => Find<PlayerBehaviorListener>().Object;
     private Captions Board => Find<Captions>();
 
-    private Vector3 Around(float distance, float degrees)
-    {
-        var f = Player.Forward;
-        var ahead = Vector3.Normalize(new Vector3(f.X, 0, f.Z));
-        var right = new Vector3(-ahead.Z, 0, ahead.X);
-        float a = degrees * MathF.PI / 180f;
-        return Player.Position + (ahead * MathF.Cos(a) + right * MathF.Sin(a)) * distance;
-    }
+    private Vector3 Around(float distance, float degrees) => Placing.Around(Player.Position, Player.Forward, distance, degrees);
 
     /// <summary>A zombie <paramref name="distance"/> from the player at <paramref name="degrees"/>
     /// clockwise from his view, the others out of play.</summary>
@@ -61,8 +54,7 @@ public sealed class CaptionTests : GameTestBase
         var zombies = Find<Level_Manager>().Zombies.Select(z => z.Get<ZombieDamage>()!).ToList();
         foreach (var other in zombies.Skip(1)) other.Object.SetActive(false);
         var z = zombies[0];
-        var at = Around(distance, degrees);
-        Assert.True(z.Object.Get<PathAgent>()!.Warp(new Vector3(at.X, 0, at.Z)), $"no ground at {at}");
+        Placing.Warp(z.Object, Around(distance, degrees));
         return z;
     }
 

@@ -43,12 +43,7 @@ public sealed class FeedbackTests : GameTestBase
         var zombies = Zombies;
         foreach (var other in zombies.Skip(1)) other.Object.SetActive(false);
         var z = zombies[0];
-        var f = Player.Forward;
-        var ahead = Vector3.Normalize(new Vector3(f.X, 0, f.Z));
-        var right = new Vector3(-ahead.Z, 0, ahead.X);
-        float a = degrees * MathF.PI / 180f;
-        var at = Player.Position + (ahead * MathF.Cos(a) + right * MathF.Sin(a)) * distance;
-        Assert.True(z.Object.Get<PathAgent>()!.Warp(new Vector3(at.X, 0, at.Z)), $"no ground at {at}");
+        Placing.Warp(z.Object, Placing.Around(Player.Position, Player.Forward, distance, degrees));
         if (aware) z.zombie!.OnAware();
         return z;
     }
@@ -96,15 +91,8 @@ public sealed class FeedbackTests : GameTestBase
         Assert.StartsWith("pointer ", marker.image!.Picture);
     }
 
-    private void OnlyZombieAtKeeping(ZombieDamage z, float distance, float degrees)
-    {
-        var f = Player.Forward;
-        var ahead = Vector3.Normalize(new Vector3(f.X, 0, f.Z));
-        var right = new Vector3(-ahead.Z, 0, ahead.X);
-        float a = degrees * MathF.PI / 180f;
-        var at = Player.Position + (ahead * MathF.Cos(a) + right * MathF.Sin(a)) * distance;
-        Assert.True(z.Object.Get<PathAgent>()!.Warp(new Vector3(at.X, 0, at.Z)), $"no ground at {at}");
-    }
+    private void OnlyZombieAtKeeping(ZombieDamage z, float distance, float degrees) =>
+        Placing.Warp(z.Object, Placing.Around(Player.Position, Player.Forward, distance, degrees));
 
     /// <summary>45 s without a kill shows the pointer even with every zombie standing; unaware
     /// zombies stand still all that time.</summary>

@@ -32,15 +32,8 @@ public sealed class HudLookTests : GameTestBase
     private SceneObject Player => Find<PlayerBehaviorListener>().Object;
     private List<ZombieDamage> Zombies => Find<Level_Manager>().Zombies.Select(z => z.Get<ZombieDamage>()!).ToList();
 
-    private void Place(ZombieDamage z, float distance, float degrees)
-    {
-        var f = Player.Forward;
-        var ahead = Vector3.Normalize(new Vector3(f.X, 0, f.Z));
-        var right = new Vector3(-ahead.Z, 0, ahead.X);
-        float a = degrees * MathF.PI / 180f;
-        var at = Player.Position + (ahead * MathF.Cos(a) + right * MathF.Sin(a)) * distance;
-        Assert.True(z.Object.Get<PathAgent>()!.Warp(new Vector3(at.X, 0, at.Z)), $"no ground at {at}");
-    }
+    private void Place(ZombieDamage z, float distance, float degrees) =>
+        Placing.Warp(z.Object, Placing.Around(Player.Position, Player.Forward, distance, degrees));
 
     private static Vector3 Rgb(Colour c) => new(c.R, c.G, c.B);
 

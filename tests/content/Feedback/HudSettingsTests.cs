@@ -16,13 +16,7 @@ public sealed class HudSettingsTests : GameTestBase
 {
     private readonly ScriptedInput _input = new();
 
-    private void ClickOn(SceneObject target, string what)
-    {
-        var centre = Engine.Ui.CentreOf(target);
-        Assert.True(centre.HasValue, $"{what} is not laid out");
-        _input.ClickNext(centre.Value);
-        World.Run(2);
-    }
+    private void ClickOn(SceneObject target, string what) => ClickThrough(_input, target, what);
 
     private void Click(SceneObject panel, string row, string button, int times = 1)
     {

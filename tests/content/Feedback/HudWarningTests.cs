@@ -105,12 +105,7 @@ public sealed class HudWarningTests : GameTestBase
         var zombies = Zombies;
         foreach (var z in zombies.Skip(1)) z.TakeDamage(1000);
         var keep = zombies[0];
-        var f = Player.Forward;
-        var ahead = Vector3.Normalize(new Vector3(f.X, 0, f.Z));
-        var right = new Vector3(-ahead.Z, 0, ahead.X);
-        float a = -140f * MathF.PI / 180f;
-        var at = Player.Position + (ahead * MathF.Cos(a) + right * MathF.Sin(a)) * 6f;
-        Assert.True(keep.Object.Get<PathAgent>()!.Warp(new Vector3(at.X, 0, at.Z)), $"no ground at {at}");
+        Placing.Warp(keep.Object, Placing.Around(Player.Position, Player.Forward, 6f, -140f));
         World.Run(2, Step);
         var marker = Find<NearestZombieMarker>();
         Assert.True(marker.Showing);

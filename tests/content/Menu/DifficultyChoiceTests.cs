@@ -13,13 +13,7 @@ public sealed class DifficultyChoiceTests : GameTestBase
 {
     private readonly ScriptedInput _input = new();
 
-    private void Click(SceneObject target)
-    {
-        var centre = Engine.Ui.CentreOf(target);
-        Assert.True(centre.HasValue, $"{target.Name} is not laid out");
-        _input.ClickNext(centre.Value);
-        World.Run(2);
-    }
+    private void Click(SceneObject target) => ClickThrough(_input, target);
 
     [Fact]
     public void TheLevelSelectionStepsTheDifficultyTheSettingsHold()

@@ -27,13 +27,7 @@ public sealed class SettingsPanelTests : GameTestBase
     }
 
     /// <summary>Clicks a UI object where it is drawn, through the pointer, as a player would.</summary>
-    private void ClickOn(SceneObject target, string what)
-    {
-        var centre = Engine.Ui.CentreOf(target);
-        Assert.True(centre.HasValue, $"{what} is not laid out");
-        _input.ClickNext(centre.Value);
-        World.Run(2);
-    }
+    private void ClickOn(SceneObject target, string what) => ClickThrough(_input, target, what);
 
     /// <summary>Opens the row's tab (with a click on it, when another page shows), then clicks the row's button.</summary>
     private void Click(SceneObject panel, string row, string button)

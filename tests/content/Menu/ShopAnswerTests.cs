@@ -30,10 +30,7 @@ public sealed class ShopAnswerTests : GameTestBase
     {
         World.Run(1);
         var target = panel.FindDescendant(name) ?? throw new InvalidOperationException($"No '{name}' on {panel.Name}.");
-        var centre = Engine.Ui.CentreOf(target);
-        Assert.True(centre.HasValue, $"'{name}' is not showing");
-        _input.ClickNext(centre.Value);
-        World.Run(2);
+        ClickThrough(_input, target, $"'{name}'");
     }
 
     private void OpenShopAt(int gun)
