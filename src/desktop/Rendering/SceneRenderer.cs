@@ -40,7 +40,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuCache _gpu;
     private readonly Shader _sky, _box;
     private readonly int _boxMvp;
-    private readonly LitProgram _lit, _baked;
+    /// <summary>The lit programs in use: graded from Medium on, the plain pair (made when first
+    /// asked for) at Low.</summary>
+    private LitProgram _lit, _baked;
+    private readonly LitProgram _litGraded, _bakedGraded;
+    private LitProgram? _litPlain, _bakedPlain;
     private LitProgram? _active;
     private readonly int _skyMvp, _skyTop, _skyHorizon, _skyGround, _skyFog, _skyToSun, _skyGlow, _skyDisc, _skyClouds, _skyCloudColour, _skyCloudGlow;
     private readonly ProceduralTexture _skyPicture = SkyPictures.Picture;
@@ -151,8 +155,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _log = log;
         _gpu = new GpuCache();
-        _lit = new LitProgram(LoadShader("lit", Shaders.LitVertex, Shaders.LitFragment));
-        _baked = new LitProgram(LoadShader("baked", Shaders.BakedVertex, Shaders.LitFragment));
+        _lit = _litGraded = new LitProgram(LoadShader("lit", Shaders.LitVertex, Shaders.LitFragment(graded: true)));
+        _baked = _bakedGraded = new LitProgram(LoadShader("baked", Shaders.BakedVertex, Shaders.LitFragment(graded: true)));
         _sky = LoadShader("sky", Shaders.SkyVertex, Shaders.SkyFragment);
         _box = LoadShader("box", Shaders.BoxVertex, Shaders.BoxFragment);
         _boxMvp = Loc(_box, "mvp");
@@ -523,7 +527,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>How much finishing the view gets: the colour grade and the glow from Medium on, the
     /// edges smoothed at High.</summary>
-    public Quality Quality { get; set; } = Quality.Medium;
+    public Quality Quality
+    {
+        get => _quality;
+        set
+        {
+            _quality = value;
+            UseLitPrograms(graded: value >= Quality.Medium);
+        }
+    }
+
+    private Quality _quality = Quality.Medium;
+
+    private void UseLitPrograms(bool graded)
+    {
+        if (!graded)
+        {
+            _litPlain ??= new LitProgram(LoadShader("lit", Shaders.LitVertex, Shaders.LitFragment(graded: false)));
+            _bakedPlain ??= new LitProgram(LoadShader("baked", Shaders.BakedVertex, Shaders.LitFragment(graded: false)));
+        }
+        _lit = graded ? _litGraded : _litPlain!;
+        _baked = graded ? _bakedGraded : _bakedPlain!;
+        _active = null;
+    }
 
     private void SetGrade(int tintAt, int liftAt, RenderSettings s)
     {
@@ -926,8 +952,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _targets.Clear();
         _occlusion.Dispose();
         _gpu.Dispose();
-        Raylib.UnloadShader(_lit.Shader);
-        Raylib.UnloadShader(_baked.Shader);
+        foreach (var program in new[] { _litGraded, _bakedGraded, _litPlain, _bakedPlain })
+            if (program != null) Raylib.UnloadShader(program.Shader);
         Raylib.UnloadShader(_sky);
         Raylib.UnloadShader(_box);
         Raylib.UnloadShader(_smooth);

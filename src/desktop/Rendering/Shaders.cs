@@ -27,7 +27,6 @@ internal static class Shaders
         {
             vec3 position = (matModel * vec4(vertexPosition, 1.0)).xyz;
             fragUv = vertexTexCoord * texScale;
-            fragColour = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
             if (facing > 0.5)
             {
@@ -37,12 +36,10 @@ internal static class Shaders
                 position = middle + cameraRight * offset.x + vec3(0.0, offset.y, 0.0);
                 gl_Position = viewProjection * vec4(position, 1.0);
             }
-            fragFog = 0.0;
-            fragFogColour = fogColour.rgb;
             if (unlit > 0.5)
             {
-                fragLight = vec3(1.0);
-                fragSpecular = vec3(0.0);
+                fragLight = vertexColor * albedo;
+                fragAdd = emissive;
                 return;
             }
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
@@ -69,10 +66,7 @@ internal static class Shaders
         {
             vec3 position = (matModel * vec4(vertexPosition, 1.0)).xyz;
             fragUv = vertexTexCoord * texScale;
-            fragColour = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-            fragFog = 0.0;
-            fragFogColour = fogColour.rgb;
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
             // Baked with the level: how open the vertex is to the sky, and how much of the sun reaches it.
             float open = vertexTexCoord2.x;
@@ -111,12 +105,14 @@ internal static class Shaders
         uniform float lightCap;
         uniform vec3 toSun;
         uniform vec3 sunGlow;
+        uniform vec4 albedo;
+        uniform vec3 emissive;
         out vec2 fragUv;
-        out vec4 fragColour;
-        out vec3 fragLight;
-        out vec3 fragSpecular;
-        out float fragFog;
-        out vec3 fragFogColour;
+        // What the pixel multiplies its texel by (light × vertex colour × albedo × what the fog leaves;
+        // alpha the vertex's × the albedo's) and what it adds (highlights, glow and the fog's colour):
+        // worked out here once a vertex, so that a pixel costs a texture read and one multiply-add.
+        out vec4 fragLight;
+        out vec3 fragAdd;
 
         """;
 
@@ -167,21 +163,24 @@ internal static class Shaders
             float rim = 1.0 - max(dot(n, v), 0.0);
             float rim2 = rim * rim;
             float fresnel = rim2 * rim2 * rim;
-            fragLight = min(diffuse, vec3(lightCap));
-            fragSpecular = specular * 0.3 * reflection + skyReflection * fresnel * 0.12 * reflection * open;
-
+            vec3 light = min(diffuse, vec3(lightCap));
+            vec3 add = specular * 0.3 * reflection + skyReflection * fresnel * 0.12 * reflection * open + emissive;
+            float fog = 0.0;
+            vec3 fogTint = fogColour.rgb;
             if (fogColour.a > 0.5)
             {
                 float visible;
                 if (fogParams.w < 0.5) visible = (fogParams.z - eyeDistance) / max(fogParams.z - fogParams.y, 1e-3);
                 else if (fogParams.w < 1.5) visible = exp(-fogParams.x * eyeDistance);
                 else { float k = fogParams.x * eyeDistance; visible = exp(-k * k); }
-                fragFog = 1.0 - clamp(visible, 0.0, 1.0);
+                fog = 1.0 - clamp(visible, 0.0, 1.0);
                 // The fog glows towards the sun or moon as the sky does behind it.
                 float t = max(dot(-v, toSun), 0.0);
                 float t3 = t * t * t;
-                fragFogColour = fogColour.rgb + sunGlow * 0.35 * (t3 * t3);
+                fogTint = fogColour.rgb + sunGlow * 0.35 * (t3 * t3);
             }
+            fragLight = vec4(vertexColor.rgb * albedo.rgb * light * (1.0 - fog), vertexColor.a * albedo.a);
+            fragAdd = add * (1.0 - fog) + fogTint * fog;
         }
         """;
 
@@ -193,6 +192,17 @@ internal static class Shaders
         vec3 finish(vec3 c)
         {
             if (gradeLift.a <= 0.0) return c;
+        """ + GradeBody;
+
+    /// <summary>The grade without the test for "none": the lit programs come graded or not.</summary>
+    private const string GradedFinish = """
+        uniform vec4 gradeTint;
+        uniform vec4 gradeLift;
+        vec3 finish(vec3 c)
+        {
+        """ + GradeBody;
+
+    private const string GradeBody = """
             float k = gradeLift.a;
             vec3 over = max(c - k, 0.0);
             c = min(c, vec3(k)) + (1.0 - k) * (1.0 - exp(-over / (1.0 - k)));
@@ -204,26 +214,27 @@ internal static class Shaders
 
         """;
 
-    public const string LitFragment = """
+    /// <summary>The lit surfaces' pixel program, with the colour grade (<paramref name="graded"/>) or
+    /// without it (Low quality: on software OpenGL a branch on a uniform still costs both sides, so
+    /// the grade is left out of the program rather than skipped in it).</summary>
+    public static string LitFragment(bool graded) => """
         #version 330
         in vec2 fragUv;
-        in vec4 fragColour;
-        in vec3 fragLight;
-        in vec3 fragSpecular;
-        in float fragFog;
-        in vec3 fragFogColour;
+        in vec4 fragLight;
+        in vec3 fragAdd;
         uniform sampler2D texture0;
-        uniform vec4 albedo;
-        uniform vec3 emissive;
-        uniform vec4 fogColour;
         out vec4 finalColor;
-        """ + Finish + """
+        """ + (graded ? GradedFinish : NoFinish) + """
         void main()
         {
-            vec4 base = texture(texture0, fragUv) * albedo * fragColour;
-            vec3 colour = base.rgb * fragLight + fragSpecular + emissive;
-            finalColor = vec4(finish(mix(colour, fragFogColour, fragFog)), base.a);
+            vec4 texel = texture(texture0, fragUv);
+            finalColor = vec4(finish(texel.rgb * fragLight.rgb + fragAdd), texel.a * fragLight.a);
         }
+        """;
+
+    private const string NoFinish = """
+        vec3 finish(vec3 c) { return c; }
+
         """;
 
     public const string SkyVertex = """
