@@ -281,6 +281,8 @@ internal sealed class GameWindow : IDisposable
                 ["mix_reverb_peak"] = Math.Round(_audio.Mixer.ReverbPeak, 4),
                 ["draw_calls"] = _renderer.DrawCalls,
                 ["triangles"] = _renderer.Triangles,
+                ["views_held"] = _renderer.ViewsHeld,
+                ["sky_faces_drawn"] = _renderer.SkyFacesDrawn,
                 ["culled"] = _renderer.Culled,
                 ["occluded"] = _renderer.Occluded,
                 ["edge_smoothing"] = _renderer.EdgeSmoothing,

@@ -40,6 +40,9 @@ public static class MenuBackdrop
         rs.FogMode = FogMode.ExponentialSquared;
         rs.FogColour = Colour.Hex("#4a3436");
         rs.FogDensity = 0.032f;
+        // The camera circles at a few degrees a second: thirty new views a second are smooth, and
+        // the frames between cost the panels alone.
+        rs.ViewRate = 30f;
 
         var root = scene.Create("Menu Backdrop");
         var times = scene.Engine.LoadTimes;

@@ -38,7 +38,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly DebugLog _log;
     private readonly GpuCache _gpu;
-    private readonly Shader _sky, _box;
+    private readonly Shader _box;
     private readonly int _boxMvp;
     /// <summary>The lit programs in use: graded from Medium on, the plain pair (made when first
     /// asked for) at Low.</summary>
@@ -46,9 +46,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitProgram _litGraded, _bakedGraded;
     private LitProgram? _litPlain, _bakedPlain;
     private LitProgram? _active;
-    private readonly int _skyMvp, _skyTop, _skyHorizon, _skyGround, _skyFog, _skyToSun, _skyGlow, _skyDisc, _skyClouds, _skyCloudColour, _skyCloudGlow;
+    /// <summary>The sky from cube maps, or (where they cannot be made) drawn pixel by pixel.</summary>
+    private readonly SkyCube? _skyCube;
+    private readonly PlatformMesh _skyDiscQuad = MeshShapes.Quad(2f, 2f, Colour.White, "sky disc");
+    private readonly SkyProgram _skyWhole;
     private readonly ProceduralTexture _skyPicture = SkyPictures.Picture;
-    private readonly int _skyGradeTint, _skyGradeLift, _smoothTexel;
+    private readonly int _smoothTexel;
     private readonly Shader _smooth;
     /// <summary>This camera's sun or moon: the way towards it, its light (null when none is on).</summary>
     private Vector3 _toSun;
@@ -157,22 +160,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _gpu = new GpuCache();
         _lit = _litGraded = new LitProgram(LoadShader("lit", Shaders.LitVertex, Shaders.LitFragment(graded: true)));
         _baked = _bakedGraded = new LitProgram(LoadShader("baked", Shaders.BakedVertex, Shaders.LitFragment(graded: true)));
-        _sky = LoadShader("sky", Shaders.SkyVertex, Shaders.SkyFragment);
+        _skyWhole = new SkyProgram(LoadShader("sky", Shaders.SkyVertex, Shaders.SkyFragment));
+        // VELMORA_SKY_CUBE=0 draws the whole sky pixel by pixel, to compare pictures and times.
+        _skyCube = Environment.GetEnvironmentVariable("VELMORA_SKY_CUBE") == "0" ? null : SkyCube.Make(LoadSkyPart);
         _box = LoadShader("box", Shaders.BoxVertex, Shaders.BoxFragment);
         _boxMvp = Loc(_box, "mvp");
-        _skyMvp = Loc(_sky, "mvp");
-        _skyTop = Loc(_sky, "skyTop");
-        _skyHorizon = Loc(_sky, "skyHorizon");
-        _skyGround = Loc(_sky, "skyGround");
-        _skyFog = Loc(_sky, "fogColour");
-        _skyToSun = Loc(_sky, "toSun");
-        _skyGlow = Loc(_sky, "sunGlow");
-        _skyDisc = Loc(_sky, "disc");
-        _skyClouds = Loc(_sky, "cloudParams");
-        _skyCloudColour = Loc(_sky, "cloudColour");
-        _skyCloudGlow = Loc(_sky, "cloudGlow");
-        _skyGradeTint = Loc(_sky, "gradeTint");
-        _skyGradeLift = Loc(_sky, "gradeLift");
         // raylib's own vertex program with the edge smoothing.
         _smooth = LoadShader("smooth", null, Shaders.SmoothFragment);
         _smoothTexel = Loc(_smooth, "texel");
@@ -250,7 +242,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// full size, else into the view texture, then stretched over the screen.</summary>
     public void RenderScreen(Engine engine, SceneGather scene, int width, int height)
     {
-        if (DrawView(engine, scene, width, height, intoTexture: RenderScale < 0.999f || Quality == Quality.High)) ShowView(width, height);
+        float rate = engine.Scene?.Setting<RenderSettings>().ViewRate ?? 0f;
+        if (rate > 0 && ViewStillFresh(engine, width, height, rate))
+        {
+            ViewsHeld++;
+            ShowView(width, height);
+            return;
+        }
+        if (DrawView(engine, scene, width, height, intoTexture: RenderScale < 0.999f || Quality == Quality.High || rate > 0))
+        {
+            _viewScene = engine.Scene;
+            _viewAt = engine.Clock.UnscaledNow;
+            ShowView(width, height);
+        }
+    }
+
+    /// <summary>Frames that showed the view drawn before (see <see cref="RenderSettings.ViewRate"/>).</summary>
+    public int ViewsHeld { get; private set; }
+
+    /// <summary>Faces drawn into the sky's cube map so far (0 where the sky is drawn whole).</summary>
+    public int SkyFacesDrawn => _skyCube?.FacesDrawn ?? 0;
+
+    /// <summary>The scene and the clock's time the view texture was last drawn for.</summary>
+    private object? _viewScene;
+    private double _viewAt;
+
+    /// <summary>Whether the view texture drawn last can stand for this frame: the scene's
+    /// <see cref="RenderSettings.ViewRate"/> allows no new view yet, and the scene and size are the same.</summary>
+    private bool ViewStillFresh(Engine engine, int width, int height, float rate)
+    {
+        if (!_viewReady || ViewOverride != null || !ReferenceEquals(engine.Scene, _viewScene)) return false;
+        float scale = Math.Clamp(RenderScale, 0.25f, 1f);
+        if (_view.Texture.Width != Math.Max(16, (int)(width * scale)) || _view.Texture.Height != Math.Max(16, (int)(height * scale))) return false;
+        double since = engine.Clock.UnscaledNow - _viewAt;
+        return since >= 0 && since < 1.0 / rate;
     }
 
     /// <summary>Whether the view texture holds a picture <see cref="ShowView"/> can show.</summary>
@@ -391,6 +416,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         LightPicker.Pick(scene.Lights, position, frustum, Shaders.MaxLights, _chosenLights);
         FindSun(scene.Lights);
+        bool sky = !cam.ClearDepthOnly || !clearedAlready;
+        float time = (float)(engine.Clock.Now % 3600.0);
+        // Before the opaque pieces, so that the software rasterizer draws any face of the sky's cubes
+        // due this frame while this thread still works through their vertices.
+        if (sky) PrepareSky(settings, time);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -410,7 +440,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var right = Vector3.Cross(forward, Vector3.UnitY);
         SetVec3(_lit.CameraRight, right.LengthSquared() > 1e-8f ? Vector3.Normalize(right) : Vector3.UnitX);
         Rlgl.SetUniformMatrix(_lit.ViewProjection, Matrix4x4.Transpose(viewProjection));
-        float time = (float)(engine.Clock.Now % 3600.0);
         Rlgl.SetUniform(_lit.Time, &time, (int)ShaderUniformDataType.Float, 1);
         int handedOn = Triangles;
         foreach (var item in _opaque)
@@ -429,7 +458,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableVertexArray();
         if (_hidden.Count > 0) TestHiddenBoxes(viewProjection);
         // The sky last, behind everything: only the pixels nothing covered pay for it.
-        if (!cam.ClearDepthOnly || !clearedAlready) DrawSky(settings, position, viewProjection, far, (float)(engine.Clock.Now % 3600.0));
+        if (sky) DrawSky(settings, position, viewProjection, far, time);
         if (_transparent.Count > 0)
         {
             Rlgl.EnableColorBlend();
@@ -553,12 +582,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void SetGrade(int tintAt, int liftAt, RenderSettings s)
     {
-        var g = s.Grade;
-        bool on = Quality >= Quality.Medium;
-        var tint = new Vector4(g.Tint.R, g.Tint.G, g.Tint.B, g.Saturation);
-        var lift = new Vector4(g.Lift.R, g.Lift.G, g.Lift.B, on ? Math.Clamp(g.Shoulder, 0.05f, 0.95f) : 0f);
+        var (tint, lift) = Grade(s);
         Rlgl.SetUniform(tintAt, &tint, (int)ShaderUniformDataType.Vec4, 1);
         Rlgl.SetUniform(liftAt, &lift, (int)ShaderUniformDataType.Vec4, 1);
+    }
+
+    /// <summary>The grade's uniforms: the tint with the saturation in w, the lift with the shoulder
+    /// in w (0 below Medium: no grade).</summary>
+    private (Vector4 Tint, Vector4 Lift) Grade(RenderSettings s)
+    {
+        var g = s.Grade;
+        bool on = Quality >= Quality.Medium;
+        return (new Vector4(g.Tint.R, g.Tint.G, g.Tint.B, g.Saturation),
+            new Vector4(g.Lift.R, g.Lift.G, g.Lift.B, on ? Math.Clamp(g.Shoulder, 0.05f, 0.95f) : 0f));
     }
 
     /// <summary>The first directional light that is on: the sky's sun or moon.</summary>
@@ -585,6 +621,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(l.SunGlow, SunGlow(s));
     }
 
+    /// <summary>The sky as it looks this frame (all but the clouds' drift), with this camera's sun.</summary>
+    private SkyLook Look(RenderSettings s)
+    {
+        var sky = s.Sky;
+        var (tint, lift) = Grade(s);
+        return new SkyLook(
+            Vec(s.SkyTop), Vec(s.SkyHorizon), Vec(s.SkyGround),
+            new Vector4(s.FogColour.R, s.FogColour.G, s.FogColour.B, s.Fog ? 1 : 0), _toSun, SunGlow(s),
+            _sun != null ? new Vector4(sky.DiscColour.R, sky.DiscColour.G, sky.DiscColour.B, sky.DiscSize) : Vector4.Zero,
+            Math.Clamp(sky.Clouds, 0f, 1f), Math.Max(0f, sky.Stars), sky.Drift, Vec(sky.CloudColour), Vec(sky.CloudGlow), tint, lift);
+    }
+
+    private static Vector3 Vec(Colour c) => new(c.R, c.G, c.B);
+
+    private Shader? LoadSkyPart(string name, string vertex, string fragment)
+    {
+        var shader = LoadShader(name, vertex, fragment);
+        return shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault() ? null : shader;
+    }
+
+    /// <summary>Brings the sky's cubes up to date for this frame (made again when the sky changed, a
+    /// face drawn again when its clouds have drifted).</summary>
+    private void PrepareSky(RenderSettings settings, float time)
+    {
+        if (_skyCube == null) return;
+        _skyCube.Prepare(Look(settings), time, _gpu.Mesh(_skyMesh), _gpu.Texture(_skyPicture).Id);
+        _active = null;
+        _boundTexture = uint.MaxValue;
+    }
+
     private void DrawSky(RenderSettings settings, Vector3 position, Matrix4x4 viewProjection, float far, float time)
     {
         var gpu = _gpu.Mesh(_skyMesh);
@@ -593,30 +659,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.EnableShader(_sky.Id);
-        Rlgl.SetUniformMatrix(_skyMvp, Matrix4x4.Transpose(mvp));
-        SetVec3(_skyTop, settings.SkyTop);
-        SetVec3(_skyHorizon, settings.SkyHorizon);
-        SetVec3(_skyGround, settings.SkyGround);
-        var fog = new Vector4(settings.FogColour.R, settings.FogColour.G, settings.FogColour.B, settings.Fog ? 1 : 0);
-        Rlgl.SetUniform(_skyFog, &fog, (int)ShaderUniformDataType.Vec4, 1);
-        var sky = settings.Sky;
-        SetVec3(_skyToSun, _toSun);
-        SetVec3(_skyGlow, SunGlow(settings));
-        var disc = _sun != null ? new Vector4(sky.DiscColour.R, sky.DiscColour.G, sky.DiscColour.B, sky.DiscSize) : Vector4.Zero;
-        Rlgl.SetUniform(_skyDisc, &disc, (int)ShaderUniformDataType.Vec4, 1);
-        var clouds = new Vector4(Math.Clamp(sky.Clouds, 0f, 1f), time * sky.Drift % 1f, Math.Max(0f, sky.Stars), 0f);
-        Rlgl.SetUniform(_skyClouds, &clouds, (int)ShaderUniformDataType.Vec4, 1);
-        SetVec3(_skyCloudColour, sky.CloudColour);
-        SetVec3(_skyCloudGlow, sky.CloudGlow);
-        SetGrade(_skyGradeTint, _skyGradeLift, settings);
         var picture = _gpu.Texture(_skyPicture).Id;
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(picture);
         _boundTexture = picture;
-        DrawParts(gpu);
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableShader();
+        if (_skyCube != null) _skyCube.Show(gpu, _gpu.Mesh(_skyDiscQuad), mvp, viewProjection, position, radius, time, picture);
+        else
+        {
+            Rlgl.EnableShader(_skyWhole.Shader.Id);
+            _skyWhole.Set(Look(settings), time, mvp);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(picture);
+            DrawParts(gpu);
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableShader();
+        }
         _active = null;
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -954,7 +1009,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _gpu.Dispose();
         foreach (var program in new[] { _litGraded, _bakedGraded, _litPlain, _bakedPlain })
             if (program != null) Raylib.UnloadShader(program.Shader);
-        Raylib.UnloadShader(_sky);
+        Raylib.UnloadShader(_skyWhole.Shader);
+        _skyCube?.Dispose();
         Raylib.UnloadShader(_box);
         Raylib.UnloadShader(_smooth);
     }

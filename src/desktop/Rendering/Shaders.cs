@@ -252,9 +252,24 @@ internal static class Shaders
 
     /// <summary>The sky: its gradient, the glow round the sun or moon and its disc, stars where no
     /// cloud covers them, and clouds from the sky's picture laid over it from straight above
-    /// (drifting, thinning into the haze at the horizon, lit from below near it by a town's glow).</summary>
-    public const string SkyFragment = """
+    /// (drifting, thinning into the haze at the horizon, lit from below near it by a town's glow).
+    /// Drawn whole only where the sky's cube map cannot be made; otherwise the same program fills
+    /// the cube (<see cref="SkyLightBake"/>) and draws the disc (<see cref="SkyDisc"/>).</summary>
+    public static readonly string SkyFragment = Sky("SKY_WHOLE");
+
+    /// <summary>The light cube's faces: the smooth sky (gradient, glow, clouds, haze) graded, and in
+    /// alpha how much cloud covers it.</summary>
+    public static readonly string SkyLightBake = Sky("BAKE_LIGHT");
+
+    /// <summary>The sun's or moon's disc on a small quad round it: what it adds to the graded sky,
+    /// less what the light cube's clouds cover (added over the sky already drawn).</summary>
+    public static readonly string SkyDisc = Sky("SKY_DISC");
+
+    private static string Sky(string part) => """
         #version 330
+        #define
+        """ + " " + part + """
+
         in vec3 direction;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
@@ -267,14 +282,17 @@ internal static class Shaders
         uniform vec3 cloudColour;
         uniform vec3 cloudGlow;
         uniform sampler2D texture0;
+        #ifdef SKY_DISC
+        uniform samplerCube skyLight;
+        #endif
         out vec4 finalColor;
         """ + Finish + """
         void main()
         {
             vec3 d = normalize(direction);
             float y = d.y;
-            // Every pixel of the sky runs this: one pow() for the gradient (both sides of a choice
-            // are worked out on the CPU's vector lanes), the glow's powers by multiplying.
+            // One pow() for the gradient (both sides of a choice are worked out on the CPU's vector
+            // lanes), the glow's powers by multiplying.
             bool up = y >= 0.0;
             vec3 c = mix(skyHorizon, up ? skyTop : skyGround, pow(abs(y), up ? 0.55 : 0.35));
             float toward = max(dot(d, toSun), 0.0);
@@ -284,27 +302,93 @@ internal static class Shaders
             float toward12 = toward6 * toward6;
             float toward24 = toward12 * toward12;
             c += sunGlow * (0.35 * toward6 + 0.8 * (toward24 * toward24));
+            vec3 detail = vec3(0.0);
+            vec3 lit = vec3(0.0);
+            float cloud = 0.0;
             if (y > 0.0)
             {
                 vec2 uv = d.xz / (y + 0.12);
-                float above = smoothstep(0.0, 0.25, y);
-                float starLight = texture(texture0, uv * 0.5).g * cloudParams.z * above;
+        #if defined(SKY_WHOLE) || defined(BAKE_LIGHT)
                 float cover = cloudParams.x;
                 float shape = texture(texture0, uv * 0.07 + vec2(cloudParams.y, cloudParams.y * 0.4)).r * 0.75
                     + texture(texture0, uv * 0.23 + vec2(cloudParams.y * 1.7, 0.0)).b * 0.25;
-                float cloud = smoothstep(1.0 - cover, 1.0 - cover + 0.3, shape) * min(1.0, cover * 3.0) * smoothstep(0.0, 0.08, y);
+                cloud = smoothstep(1.0 - cover, 1.0 - cover + 0.3, shape) * min(1.0, cover * 3.0) * smoothstep(0.0, 0.08, y) * 0.92;
+                lit = cloudColour + cloudGlow * (1.0 - smoothstep(0.0, 0.4, y)) + sunGlow * 0.6 * toward4;
+        #endif
+        #if defined(SKY_WHOLE)
+                float above = smoothstep(0.0, 0.25, y);
+                detail = vec3(texture(texture0, uv * 0.5).g * cloudParams.z * above);
+        #endif
+        #if defined(SKY_WHOLE) || defined(SKY_DISC)
                 // A disc, behind any cloud in front of it.
                 float discLight = disc.a > 0.0 ? smoothstep(1.0 - disc.a * disc.a * 0.5 - 0.00002, 1.0 - disc.a * disc.a * 0.5, dot(d, toSun)) : 0.0;
                 // Darker towards its rim, and mottled (the moon's seas) from the sky picture's fine layer.
                 float across = clamp((1.0 - dot(d, toSun)) * 2.0 / max(disc.a * disc.a, 1e-6), 0.0, 1.0);
                 float mottle = texture(texture0, (d.xz - toSun.xz) / max(disc.a, 1e-3) * 0.05).b;
-                c += disc.rgb * discLight * (0.72 + 0.28 * sqrt(1.0 - across)) * (0.82 + 0.18 * mottle) + vec3(starLight);
-                vec3 lit = cloudColour + cloudGlow * (1.0 - smoothstep(0.0, 0.4, y)) + sunGlow * 0.6 * toward4;
-                c = mix(c, lit, cloud * 0.92);
+                detail += disc.rgb * discLight * (0.72 + 0.28 * sqrt(1.0 - across)) * (0.82 + 0.18 * mottle);
+        #endif
             }
             // Fog thickens towards the horizon, where the eye looks through the most of it.
-            if (fogColour.a > 0.5) c = mix(c, fogColour.rgb + sunGlow * 0.35 * toward6, (1.0 - smoothstep(0.0, 0.35, abs(y))) * 0.85);
-            finalColor = vec4(finish(c), 1.0);
+            float haze = 0.0;
+            vec3 fog = vec3(0.0);
+            if (fogColour.a > 0.5)
+            {
+                haze = (1.0 - smoothstep(0.0, 0.35, abs(y))) * 0.85;
+                fog = fogColour.rgb + sunGlow * 0.35 * toward6;
+            }
+        #if defined(BAKE_LIGHT)
+            finalColor = vec4(finish(mix(mix(c, lit, cloud), fog, haze)), cloud);
+        #elif defined(SKY_DISC)
+            float covered = texture(skyLight, direction).a;
+            finalColor = vec4((1.0 - covered) * max(finish(mix(c + detail, fog, haze)) - finish(mix(c, fog, haze)), 0.0), 1.0);
+        #else
+            finalColor = vec4(finish(mix(mix(c + detail, lit, cloud), fog, haze)), 1.0);
+        #endif
+        }
+        """;
+
+    /// <summary>The disc's quad: <c>toDirection</c> takes its corners to the directions round the
+    /// sun or moon; like the sky, on the far plane.</summary>
+    public const string SkyDiscVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        uniform mat4 toDirection;
+        out vec3 direction;
+        void main()
+        {
+            direction = (toDirection * vec4(vertexPosition, 1.0)).xyz;
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
+        }
+        """;
+
+    /// <summary>
+    /// The sky on screen from its light cube: one texture read a pixel, and where the sky has stars
+    /// (<paramref name="stars"/>) the star layer of the sky's picture as the whole sky reads it, where
+    /// the cloud in the cube's alpha leaves it showing (<c>starTint</c> is the stars' brightness with
+    /// the grade's tint, <c>haze</c> 0.85 with fog, else 0).
+    /// </summary>
+    public static string SkyShow(bool stars) => """
+        #version 330
+        """ + (stars ? "\n#define STARS" : "") + """
+
+        in vec3 direction;
+        uniform samplerCube skyLight;
+        uniform sampler2D texture0;
+        uniform vec3 starTint;
+        uniform float haze;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(skyLight, direction);
+        #ifdef STARS
+            vec3 d = normalize(direction);
+            float y = d.y;
+            vec2 uv = d.xz / max(y + 0.12, 0.05);
+            float star = texture(texture0, uv * 0.5).g * smoothstep(0.0, 0.25, y) * (1.0 - haze * (1.0 - smoothstep(0.0, 0.35, abs(y))));
+            c.rgb += (1.0 - c.a) * star * starTint;
+        #endif
+            finalColor = vec4(c.rgb, 1.0);
         }
         """;
 

@@ -25,6 +25,11 @@ public sealed class RenderSettings
     /// <summary>The colour grade of the place and hour, applied when the quality asks for it.</summary>
     public ColourGrade Grade = new();
 
+    /// <summary>At most this many times a second the 3D view is drawn anew, and shown as it stands
+    /// in the frames between (0: every frame). For a backdrop that moves slowly behind panels, whose
+    /// frames then cost little more than the panels.</summary>
+    public float ViewRate;
+
     public bool Fog;
     public Colour FogColour = new(0.5f, 0.52f, 0.56f);
     public FogMode FogMode = FogMode.ExponentialSquared;
