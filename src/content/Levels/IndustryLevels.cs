@@ -65,16 +65,20 @@ public static class IndustryLevels
         new()
         {
             Name = "The Boiler House", Start = P(-20, -54, 180), Light = LevelLight.Night,
-            Groups = new[] { P(-8.5f, -40.5f, 0), P(0, -38, 30) },
-            Stragglers = new[] { V(9, -53), V(-15.5f, -38), V(1.5f, -53), V(9, -44) },
+            // Both packs wait in the north mouths of aisles beside the boilers, looking out on the walk
+            // along the north wall: a player coming along it meets each pack a few metres off, all at once.
+            Groups = new[] { P(-8.5f, -42, 180), P(9.5f, -42.5f, 180) },
+            Stragglers = new[] { V(9, -53), V(-15.5f, -38), V(1.5f, -53), V(0, -38) },
             Ambushes = new[] { P(-2.5f, -48, 180), P(5, -37, 0) },
             Lairs = new BruteLair[] { new(V(0, -44), 16), new(V(8, -48), 16) },
         },
         new()
         {
             Name = "The Night Freight", Start = P(58.5f, -26, 180), Light = LevelLight.Storm,
-            Groups = new[] { P(44, 8, 0), P(51.5f, -2, 20), P(36.5f, -10, -30) },
-            Stragglers = new[] { V(58.5f, 15), V(42.5f, -21), V(51.5f, 22), V(36.5f, 26) },
+            // The third pack stands behind the south boxcar's end, looking at the gap the player crosses
+            // the sidings by: out of sight of the long views down the tracks until he is in the gap.
+            Groups = new[] { P(44, 8, 0), P(51.5f, -2, 20), P(44, -17, 200) },
+            Stragglers = new[] { V(58.5f, 15), V(36.5f, -10), V(51.5f, 22), V(36.5f, 26) },
             Ambushes = new[] { P(58.5f, 4, 180), P(44, 27, 180) },
             Lairs = new BruteLair[] { new(V(40, 20), 35), new(V(40, 22.5f), 49) },
         },
@@ -82,9 +86,11 @@ public static class IndustryLevels
         {
             Name = "The Furnace", Start = P(11, -42.5f, 90), Light = LevelLight.Storm,
             // The furnace stands four metres ahead: the pickups wait past its north end.
+            // The strip behind the boilers is a dead end along the back wall: one straggler waits in the
+            // first aisle instead, so that a player backing away from the brutes there has room.
             StartPickups = new[] { V(5, -37.5f), V(1, -38.5f) },
             Groups = new[] { P(-5, -51.5f, -90), P(-19.5f, -50, -60), P(-10, -38, -90) },
-            Stragglers = new[] { V(-10, -54), V(-0.5f, -54.5f), V(-15, -37) },
+            Stragglers = new[] { V(-10, -47), V(-0.5f, -54.5f), V(-15, -37) },
             Ambushes = new[] { P(-2, -53, 0), P(-19.5f, -41, 180) },
             Lairs = new BruteLair[] { new(V(-18, -46), 13), new(V(-10, -44), 16) },
         },
