@@ -9,6 +9,7 @@ using Velmora.Desktop.Services;
 using Velmora.Desktop.Ui;
 using Velmora.Game.Bot;
 using Velmora.Platform.Audio;
+using Velmora.Platform.Settings;
 
 namespace Velmora.Desktop;
 
@@ -70,7 +71,7 @@ internal sealed class GameWindow : IDisposable
         _rendererName = GlNative.RendererName();
         _software = GlNative.IsSoftware(_rendererName);
         ApplyRenderScale(engine.Settings.RenderScale);
-        _renderer.Quality = engine.Settings.Quality;
+        _renderer.Quality = engine.Settings.Quality.InUse(_software);
         if (_software) engine.Log.Info($"Renderer: {_rendererName} runs on the CPU.");
         // VELMORA_OCCLUSION=0 draws everything in view, hidden or not: to compare pictures and frame times.
         _renderer.OcclusionCulling = Environment.GetEnvironmentVariable("VELMORA_OCCLUSION") != "0";
@@ -286,6 +287,7 @@ internal sealed class GameWindow : IDisposable
                 ["culled"] = _renderer.Culled,
                 ["occluded"] = _renderer.Occluded,
                 ["edge_smoothing"] = _renderer.EdgeSmoothing,
+                ["quality_in_use"] = _renderer.Quality.ToString().ToLowerInvariant(),
                 ["view_shown_late"] = _lateView && _renderer.RenderScale < 0.999f,
                 ["input_to_screen_p50_ms"] = _latency.Percentile(0.5),
                 ["input_to_screen_p99_ms"] = _latency.Percentile(0.99),
@@ -427,7 +429,7 @@ internal sealed class GameWindow : IDisposable
                 ApplyRenderScale(s.RenderScale);
                 break;
             case nameof(s.Quality):
-                _renderer.Quality = s.Quality;
+                _renderer.Quality = s.Quality.InUse(_software);
                 break;
             case nameof(s.Vsync):
                 if (s.Vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);

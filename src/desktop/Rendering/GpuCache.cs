@@ -64,6 +64,25 @@ internal sealed class GpuCache : IDisposable
         return t;
     }
 
+    /// <summary>Whether mipmapped textures blend their two nearest sizes (trilinear, from Medium on)
+    /// or read the nearer size alone (Low: on software OpenGL about a tenth of a level frame's
+    /// shading cheaper, with a step in sharpness where the size changes across a floor).</summary>
+    public bool Trilinear
+    {
+        get => _trilinear;
+        set
+        {
+            if (_trilinear == value) return;
+            _trilinear = value;
+            foreach (var (_, t) in _textures)
+                if (t.Mipmaps > 1) Raylib.SetTextureFilter(t, MipFilter);
+        }
+    }
+
+    private bool _trilinear = true;
+
+    private TextureFilter MipFilter => _trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear;
+
     /// <summary>Frees the GPU copies of meshes and textures nobody holds any more.</summary>
     public void Sweep()
     {
@@ -170,7 +189,7 @@ internal sealed class GpuCache : IDisposable
         return result;
     }
 
-    private static unsafe Texture2D UploadTexture(ProceduralTexture texture, bool picture)
+    private unsafe Texture2D UploadTexture(ProceduralTexture texture, bool picture)
     {
         Texture2D t;
         fixed (byte* p = texture.Rgba)
@@ -181,7 +200,7 @@ internal sealed class GpuCache : IDisposable
         if (IsPowerOfTwo(texture.Width) && IsPowerOfTwo(texture.Height) && texture.Width >= 16)
         {
             Raylib.GenTextureMipmaps(ref t);
-            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(t, MipFilter);
             Raylib.SetTextureWrap(t, picture ? TextureWrap.Clamp : TextureWrap.Repeat);
         }
         else

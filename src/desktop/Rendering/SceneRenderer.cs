@@ -562,11 +562,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         set
         {
             _quality = value;
-            UseLitPrograms(graded: value >= Quality.Medium);
+            UseLitPrograms(graded: Graded);
+            _gpu.Trilinear = value >= Quality.Medium;
         }
     }
 
     private Quality _quality = Quality.Medium;
+
+    /// <summary>VELMORA_GRADE=0 leaves the colour grade out at every quality, to measure what it costs.</summary>
+    private static readonly bool NoGrade = Environment.GetEnvironmentVariable("VELMORA_GRADE") == "0";
+
+    /// <summary>Whether the view is colour graded: from Medium on.</summary>
+    private bool Graded => _quality >= Quality.Medium && !NoGrade;
 
     private void UseLitPrograms(bool graded)
     {
@@ -592,7 +599,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private (Vector4 Tint, Vector4 Lift) Grade(RenderSettings s)
     {
         var g = s.Grade;
-        bool on = Quality >= Quality.Medium;
+        bool on = Graded;
         return (new Vector4(g.Tint.R, g.Tint.G, g.Tint.B, g.Saturation),
             new Vector4(g.Lift.R, g.Lift.G, g.Lift.B, on ? Math.Clamp(g.Shoulder, 0.05f, 0.95f) : 0f));
     }
@@ -838,7 +845,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         // A camera drawn over another (the held weapon's) has no ground of its own.
         bool shadows = !cam.ClearDepthOnly && scene.GroundShadows.Count > 0;
-        bool glows = !cam.ClearDepthOnly && Quality >= Quality.Medium && (scene.Lights.Count > 0 || scene.GlowSpots.Count > 0);
+        // At every quality: the halos cover few pixels, and cost about nothing even on software OpenGL.
+        bool glows = !cam.ClearDepthOnly && (scene.Lights.Count > 0 || scene.GlowSpots.Count > 0);
         _billboards.Clear();
         foreach (var source in scene.BillboardSources)
         {

@@ -22,7 +22,7 @@ public static class SettingTable
     public static readonly Setting Vsync = Setting.Flag("vsync", nameof(Vsync), "Vertical sync", SettingGroup.Display, true);
     public static readonly Setting RenderScale = Setting.Number("renderScale", nameof(RenderScale), "3D view size", SettingGroup.Display,
         0f, 0f, 1f, 0.25f, v => v <= 0 ? "Auto" : Percent(v), GameSettings.NearestRenderScale, GameSettings.StepRenderScale);
-    public static readonly Setting Quality = Setting.Choice("quality", nameof(Quality), "Quality", SettingGroup.Display, (int)Settings.Quality.Medium, "low", "medium", "high");
+    public static readonly Setting Quality = Setting.Choice("quality", nameof(Quality), "Quality", SettingGroup.Display, (int)Settings.Quality.Auto, "auto", "low", "medium", "high");
     public static readonly Setting HouseAdverts = Setting.Flag("houseAdverts", nameof(HouseAdverts), "House adverts", SettingGroup.Display, true);
     public static readonly Setting HudScale = Setting.Number("hudScale", nameof(HudScale), "HUD scale", SettingGroup.Display,
         1f, GameSettings.MinHudScale, GameSettings.MaxHudScale, 0.05f, Percent);

@@ -96,14 +96,19 @@ public sealed class SettingsPanelTests : GameTestBase
     public void TheQualityStepsThroughItsLevelsStopsAtTheEndsAndIsSaved()
     {
         var panel = OpenSettings();
-        Assert.Equal("Medium", ValueOf(panel, "Quality"));
+        Assert.Equal("Auto", ValueOf(panel, "Quality"));
         var seen = new List<string>();
-        foreach (var button in new[] { "More", "More", "Less", "Less", "Less" })
+        foreach (var button in new[] { "More", "More", "More", "More", "Less", "Less", "Less" })
         {
             Click(panel, "Quality", button);
             seen.Add(ValueOf(panel, "Quality"));
         }
-        Assert.Equal(new[] { "High", "High", "Medium", "Low", "Low" }, seen);
+        Assert.Equal(new[] { "Low", "Medium", "High", "High", "Medium", "Low", "Auto" }, seen);
+        Assert.Equal(Quality.Auto, Engine.Settings.Quality);
+        Assert.Contains("\"quality\": \"auto\"", File.ReadAllText(Path.Combine(World.DataDir, "settings.json")));
+        Click(panel, "Quality", "Less");
+        Assert.Equal("Auto", ValueOf(panel, "Quality"));
+        Click(panel, "Quality", "More");
         Assert.Equal(Quality.Low, Engine.Settings.Quality);
         Assert.Contains("\"quality\": \"low\"", File.ReadAllText(Path.Combine(World.DataDir, "settings.json")));
     }

@@ -96,9 +96,10 @@ public sealed class GameSettingsTests
     [InlineData("\"medium\"", Quality.Medium, false)]
     [InlineData("\"High\"", Quality.High, false)]  // a hand-edited capital is understood
     [InlineData("\" high \"", Quality.High, false)]
-    [InlineData("\"ultra\"", Quality.Medium, true)]  // not a level: the default, with a warning
-    [InlineData("2", Quality.Medium, true)]
-    [InlineData("null", Quality.Medium, false)]
+    [InlineData("\"auto\"", Quality.Auto, false)]
+    [InlineData("\"ultra\"", Quality.Auto, true)]  // not a level: the default, with a warning
+    [InlineData("2", Quality.Auto, true)]
+    [InlineData("null", Quality.Auto, false)]
     public void TheQualityReadFromTheFileIsALevelOfferedOrTheDefault(string json, Quality expected, bool warned)
     {
         using var world = new TestWorld();
@@ -107,6 +108,17 @@ public sealed class GameSettingsTests
         Assert.Equal(expected, again.Engine.Settings.Quality);
         Assert.Equal(warned, again.Engine.Log.Entries.Any(e => e.Level == Velmora.Platform.Diagnostics.LogLevel.Warning && e.Message.Contains("quality")));
     }
+
+    /// <summary>Auto draws with the level the renderer keeps its frame rate with; a level chosen is
+    /// drawn with as it is on either renderer.</summary>
+    [Theory]
+    [InlineData(Quality.Auto, true, Quality.Low)]
+    [InlineData(Quality.Auto, false, Quality.High)]
+    [InlineData(Quality.Low, false, Quality.Low)]
+    [InlineData(Quality.Medium, true, Quality.Medium)]
+    [InlineData(Quality.High, true, Quality.High)]
+    public void AutoQualityIsLowOnSoftwareOpenGlAndHighOnAGraphicsCard(Quality chosen, bool software, Quality drawn) =>
+        Assert.Equal(drawn, chosen.InUse(software));
 
     [Fact]
     public void TheQualityIsWrittenAsItsNameAndReadBack()

@@ -34,7 +34,7 @@ public sealed class SettingTableTests
         { "renderScale", "-1", 0f, Warned.OutOfRange },
         { "renderScale", "\"big\"", 0f, Warned.Unusable },
         { "quality", "\"high\"", (float)Quality.High, Warned.No },
-        { "quality", "\"ultra\"", (float)Quality.Medium, Warned.Unusable },
+        { "quality", "\"ultra\"", (float)Quality.Auto, Warned.Unusable },
         { "houseAdverts", "false", 0f, Warned.No },
         { "houseAdverts", "{}", 1f, Warned.Unusable },
         { "recordMyRuns", "true", 1f, Warned.No },
@@ -173,8 +173,8 @@ public sealed class SettingTableTests
     [InlineData("mouseSensitivity", float.NaN, 1f)]
     [InlineData("fieldOfView", float.PositiveInfinity, 70f)]
     [InlineData("renderScale", 0.6f, 0.5f)]
-    [InlineData("quality", 7f, (float)Quality.Medium)]
-    [InlineData("quality", 1.5f, (float)Quality.Medium)]
+    [InlineData("quality", 7f, (float)Quality.Auto)]
+    [InlineData("quality", 1.5f, (float)Quality.Auto)]
     [InlineData("vsync", 5f, 1f)]
     public void AValueSetFromCodeIsBroughtIntoRange(string key, float wish, float expected)
     {
