@@ -22,5 +22,5 @@ public class SoundRecipeBenchmark
     }
 
     [Benchmark]
-    public int Make() => SoundLibrary.MakeAnew(Clip).Samples.Length;
+    public int Make() => SoundLibrary.MakeAnew(Clip).SampleCount;
 }

@@ -118,7 +118,7 @@ public sealed class ActionSoundTests : GameTestBase
         foreach (var name in row.Sounds)
         {
             var clip = Velmora.Platform.Audio.SoundLibrary.Get(name);
-            float peak = clip.Samples.Max(MathF.Abs);
+            float peak = clip.ToFloats().Max(MathF.Abs);
             Assert.True(peak is > 0.1f and <= 1f, $"{name}: peak {peak}");
             Assert.InRange(clip.Length, 0.01f, 5f);
         }

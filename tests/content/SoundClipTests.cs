@@ -80,7 +80,7 @@ public sealed class SoundClipTests
     {
         AllSounds();
         var clip = SoundLibrary.Get(name);
-        double above = ShareAbove(clip.Samples, clip.SampleRate, 11000);
+        double above = ShareAbove(clip.ToFloats(), clip.SampleRate, 11000);
         Assert.True(above >= share, $"{name}: {above:P2} of its energy above 11 kHz");
     }
 
@@ -105,7 +105,7 @@ public sealed class SoundClipTests
     public void EveryLoopJoinsItselfWithoutASeam(string name)
     {
         AllSounds();
-        var s = SoundLibrary.Get(name).Samples;
+        var s = SoundLibrary.Get(name).ToFloats();
         // The step from the last sample back to the first is no bigger than the signal's ordinary
         // steps, and the level just before the seam is the level just after it.
         var steps = Enumerable.Range(1, s.Length - 1).Select(i => MathF.Abs(s[i] - s[i - 1])).Order().ToArray();

@@ -67,7 +67,12 @@ public sealed class MixerTests
         var m = new Mixer(Rate);
         m.Submit(new[] { new VoiceOrder(1, ramp, 0.5, 1f, 1f, 2f, false) });
         var o = Mix(m, 10);
-        for (int k = 0; k < 10; k++) Assert.Equal(0.5f + 2f * k / n, o[2 * k], 4);
+        // Half a second in, two samples a frame: the ramp's own samples there (16-bit, so read from the clip).
+        for (int k = 0; k < 10; k++)
+        {
+            Assert.InRange(ramp.Sample(n / 2 + 2 * k) - (0.5f + 2f * k / n), -ramp.Gain, ramp.Gain);
+            Assert.Equal(ramp.Sample(n / 2 + 2 * k), o[2 * k], 6);
+        }
     }
 
     [Fact]
@@ -104,7 +109,7 @@ public sealed class MixerTests
         for (int k = 0; k < o.Length; k += 2)
         {
             // What the plain sum would have sent: the tone at this playhead times the summed gain.
-            float expected = tone.Samples[(64 + k / 2) % Rate] * raw;
+            float expected = tone.Sample((64 + k / 2) % Rate) * raw;
             if (MathF.Abs(expected) < 1f) rawClipped--;
             if (!wouldClip) Assert.Equal(expected, o[k], 4);
         }

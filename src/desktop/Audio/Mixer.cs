@@ -272,12 +272,12 @@ internal sealed class Mixer
             if (!_voices.TryGetValue(o.Id, out var v))
             {
                 double start = Math.Max(0, o.StartSeconds) * o.Clip.SampleRate;
-                if (start >= o.Clip.Samples.Length && !o.Loop) continue;
+                if (start >= o.Clip.SampleCount && !o.Loop) continue;
                 v = new Voice
                 {
                     Id = o.Id,
                     Clip = o.Clip,
-                    Position = o.Loop ? start % Math.Max(1, o.Clip.Samples.Length) : start,
+                    Position = o.Loop ? start % Math.Max(1, o.Clip.SampleCount) : start,
                     Left = o.Left * Dry(o.Muffle),
                     Right = o.Right * Dry(o.Muffle),
                     Send = o.Send * Dry(o.Muffle),
@@ -302,7 +302,8 @@ internal sealed class Mixer
 
     private void Render(Voice v, Span<float> output, Span<float> send, int frames)
     {
-        var samples = v.Clip.Samples;
+        var samples = v.Clip.Pcm;
+        float gain = v.Clip.Gain;
         int n = samples.Length;
         if (n == 0) { v.Finished = true; return; }
         double step = v.Clip.SampleRate / (double)_rate * v.Pitch;
@@ -328,7 +329,7 @@ internal sealed class Mixer
             }
             int i1 = i0 + 1 < n ? i0 + 1 : (v.Loop ? 0 : i0);
             float t = (float)(pos - i0);
-            float s = samples[i0] + (samples[i1] - samples[i0]) * t;
+            float a = samples[i0], s = (a + (samples[i1] - a) * t) * gain;
             low += lowPass * (s - low);
             s = low;
             l += dl;

@@ -59,7 +59,7 @@ public static class SoundLibrary
     /// <summary>The key a clip is kept under: the name alone (what it is made from is code).</summary>
     public static ulong CacheKeyOf(string name)
     {
-        var key = new Storage.BakeKey("sound 1");
+        var key = new Storage.BakeKey("sound 2");
         key.Add(name);
         return key.Value;
     }
@@ -85,8 +85,9 @@ public static class SoundLibrary
             {
                 int rate = r.ReadInt();
                 bool gunfire = r.ReadInt() == 1;
-                var samples = r.ReadArray<float>();
-                if (r.AtEnd) return new AudioClip(name, samples, rate, gunfire);
+                float gain = r.ReadFloat();
+                var pcm = r.ReadArray<short>();
+                if (r.AtEnd) return new AudioClip(name, pcm, gain, rate, gunfire);
             }
             catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException) { }
         }
@@ -94,7 +95,8 @@ public static class SoundLibrary
         var w = new Storage.BakeWriter();
         w.Write(clip.SampleRate);
         w.Write(clip.Gunfire ? 1 : 0);
-        w.WriteArray<float>(clip.Samples);
+        w.Write(clip.Gain);
+        w.WriteArray<short>(clip.Pcm);
         cache.Write(entry, key, w.Bytes);
         return clip;
     }

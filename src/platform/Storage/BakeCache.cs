@@ -12,8 +12,9 @@ namespace Velmora.Platform.Storage;
 /// program's stamp (its version and the identity of its compiled code, so any other build reads
 /// none of it), the key of what it was made from, the payload's length and a checksum, then the
 /// payload. Anything wrong with an entry (cut short, from another build, a checksum that does not
-/// match, unreadable, a folder or anything else in its place) makes it a miss with one warning, and
-/// the caller works the thing out as if there were no cache; a missing entry is a quiet miss.
+/// match, unreadable, a folder or anything else in its place) makes it a miss, and the caller works
+/// the thing out as if there were no cache; a missing entry is a quiet miss. A run's first problem
+/// is one warning, whatever follows (every entry of a read-only folder fails alike) is in the log.
 /// </summary>
 public sealed class BakeCache
 {
@@ -168,11 +169,19 @@ public sealed class BakeCache
         if (problem != null) Warn(name, problem + "; it is worked out again at every start");
     }
 
+    /// <summary>The first problem of a run is a warning; the rest (a folder that takes no entry
+    /// fails every one of them, an update makes every entry stale) go to the log only, each entry once.</summary>
     private void Warn(string name, string problem)
     {
+        bool first;
         lock (_gate)
+        {
             if (!_warned.Add(name)) return;
-        _log.Warning($"Cache: {problem}; what it held is worked out again.");
+            first = _warned.Count == 1;
+        }
+        var line = $"Cache: {problem}; what it held is worked out again.";
+        if (first) _log.Warning(line);
+        else _log.Info(line);
     }
 
     private byte[] Pack(ulong key, ReadOnlySpan<byte> payload)

@@ -199,7 +199,7 @@ public sealed class SynthTests
         Assert.Same(click, SoundLibrary.Get("ui_click"));
         var ambience = SoundLibrary.Get("menu_ambience");
         Assert.True(ambience.Length > 10f);
-        Assert.All(ambience.Samples, v => Assert.InRange(v, -1f, 1f));
+        Assert.All(ambience.ToFloats(), v => Assert.InRange(v, -1f, 1f));
         var e = Assert.Throws<KeyNotFoundException>(() => SoundLibrary.Get("no_such_sound"));
         Assert.Contains("ui_click", e.Message);
         SoundLibrary.Register("test_beep", () => Synth.ToClip("test_beep", Synth.Tone(0.1f, 880f)));

@@ -30,7 +30,8 @@ public sealed class SoundCacheTests : IDisposable
         Assert.True(File.Exists(Cache().PathOf(SoundLibrary.CacheEntryOf("shot"))));
         // The next start reads it: a recipe that would make something else is not called.
         var again = SoundLibrary.Make("shot", () => throw new InvalidOperationException("made again"), Cache());
-        Assert.Equal(first.Samples, again.Samples);
+        Assert.Equal(first.ToFloats(), again.ToFloats());
+        Assert.Equal(first.Gain, again.Gain);
         Assert.Equal(first.SampleRate, again.SampleRate);
         Assert.Equal(gunfire, again.Gunfire);
         Assert.Equal("shot", again.Name);
@@ -53,10 +54,10 @@ public sealed class SoundCacheTests : IDisposable
             case "a folder in its place": File.Delete(path); Directory.CreateDirectory(path); break;
         }
         var remade = SoundLibrary.Make("drip", () => Tone("drip", 0.07f, false), Cache());
-        Assert.Equal(Tone("drip", 0.07f, false).Samples, remade.Samples);
+        Assert.Equal(Tone("drip", 0.07f, false).ToFloats(), remade.ToFloats());
         Assert.Equal(1, _log.WarningCount);
         if (damage != "a folder in its place")
-            Assert.Equal(remade.Samples, SoundLibrary.Make("drip", () => throw new InvalidOperationException("made again"), Cache()).Samples);
+            Assert.Equal(remade.ToFloats(), SoundLibrary.Make("drip", () => throw new InvalidOperationException("made again"), Cache()).ToFloats());
         Assert.Equal(1, _log.WarningCount);
     }
 }

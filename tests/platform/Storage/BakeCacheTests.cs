@@ -106,6 +106,41 @@ public sealed class BakeCacheTests : IDisposable
         if (damage == "a folder in its place") Assert.True(Directory.Exists(Path.Combine(path, "inside")));
     }
 
+    /// <summary>A start meets a problem in every entry at once when the folder cannot take any or
+    /// every entry was damaged alike: the player is told once, the log names each entry.</summary>
+    [Theory]
+    [InlineData("a file where the folder goes")]
+    [InlineData("every entry cut short")]
+    public void ManyEntriesFailingAlikeAreOneWarning(string damage)
+    {
+        var names = Enumerable.Range(0, 12).Select(i => $"sound-{i}").ToArray();
+        if (damage == "a file where the folder goes")
+        {
+            Directory.CreateDirectory(_dir);
+            File.WriteAllText(Path.Combine(_dir, BakeCache.FolderName), "not a folder");
+        }
+        else
+        {
+            foreach (var name in names) Cache().Write(name, 1, Payload());
+            foreach (var name in names)
+            {
+                var path = Cache().PathOf(name);
+                File.WriteAllBytes(path, File.ReadAllBytes(path)[..40]);
+            }
+        }
+        var cache = Cache();
+        foreach (var name in names)
+        {
+            Assert.Null(cache.Read(name, 1));
+            cache.Write(name, 1, Payload());
+        }
+        var warning = Assert.Single(_log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.StartsWith("Cache:", warning.Message);
+        foreach (var name in names)
+            Assert.Contains(_log.Entries, e => e.Message.StartsWith("Cache:", StringComparison.Ordinal) && e.Message.Contains(damage == "every entry cut short" ? name : BakeCache.FolderName));
+        if (damage == "every entry cut short") Check(Cache().Read(names[^1], 1));
+    }
+
     [Fact]
     public void TheStampChangesWithTheCompiledCode()
     {
