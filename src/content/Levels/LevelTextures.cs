@@ -96,7 +96,7 @@ internal static class LevelTextures
                 for (int k = 0; k < 3; k++) rgba[i + k] = (byte)Math.Clamp((int)(rgba[i + k] * shade), 0, 255);
             }
         }
-        return new ProceduralTexture(name, w, h, rgba);
+        return new ProceduralTexture(name, w, h, rgba, () => Corrugated(name, texture, ribs).Rgba);
     }
 
     /// <summary>A crate's face: <paramref name="boards"/> inside a frame of battens
@@ -118,7 +118,7 @@ internal static class LevelTextures
                 int i = (y * w + x) * 4;
                 for (int k = 0; k < 3; k++) rgba[i + k] = (byte)(rgba[i + k] * shade);
             }
-        return new ProceduralTexture(name, w, h, rgba);
+        return new ProceduralTexture(name, w, h, rgba, () => CrateFace(name, boards, border).Rgba);
     }
 
     /// <summary>Distances to the nearest and second-nearest cell points of a jittered grid that repeats

@@ -58,6 +58,8 @@ internal sealed class GpuCache : IDisposable
     {
         if (texture.GpuHandle is Texture2D t) return t;
         t = UploadTexture(texture, picture);
+        // The GPU has its copy: a texture that can paint itself again lets its bytes go.
+        texture.ReleasePixels();
         TexturesUploaded++;
         texture.GpuHandle = t;
         _textures.Add((new WeakReference<ProceduralTexture>(texture), t));

@@ -91,22 +91,61 @@ public sealed class Mesh
     }
 }
 
-/// <summary>A texture made on the CPU: RGBA bytes, row by row from the top.</summary>
+/// <summary>
+/// A texture made on the CPU: RGBA bytes, row by row from the top. A texture that knows how to
+/// paint itself again (<see cref="CanRepaint"/>: the makers' textures, which the same arguments
+/// always paint the same) lets its bytes go once they are on the GPU (<see cref="ReleasePixels"/>),
+/// and paints them again only if anyone asks for <see cref="Rgba"/> after that.
+/// </summary>
 public sealed class ProceduralTexture
 {
-    public ProceduralTexture(string name, int width, int height, byte[] rgba)
+    private byte[]? _rgba;
+    private readonly Func<byte[]>? _repaint;
+    private readonly object _gate = new();
+
+    /// <param name="repaint">Paints the same bytes again (null: the bytes are kept for good).</param>
+    public ProceduralTexture(string name, int width, int height, byte[] rgba, Func<byte[]>? repaint = null)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("RGBA data does not match the size.");
         Name = name;
         Width = width;
         Height = height;
-        Rgba = rgba;
+        _rgba = rgba;
+        _repaint = repaint;
     }
 
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Rgba { get; }
+
+    /// <summary>The pixels (painted again first if they were let go).</summary>
+    public byte[] Rgba => Volatile.Read(ref _rgba) ?? Repainted();
+
+    /// <summary>Whether the pixels can be let go and painted again.</summary>
+    public bool CanRepaint => _repaint != null;
+
+    /// <summary>Whether the pixels are in memory now.</summary>
+    public bool HoldsPixels => Volatile.Read(ref _rgba) != null;
+
+    /// <summary>Lets the pixels go when they can be painted again (the GPU holds its copy). Returns whether they went.</summary>
+    public bool ReleasePixels()
+    {
+        if (_repaint == null) return false;
+        lock (_gate) _rgba = null;
+        return true;
+    }
+
+    private byte[] Repainted()
+    {
+        lock (_gate)
+        {
+            if (_rgba != null) return _rgba;
+            var rgba = _repaint!();
+            if (rgba.Length != Width * Height * 4) throw new InvalidOperationException($"The texture '{Name}' was painted again at another size.");
+            _rgba = rgba;
+            return rgba;
+        }
+    }
 
     /// <summary>Renderer-owned handle of the uploaded copy.</summary>
     public object? GpuHandle { get; set; }

@@ -18,6 +18,11 @@ public static class TextureMaker
     public static ProceduralTexture FromFunction(string name, int size, Func<float, float, Colour> colourAt)
     {
         CheckSize(size);
+        return new ProceduralTexture(name, size, size, Paint(size, colourAt), () => Paint(size, colourAt));
+    }
+
+    private static byte[] Paint(int size, Func<float, float, Colour> colourAt)
+    {
         var rgba = new byte[size * size * 4];
         Parallel.For(0, size, y =>
         {
@@ -31,7 +36,7 @@ public static class TextureMaker
                 rgba[i + 3] = ToByte(c.A);
             }
         });
-        return new ProceduralTexture(name, size, size, rgba);
+        return rgba;
     }
 
     private static float[] Of(Colour c) => [c.R, c.G, c.B, c.A];
@@ -57,7 +62,7 @@ public static class TextureMaker
             try
             {
                 var rgba = r.ReadArray<byte>();
-                if (r.AtEnd && rgba.Length == size * size * 4) return new ProceduralTexture(name, size, size, rgba);
+                if (r.AtEnd && rgba.Length == size * size * 4) return new ProceduralTexture(name, size, size, rgba, () => make().Rgba);
             }
             catch (InvalidDataException) { }
         }
