@@ -76,7 +76,11 @@ internal sealed class GameWindow : IDisposable
         // VELMORA_OCCLUSION=0 draws everything in view, hidden or not: to compare pictures and frame times.
         _renderer.OcclusionCulling = Environment.GetEnvironmentVariable("VELMORA_OCCLUSION") != "0";
         _renderer.MultisampleSamples = EdgeSamples(_software);
-        if (_phases.Enabled) _renderer.TrianglesByMaterial = new Dictionary<string, int>(StringComparer.Ordinal);
+        if (_phases.Enabled)
+        {
+            _renderer.TrianglesByMaterial = new Dictionary<string, int>(StringComparer.Ordinal);
+            _renderer.DrawsByMaterial = new Dictionary<string, int>(StringComparer.Ordinal);
+        }
         _fonts = new FontCache(engine.Log);
         _ui = new UiPainter(_fonts, _renderer, _flat, engine.Log);
         _adverts = new AdvertPainter(_fonts, _renderer.Gpu);
@@ -291,7 +295,9 @@ internal sealed class GameWindow : IDisposable
                 ["view_shown_late"] = _lateView && _renderer.RenderScale < 0.999f,
                 ["input_to_screen_p50_ms"] = _latency.Percentile(0.5),
                 ["input_to_screen_p99_ms"] = _latency.Percentile(0.99),
+                // Sprites drawn in the last frame by all cameras, and the particles alive in it: each is drawn once.
                 ["billboards"] = _renderer.Billboards,
+                ["particles_live"] = _gather.ParticleEffects.Sum(ParticleBillboards.Count),
                 ["fire_breath_frames"] = _fire.Frames,
                 ["renderer"] = _rendererName,
                 ["render_scale"] = _renderer.RenderScale,
@@ -318,6 +324,8 @@ internal sealed class GameWindow : IDisposable
             if (_phases.Enabled) extra["phases_ms"] = _phases.Averages(_stats.Frames);
             if (_renderer.TrianglesByMaterial is { } byMaterial)
                 extra["triangles_by_material"] = byMaterial.OrderByDescending(p => p.Value).ToDictionary(p => p.Key, p => p.Value);
+            if (_renderer.DrawsByMaterial is { } draws)
+                extra["draws_by_material"] = draws.OrderByDescending(p => p.Value).ToDictionary(p => p.Key, p => p.Value);
             var report = RunReport.Build(engine, _stats, extra);
             if (!RunReport.TryWrite(_options.ReportPath, report)) return 1;
         }

@@ -40,6 +40,8 @@ internal static class BruteBuilder
         root.Add(new GroundShadow { Radius = 1.1f, Darkness = 0.6f });
         var model = root.AddChild("Model");
         var joints = BruteRig.Build(model);
+        // Its parts drawn together, one draw per material.
+        model.Add(new Figure());
         root.Add(new WoundMarks());
 
         var animator = root.Add(new AnimationController { Graph = Graph.Value });

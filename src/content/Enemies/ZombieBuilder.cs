@@ -62,6 +62,8 @@ internal static class ZombieBuilder
         model.LocalPosition = new Vector3(0, -centre, 0);
         model.LocalScale = new Vector3(look.Scale);
         kind.Rig(model, look, factory);
+        // Its parts drawn together, one draw per material.
+        model.Add(new Figure());
         root.Add(new WoundMarks());
 
         var ai = root.Add(new ZombieAI

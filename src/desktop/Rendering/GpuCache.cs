@@ -27,13 +27,18 @@ internal sealed class GpuMesh
 internal sealed class GpuCache : IDisposable
 {
     // Interleaved vertex: position (3 floats), normal (3 floats), uv (2 floats), colour (4 bytes),
-    // then for a mesh with baked light its four light slots (4 floats, in the tangent's place).
-    private const int PlainStride = 36, BakedStride = 60;
+    // then for a mesh with baked light its four light slots (4 floats, in the tangent's place) and
+    // its shade (2 floats), or for a figure's mesh the part's number (1 float).
+    private const int PlainStride = 36, BakedStride = 60, FigureStride = 40;
     private const int TangentLocation = 4, ShadeLocation = 5;
     private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
 
     private readonly List<(WeakReference<PlatformMesh> Owner, GpuMesh Gpu)> _meshes = new();
     private readonly List<(WeakReference<ProceduralTexture> Owner, Texture2D Gpu)> _textures = new();
+
+    /// <summary>Where the figure program reads a vertex's part number (-1 while there is none:
+    /// figure meshes are then uploaded without it).</summary>
+    public int BoneLocation { get; set; } = -1;
 
     public int MeshCount => _meshes.Count;
     public int TextureCount => _textures.Count;
@@ -45,7 +50,7 @@ internal sealed class GpuCache : IDisposable
     public GpuMesh Mesh(PlatformMesh mesh)
     {
         if (mesh.GpuHandle is GpuMesh g) return g;
-        g = Upload(mesh);
+        g = Upload(mesh, BoneLocation);
         MeshesUploaded++;
         mesh.GpuHandle = g;
         _meshes.Add((new WeakReference<PlatformMesh>(mesh), g));
@@ -94,12 +99,13 @@ internal sealed class GpuCache : IDisposable
             if (!_textures[i].Owner.TryGetTarget(out _)) { Raylib.UnloadTexture(_textures[i].Gpu); _textures.RemoveAt(i); }
     }
 
-    private static unsafe GpuMesh Upload(PlatformMesh mesh)
+    private static unsafe GpuMesh Upload(PlatformMesh mesh, int boneLocation)
     {
         var parts = new List<GpuMeshPart>();
         var slots = mesh.LightSlots;
         var shade = mesh.Shade;
-        int stride = slots != null ? BakedStride : PlainStride;
+        var bones = boneLocation >= 0 ? mesh.Bones : null;
+        int stride = slots != null ? BakedStride : bones != null ? FigureStride : PlainStride;
         foreach (var (vertices, indices) in Split(mesh))
         {
             var data = new byte[vertices.Count * stride];
@@ -125,6 +131,8 @@ internal sealed class GpuCache : IDisposable
                     var o = shade != null ? shade[v] : Vector2.One;
                     slot[4] = o.X; slot[5] = o.Y;
                 }
+                else if (bones != null)
+                    MemoryMarshal.Cast<byte, float>(data.AsSpan(k * stride + 36, 4))[0] = bones[v];
             }
             var part = new GpuMeshPart { IndexCount = indices.Length };
             part.Vao = Rlgl.LoadVertexArray();
@@ -145,6 +153,11 @@ internal sealed class GpuCache : IDisposable
                 Rlgl.EnableVertexAttribute(TangentLocation);
                 Rlgl.SetVertexAttribute(ShadeLocation, 2, GlFloat, false, stride, 52);
                 Rlgl.EnableVertexAttribute(ShadeLocation);
+            }
+            else if (bones != null)
+            {
+                Rlgl.SetVertexAttribute((uint)boneLocation, 1, GlFloat, false, stride, 36);
+                Rlgl.EnableVertexAttribute((uint)boneLocation);
             }
             fixed (ushort* i = indices) part.IndexBuffer = Rlgl.LoadVertexBufferElement(i, indices.Length * 2, false);
             Rlgl.DisableVertexArray();

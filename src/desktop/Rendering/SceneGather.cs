@@ -11,6 +11,10 @@ namespace Velmora.Desktop.Rendering;
 internal sealed class SceneGather
 {
     public readonly List<MeshRenderer> Renderers = new();
+    /// <summary>For each of <see cref="Renderers"/>, the index in <see cref="Figures"/> of the
+    /// nearest figure above it, or -1.</summary>
+    public readonly List<int> RendererFigure = new();
+    public readonly List<Figure> Figures = new();
     public readonly List<LightSource> Lights = new();
     public readonly List<CameraView> Cameras = new();
     public readonly List<IBillboardSource> BillboardSources = new();
@@ -23,6 +27,8 @@ internal sealed class SceneGather
     public void Collect(Engine engine)
     {
         Renderers.Clear();
+        RendererFigure.Clear();
+        Figures.Clear();
         Lights.Clear();
         Cameras.Clear();
         BillboardSources.Clear();
@@ -35,20 +41,31 @@ internal sealed class SceneGather
         {
             var roots = scene.Roots;
             for (int i = 0; i < roots.Count; i++)
-                if (roots[i].ActiveSelf) Walk(roots[i]);
+                if (roots[i].ActiveSelf) Walk(roots[i], -1);
         }
     }
 
-    private void Walk(SceneObject obj)
+    private void Walk(SceneObject obj, int figure)
     {
         var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Figure f && f.IsRunning)
+            {
+                figure = Figures.Count;
+                Figures.Add(f);
+            }
+        }
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (!c.IsRunning) continue;
             switch (c)
             {
-                case MeshRenderer r: Renderers.Add(r); break;
+                case MeshRenderer r:
+                    Renderers.Add(r);
+                    RendererFigure.Add(figure);
+                    break;
                 case LightSource l: Lights.Add(l); break;
                 case CameraView v: Cameras.Add(v); break;
                 case AudioSource a: AudioSources.Add(a); break;
@@ -61,6 +78,6 @@ internal sealed class SceneGather
         }
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++)
-            if (children[i].ActiveSelf) Walk(children[i]);
+            if (children[i].ActiveSelf) Walk(children[i], figure);
     }
 }

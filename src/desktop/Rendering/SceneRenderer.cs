@@ -19,7 +19,7 @@ namespace Velmora.Desktop.Rendering;
 /// and sent only when the set reaching a mesh changes, material uniforms only when the material differs
 /// from the previous draw's.
 /// </summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private struct DrawItem
     {
@@ -34,6 +34,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         /// ground the eye stands over), so that they are drawn in the same order whatever else is in
         /// the list, and a face that meets another in depth does not flicker between them.</summary>
         public int Order;
+        /// <summary>Set for a figure's parts drawn as one mesh (<see cref="Mesh"/> is then the joined mesh).</summary>
+        public FigureDraws.Group? Figure;
     }
 
     private readonly DebugLog _log;
@@ -99,7 +101,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Mvp, Model, Normal, TexScale, Albedo, Emissive, Unlit, ViewPosition, Ambient, SkyReflection,
             Reflection, LightCount, LightPosition, LightDirection, LightColour, FogColour, FogParams, Facing, CameraRight,
             ViewProjection, Time, BakedLight, LightCap, ToSun, SunGlow, SunBaked, GradeTint, GradeLift;
+        /// <summary>The figure program's matrix arrays (-1 in the others).</summary>
+        public int BoneMvp, BoneModel, BoneNormal;
         public Material? Material;
+        /// <summary>The world matrix the program's matrices were last worked out for (see <see cref="SetWorld"/>).</summary>
+        public Matrix4x4 World;
+        public bool WorldSet;
         public int LightsSet = -1;
         public BakedLights? Table;
         public int TableFrame = -1;
@@ -135,6 +142,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SunBaked = Loc(shader, "sunBaked");
             GradeTint = Loc(shader, "gradeTint");
             GradeLift = Loc(shader, "gradeLift");
+            BoneMvp = Loc(shader, "boneMvp");
+            BoneModel = Loc(shader, "boneModel");
+            BoneNormal = Loc(shader, "boneNormal");
         }
     }
 
@@ -148,7 +158,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // program between draws costs the software renderer more than the depth test saves.
     private static readonly Comparison<DrawItem> BakedThenNearestFirst = static (a, b) =>
     {
-        int ka = a.Mesh.LightSlots != null ? 0 : 1, kb = b.Mesh.LightSlots != null ? 0 : 1;
+        int ka = ProgramRank(a), kb = ProgramRank(b);
         return ka != kb ? ka.CompareTo(kb) : a.DistanceSq != b.DistanceSq ? a.DistanceSq.CompareTo(b.DistanceSq) : a.Order.CompareTo(b.Order);
     };
     private static readonly Comparison<DrawItem> FarthestFirstItem = static (a, b) =>
@@ -168,6 +178,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // raylib's own vertex program with the edge smoothing.
         _smooth = LoadShader("smooth", null, Shaders.SmoothFragment);
         _smoothTexel = Loc(_smooth, "texel");
+        _figure = _figureGraded = LoadFigureProgram(graded: true);
         _skyMesh = MeshShapes.Sphere(1f, Colour.White, 24, 12, "sky");
         _shadowTexture = _gpu.Texture(PictureLibrary.Get("soft_dot")!, picture: true);
         for (int i = 0; i < _particleTextures.Length; i++)
@@ -192,6 +203,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>When set (profiling), the last frame's triangles by material name.</summary>
     public Dictionary<string, int>? TrianglesByMaterial { get; set; }
 
+    /// <summary>When set (profiling), the last frame's draws by material name.</summary>
+    public Dictionary<string, int>? DrawsByMaterial { get; set; }
+
     public GpuCache Gpu => _gpu;
 
     /// <summary>The texture a camera with this target picture drew into, if there is one.</summary>
@@ -212,10 +226,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _gpu.Sweep();
         }
         DrawCalls = 0;
+        Billboards = 0;
         Triangles = 0;
         Culled = 0;
         _occlusion.BeginFrame();
         TrianglesByMaterial?.Clear();
+        DrawsByMaterial?.Clear();
         foreach (var cam in scene.Cameras)
         {
             if (cam.TargetPicture is not { } name) continue;
@@ -381,14 +397,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var frustum = Frustum.FromViewProjection(viewProjection);
 
         Rlgl.DrawRenderBatchActive();
+        _figures.Prepare(scene, cam.CullingMask, FigureDrawing && FiguresReady);
 
         // Sort what is visible into opaque and transparent lists.
         _opaque.Clear();
         _transparent.Clear();
         int order = 0;
-        foreach (var r in scene.Renderers)
+        for (int ri = 0; ri < scene.Renderers.Count; ri++)
         {
+            var r = scene.Renderers[ri];
             order++;
+            if (_figures.Claimed(ri)) continue;
             if (!r.Visible || r.Mesh is not { } mesh || mesh.TriangleCount == 0 || (r.RenderLayer & cam.CullingMask) == 0) continue;
             var world = r.Object.WorldMatrix;
             var (min, max) = RenderMath.TransformBounds(mesh.BoundsMin, mesh.BoundsMax, world);
@@ -409,6 +428,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.Material.Transparent || r.Material.Albedo.A < 0.999f) _transparent.Add(item);
             else _opaque.Add(item);
         }
+        AddFigures(position, frustum);
         _hidden.Clear();
         if (occlusion) SetAsideHidden(position, near);
         _opaque.Sort(BakedLighting ? BakedThenNearestFirst : NearestFirst);
@@ -441,6 +461,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(_lit.CameraRight, right.LengthSquared() > 1e-8f ? Vector3.Normalize(right) : Vector3.UnitX);
         Rlgl.SetUniformMatrix(_lit.ViewProjection, Matrix4x4.Transpose(viewProjection));
         Rlgl.SetUniform(_lit.Time, &time, (int)ShaderUniformDataType.Float, 1);
+        PrepareFigureProgram(settings, position, lightCap);
         int handedOn = Triangles;
         foreach (var item in _opaque)
         {
@@ -505,7 +526,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _opaque.Count; i++)
         {
             var item = _opaque[i];
-            if (item.Renderer.Mesh!.TriangleCount >= OcclusionQueries.MinTriangles)
+            if ((item.Figure != null ? item.Mesh : item.Renderer.Mesh!).TriangleCount >= OcclusionQueries.MinTriangles)
             {
                 var state = _occlusion.For(item.Renderer);
                 if (Vector3.Clamp(eye, item.Min - margin, item.Max + margin) == eye) _occlusion.Seen(state);
@@ -584,6 +605,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         _lit = graded ? _litGraded : _litPlain!;
         _baked = graded ? _bakedGraded : _bakedPlain!;
+        UseFigureProgram(graded);
         _active = null;
     }
 
@@ -696,6 +718,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         Rlgl.SetUniform(l.LightCap, &lightCap, (int)ShaderUniformDataType.Float, 1);
         l.Material = null;
+        l.WorldSet = false;
         l.LightsSet = -1;
         SetVec3(l.ViewPosition, position);
         SetVec3(l.Ambient, new Vector3(s.AmbientColour.R, s.AmbientColour.G, s.AmbientColour.B) * s.AmbientIntensity);
@@ -793,7 +816,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var r = item.Renderer;
         var m = r.Material;
         var table = BakedLighting && item.Mesh.LightSlots != null && !m.Unlit && !m.FacesCamera ? r.BakedLights : null;
-        var l = table != null ? _baked : _lit;
+        var l = item.Figure != null ? _figure : table != null ? _baked : _lit;
         Use(l);
         if (table != null) SetBakedLights(l, table);
         if (!ReferenceEquals(m, l.Material))
@@ -818,15 +841,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableTexture(texture);
         }
         SetLights(l, item.Min, item.Max, table);
-        var world = item.World;
+        if (item.Figure != null) SetFigurePose(item.Figure, viewProjection);
+        else SetWorld(l, item.World, viewProjection);
+        DrawParts(_gpu.Mesh(item.Mesh));
+        if (TrianglesByMaterial != null)
+            TrianglesByMaterial[m.Name] = TrianglesByMaterial.GetValueOrDefault(m.Name) + item.Mesh.TriangleCount;
+        if (DrawsByMaterial != null)
+            DrawsByMaterial[m.Name] = DrawsByMaterial.GetValueOrDefault(m.Name) + 1;
+    }
+
+    /// <summary>Sends a draw's matrices unless the program holds them already: the level's static
+    /// pieces all stand at one pose, and a draw with no uniform changed spares software OpenGL a copy
+    /// of the program's whole uniform block.</summary>
+    private static void SetWorld(LitProgram l, in Matrix4x4 world, in Matrix4x4 viewProjection)
+    {
+        if (l.WorldSet && l.World == world) return;
+        l.World = world;
+        l.WorldSet = true;
         Matrix4x4.Invert(world, out var inverse);
         Rlgl.SetUniformMatrix(l.Mvp, Matrix4x4.Transpose(world * viewProjection));
         Rlgl.SetUniformMatrix(l.Model, Matrix4x4.Transpose(world));
         // OpenGL wants the inverse transpose of its (transposed) model matrix: that is our inverse as it is.
         Rlgl.SetUniformMatrix(l.Normal, inverse);
-        DrawParts(_gpu.Mesh(item.Mesh));
-        if (TrianglesByMaterial != null)
-            TrianglesByMaterial[m.Name] = TrianglesByMaterial.GetValueOrDefault(m.Name) + item.Mesh.TriangleCount;
     }
 
     private void DrawParts(GpuMesh gpu)
@@ -848,13 +884,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // At every quality: the halos cover few pixels, and cost about nothing even on software OpenGL.
         bool glows = !cam.ClearDepthOnly && (scene.Lights.Count > 0 || scene.GlowSpots.Count > 0);
         _billboards.Clear();
-        foreach (var source in scene.BillboardSources)
-        {
-            try { source.CollectBillboards(_billboards); }
-            catch (Exception e) { _log.Error($"Billboards of {source.GetType().Name}: {e.Message}"); }
-        }
-        foreach (var effect in scene.ParticleEffects) ParticleBillboards.Collect(effect, _billboards);
-        Billboards = _billboards.Count;
+        if (DrawsSprites(cam)) CollectSprites(scene);
         bool lines = engine.DebugLines.Visible && engine.DebugLines.Lines.Count > 0;
         if (_billboards.Count == 0 && !lines && !shadows && !glows) return;
 
@@ -887,6 +917,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (lines)
             foreach (var line in engine.DebugLines.Lines) Raylib.DrawLine3D(line.From, line.To, ToColor(line.Colour));
         Raylib.EndMode3D();
+    }
+
+    /// <summary>Whether a camera draws the sprites (particles): those are in the world, so a camera
+    /// drawn over another after clearing its depth (the held weapon's) leaves them to the one below,
+    /// which draws them once, hidden by the walls in front of them.</summary>
+    internal static bool DrawsSprites(CameraView cam) => !cam.ClearDepthOnly;
+
+    private void CollectSprites(SceneGather scene)
+    {
+        foreach (var source in scene.BillboardSources)
+        {
+            try { source.CollectBillboards(_billboards); }
+            catch (Exception e) { _log.Error($"Billboards of {source.GetType().Name}: {e.Message}"); }
+        }
+        foreach (var effect in scene.ParticleEffects) ParticleBillboards.Collect(effect, _billboards);
+        Billboards += _billboards.Count;
     }
 
     /// <summary>Farthest a glow is drawn from the eye, in metres.</summary>
@@ -1015,7 +1061,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _targets.Clear();
         _occlusion.Dispose();
         _gpu.Dispose();
-        foreach (var program in new[] { _litGraded, _bakedGraded, _litPlain, _bakedPlain })
+        foreach (var program in new[] { _litGraded, _bakedGraded, _litPlain, _bakedPlain, _figureGraded, _figurePlain })
             if (program != null) Raylib.UnloadShader(program.Shader);
         Raylib.UnloadShader(_skyWhole.Shader);
         _skyCube?.Dispose();

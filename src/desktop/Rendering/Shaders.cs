@@ -80,6 +80,37 @@ internal static class Shaders
                 + bakedLight[int(number.z)] * share.z + bakedLight[int(number.w)] * share.w) * (0.6 + 0.4 * open);
         """ + LitVertexTail;
 
+    /// <summary>
+    /// The vertex program of a figure drawn in one go (a zombie's parts): each vertex brings its
+    /// part's number and takes that part's matrices (the same three a part drawn alone is given),
+    /// so every part stands and is lit exactly as it would be on its own.
+    /// </summary>
+    public const string FigureVertex = LitVertexHead + """
+        #define MAX_BONES 32
+        in float vertexBoneIds;
+        uniform mat4 boneMvp[MAX_BONES];
+        uniform mat4 boneModel[MAX_BONES];
+        uniform mat4 boneNormal[MAX_BONES];
+        uniform float unlit;
+
+        void main()
+        {
+            int bone = int(vertexBoneIds + 0.5);
+            vec3 position = (boneModel[bone] * vec4(vertexPosition, 1.0)).xyz;
+            fragUv = vertexTexCoord * texScale;
+            gl_Position = boneMvp[bone] * vec4(vertexPosition, 1.0);
+            if (unlit > 0.5)
+            {
+                fragLight = vertexColor * albedo;
+                fragAdd = emissive;
+                return;
+            }
+            vec3 n = normalize(mat3(boneNormal[bone]) * vertexNormal);
+            vec3 diffuse = ambient * (0.8 + 0.2 * n.y);
+            float open = 1.0;
+            float sunShade = 1.0;
+        """ + LitVertexTail;
+
     /// <summary>What both lit vertex programs share before their main().</summary>
     private const string LitVertexHead = """
         #version 330

@@ -68,6 +68,20 @@ public sealed class Mesh
 
     private Vector2[]? _shade;
 
+    /// <summary>Per vertex, the part of a figure it belongs to (see <see cref="FigureMesh"/>): the
+    /// renderer poses each part by its own matrix. Null for a mesh drawn whole at one pose.</summary>
+    public byte[]? Bones
+    {
+        get => _bones;
+        init
+        {
+            if (value != null && value.Length != Positions.Length) throw new ArgumentException("Bones need one entry per vertex.");
+            _bones = value;
+        }
+    }
+
+    private readonly byte[]? _bones;
+
     /// <summary>Flat rectangles the mesh is made of (a box's faces, a floor), when it is nothing
     /// else: whoever knows where the light falls may cut them into cells of its own instead of the
     /// mesh's triangles. Null for any other mesh.</summary>
