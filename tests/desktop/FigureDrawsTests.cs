@@ -97,13 +97,13 @@ public sealed class FigureDrawsTests : GameTestBase
         Assert.DoesNotContain(head, after.Scene.Renderers.Where((r, i) => after.Figures.Claimed(i)));
 
         // The parts out of the draw are posed where nothing is drawn: w −1 for every vertex.
-        FigureDraws.Pose(group, Matrix4x4.Identity);
+        FigureDraws.PoseParts(group, Matrix4x4.Identity);
         int k = Array.IndexOf(group.Parts, head);
-        var p = Vector4.Transform(new Vector4(0.1f, 0.2f, 0.3f, 1f), Matrix4x4.Transpose(group.Mvp[k]));
+        var p = Vector4.Transform(new Vector4(0.1f, 0.2f, 0.3f, 1f), Matrix4x4.Transpose(group.Pose.Mvp[k]));
         Assert.Equal(new Vector4(0, 0, 0, -1), p);
         int t = Array.IndexOf(group.Parts, torso);
-        Assert.Equal(Matrix4x4.Transpose(torso.Object.WorldMatrix), group.Mvp[t]);
-        Assert.Equal(Matrix4x4.Transpose(torso.Object.WorldMatrix), group.Model[t]);
+        Assert.Equal(Matrix4x4.Transpose(torso.Object.WorldMatrix), group.Pose.Mvp[t]);
+        Assert.Equal(Matrix4x4.Transpose(torso.Object.WorldMatrix), group.Pose.Model[t]);
     }
 
     [Fact]
@@ -165,5 +165,31 @@ public sealed class FigureDrawsTests : GameTestBase
         // A zombie is a dozen parts, the brute as many with its glowing seams: at least ten draws fewer each.
         Assert.True(whole.Draws <= parts.Draws - 10, $"{start}: {parts.Draws} draws part by part, {whole.Draws} with figures whole");
         Assert.Equal(0, PngImage.Difference(parts.Shot, whole.Shot, 0, 0, parts.Shot.Width, parts.Shot.Height));
+    }
+
+    [SkippableFact]
+    public void Marks_on_the_floor_go_in_one_draw_and_blend_as_they_did()
+    {
+        bool found = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, "xvfb-run")));
+        Skip.IfNot(found, "xvfb-run is not installed: run scripts/setup-test-env.sh (as root) to run the window tests.");
+        using var dir = new ProgramRunner.TempFolder();
+        (PngImage Shot, int Marks) Run(string together)
+        {
+            var shot = dir.File($"shot{together}.png");
+            var report = dir.File($"report{together}.json");
+            // By frame 300 the bot has shot zombies in the courtyard and their blood lies in view.
+            var r = ProgramRunner.Run(
+                ["--start", "castle:0", "--autoplay", "--frames", "300", "--fixed-dt", "0.016", "--seed", "3", "--data-dir", dir.File("data" + together),
+                    "--screenshot", shot, "--report", report],
+                new Dictionary<string, string?> { ["VELMORA_FIGURES"] = together, ["VELMORA_PROFILE"] = "1" }, underXvfb: true, timeoutSeconds: 120);
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+            var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+            return (PngImage.Read(shot), json.GetProperty("draws_by_material").TryGetProperty("blood mark", out var n) ? n.GetInt32() : 0);
+        }
+        var apart = Run("0");
+        var together = Run("1");
+        Assert.True(apart.Marks >= 4, $"only {apart.Marks} blood marks drawn");
+        Assert.True(together.Marks <= apart.Marks / 2, $"{apart.Marks} marks took {together.Marks} draws");
+        Assert.Equal(0, PngImage.Difference(apart.Shot, together.Shot, 0, 0, apart.Shot.Width, apart.Shot.Height));
     }
 }

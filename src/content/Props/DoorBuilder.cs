@@ -26,6 +26,8 @@ internal static class DoorBuilder
         var door = parent.AddChild(spot.Name);
         door.LocalPosition = spot.Foot;
         door.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, spot.Yaw * MathUtil.Deg2Rad);
+        // Its boards, straps and slats drawn together, one draw per material.
+        door.Add(new Velmora.Platform.Rendering.Figure());
         var graph = spot.Kind == DoorKind.Swinging ? SwingingLeaves(door, spot) : Shutter(door, spot);
         var animator = door.Add(new AnimationController { Graph = graph });
         door.Add(new DoorSound { audio = PropSounds.Source(door, spot.Kind == DoorKind.Swinging ? PropSounds.Creak : PropSounds.Rattle, 0.9f) });

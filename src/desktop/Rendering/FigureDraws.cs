@@ -27,9 +27,35 @@ internal sealed class FigureDraws
         public ulong Found;
         public readonly Matrix4x4[] World = new Matrix4x4[FigureMesh.MostParts];
         /// <summary>The matrices sent with the draw, as a part drawn alone gets them.</summary>
+        public readonly Pose Pose = new();
+    }
+
+    /// <summary>The matrices of a draw's parts, as each part drawn alone gets them (transposed for
+    /// OpenGL), for <see cref="Count"/> parts.</summary>
+    internal sealed class Pose
+    {
         public readonly Matrix4x4[] Mvp = new Matrix4x4[FigureMesh.MostParts];
         public readonly Matrix4x4[] Model = new Matrix4x4[FigureMesh.MostParts];
         public readonly Matrix4x4[] Normal = new Matrix4x4[FigureMesh.MostParts];
+        public int Count;
+
+        public void Set(int k, in Matrix4x4 world, in Matrix4x4 viewProjection)
+        {
+            Matrix4x4.Invert(world, out var inverse);
+            Mvp[k] = Matrix4x4.Transpose(world * viewProjection);
+            Model[k] = Matrix4x4.Transpose(world);
+            // OpenGL wants the inverse transpose of its (transposed) model matrix: that is our inverse as it is.
+            Normal[k] = inverse;
+        }
+
+        /// <summary>A part out of the draw: every vertex at a point behind the eye, outside every
+        /// clip plane, so that its triangles are thrown away whole.</summary>
+        public void SetNowhere(int k)
+        {
+            Mvp[k] = Nowhere;
+            Model[k] = Matrix4x4.Identity;
+            Normal[k] = Matrix4x4.Identity;
+        }
     }
 
     /// <summary>What is kept for one figure.</summary>
@@ -42,6 +68,7 @@ internal sealed class FigureDraws
     private bool[] _claimed = new bool[256];
     private readonly List<Group> _ready = new();
     private readonly Dictionary<MeshList, PlatformMesh> _joined = new();
+    private readonly Dictionary<PlatformMesh, PlatformMesh> _copies = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The groups with at least one part in this camera's draw (after <see cref="Prepare"/>).</summary>
     public List<Group> Ready => _ready;
@@ -96,29 +123,28 @@ internal sealed class FigureDraws
         return (min, max);
     }
 
-    /// <summary>A part's matrices when it is out of the draw: every vertex at a point behind the eye,
-    /// outside every clip plane, so that its triangles are thrown away whole.</summary>
     private static readonly Matrix4x4 Nowhere = new(0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, -1);
 
     /// <summary>Works out the matrices the draw sends (transposed for OpenGL, as single draws send them).</summary>
-    public static void Pose(Group g, in Matrix4x4 viewProjection)
+    public static void PoseParts(Group g, in Matrix4x4 viewProjection)
     {
+        var pose = g.Pose;
+        pose.Count = g.Parts.Length;
         for (int k = 0; k < g.Parts.Length; k++)
         {
-            if ((g.Found & (1UL << k)) == 0)
-            {
-                g.Mvp[k] = Nowhere;
-                g.Model[k] = Matrix4x4.Identity;
-                g.Normal[k] = Matrix4x4.Identity;
-                continue;
-            }
-            var world = g.World[k];
-            Matrix4x4.Invert(world, out var inverse);
-            g.Mvp[k] = Matrix4x4.Transpose(world * viewProjection);
-            g.Model[k] = Matrix4x4.Transpose(world);
-            // OpenGL wants the inverse transpose of its (transposed) model matrix: that is our inverse as it is.
-            g.Normal[k] = inverse;
+            if ((g.Found & (1UL << k)) == 0) pose.SetNowhere(k);
+            else pose.Set(k, g.World[k], viewProjection);
         }
+    }
+
+    /// <summary><see cref="FigureMesh.MostParts"/> copies of a mesh joined, made once per mesh.</summary>
+    public PlatformMesh Copies(PlatformMesh mesh)
+    {
+        if (_copies.TryGetValue(mesh, out var joined)) return joined;
+        if (_copies.Count >= 64) _copies.Clear();
+        var parts = new PlatformMesh[FigureMesh.MostParts];
+        Array.Fill(parts, mesh);
+        return _copies[mesh] = FigureMesh.Combine(mesh.Name + " copies", parts);
     }
 
     /// <summary>Groups the renderers under <paramref name="figure"/> this frame by material (the

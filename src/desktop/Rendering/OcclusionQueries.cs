@@ -9,7 +9,12 @@ namespace Velmora.Desktop.Rendering;
 /// one whose pixels all failed is not drawn the next frame, only its bounding box is tested (without
 /// colour or depth writes) after the opaque pass, and it is drawn again the frame after its box shows.
 /// Results are read a frame late, when the driver has long finished them, so nothing waits; a mesh
-/// that was not tested in the previous frame (it was outside the view) is always drawn.
+/// that was not tested in the previous frame (it was outside the view) is always drawn. A mesh found in
+/// view is asked about again only every <see cref="AskSeenEvery"/> frames (each on a frame of its own,
+/// so that the asking is spread evenly): software OpenGL puts a query's start and end into every tile
+/// of the window, which cost the main thread more than most meshes' own draws, and a mesh that has
+/// gone behind a wall is merely drawn a few frames longer, unseen. A hidden mesh's box is tested
+/// every frame, so that it shows again as soon as it comes out.
 /// </summary>
 internal sealed unsafe partial class OcclusionQueries : IDisposable
 {
@@ -22,10 +27,17 @@ internal sealed unsafe partial class OcclusionQueries : IDisposable
         public bool Pending;
         public bool Hidden;
         public int TestedFrame = -10;
+        /// <summary>Which of the <see cref="AskSeenEvery"/> frames a mesh in view is asked about on.</summary>
+        public int Turn;
     }
 
     private readonly Dictionary<MeshRenderer, State> _states = new(ReferenceEqualityComparer.Instance);
     private int _frame;
+    private int _turns;
+
+    /// <summary>Frames between the queries of a mesh last found in view (VELMORA_ASK_SEEN_EVERY=1 asks
+    /// every frame, to compare).</summary>
+    public static readonly int AskSeenEvery = int.TryParse(Environment.GetEnvironmentVariable("VELMORA_ASK_SEEN_EVERY"), out var e) && e > 0 ? e : 4;
 
     /// <summary>Meshes left out this frame because they were hidden the frame before.</summary>
     public int Skipped { get; private set; }
@@ -72,7 +84,7 @@ internal sealed unsafe partial class OcclusionQueries : IDisposable
         if (_states.TryGetValue(renderer, out var s)) return s;
         uint id;
         GenQueries(1, &id);
-        s = new State { Query = id };
+        s = new State { Query = id, Turn = _turns++ % AskSeenEvery };
         _states[renderer] = s;
         return s;
     }
@@ -97,6 +109,9 @@ internal sealed unsafe partial class OcclusionQueries : IDisposable
         if (hidden) Skipped++;
         return hidden;
     }
+
+    /// <summary>Whether a renderer found in view (not hidden) is asked about this frame.</summary>
+    public bool Due(State s) => (_frame + s.Turn) % AskSeenEvery == 0;
 
     /// <summary>Marks a renderer seen without a test (the camera is inside its box).</summary>
     public void Seen(State s)

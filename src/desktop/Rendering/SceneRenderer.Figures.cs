@@ -74,7 +74,7 @@ internal sealed unsafe partial class SceneRenderer
 
     private void PrepareFigureProgram(Platform.Rendering.RenderSettings settings, Vector3 eye, float lightCap)
     {
-        if (_figures.Ready.Count == 0) return;
+        if (_figures.Ready.Count == 0 && _transparent.Count < 2) return;
         Use(_figure);
         SetFrameUniforms(_figure, settings, eye, lightCap);
         SetSun(_figure, settings);
@@ -84,10 +84,56 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>Sends every part's matrices in three calls.</summary>
     private void SetFigurePose(FigureDraws.Group g, in Matrix4x4 viewProjection)
     {
-        FigureDraws.Pose(g, viewProjection);
-        int n = g.Parts.Length;
-        fixed (Matrix4x4* p = g.Mvp) Rlgl.SetUniformMatrices(_figure.BoneMvp, p, n);
-        fixed (Matrix4x4* p = g.Model) Rlgl.SetUniformMatrices(_figure.BoneModel, p, n);
-        fixed (Matrix4x4* p = g.Normal) Rlgl.SetUniformMatrices(_figure.BoneNormal, p, n);
+        FigureDraws.PoseParts(g, viewProjection);
+        SendPose(g.Pose);
     }
+
+    private void SendPose(FigureDraws.Pose pose)
+    {
+        int n = pose.Count;
+        fixed (Matrix4x4* p = pose.Mvp) Rlgl.SetUniformMatrices(_figure.BoneMvp, p, n);
+        fixed (Matrix4x4* p = pose.Model) Rlgl.SetUniformMatrices(_figure.BoneModel, p, n);
+        fixed (Matrix4x4* p = pose.Normal) Rlgl.SetUniformMatrices(_figure.BoneNormal, p, n);
+    }
+
+    private readonly FigureDraws.Pose _copies = new();
+
+    /// <summary>The transparent items farthest first; a run of them that are copies of one mesh in one
+    /// material (the blood and soot marks on the floor) goes in one draw, its copies in the same order,
+    /// so that they blend over one another as they did one by one.</summary>
+    private void DrawTransparent(in Matrix4x4 viewProjection)
+    {
+        bool batching = FigureDrawing && FiguresReady;
+        for (int i = 0; i < _transparent.Count;)
+        {
+            var first = _transparent[i];
+            int run = 1;
+            if (batching && CanCopy(first))
+                while (run < FigureMesh.MostParts && i + run < _transparent.Count && SameCopy(first, _transparent[i + run])) run++;
+            if (run == 1)
+            {
+                Draw(first, viewProjection);
+                i++;
+                continue;
+            }
+            Vector3 min = first.Min, max = first.Max;
+            for (int k = 0; k < FigureMesh.MostParts; k++)
+            {
+                if (k >= run) { _copies.SetNowhere(k); continue; }
+                var item = _transparent[i + k];
+                _copies.Set(k, item.World, viewProjection);
+                min = Vector3.Min(min, item.Min);
+                max = Vector3.Max(max, item.Max);
+            }
+            _copies.Count = FigureMesh.MostParts;
+            Draw(first with { Mesh = _figures.Copies(first.Mesh), Copies = _copies, Min = min, Max = max }, viewProjection);
+            i += run;
+        }
+    }
+
+    private static bool CanCopy(in DrawItem item) =>
+        item.Figure == null && item.Mesh.LightSlots == null && item.Mesh.Bones == null && !item.Renderer.Material.FacesCamera;
+
+    private static bool SameCopy(in DrawItem a, in DrawItem b) =>
+        ReferenceEquals(a.Mesh, b.Mesh) && ReferenceEquals(a.Renderer.Material, b.Renderer.Material) && CanCopy(b);
 }

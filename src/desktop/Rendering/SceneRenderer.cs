@@ -36,6 +36,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public int Order;
         /// <summary>Set for a figure's parts drawn as one mesh (<see cref="Mesh"/> is then the joined mesh).</summary>
         public FigureDraws.Group? Figure;
+        /// <summary>Set for a run of copies of one mesh drawn as one (<see cref="Mesh"/> is then the copies joined).</summary>
+        public FigureDraws.Pose? Copies;
     }
 
     private readonly DebugLog _log;
@@ -485,7 +487,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.EnableColorBlend();
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
-            foreach (var item in _transparent) Draw(item, viewProjection);
+            DrawTransparent(viewProjection);
             Rlgl.EnableDepthMask();
         }
         Rlgl.DisableVertexArray();
@@ -530,15 +532,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             {
                 var state = _occlusion.For(item.Renderer);
                 if (Vector3.Clamp(eye, item.Min - margin, item.Max + margin) == eye) _occlusion.Seen(state);
-                else
+                else if (_occlusion.WasHidden(state))
                 {
                     item.Occlusion = state;
-                    if (_occlusion.WasHidden(state))
-                    {
-                        _hidden.Add(item);
-                        continue;
-                    }
+                    _hidden.Add(item);
+                    continue;
                 }
+                // In view when last asked: asked again on its own turn only.
+                else if (_occlusion.Due(state)) item.Occlusion = state;
             }
             _opaque[kept++] = item;
         }
@@ -816,7 +817,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var r = item.Renderer;
         var m = r.Material;
         var table = BakedLighting && item.Mesh.LightSlots != null && !m.Unlit && !m.FacesCamera ? r.BakedLights : null;
-        var l = item.Figure != null ? _figure : table != null ? _baked : _lit;
+        var l = item.Figure != null || item.Copies != null ? _figure : table != null ? _baked : _lit;
         Use(l);
         if (table != null) SetBakedLights(l, table);
         if (!ReferenceEquals(m, l.Material))
@@ -842,6 +843,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
         SetLights(l, item.Min, item.Max, table);
         if (item.Figure != null) SetFigurePose(item.Figure, viewProjection);
+        else if (item.Copies != null) SendPose(item.Copies);
         else SetWorld(l, item.World, viewProjection);
         DrawParts(_gpu.Mesh(item.Mesh));
         if (TrianglesByMaterial != null)

@@ -49,11 +49,15 @@ internal sealed class UiPainter
                         DrawImage(image, node.Rect, node.Scale, button);
                         break;
                     case TextLabel label when label.IsRunning:
+                        _flat.End();
                         DrawLabel(label, node.Rect, node.Scale, obj.GetInParents<UiButton>());
                         break;
                 }
             }
         }
+        // Plain boxes one after another share the flat shader (see FlatColour); what follows the UI is
+        // drawn with raylib's own.
+        _flat.End();
     }
 
     /// <summary>A button's look: its image's colour brightened on hover, darkened while pressed, greyed and faded when disabled.</summary>
@@ -80,6 +84,7 @@ internal sealed class UiPainter
 
         if (image.Picture is { } name)
         {
+            _flat.End();
             // A picture nobody made draws nothing (a flat box in its place would look like art);
             // the log names it once.
             if (!DrawPicture(name, r, fill, image.Fill, tint) && _missing.Add(name))
@@ -104,7 +109,6 @@ internal sealed class UiPainter
                     DrawBox(filled, image.CornerRadius * scale, tint);
                     break;
             }
-            _flat.End();
         }
         DrawOutline(image, r, scale, button);
     }
@@ -127,7 +131,6 @@ internal sealed class UiPainter
         _flat.Begin();
         if (radius > 0.5f) Raylib.DrawRectangleRoundedLinesEx(rect, Roundness(r, radius), 8, thick, c);
         else Raylib.DrawRectangleLinesEx(rect, thick, c);
-        _flat.End();
     }
 
     private static void DrawBox(ScreenRect r, float radius, Color c)
