@@ -34,16 +34,19 @@ internal sealed class FontCache : IDisposable
         if (_regular == null) return Raylib.GetFontDefault();
         int size = Math.Clamp((int)MathF.Round(pixelSize), 6, 200);
         if (_fonts.TryGetValue((bold, size), out var f)) return f;
-        if (_fonts.Count >= MaxCached)
-        {
-            // A window resized many times: start over rather than grow without end.
-            foreach (var old in _fonts.Values) Raylib.UnloadFont(old);
-            _fonts.Clear();
-        }
         f = Raylib.LoadFontEx(bold ? _bold! : _regular, size, Codepoints, Codepoints.Length);
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         _fonts[(bold, size)] = f;
         return f;
+    }
+
+    /// <summary>After a frame's text is drawn: a window resized many times starts over rather than
+    /// keep fonts without end (never mid-frame, while text waits to be drawn in them).</summary>
+    public void Trim()
+    {
+        if (_fonts.Count < MaxCached) return;
+        foreach (var old in _fonts.Values) Raylib.UnloadFont(old);
+        _fonts.Clear();
     }
 
     public Vector2 Measure(string text, float pixelSize, bool bold)

@@ -20,6 +20,10 @@ internal sealed class UiPainter
     private readonly DebugLog _log;
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
     private readonly FlatColour _flat;
+    private readonly UiBatch _batch = new();
+
+    /// <summary>The last frame's pieces and the rounds they were drawn in (see <see cref="UiBatch"/>).</summary>
+    public UiBatch Batch => _batch;
 
     public UiPainter(FontCache fonts, SceneRenderer renderer, FlatColour flat, DebugLog log)
     {
@@ -49,15 +53,13 @@ internal sealed class UiPainter
                         DrawImage(image, node.Rect, node.Scale, button);
                         break;
                     case TextLabel label when label.IsRunning:
-                        _flat.End();
                         DrawLabel(label, node.Rect, node.Scale, obj.GetInParents<UiButton>());
                         break;
                 }
             }
         }
-        // Plain boxes one after another share the flat shader (see FlatColour); what follows the UI is
-        // drawn with raylib's own.
-        _flat.End();
+        _batch.Flush(_flat);
+        _fonts.Trim();
     }
 
     /// <summary>A button's look: its image's colour brightened on hover, darkened while pressed, greyed and faded when disabled.</summary>
@@ -84,7 +86,6 @@ internal sealed class UiPainter
 
         if (image.Picture is { } name)
         {
-            _flat.End();
             // A picture nobody made draws nothing (a flat box in its place would look like art);
             // the log names it once.
             if (!DrawPicture(name, r, fill, image.Fill, tint) && _missing.Add(name))
@@ -95,14 +96,10 @@ internal sealed class UiPainter
 
         if (colour.A > 0.001f)
         {
-            _flat.Begin();
             switch (image.Fill)
             {
                 case FillDirection.Radial when fill < 1f:
-                    Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
-                    float radius = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) / 2 + 1;
-                    Raylib.DrawCircleSector(r.Center, radius, -90f, -90f + 360f * fill, Math.Max(8, (int)(48 * fill)), tint);
-                    Raylib.EndScissorMode();
+                    _batch.Radial(new Rectangle(r.X, r.Y, r.Width, r.Height), fill, tint);
                     break;
                 default:
                     var filled = FilledPart(r, fill, image.Fill);
@@ -128,16 +125,15 @@ internal sealed class UiPainter
         float thick = Math.Max(1f, image.OutlineWidth * scale);
         var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
         float radius = image.CornerRadius * scale;
-        _flat.Begin();
-        if (radius > 0.5f) Raylib.DrawRectangleRoundedLinesEx(rect, Roundness(r, radius), 8, thick, c);
-        else Raylib.DrawRectangleLinesEx(rect, thick, c);
+        if (radius > 0.5f) _batch.RoundedOutline(rect, Roundness(r, radius), 8, thick, c);
+        else _batch.Outline(rect, thick, c);
     }
 
-    private static void DrawBox(ScreenRect r, float radius, Color c)
+    private void DrawBox(ScreenRect r, float radius, Color c)
     {
         var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
-        if (radius > 0.5f && r.Width > 1 && r.Height > 1) Raylib.DrawRectangleRounded(rect, Roundness(r, radius), 8, c);
-        else Raylib.DrawRectangleRec(rect, c);
+        if (radius > 0.5f && r.Width > 1 && r.Height > 1) _batch.RoundedBox(rect, Roundness(r, radius), 8, c);
+        else _batch.Box(rect, c);
     }
 
     private static float Roundness(ScreenRect r, float radius) => Math.Clamp(2 * radius / Math.Max(1f, Math.Min(r.Width, r.Height)), 0f, 1f);
@@ -161,7 +157,7 @@ internal sealed class UiPainter
             _ => new Rectangle(0, 0, w, h),
         };
         if (flipped) source = new Rectangle(source.X, h - source.Y, source.Width, -source.Height);
-        Raylib.DrawTexturePro(texture, source, new Rectangle(part.X, part.Y, part.Width, part.Height), Vector2.Zero, 0f, tint);
+        _batch.Picture(texture, source, new Rectangle(part.X, part.Y, part.Width, part.Height), tint);
         return true;
     }
 
@@ -188,7 +184,7 @@ internal sealed class UiPainter
                 TextAlign.Right => r.X + r.Width - w,
                 _ => r.X + (r.Width - w) / 2,
             };
-            _fonts.Draw(line, new Vector2(x, y), size, label.Bold, c);
+            _batch.Text(_fonts.Get(size, label.Bold), line, new Vector2(MathF.Round(x), MathF.Round(y)), size, _fonts.Spacing(size), w, c);
             y += lineHeight;
         }
     }
