@@ -1,6 +1,7 @@
 using System.Numerics;
 using BehaviorList;
 using Velmora.Content.Player;
+using Velmora.Game;
 using Velmora.Game.Player;
 using Velmora.Platform.Input;
 using Velmora.Platform.Scene;
@@ -9,7 +10,7 @@ namespace Velmora.Tests.Content.Player;
 
 public sealed class PlayerControllerTests : GameTestBase
 {
-    /// <summary>Stick input (sideways, forward), run key, and the target speed it picks.</summary>
+    /// <summary>Stick input (sideways, forward), the run action, and the target speed it picks.</summary>
     [Theory]
     [InlineData(0f, 1f, false, 8f)]
     [InlineData(0f, -1f, false, 4f)]
@@ -22,13 +23,13 @@ public sealed class PlayerControllerTests : GameTestBase
     public void TheInputPicksTheTargetSpeed(float h, float v, bool run, float target)
     {
         var controls = new Controls();
-        controls.SetKey(Key.LeftShift, run);
+        controls.SetButton(ButtonNames.Run, run);
         var settings = new MovementSettings { CurrentTargetSpeed = 99f };
         settings.UpdateDesiredTargetSpeed(h, v, controls);
         Assert.Equal((target, run), (settings.CurrentTargetSpeed, settings.Running));
 
         // Letting go keeps the last target and running flag for the next input.
-        controls.SetKey(Key.LeftShift, !run);
+        controls.SetButton(ButtonNames.Run, !run);
         settings.UpdateDesiredTargetSpeed(0f, 0f, controls);
         Assert.Equal((target, run), (settings.CurrentTargetSpeed, settings.Running));
     }
@@ -75,7 +76,7 @@ public sealed class PlayerControllerTests : GameTestBase
     {
         var yard = PlayerYard.Build(World);
         yard.Move(0, 1);
-        yard.Keys.Add(Key.LeftShift);
+        yard.Held.Add("Run");
         yard.RunFor(1.5f);
         Assert.True(yard.Player.Controller.Running);
         Assert.InRange(yard.MeanSpeed(100), 14.5f, 16.5f);

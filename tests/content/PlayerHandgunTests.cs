@@ -163,7 +163,6 @@ public sealed class PlayerHandgunTests : GameTestBase
         _yard.RunFor(0.5f);
         Assert.Equal("Walk", State);
         _yard.Held.Add("Run");
-        _yard.Keys.Add(Velmora.Platform.Input.Key.LeftShift);
         _yard.RunFor(0.5f);
         Assert.Equal("Run", State);
         _yard.Held.Add("Aiming");

@@ -44,21 +44,24 @@ public sealed class HoldOrToggleMappingTests
         Assert.Equal(expected.Split('0', StringSplitOptions.RemoveEmptyEntries).Length, presses);
     }
 
-    /// <summary>The walk reads the run key itself: a toggled run holds it too, and only while on.</summary>
+    /// <summary>The walk reads the run action: a toggled run holds it while on, and the key itself
+    /// reads as it is (nothing else takes a held Left Shift for a toggle).</summary>
     [Fact]
-    public void AToggledRunHoldsTheRunKeyTheWalkReads()
+    public void AToggledRunHoldsTheRunActionTheWalkReads()
     {
         _settings.Set(SettingTable.RunMode, SettingTable.Toggle);
-        var seen = "";
+        string seen = "", keys = "";
         foreach (char frame in "1100011000")
         {
             if (frame == '1') { _device.Down.Add("LeftShift"); _device.Keys.Add(Key.LeftShift); }
             else { _device.Down.Remove("LeftShift"); _device.Keys.Remove(Key.LeftShift); }
             _controls.BeginFrame();
             _mapper.Apply(_device, _controls, _settings, 1f / 60f, lookActive: true);
-            seen += _controls.IsKeyHeld(Key.LeftShift) ? '1' : '0';
+            seen += _controls.IsHeld(ButtonNames.Run) ? '1' : '0';
+            keys += _controls.IsKeyHeld(Key.LeftShift) ? '1' : '0';
         }
         Assert.Equal("1111100000", seen);
+        Assert.Equal("1100011000", keys);
     }
 
     /// <summary>A new level begins with every toggle off.</summary>

@@ -117,6 +117,47 @@ public sealed class OptionsInLevelTests : GameTestBase
         Assert.False(walk.Running, "the second press did not walk again");
     }
 
+    /// <summary>The run doubles the walk from every input bound to it: Left Shift with W on the
+    /// keyboard, the left stick's press with the stick pushed on a gamepad; let go, the walk is a walk
+    /// again, and a second run is as quick as the first.</summary>
+    [Theory]
+    [InlineData("LeftShift", false)]
+    [InlineData("PadLeftStick", true)]
+    public void TheRunInputOfEachDeviceDoublesTheWalk(string runInput, bool gamepad)
+    {
+        StartLevel();
+        foreach (var zombie in Find<Level_Manager>().Zombies) zombie.SetActive(false);
+        var walk = Find<RigidbodyFirstPersonController>();
+        var start = Player.Position;
+        if (gamepad) _device.LeftStick = new Vector2(0f, -1f);
+        else Hold("W");
+        float walking = Speed(start);
+        Assert.False(walk.Running);
+        for (int time = 0; time < 2; time++)
+        {
+            Hold(runInput);
+            float running = Speed(start);
+            Assert.True(walk.Running, $"{runInput} did not run (time {time + 1})");
+            Assert.InRange(running / walking, 1.7f, 2.3f);
+            Release(runInput);
+            Assert.InRange(Speed(start) / walking, 0.85f, 1.15f);
+            Assert.False(walk.Running, $"letting go of {runInput} did not walk again");
+        }
+    }
+
+    /// <summary>The player's mean speed over the ground for a quarter of a second, walking on from
+    /// <paramref name="start"/> (put back there each time, so that he never reaches a wall) after
+    /// half a second to settle.</summary>
+    private float Speed(Vector3 start)
+    {
+        Player.Position = start;
+        World.RunFor(0.5f, Step);
+        var from = Player.Position;
+        World.RunFor(0.25f, Step);
+        var d = Player.Position - from;
+        return new Vector2(d.X, d.Z).Length() / 0.25f;
+    }
+
     /// <summary>Each control toggles alone: a toggled aim leaves crouch and run held as held.</summary>
     [Fact]
     public void AToggledAimStaysUpAndTheOtherControlsAreStillHeld()
@@ -244,6 +285,36 @@ public sealed class OptionsInLevelTests : GameTestBase
         StartLevel();
         var normal = Find<Level_Manager>();
         Assert.Equal((normal.Zombies.Count, normal.levelReward), counts);
+    }
+
+    /// <summary>The brute, woken by the player walking into its reach, chases at its running pace and
+    /// slows near him, both scaled by the difficulty as the zombies' speeds are.</summary>
+    [Theory]
+    [InlineData("easy", 0.85f)]
+    [InlineData("normal", 1f)]
+    [InlineData("hard", 1.15f)]
+    public void TheBruteChasesAtTheDifficultysSpeed(string difficulty, float scale)
+    {
+        StartLevel(s => s.Set(SettingTable.Difficulty, SettingTable.Difficulty.ChoiceOf(difficulty)), level: 2);
+        foreach (var zombie in Find<Level_Manager>().Zombies) zombie.SetActive(false);
+        var brute = Find<EnemyAI>();
+        var agent = brute.navAgent!;
+        var eye = Find<AimAssist>().view!;
+        var near = Placing.Around(Player.Position, eye.Forward, 7.5f, 0f);
+        Assert.True(agent.Warp(near with { Y = 0f }), $"no ground at {near}");
+        World.RunFor(0.3f, Step);
+        Assert.True(brute.PlayerVisible, "the brute did not wake with the player in its reach");
+        Assert.Equal(EnemyAI.FastSpeed * scale, agent.Speed, 3);
+
+        float waited = 0f;
+        while (agent.RemainingDistance > brute.minDistance - 0.5f && waited < 5f)
+        {
+            World.Run(1, Step);
+            waited += Step;
+        }
+        World.Run(2, Step);
+        Assert.True(waited < 5f, "the brute never came near");
+        Assert.Equal(EnemyAI.SlowSpeed * scale, agent.Speed, 3);
     }
 
     // ---- aim assist -------------------------------------------------------------------------------

@@ -37,7 +37,6 @@ internal sealed class InputMapper
     private readonly ToggleLatch[] _latches = Toggleable.Select(_ => new ToggleLatch()).ToArray();
 
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
-    private static readonly string[] KeyNames = AllKeys.Select(k => k.ToString()).ToArray();
     private static readonly string[] AllInputs = InputNames.All.ToArray();
     private readonly bool[] _inputDown = new bool[AllInputs.Length];
 
@@ -92,14 +91,8 @@ internal sealed class InputMapper
         c.SetAxis(AxisNames.MouseX, lookX);
         c.SetAxis(AxisNames.MouseY, lookY);
 
-        // The walk reads its run key itself: with run toggled, the keys bound to it read as the toggle holds.
-        bool runToggled = s.Toggles(SettingTable.RunMode), running = c.IsHeld(ButtonNames.Run);
-        var runInputs = b.InputsOf(ButtonNames.Run);
-        for (int i = 0; i < AllKeys.Length; i++)
-        {
-            bool down = runToggled && runInputs.Contains(KeyNames[i]) ? running : d.IsKeyDown(AllKeys[i]);
-            c.SetKey(AllKeys[i], down);
-        }
+        // The keys as they are: the walk reads the run action (held or toggled), not a key.
+        for (int i = 0; i < AllKeys.Length; i++) c.SetKey(AllKeys[i], d.IsKeyDown(AllKeys[i]));
         c.SetScreenSize(d.ScreenSize);
     }
 

@@ -7,8 +7,8 @@ namespace Velmora.Game.Enemies;
 
 /// <summary>
 /// The big enemy's mind. It sleeps on its path agent until the player walks into its detection
-/// volume, then chases him on the walkable surface, walking or running by its measured speed and
-/// slowing near him; in its attack zone it picks a random attack every decision and roars after
+/// volume, then chases him on the walkable surface (at its speeds scaled by the difficulty, as a
+/// zombie's are), walking or running by its measured speed and slowing near him; in its attack zone it picks a random attack every decision and roars after
 /// every four; it flinches when hit, stands still while listed animations play, idles with a second
 /// idle after a long wait, and dies when its hit points run out. Every decision is a behaviour
 /// written into <see cref="EnemyBehaviorControl.CurrentBehavior"/>.
@@ -101,9 +101,11 @@ public class EnemyAI : Component
         if (PlayerVisible) navAgent!.IsStopped = false;
     }
 
+    /// <summary>The agent goes at the chase's speed scaled by the difficulty, as the zombies do.</summary>
     private void SetMaxSpeed()
     {
-        if (navMeshEnable && PlayerVisible && navAgent!.Speed != maxSpeed) navAgent.Speed = maxSpeed;
+        float speed = maxSpeed * Difficulty.Of(Engine.Settings).ZombieSpeed;
+        if (navMeshEnable && PlayerVisible && navAgent!.Speed != speed) navAgent.Speed = speed;
     }
 
     private void SetBehavior()

@@ -3,14 +3,14 @@ using Velmora.Platform.Input;
 namespace Velmora.Game.Player;
 
 /// <summary>The first-person controller's speeds and jump. The target speed follows the last
-/// movement input: forward or backward wins over strafing, and the run key multiplies it.</summary>
+/// movement input: forward or backward wins over strafing, and the run action multiplies it (from
+/// whatever is bound to it: the keyboard's key, the gamepad's button, the touch button, a toggle).</summary>
 public class MovementSettings
 {
     public float ForwardSpeed = 8.0f;
     public float BackwardSpeed = 4.0f;
     public float StrafeSpeed = 4.0f;
     public float RunMultiplier = 2.0f;
-    public Key RunKey = Key.LeftShift;
     public float JumpForce = 30f;
     /// <summary>Speed factor over the ground's slope in degrees: full on the flat, none on a wall.</summary>
     public FloatCurve SlopeCurveModifier = new(new CurveKey(-90f, 1f), new CurveKey(0f, 1f), new CurveKey(90f, 0f));
@@ -26,7 +26,7 @@ public class MovementSettings
         if (h != 0f) CurrentTargetSpeed = StrafeSpeed;
         if (v < 0f) CurrentTargetSpeed = BackwardSpeed;
         if (v > 0f) CurrentTargetSpeed = ForwardSpeed;
-        if (controls.IsKeyHeld(RunKey))
+        if (controls.IsHeld(ButtonNames.Run))
         {
             CurrentTargetSpeed *= RunMultiplier;
             m_Running = true;
