@@ -19,21 +19,6 @@ public sealed class PickupKindTableTests : GameTestBase
 {
     private const float Step = 0.02f;
 
-    /// <summary>A bag of two spare magazines for the gun in hand.</summary>
-    private sealed class MagazineBag : BobbingPickup
-    {
-        public int taken;
-        public override PickupUse Use => PickupUse.Ammunition;
-
-        protected internal override void OnTriggerEntered(Collider other)
-        {
-            if (IsUsed || other.Object.Tag != Tags.Player) return;
-            if (other.Object.Get<PlayerBehaviorListener>()?.Ammo is { } ammo) ammo.Magazine += 2;
-            taken++;
-            UseUp("+2 magazines");
-        }
-    }
-
     private static MagazineBag Bag(SceneObject parent, string name, Vector3 ground, float yaw, PickupNotice notice)
     {
         var obj = parent.AddChild(name);
