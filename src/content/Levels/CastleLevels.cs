@@ -73,7 +73,9 @@ public static class CastleLevels
         new()
         {
             Name = "The Market at Midnight", Start = P(33, 72, 90), Light = LevelLight.Storm,
-            Groups = new[] { P(16, 68, -90), P(0, 53, 220), P(-9, 60.5f, 240), P(11, 60, 230) },
+            // The first pack waits in the alley between the two north houses nearest the start, looking
+            // out on the lane behind them: a player going along the lane meets it a few metres off.
+            Groups = new[] { P(16.5f, 66.5f, 180), P(0, 53, 220), P(-9, 60.5f, 240), P(11, 60, 230) },
             Stragglers = new[] { V(-30, 58), V(-30, 40), V(24, 55), V(3, 40) },
             Ambushes = new[] { P(15.5f, 49.5f, 0), P(-26, 68, 180) },
             Lairs = new BruteLair[] { new(V(-14, 49), 33), new(V(-24, 49), 31) },

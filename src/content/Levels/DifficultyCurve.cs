@@ -23,7 +23,9 @@ public readonly record struct DifficultyStep(int Zombies, float ChaseSpeed, floa
 /// level is harder but fair with the gun its rewards paid for. From the fourth level on the zombies
 /// chase faster than a player walks backwards (4 m/s): backing away while shooting no longer keeps
 /// a charging one off for good, so a level with the new gun still costs health. The factory's
-/// zombies see a little less far in the dark but hit a little harder.
+/// zombies see a little less far in the dark but hit a little harder. The Furnace (Industry's ninth)
+/// keeps the Night Freight's three runners: with a fourth, its two brutes and two heavies in one
+/// boiler house came on a player at once more often than a careful one survives.
 /// </summary>
 public static class DifficultyCurve
 {
@@ -51,7 +53,7 @@ public static class DifficultyCurve
         new(12, 4.7f, 1.3f, 17.5f, 14, 280f, 3, 1, 600) { Runners = 2, Heavies = 1, Crawlers = 2 },
         new(13, 4.8f, 1.35f, 18f, 15, 340f, 3, 2, 750) { Runners = 3, Heavies = 2, Crawlers = 2 },
         new(15, 5.0f, 1.35f, 18.5f, 16, 420f, 3, 2, 900) { Runners = 3, Heavies = 2, Crawlers = 3 },
-        new(15, 5.0f, 1.4f, 19f, 17, 480f, 4, 2, 1100) { Runners = 4, Heavies = 2, Crawlers = 3 },
+        new(15, 5.0f, 1.4f, 19f, 17, 480f, 4, 2, 1100) { Runners = 3, Heavies = 2, Crawlers = 3 },
         new(15, 5.0f, 1.4f, 19.5f, 18, 540f, 4, 3, 1400) { Runners = 4, Heavies = 3, Crawlers = 3 },
     };
 

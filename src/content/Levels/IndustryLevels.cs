@@ -87,7 +87,8 @@ public static class IndustryLevels
             Name = "The Furnace", Start = P(11, -42.5f, 90), Light = LevelLight.Storm,
             // The furnace stands four metres ahead: the pickups wait past its north end.
             // The strip behind the boilers is a dead end along the back wall: one straggler waits in the
-            // first aisle instead, so that a player backing away from the brutes there has room.
+            // first aisle instead, so that a player backing away from the brutes there has room (and
+            // the curve gives the level three runners, not four: see DifficultyCurve).
             StartPickups = new[] { V(5, -37.5f), V(1, -38.5f) },
             Groups = new[] { P(-5, -51.5f, -90), P(-19.5f, -50, -60), P(-10, -38, -90) },
             Stragglers = new[] { V(-10, -47), V(-0.5f, -54.5f), V(-15, -37) },
