@@ -391,4 +391,42 @@ public sealed class HudPictureShapeTests
         Assert.True(AlphaAt(HudPictures.WarningMark, 0.5f, 0.66f) > 0.8f, "the bar and the dot run together");
         Assert.True(AlphaAt(HudPictures.WarningMark, 0.05f, 0.1f) < 0.1f, "not a triangle");
     }
+
+    public static readonly TheoryData<int, bool> EveryPointer = PointerTable();
+
+    private static TheoryData<int, bool> PointerTable()
+    {
+        var data = new TheoryData<int, bool>();
+        for (int i = 0; i < HudPictures.Directions; i++)
+        {
+            data.Add(i, false);
+            data.Add(i, true);
+        }
+        return data;
+    }
+
+    /// <summary>Each pointer is an arrowhead whose way is read from its outline at a glance, turned a
+    /// little or a lot: a tip, two barbs swept back beside it and the notch between the barbs clear.
+    /// A kite with the barbs cut off (no notch) reads, turned a sixteenth, as pointing sideways.</summary>
+    [Theory]
+    [MemberData(nameof(EveryPointer))]
+    public void Every_pointer_is_an_arrowhead_with_its_barbs_and_notch(int direction, bool outlined)
+    {
+        HudPictures.Register();
+        float turn = direction * MathF.PI * 2 / HudPictures.Directions;
+        string name = outlined ? HudPictures.OutlinedPointerFor(turn) : HudPictures.Pointer(direction);
+        // The outlined pointer's wedge is drawn smaller inside its rim.
+        float size = outlined ? 0.7f : 1f;
+        float At(float x, float y)
+        {
+            // A point of the upright wedge (y down, tip up), turned clockwise as the pointer is.
+            float c = MathF.Cos(turn), s = MathF.Sin(turn);
+            var p = new Vector2(x * c - y * s, x * s + y * c) * size;
+            return AlphaAt(name, (p.X + 1) / 2, (p.Y + 1) / 2);
+        }
+        Assert.True(At(0, -0.6f) > 0.8f, $"{name}: no tip");
+        Assert.True(At(0.42f, 0.4f) > 0.8f && At(-0.42f, 0.4f) > 0.8f, $"{name}: its barbs are cut off");
+        Assert.True(At(0, 0.55f) < 0.2f, $"{name}: no notch between the barbs");
+        Assert.True(At(0.75f, -0.6f) < 0.2f && At(-0.75f, -0.6f) < 0.2f, $"{name}: not pointed");
+    }
 }

@@ -91,12 +91,13 @@ internal static class HudPictures
         // Turn the sample point back, so that the wedge itself turns forward.
         float c = MathF.Cos(-turn), s = MathF.Sin(-turn);
         var q = new Vector2(p.X * c - p.Y * s, p.X * s + p.Y * c);
-        // Tip at (0, −0.85), base corners at (±0.6, 0.55) with a notch at (0, 0.25).
-        float inside = Edge(q, new(0, -0.85f), new(0.6f, 0.55f));
-        inside = MathF.Min(inside, Edge(q, new(0.6f, 0.55f), new(0, 0.25f)));
-        inside = MathF.Min(inside, Edge(q, new(0, 0.25f), new(-0.6f, 0.55f)));
-        inside = MathF.Min(inside, Edge(q, new(-0.6f, 0.55f), new(0, -0.85f)));
-        return inside;
+        // Tip at (0, −0.85), base corners at (±0.6, 0.55) with a notch at (0, 0.25). The notch makes
+        // the outline concave: inside the two outer edges and inside either of the notch's edges.
+        // (Inside all four would be a kite with the barbs cut off, which, turned a little, reads as
+        // pointing sideways.)
+        float outer = MathF.Min(Edge(q, new(0, -0.85f), new(0.6f, 0.55f)), Edge(q, new(-0.6f, 0.55f), new(0, -0.85f)));
+        float notch = MathF.Max(Edge(q, new(0.6f, 0.55f), new(0, 0.25f)), Edge(q, new(0, 0.25f), new(-0.6f, 0.55f)));
+        return MathF.Min(outer, notch);
     }
 
     /// <summary>How far <paramref name="p"/> lies on the inner (clockwise) side of the edge a→b.</summary>
