@@ -165,6 +165,51 @@ public sealed class KeptRunsTests
         Assert.Single(Kept(data)); // watching keeps nothing new
     }
 
+    /// <summary>Watching closes the window and opens another for the player's own game. The pictures
+    /// the whole run keeps (the banner's coin among them) are uploaded again for the new window: once
+    /// they drew whatever the new window held under the old texture's number (a speckle of glyphs).
+    /// The menu is left by EXIT and YES each time, so that both last frames show the same screen.</summary>
+    [SkippableFact]
+    public void AfterWatchingARunTheBannerIsDrawnAsBefore()
+    {
+        Skip.IfNot(VirtualScreen.ToolsPresent, "Xvfb or xdotool is not installed.");
+        using var dir = new ProgramRunner.TempFolder();
+        var data = KeepingFolder(dir);
+        var r = ProgramRunner.Run(["--headless", "--data-dir", data, "--start", "castle:0", "--autoplay", "--seed", "5", "--fixed-dt", "0.02", "--frames", "150"],
+            timeoutSeconds: 120);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var kept = Assert.Single(Kept(data));
+        var leave = MenuClicks.ToLeave();
+        using var screen = new VirtualScreen();
+        // The menu left at once ...
+        using (var first = screen.Launch(["--data-dir", data, "--click", leave[0], "--click", leave[1], "--screenshot", dir.File("before.png")]))
+            first.WaitForCleanExit(TimeSpan.FromMinutes(4));
+        // ... and left the same way after watching the run from the replays panel, with real input.
+        var watch = MenuClicks.ToWatch(kept);
+        using (var game = screen.Launch(["--data-dir", data, "--click", watch[0], "--click", watch[1], "--screenshot", dir.File("after.png"), "--verbose"]))
+        {
+            game.WaitForLine("the run ended where it was recorded");
+            game.WaitForLine(Velmora.Desktop.GameWindow.FirstFrameLine, times: 3);
+            var exit = leave.Select(c => c.Split('@')[0].Split(',')).ToArray();
+            Assert.Equal(0, screen.Xdotool("key", "Escape", "sleep", "1", "mousemove", exit[0][0], exit[0][1], "click", "1", "sleep", "1",
+                "mousemove", exit[1][0], exit[1][1], "click", "1"));
+            game.WaitForCleanExit(TimeSpan.FromMinutes(4));
+        }
+        var before = PngImage.Read(dir.File("before.png"));
+        var after = PngImage.Read(dir.File("after.png"));
+        int strip = (int)HouseAdverts.BannerHeight(new System.Numerics.Vector2(before.Width, before.Height));
+        int changed = 0;
+        for (int y = 0; y < strip; y++)
+            for (int x = 0; x < before.Width; x++)
+            {
+                var p = before.Pixel(x, y);
+                var q = after.Pixel(x, y);
+                // The strip lets a little of the scene through; a picture drawn wrong differs far more.
+                if (Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))) > 60) changed++;
+            }
+        Assert.True(changed < 20, $"{changed} pixels of the banner differ after watching");
+    }
+
     [Fact]
     public void TheSettingIsSavedAndReadBack()
     {
@@ -184,6 +229,13 @@ internal static class MenuClicks
     {
         using var probe = new Probe();
         return probe.Path(["PLAY Button", "Select", "CASTLE", "Level 0"], firstFrame: 40, apart: 60);
+    }
+
+    /// <summary>EXIT on the main menu, then YES on the question.</summary>
+    public static string[] ToLeave()
+    {
+        using var probe = new Probe();
+        return probe.Path(["EXIT Button", "Yes"], firstFrame: 20, apart: 20);
     }
 
     /// <summary>REPLAYS, then WATCH on the first line, with <paramref name="kept"/> on the shelf.</summary>

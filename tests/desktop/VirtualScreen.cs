@@ -65,6 +65,7 @@ public sealed class WindowedGame : IDisposable
     private readonly System.Text.StringBuilder _output = new(), _errors = new();
     private readonly ManualResetEventSlim _seen = new();
     private string? _awaited;
+    private int _awaitedTimes, _awaitedSeen;
 
     public WindowedGame(string display, IEnumerable<string> args)
     {
@@ -79,7 +80,7 @@ public sealed class WindowedGame : IDisposable
             lock (_output)
             {
                 _output.AppendLine(e.Data);
-                if (_awaited != null && e.Data.Contains(_awaited, StringComparison.Ordinal)) _seen.Set();
+                if (_awaited != null && e.Data.Contains(_awaited, StringComparison.Ordinal) && ++_awaitedSeen >= _awaitedTimes) _seen.Set();
             }
         };
         _game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_errors) _errors.AppendLine(e.Data); };
@@ -93,16 +94,20 @@ public sealed class WindowedGame : IDisposable
     public int ExitCode => _game.ExitCode;
 
     /// <summary>
-    /// Waits until the program prints a line containing <paramref name="line"/> (its first frame on
-    /// the screen, a scripted click made): that, not a guessed time, is when a test's input lands on
+    /// Waits until the program has printed a line containing <paramref name="line"/> (its first frame on
+    /// the screen, a scripted click made) <paramref name="times"/> times: that, not a guessed time, is when a test's input lands on
     /// the screen it is meant for. Fails the test if the program ends or two minutes pass first.
     /// </summary>
-    public void WaitForLine(string line)
+    public void WaitForLine(string line, int times = 1)
     {
         lock (_output)
         {
+            _seen.Reset();
             _awaited = line;
-            if (_output.ToString().Contains(line, StringComparison.Ordinal)) _seen.Set();
+            _awaitedTimes = times;
+            // The lines printed so far count, so that a line that came before the wait is not missed.
+            _awaitedSeen = _output.ToString().Split('\n').Count(l => l.Contains(line, StringComparison.Ordinal));
+            if (_awaitedSeen >= times) _seen.Set();
         }
         var waited = Stopwatch.StartNew();
         while (!_seen.Wait(100) && !_game.HasExited && waited.Elapsed < TimeSpan.FromMinutes(2)) { }

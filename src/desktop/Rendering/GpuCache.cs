@@ -241,8 +241,19 @@ internal sealed class GpuCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var (_, g) in _meshes) Free(g);
-        foreach (var (_, t) in _textures) Raylib.UnloadTexture(t);
+        // The handles go with the copies: a mesh or picture that outlives this window (the picture
+        // library's icons, kept for the whole run) is uploaded afresh by the next window's cache,
+        // instead of drawing whatever that window has under the old texture or buffer number.
+        foreach (var (owner, g) in _meshes)
+        {
+            Free(g);
+            if (owner.TryGetTarget(out var mesh) && ReferenceEquals(mesh.GpuHandle, g)) mesh.GpuHandle = null;
+        }
+        foreach (var (owner, t) in _textures)
+        {
+            Raylib.UnloadTexture(t);
+            if (owner.TryGetTarget(out var texture) && texture.GpuHandle is Texture2D held && held.Id == t.Id) texture.GpuHandle = null;
+        }
         _meshes.Clear();
         _textures.Clear();
     }
