@@ -207,14 +207,23 @@ internal sealed class GpuCache : IDisposable
     private unsafe Texture2D UploadTexture(ProceduralTexture texture, bool picture)
     {
         Texture2D t;
-        fixed (byte* p = texture.Rgba)
+        bool mipmapped = IsPowerOfTwo(texture.Width) && IsPowerOfTwo(texture.Height) && texture.Width >= 16;
+        // The mipmaps go up with the picture, made on the CPU (see MipChain).
+        var data = mipmapped ? MipChain.Build(texture.Rgba, texture.Width, texture.Height) : texture.Rgba;
+        fixed (byte* p = data)
         {
-            var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image
+            {
+                Data = p,
+                Width = texture.Width,
+                Height = texture.Height,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+                Mipmaps = mipmapped ? MipChain.Levels(texture.Width, texture.Height) : 1,
+            };
             t = Raylib.LoadTextureFromImage(image);
         }
-        if (IsPowerOfTwo(texture.Width) && IsPowerOfTwo(texture.Height) && texture.Width >= 16)
+        if (mipmapped)
         {
-            Raylib.GenTextureMipmaps(ref t);
             Raylib.SetTextureFilter(t, MipFilter);
             Raylib.SetTextureWrap(t, picture ? TextureWrap.Clamp : TextureWrap.Repeat);
         }
