@@ -26,13 +26,19 @@ public sealed class KeptRunsTests
     internal static string[] Kept(string data) =>
         Directory.Exists(Path.Combine(data, KeptRuns.FolderName)) ? Directory.GetFiles(Path.Combine(data, KeptRuns.FolderName), "*.vdemo") : [];
 
-    [Fact]
-    public void ALevelRunIsKeptNamedByLevelAndDateAndPlaysAgainToWhereItStopped()
+    /// <summary>In a window the level is built on another thread while the window opens: the keeping
+    /// is in place before that build starts, so the run is kept from its first frame there too.</summary>
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALevelRunIsKeptNamedByLevelAndDateAndPlaysAgainToWhereItStopped(bool window)
     {
+        Skip.If(window && CommandLauncher.FindOnPath("xvfb-run") == null, "xvfb-run is not installed: run scripts/setup-test-env.sh (as root) to run the window tests.");
         using var dir = new ProgramRunner.TempFolder();
         var data = KeepingFolder(dir);
-        var r = ProgramRunner.Run(["--headless", "--data-dir", data, "--start", "castle:1", "--autoplay", "--seed", "4", "--fixed-dt", "0.016",
-            "--frames", "700", "--report", dir.File("rec.json")], timeoutSeconds: 240);
+        string[] args = ["--data-dir", data, "--start", "castle:1", "--autoplay", "--seed", "4", "--fixed-dt", "0.016",
+            "--frames", "700", "--report", dir.File("rec.json")];
+        var r = ProgramRunner.Run(window ? args : ["--headless", .. args], underXvfb: window, timeoutSeconds: 240);
         Assert.True(r.ExitCode == 0, r.Stderr);
         var kept = Assert.Single(Kept(data));
         Assert.Matches(@"^castle-2-\d{8}-\d{6}\.vdemo$", Path.GetFileName(kept));
