@@ -59,7 +59,6 @@ public static class WindowHost
             Console.Error.WriteLine("velmora: the window could not be opened (no usable display or OpenGL 3.3)");
             audio.Result.Dispose();
             start.Dispose();
-            start.Notifications.Dispose();
             return 1;
         }
         try

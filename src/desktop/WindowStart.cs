@@ -16,23 +16,34 @@ internal sealed class WindowStart : IDisposable
 {
     private readonly Task _scene;
     private bool _finished;
+    private DesktopInput? _input;
+    private DesktopNotifications? _notifications;
+    private KeptRuns? _kept;
 
-    private WindowStart(DesktopInput input, DesktopNotifications notifications, KeptRuns kept, Task scene)
+    private WindowStart(GameSession session, RunOptions options, DemoRun? demo)
     {
-        Input = input;
-        Notifications = notifications;
-        Kept = kept;
-        _scene = scene;
+        // The set-up runs on the build's thread too, ahead of the build: the window's thread goes
+        // straight on to open the window (the set-up took 20-40 ms of it).
+        _scene = Task.Factory.StartNew(() =>
+        {
+            SetUp(session, options, demo);
+            session.Start();
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
-    public DesktopInput Input { get; }
-    public DesktopNotifications Notifications { get; }
+    /// <summary>The desktop's input (once <see cref="Finish"/> or <see cref="Dispose"/> has returned).</summary>
+    public DesktopInput Input => _input ?? throw NotYet();
+    public DesktopNotifications Notifications => _notifications ?? throw NotYet();
 
     /// <summary>"Record my runs": attached before the first build, since a level started from the
     /// command line is a run from its first frame. The window disposes it once it has it.</summary>
-    public KeptRuns Kept { get; }
+    public KeptRuns Kept => _kept ?? throw NotYet();
 
-    public static WindowStart Begin(GameSession session, RunOptions options, DemoRun? demo)
+    private static InvalidOperationException NotYet() => new("The window's start has not finished its set-up.");
+
+    public static WindowStart Begin(GameSession session, RunOptions options, DemoRun? demo) => new(session, options, demo);
+
+    private void SetUp(GameSession session, RunOptions options, DemoRun? demo)
     {
         var engine = session.Engine;
         var input = new DesktopInput(engine, session.Adverts, options.Clicks);
@@ -44,11 +55,12 @@ internal sealed class WindowStart : IDisposable
         var notifications = DesktopNotifications.ForThisDesktop(engine.Log, engine.Files);
         engine.Notifications = notifications;
         engine.App.Opener = new DesktopOpener(engine.Log, failed: engine.App.ReportOpenFailure, refused: engine.App.ReportRefusedLink);
-        var scene = Task.Factory.StartNew(session.Start, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        return new WindowStart(input, notifications, kept, scene);
+        _input = input;
+        _kept = kept;
+        _notifications = notifications;
     }
 
-    /// <summary>Waits for the first scene; a fault while building it is thrown here, as it was thrown.</summary>
+    /// <summary>Waits for the set-up and the first scene; a fault in either is thrown here, as it was thrown.</summary>
     public void Finish()
     {
         _finished = true;
@@ -61,6 +73,7 @@ internal sealed class WindowStart : IDisposable
     {
         if (_finished) return;
         try { _scene.Wait(); } catch (AggregateException) { }
-        Kept.Dispose();
+        _kept?.Dispose();
+        _notifications?.Dispose();
     }
 }
