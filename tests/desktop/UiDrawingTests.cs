@@ -63,4 +63,38 @@ public sealed class UiDrawingTests
         Assert.Equal(drawn, line);
         Assert.True(Width(line) <= width || line == TextLayout.Ellipsis);
     }
+
+    [Fact]
+    public void ALabelLaidOutOnceIsDrawnAgainWithoutMeasuringOrGarbage()
+    {
+        int measured = 0;
+        var cache = new TextLayoutCache((s, size, bold) => { measured++; return s.Length * size * (bold ? 0.6f : 0.5f); });
+        var first = cache.Get("hold the walls", 100, 20, false, oneLine: false);
+        Assert.Equal(new[] { "hold the", "walls" }, first.Lines);
+        Assert.Equal(new[] { 80f, 50f }, first.Widths);
+        int afterFirst = measured;
+
+        var again = cache.Get("hold the walls", 100, 20, false, oneLine: false); // warm
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 100; frame++) again = cache.Get("hold the walls", 100, 20, false, oneLine: false);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(first, again);
+        Assert.Equal(afterFirst, measured);
+
+        // Another width, size, weight, mode or text is laid out anew, each to its own lines.
+        Assert.Equal(new[] { "hold the walls" }, cache.Get("hold the walls", 300, 20, false, false).Lines);
+        Assert.Equal(new[] { "hold", "the", "walls" }, cache.Get("hold the walls", 90, 20, true, false).Lines);
+        Assert.Equal(new[] { "hold the wa\u2026" }, cache.Get("hold the walls", 120, 20, false, oneLine: true).Lines);
+        Assert.Equal(new[] { "left 3 / 6" }, cache.Get("left 3 / 6", 300, 20, false, false).Lines);
+        Assert.Equal(5, cache.Count);
+    }
+
+    [Fact]
+    public void TextsThatChangeEveryFrameDoNotPileUpInTheLayoutCache()
+    {
+        var cache = new TextLayoutCache((s, size, bold) => s.Length * 10f);
+        for (int frame = 0; frame < 3 * TextLayoutCache.MaxEntries; frame++)
+            Assert.Equal($"{frame} s", cache.Get($"{frame} s", 500, 20, false, true).Lines.Single());
+        Assert.InRange(cache.Count, 1, TextLayoutCache.MaxEntries);
+    }
 }

@@ -21,6 +21,7 @@ internal sealed class UiPainter
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
     private readonly FlatColour _flat;
     private readonly UiBatch _batch = new();
+    private readonly TextLayoutCache _layouts;
 
     /// <summary>The last frame's pieces and the rounds they were drawn in (see <see cref="UiBatch"/>).</summary>
     public UiBatch Batch => _batch;
@@ -28,6 +29,7 @@ internal sealed class UiPainter
     public UiPainter(FontCache fonts, SceneRenderer renderer, FlatColour flat, DebugLog log)
     {
         _fonts = fonts;
+        _layouts = new TextLayoutCache((text, size, bold) => fonts.Measure(text, size, bold).X);
         _renderer = renderer;
         _flat = flat;
         _log = log;
@@ -169,15 +171,14 @@ internal sealed class UiPainter
         if (button is { Interactable: false }) colour = colour.WithAlpha(colour.A * 0.5f);
         if (colour.A <= 0.001f) return;
         var c = SceneRenderer.ToColor(colour);
-        var lines = label.OneLine
-            ? new List<string> { TextLayout.Clip(label.Text, r.Width, s => _fonts.Measure(s, size, label.Bold).X) }
-            : TextLayout.Wrap(label.Text, r.Width, s => _fonts.Measure(s, size, label.Bold).X);
+        var laid = _layouts.Get(label.Text, r.Width, size, label.Bold, label.OneLine);
         float lineHeight = size * 1.15f;
-        float total = lineHeight * lines.Count - (lineHeight - size);
+        float total = lineHeight * laid.Lines.Length - (lineHeight - size);
         float y = r.Y + (r.Height - total) / 2;
-        foreach (var line in lines)
+        for (int i = 0; i < laid.Lines.Length; i++)
         {
-            float w = _fonts.Measure(line, size, label.Bold).X;
+            string line = laid.Lines[i];
+            float w = laid.Widths[i];
             float x = label.Align switch
             {
                 TextAlign.Left => r.X,
