@@ -56,6 +56,19 @@ public abstract class GameTestBase : IDisposable
         Engine.Input = null;
     }
 
+    /// <summary>Starts a level with a line-up of every zombie kind (a start such as
+    /// "castle:0:zombies=Idle@0.5@1.6"), lets three frames run and gives the line-up's figures.</summary>
+    protected List<SceneObject> StartLineUp(string start, float step)
+    {
+        Assert.True(StartTarget.TryParse(start, out var target, out var error), error);
+        StartGame(target);
+        World.Run(3, step);
+        var shown = Engine.Scene!.FindAll<Velmora.Game.Enemies.ZombieDamage>().Select(z => z.Object)
+            .Where(o => o.Name.StartsWith(Velmora.Content.Enemies.ZombieLineUp.ShownName, StringComparison.Ordinal)).ToList();
+        Assert.Equal(Velmora.Content.Enemies.ZombieKinds.All.Length, shown.Count);
+        return shown;
+    }
+
     /// <summary>Clicks a UI object where it is drawn, through <paramref name="input"/>'s pointer, as a
     /// player would, and lets two frames run for the click to land and be answered.</summary>
     protected void ClickThrough(Velmora.Platform.Input.ScriptedInput input, SceneObject target, string? what = null)

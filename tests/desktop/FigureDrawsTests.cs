@@ -16,15 +16,7 @@ public sealed class FigureDrawsTests : GameTestBase
 {
     private const float Step = 0.02f;
 
-    private List<SceneObject> LineUp(string start)
-    {
-        Assert.True(StartTarget.TryParse(start, out var target, out var error), error);
-        StartGame(target);
-        World.Run(3, Step);
-        var shown = Engine.Scene!.FindAll<ZombieDamage>().Select(z => z.Object).Where(o => o.Name.StartsWith("On Show", StringComparison.Ordinal)).ToList();
-        Assert.Equal(ZombieKinds.All.Length, shown.Count);
-        return shown;
-    }
+    private List<SceneObject> LineUp(string start) => StartLineUp(start, Step);
 
     /// <summary>Gathers the scene and finds the figures' draws for a camera that sees every layer.</summary>
     private static (SceneGather Scene, FigureDraws Figures) Prepare(Velmora.Platform.Engine engine, int mask = ~0)

@@ -19,6 +19,8 @@ namespace Velmora.Content.Enemies;
 internal sealed class ZombieLineUp : Component
 {
     public const string Prefix = "zombies=";
+    /// <summary>How each figure of the line-up is named: this, then its kind.</summary>
+    public const string ShownName = "On Show ";
     public const float Distance = 4.5f;
     public const float Spacing = 1.9f;
 
@@ -97,7 +99,7 @@ internal sealed class ZombieLineUp : Component
             var place = player.Position + ahead * At + across * ((i - (kinds.Length - 1) / 2f) * spacing + spacing * 0.5f);
             place.Y = feet;
             if (Engine.Navigation.Surface?.TryGetNearestPoint(place, 3f, out var onSurface) == true) place = onSurface;
-            var zombie = ZombieBuilder.Build(kinds[i], factory, Object, "On Show " + kinds[i].Name, place, yaw, i, player, blood,
+            var zombie = ZombieBuilder.Build(kinds[i], factory, Object, ShownName + kinds[i].Name, place, yaw, i, player, blood,
                 kinds[i].Scale(new ZombieBuilder.Settings()));
             if (factory) ZombieReadability.MakeReadableInTheDark(zombie, kinds[i].NightGlowShare);
             foreach (var c in zombie.GetAllInChildren<Component>())

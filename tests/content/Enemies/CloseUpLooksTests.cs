@@ -14,15 +14,7 @@ public sealed class CloseUpLooksTests : GameTestBase
 {
     private const float Step = 0.02f;
 
-    private List<SceneObject> LineUp(string start)
-    {
-        Assert.True(StartTarget.TryParse(start, out var target, out var error), error);
-        StartGame(target);
-        World.Run(3, Step);
-        var shown = Engine.Scene!.FindAll<ZombieDamage>().Select(z => z.Object).Where(o => o.Name.StartsWith("On Show", StringComparison.Ordinal)).ToList();
-        Assert.Equal(ZombieKinds.All.Length, shown.Count);
-        return shown;
-    }
+    private List<SceneObject> LineUp(string start) => StartLineUp(start, Step);
 
     private static List<MeshRenderer> Parts(SceneObject figure) =>
         figure.GetAllInChildren<MeshRenderer>().Where(r => r.Object.Name.EndsWith(" Shape", StringComparison.Ordinal)).ToList();
